@@ -1,0 +1,64 @@
+#!/usr/bin/env bash
+# Builds the solution in Release and runs every test project.
+# Installs what the tests need when it is missing (a fresh machine has only the .NET SDK).
+# Ends with one line of totals over all test projects: "N passed, N failed, N skipped".
+set -uo pipefail
+cd "$(dirname "$0")/.."
+root=$(pwd)
+
+need_pkgs=()
+command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
+[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need_pkgs+=(libgl1-mesa-dri libglx-mesa0)
+command -v nginx >/dev/null 2>&1 || [ -x /usr/sbin/nginx ] || need_pkgs+=(nginx)
+command -v sqlite3 >/dev/null 2>&1 || need_pkgs+=(sqlite3)
+command -v curl >/dev/null 2>&1 || need_pkgs+=(curl)
+if [ ${#need_pkgs[@]} -gt 0 ]; then
+  echo "Installing test dependencies: ${need_pkgs[*]}"
+  SUDO=""; [ "$(id -u)" -ne 0 ] && SUDO="sudo"
+  $SUDO apt-get update -qq >/dev/null 2>&1 || true
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need_pkgs[@]}" >/dev/null 2>&1 \
+    || echo "warning: could not install ${need_pkgs[*]}; tests that need them will fail" >&2
+fi
+
+# Sound without a sound card: an ALSA default device that discards samples.
+alsa_conf="$root/artifacts/alsa-null.conf"
+mkdir -p "$root/artifacts"
+printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' > "$alsa_conf"
+export ALSA_CONFIG_PATH="$alsa_conf"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+echo "Building (Release)..."
+if ! build_log=$(dotnet build Lumo.sln -c Release -nologo -v q 2>&1); then
+  echo "$build_log" | grep -E 'error' | sort -u | head -n 40
+  echo "Build failed."
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
+results="$root/artifacts/test-results"
+rm -rf "$results"; mkdir -p "$results"
+status=0
+for proj in tests/*/*.csproj; do
+  name=$(basename "$proj" .csproj)
+  echo "== $name"
+  runner=()
+  # Window tests need a display; give every project one so a test can open a real window.
+  if command -v xvfb-run >/dev/null 2>&1; then runner=(xvfb-run -a -s "-screen 0 1920x1080x24"); fi
+  if ! "${runner[@]}" dotnet test "$proj" -c Release --no-build -nologo \
+        --logger "trx;LogFileName=$name.trx" --results-directory "$results" 2>&1 | grep -vE '^\s*$' | tail -n 40; then
+    status=1
+  fi
+  [ -f "$results/$name.trx" ] || { echo "$name: no results (the test run crashed)"; status=1; }
+done
+
+passed=0; failed=0; skipped=0
+for trx in "$results"/*.trx; do
+  [ -f "$trx" ] || continue
+  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
+  p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters"); f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")
+  e=$(sed -n 's/.* error="\([0-9]*\)".*/\1/p' <<<"$counters"); n=$(sed -n 's/.* notExecuted="\([0-9]*\)".*/\1/p' <<<"$counters")
+  passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0} + ${e:-0})); skipped=$((skipped + ${n:-0}))
+done
+[ "$failed" -gt 0 ] && status=1
+echo "$passed passed, $failed failed, $skipped skipped"
+exit $status

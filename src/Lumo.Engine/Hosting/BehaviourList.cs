@@ -1,0 +1,74 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Engine.Hosting;
+
+/// <summary>
+/// An ordered list of behaviours that one life-cycle call visits every frame. Removal leaves a hole
+/// that is closed after the walk, so behaviours may enable and disable each other during the call.
+/// </summary>
+internal sealed class BehaviourList(Func<Behaviour, LifecycleSlots, int> getSlot, Action<LifecycleSlots, int> setSlot)
+{
+    private Behaviour?[] _items = new Behaviour?[64];
+    private int _count;
+    private int _holes;
+    private int _walking;
+
+    public int Count => _count - _holes;
+
+    public void Add(Behaviour b)
+    {
+        if (getSlot(b, b.Slots) >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count] = b;
+        setSlot(b.Slots, _count);
+        _count++;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int slot = getSlot(b, b.Slots);
+        if (slot < 0) return;
+        _items[slot] = null;
+        setSlot(b.Slots, -1);
+        _holes++;
+        if (_walking == 0) Compact();
+    }
+
+    /// <summary>Calls <paramref name="call"/> on every behaviour in the list as it was when the walk began.</summary>
+    public void ForEach(Action<Behaviour> call)
+    {
+        _walking++;
+        int end = _count;
+        try
+        {
+            for (int i = 0; i < end; i++)
+            {
+                var b = _items[i];
+                if (b == null) continue;
+                try { call(b); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        finally
+        {
+            _walking--;
+            if (_walking == 0 && _holes > 0) Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _count; read++)
+        {
+            var b = _items[read];
+            if (b == null) continue;
+            _items[write] = b;
+            setSlot(b.Slots, write);
+            write++;
+        }
+        Array.Clear(_items, write, _count - write);
+        _count = write;
+        _holes = 0;
+    }
+}

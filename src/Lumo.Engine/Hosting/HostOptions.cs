@@ -1,0 +1,29 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
+
+namespace Lumo.Engine.Hosting;
+
+/// <summary>What a host is started with: the three folders and whether the log goes to a file.</summary>
+public sealed class HostOptions
+{
+    public string? ResourcesFolder { get; init; }
+    public string? DataFolder { get; init; }
+    public string? CacheFolder { get; init; }
+    public RuntimePlatform? Platform { get; init; }
+
+    /// <summary>Writes the log to "lumo.log" in the data folder as well as the console.</summary>
+    public bool LogToFile { get; init; }
+
+    /// <summary>Prints log lines to the console (tests usually turn this off).</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    internal void Apply()
+    {
+        if (ResourcesFolder != null) Application.StreamingAssetsPath = ResourcesFolder;
+        if (DataFolder != null) Application.PersistentDataPath = DataFolder;
+        if (CacheFolder != null) Application.TemporaryCachePath = CacheFolder;
+        if (Platform != null) Application.Platform = Platform.Value;
+        Debug.WriteToConsole = LogToConsole;
+        if (LogToFile) Debug.OpenLogFile(Path.Combine(Application.PersistentDataPath, "lumo.log"));
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Lumo.Engine.Mathematics;
+
+/// <summary>A colour with float channels, usually 0 to 1 (values above 1 are allowed for tints).</summary>
+public struct Color : IEquatable<Color>
+{
+    public float R, G, B, A;
+
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        R = r; G = g; B = b; A = a;
+    }
+
+    public static Color White => new(1, 1, 1, 1);
+    public static Color Black => new(0, 0, 0, 1);
+    public static Color Clear => new(0, 0, 0, 0);
+    public static Color Red => new(1, 0, 0, 1);
+    public static Color Green => new(0, 1, 0, 1);
+    public static Color Blue => new(0, 0, 1, 1);
+    public static Color Yellow => new(1, 0.92156863f, 0.015686275f, 1);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1);
+
+    public float this[int index]
+    {
+        readonly get => index switch { 0 => R, 1 => G, 2 => B, 3 => A, _ => throw new IndexOutOfRangeException($"Colour channel {index} does not exist (0 to 3).") };
+        set
+        {
+            switch (index)
+            {
+                case 0: R = value; break;
+                case 1: G = value; break;
+                case 2: B = value; break;
+                case 3: A = value; break;
+                default: throw new IndexOutOfRangeException($"Colour channel {index} does not exist (0 to 3).");
+            }
+        }
+    }
+
+    /// <summary>Linear blend, t clamped to [0, 1].</summary>
+    public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));
+
+    public static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public readonly float Grayscale => 0.299f * R + 0.587f * G + 0.114f * B;
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    public static Color operator *(Color a, float s) => new(a.R * s, a.G * s, a.B * s, a.A * s);
+    public static Color operator *(float s, Color a) => a * s;
+    public static Color operator /(Color a, float s) => new(a.R / s, a.G / s, a.B / s, a.A / s);
+    public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
+    public static Color operator -(Color a, Color b) => new(a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A);
+    public static bool operator ==(Color a, Color b) => a.Equals(b);
+    public static bool operator !=(Color a, Color b) => !a.Equals(b);
+
+    public static implicit operator Vector4(Color c) => new(c.R, c.G, c.B, c.A);
+    public static implicit operator Color(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
+    public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
+
+    public override readonly string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"RGBA({R:F3}, {G:F3}, {B:F3}, {A:F3})");
+}

@@ -1,0 +1,12 @@
+namespace Lumo.Engine.Routines;
+
+internal enum WaitKind
+{
+    None,
+    NextFrame,
+    Seconds,
+    WaitObject,
+    EndOfFrame,
+    FixedUpdate,
+    Routine,
+}
