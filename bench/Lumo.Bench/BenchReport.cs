@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Lumo.Bench;
+
+/// <summary>Prints benchmark figures one per line, in a form that reads well and greps well.</summary>
+public sealed class BenchReport
+{
+    public void Line(string text) => Console.WriteLine(text);
+
+    /// <summary>Prints ours next to the baseline and the ratio ours / baseline (lower is better for times).</summary>
+    public void Compare(string what, double ours, double baseline, string unit, double aim)
+    {
+        double ratio = baseline == 0 ? double.NaN : ours / baseline;
+        string verdict = ratio <= aim ? "within aim" : "above aim";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: ours {ours:F3} {unit}, baseline {baseline:F3} {unit}, ratio {ratio:F2} (aim <= {aim:F2}, {verdict})"));
+    }
+
+    /// <summary>Best-of-N wall time of an action in milliseconds, after one warm-up run.</summary>
+    public static double BestMilliseconds(Action action, int runs = 5)
+    {
+        action();
+        double best = double.MaxValue;
+        for (int i = 0; i < runs; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            action();
+            best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+        }
+        return best;
+    }
+}
