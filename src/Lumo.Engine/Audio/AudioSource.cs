@@ -86,7 +86,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays the clip after <paramref name="delay"/> real seconds; <see cref="IsPlaying"/> is true while it waits.</summary>
     public void PlayDelayed(float delay)
     {
-        if (_clip == null)
+        if (_clip == null || _clip.IsDestroyed)
         {
             Debug.LogWarning($"AudioSource '{Name}' has no clip to play: set Clip first.");
             return;

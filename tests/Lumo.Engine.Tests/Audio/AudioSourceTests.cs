@@ -263,6 +263,9 @@ public class AudioSourceTests : EngineTest
         Host.Step(Quarter);
         Assert.False(source.IsPlaying);
         Assert.Empty(Output.Voices);
+
+        source.Play();
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
