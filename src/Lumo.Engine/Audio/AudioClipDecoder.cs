@@ -41,7 +41,6 @@ public static class AudioClipDecoder
         {
             // The compressed-format libraries throw many kinds of exception for damaged streams.
             problem = $"the data is damaged ({e.Message})";
-            clip = null;
         }
         if (problem != null)
         {
