@@ -5,7 +5,7 @@ namespace Lumo.DeviceSimulator;
 /// <summary>
 /// The phone's microphone blow detector, driven by a held key: while checking, holding the key raises
 /// the volume (reported as "OK" ten times a second) until it reaches the blow level, which reports
-/// "BLOWED" once; the key must be let go before the next blow. Volumes are decibels from -60 (quiet) to -10.
+/// "BLOWED" once and then stays quiet until the key is let go. Volumes are decibels from -60 (quiet) to -10.
 /// </summary>
 public sealed class BlowDetector(Action<string> post)
 {
@@ -46,18 +46,20 @@ public sealed class BlowDetector(Action<string> post)
     {
         if (!Checking) return;
         if (!KeyHeld) _blown = false;
-        bool blowing = KeyHeld && !_blown;
-        _volume = blowing
+        // After a blow the detector stays quiet until the key is let go.
+        if (_blown) return;
+        _volume = KeyHeld
             ? Math.Min(BlowVolume, _volume + RisePerSecond * deltaSeconds)
             : Math.Max(QuietVolume, _volume - FallPerSecond * deltaSeconds);
-        if (blowing && _volume >= BlowVolume)
+        if (KeyHeld && _volume >= BlowVolume)
         {
             _blown = true;
-            _sinceReport = 0;
             Report(_volume, "BLOWED", "");
+            _volume = QuietVolume;
+            _sinceReport = 0;
             return;
         }
-        if (!blowing && _volume <= QuietVolume) return;
+        if (!KeyHeld && _volume <= QuietVolume) return;
         _sinceReport += deltaSeconds;
         if (_sinceReport < ReportInterval) return;
         _sinceReport = 0;
