@@ -213,8 +213,7 @@ public sealed class EventSystem : Behaviour
     {
         if (target == null || data.PointerEnter == null || data.PointerEnter.IsDestroyed)
         {
-            for (int i = data.HoveredList.Count - 1; i >= 0; i--)
-                ExecuteEvents.Execute(data.HoveredList[i], data, ExecuteEvents.PointerExit);
+            foreach (var hovered in data.HoveredList) ExecuteEvents.Execute(hovered, data, ExecuteEvents.PointerExit);
             data.HoveredList.Clear();
             data.PointerEnter = null;
             if (target == null) return;
