@@ -116,7 +116,7 @@ public abstract class Graphic : Behaviour
         if (t < 0) return false;
         worldPoint = rayOrigin + rayDirection * t;
         var local = rt.InverseTransformPoint(worldPoint);
-        distance = eventCamera == null ? 0 : t;
+        distance = eventCamera == null ? 0 : Vector3.Dot(worldPoint - eventCamera.Transform.Position, eventCamera.Transform.Forward);
         return rt.Rect.Contains(new Vector2(local.X, local.Y));
     }
 }
