@@ -89,6 +89,7 @@ public sealed class PhysicsWorld2D : IEngineService, IFixedStep, IDisposable
         Detach(collider);
         if (collider.OwnBody != null)
         {
+            WakeTouching(collider.OwnBody);
             _world.Remove(collider.OwnBody);
             collider.OwnBody = null;
         }
@@ -283,9 +284,16 @@ public sealed class PhysicsWorld2D : IEngineService, IFixedStep, IDisposable
     private static void DestroyFixtures(Collider2D c)
     {
         if (c.Fixtures.Count == 0) return;
+        if (c.Body != null) WakeTouching(c.Body);
         foreach (var f in c.Fixtures) f.Body?.Remove(f);
         c.Fixtures.Clear();
         c.Rigidbody?.ApplyMass();
+    }
+
+    /// <summary>Bodies resting on a shape that goes away must wake up, or they would hang in the air.</summary>
+    private static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next) edge.Other.Awake = true;
     }
 
     private void SyncJoint(Joint2D j)
@@ -319,7 +327,8 @@ public sealed class PhysicsWorld2D : IEngineService, IFixedStep, IDisposable
     {
         var body = rb.Body!;
         rb.VelocityBeforeStep = body.LinearVelocity.ToNumerics();
-        if (rb.BodyType == RigidbodyType2D.Dynamic && body.Enabled && rb.GravityScale != 0 && Gravity != Vector2.Zero)
+        // Resting bodies sleep; pushing them with gravity every step would keep them awake for ever.
+        if (rb.BodyType == RigidbodyType2D.Dynamic && body.Enabled && body.Awake && rb.GravityScale != 0 && Gravity != Vector2.Zero)
         {
             var force = (Gravity * (rb.GravityScale * body.Mass)).ToAether();
             body.ApplyForce(ref force);
