@@ -10,6 +10,9 @@ internal interface IFragmentShader<TSelf> where TSelf : struct, IFragmentShader<
 {
     static abstract TSelf Bind(in ShaderBinding binding);
 
+    /// <summary>True when the colour depends on the fragment's position, not only on its texture coordinate and vertex colour.</summary>
+    static abstract bool ReadsPosition { get; }
+
     /// <summary>The colour to blend, 0..1 per channel; false discards the pixel.</summary>
     bool Shade(in Fragment fragment, out Vector4 color);
 }

@@ -11,6 +11,8 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// </summary>
 internal struct MaskClipFragment : IFragmentShader<MaskClipFragment>
 {
+    public static bool ReadsPosition => true;
+
     private TintedFragment _sprite;
     private bool _clip;
     private Vector2 _min;

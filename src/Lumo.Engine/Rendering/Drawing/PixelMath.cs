@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Lumo.Engine.Rendering.Drawing;
 
@@ -12,11 +13,10 @@ internal static class PixelMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Unpack(uint pixel)
     {
-        if (Vector128.IsHardwareAccelerated)
+        if (Sse41.IsSupported)
         {
-            var bytes = Vector128.CreateScalarUnsafe(pixel).AsByte();
-            var ints = Vector128.WidenLower(Vector128.WidenLower(bytes));
-            return (Vector128.ConvertToSingle(ints.AsInt32()) * Inv255).AsVector4();
+            var ints = Sse41.ConvertToVector128Int32(Vector128.CreateScalarUnsafe(pixel).AsByte());
+            return (Sse2.ConvertToVector128Single(ints) * Inv255).AsVector4();
         }
         return new Vector4(pixel & 0xFF, (pixel >> 8) & 0xFF, (pixel >> 16) & 0xFF, pixel >> 24) * Inv255;
     }
@@ -25,13 +25,15 @@ internal static class PixelMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint Pack(Vector4 color)
     {
-        var scaled = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-        if (Vector128.IsHardwareAccelerated)
+        if (Sse2.IsSupported)
         {
-            var ints = Vector128.ConvertToInt32(scaled.AsVector128());
-            var shorts = Vector128.Narrow(ints, ints).AsUInt16();
-            return Vector128.Narrow(shorts, shorts).AsUInt32().ToScalar();
+            // Saturating packs clamp below 0; only the top needs a clamp (truncation of a huge value gives int.MinValue).
+            var scaled = Vector4.Min(color, Vector4.One) * 255f + new Vector4(0.5f);
+            var ints = Sse2.ConvertToVector128Int32WithTruncation(scaled.AsVector128());
+            var shorts = Sse2.PackSignedSaturate(ints, ints);
+            return Sse2.PackUnsignedSaturate(shorts, shorts).AsUInt32().ToScalar();
         }
-        return (uint)(int)scaled.X | (uint)(int)scaled.Y << 8 | (uint)(int)scaled.Z << 16 | (uint)(int)scaled.W << 24;
+        var s = Vector4.Clamp(color, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        return (uint)(int)s.X | (uint)(int)s.Y << 8 | (uint)(int)s.Z << 16 | (uint)(int)s.W << 24;
     }
 }

@@ -127,33 +127,71 @@ internal static class Rasterizer
         var pixels = MemoryMarshal.Cast<Color32, uint>(target.Pixels.AsSpan());
         int width = target.Width;
         var f = new Fragment();
+        // Strokes give every vertex one texture coordinate and colour: then the colour is the same all over.
+        bool flat = !TFragment.ReadsPosition && uvA == uvB && uvA == uvC && colA == colB && colA == colC;
+        Vector4 flatColor = default;
+        if (flat)
+        {
+            f.Uv = uvA;
+            f.Color = colA;
+            if (!fragment.Shade(f, out flatColor) || (skipTransparent && flatColor.W <= 0f)) return;
+        }
         for (int j = j0; j < j1; j++)
         {
-            long a = eA, b = eB, c = eC;
-            var row = pixels.Slice((target.Height - 1 - j) * width, width);
-            f.Position.Y = (j + 0.5f) * invScaleY;
-            for (int i = i0; i < i1; i++)
+            // The covered pixels of a row form one run; find its ends exactly instead of testing every pixel of the box.
+            int first = 0, last = i1 - i0 - 1;
+            if (Run(eA + biasA, stepAX, ref first, ref last) && Run(eB + biasB, stepBX, ref first, ref last) && Run(eC + biasC, stepCX, ref first, ref last))
             {
-                if ((a + biasA | b + biasB | c + biasC) >= 0)
+                var row = pixels.Slice((target.Height - 1 - j) * width, width);
+                f.Position.Y = (j + 0.5f) * invScaleY;
+                if (flat)
                 {
-                    float wa = a * invArea, wb = b * invArea, wc = c * invArea;
-                    f.Uv = uvA * wa + uvB * wb + uvC * wc;
-                    f.Color = colA * wa + colB * wb + colC * wc;
-                    f.Position.X = (i + 0.5f) * invScaleX;
-                    if (fragment.Shade(f, out var color) && !(skipTransparent && color.W <= 0f))
+                    foreach (ref uint pixel in row.Slice(i0 + first, last - first + 1)) pixel = blend.Apply(flatColor, pixel);
+                }
+                else
+                {
+                    long a = eA + stepAX * first, b = eB + stepBX * first, c = eC + stepCX * first;
+                    for (int k = first; k <= last; k++)
                     {
-                        ref uint pixel = ref row[i];
-                        pixel = blend.Apply(color, pixel);
+                        float wa = a * invArea, wb = b * invArea, wc = c * invArea;
+                        f.Uv = uvA * wa + uvB * wb + uvC * wc;
+                        f.Color = colA * wa + colB * wb + colC * wc;
+                        f.Position.X = (i0 + k + 0.5f) * invScaleX;
+                        if (fragment.Shade(f, out var color) && !(skipTransparent && color.W <= 0f))
+                        {
+                            ref uint pixel = ref row[i0 + k];
+                            pixel = blend.Apply(color, pixel);
+                        }
+                        a += stepAX;
+                        b += stepBX;
+                        c += stepCX;
                     }
                 }
-                a += stepAX;
-                b += stepBX;
-                c += stepCX;
             }
             eA += stepAY;
             eB += stepBY;
             eC += stepCY;
         }
+    }
+
+    /// <summary>Narrows [first, last] to the pixel steps k where start + step × k >= 0; false when none is left.</summary>
+    private static bool Run(long start, long step, ref int first, ref int last)
+    {
+        if (step == 0) return start >= 0 && first <= last;
+        if (step > 0)
+        {
+            // k >= ceil(-start / step)
+            long k = start >= 0 ? 0 : (-start + step - 1) / step;
+            if (k > first) first = (int)Math.Min(k, int.MaxValue);
+        }
+        else
+        {
+            // k <= floor(start / -step)
+            if (start < 0) return false;
+            long k = start / -step;
+            if (k < last) last = (int)k;
+        }
+        return first <= last;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

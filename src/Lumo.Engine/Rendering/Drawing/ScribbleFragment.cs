@@ -10,6 +10,8 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// </summary>
 internal struct ScribbleFragment : IFragmentShader<ScribbleFragment>
 {
+    public static bool ReadsPosition => false;
+
     private TextureSampler _source;
     private TextureSampler _reveal;
     private TextureSampler _shape;

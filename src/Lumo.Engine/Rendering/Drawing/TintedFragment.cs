@@ -11,6 +11,8 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// </summary>
 internal struct TintedFragment : IFragmentShader<TintedFragment>
 {
+    public static bool ReadsPosition => false;
+
     private TextureSampler _main;
     private Vector4 _tint;
     private float _cutoff;
