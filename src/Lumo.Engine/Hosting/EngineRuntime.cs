@@ -102,12 +102,23 @@ public sealed class EngineRuntime : IDisposable
             {
                 Lifecycle.RunFixedUpdate();
                 Routines.RunFixed();
-                ServiceRegistry.Each(Services.Fixed, s => s.FixedStep(step));
+                RunFixedServices(step);
             }
             finally
             {
                 Clock.InFixedStep = false;
             }
+        }
+    }
+
+    // A plain loop: a lambda here would capture the step and allocate every frame.
+    private void RunFixedServices(float step)
+    {
+        var steps = Services.Fixed;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            try { steps[i].FixedStep(step); }
+            catch (Exception e) { Debug.LogException(e); }
         }
     }
 
