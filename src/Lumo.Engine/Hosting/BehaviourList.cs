@@ -34,19 +34,30 @@ internal sealed class BehaviourList(Func<Behaviour, LifecycleSlots, int> getSlot
         if (_walking == 0) Compact();
     }
 
-    /// <summary>Calls <paramref name="call"/> on every behaviour in the list as it was when the walk began.</summary>
-    public void ForEach(Action<Behaviour> call)
+    /// <summary>Calls the life-cycle method that <typeparamref name="TCall"/> names on every behaviour in the list as it was when the walk began.</summary>
+    /// <remarks>Generic over a struct so the JIT emits a direct loop of virtual calls, with no delegate per item.</remarks>
+    public void ForEach<TCall>() where TCall : struct, ILifecycleCall
     {
         _walking++;
         int end = _count;
+        int i = 0;
         try
         {
-            for (int i = 0; i < end; i++)
+            while (i < end)
             {
-                var b = _items[i];
-                if (b == null) continue;
-                try { call(b); }
-                catch (Exception e) { Debug.LogException(e); }
+                try
+                {
+                    for (; i < end; i++)
+                    {
+                        var b = _items[i];
+                        if (b != null) TCall.Invoke(b);
+                    }
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                    i++;
+                }
             }
         }
         finally

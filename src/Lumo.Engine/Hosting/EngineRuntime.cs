@@ -12,6 +12,7 @@ namespace Lumo.Engine.Hosting;
 public sealed class EngineRuntime : IDisposable
 {
     private static EngineRuntime? _current;
+    private readonly Func<string, SceneObject?> _findObject;
 
     public static EngineRuntime Current => _current ?? throw new InvalidOperationException(
         "No engine is running: start a host first (HeadlessHost in tests and tools, the desktop host in the app).");
@@ -26,9 +27,10 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneList();
         Lifecycle = new Lifecycle();
         Components = new ComponentRegistry();
-        Routines = new RoutineScheduler(() => Clock.Time);
+        Routines = new RoutineScheduler(() => Clock.Time, () => Clock.RealtimeSinceStartup);
         Destruction = new DestructionQueue(Clock);
         Services = new ServiceRegistry();
+        _findObject = Scenes.Find;
         Platform.Application.HookProcessExceptions();
     }
 
@@ -61,7 +63,7 @@ public sealed class EngineRuntime : IDisposable
             ServiceRegistry.Each(Services.Input, s => s.SampleInput());
             // 2. work from other threads and native messages, one at a time
             MainThread.Drain();
-            NativeMessages.Deliver(Scenes.Find);
+            NativeMessages.Deliver(_findObject);
             ServiceRegistry.Each(Services.Early, s => s.EarlyUpdate());
             // 3. fixed steps
             RunFixedSteps();

@@ -15,10 +15,6 @@ internal sealed class Lifecycle
     private List<Behaviour> _startSpare = new();
     private readonly List<Behaviour> _all = new();
 
-    private static readonly Action<Behaviour> CallUpdate = b => b.Update();
-    private static readonly Action<Behaviour> CallLateUpdate = b => b.LateUpdate();
-    private static readonly Action<Behaviour> CallFixedUpdate = b => b.FixedUpdate();
-
     public int UpdateCount => _update.Count;
 
     public void OnAdded(Behaviour b)
@@ -102,9 +98,13 @@ internal sealed class Lifecycle
         _startSpare = batch;
     }
 
-    public void RunUpdate() => _update.ForEach(CallUpdate);
-    public void RunLateUpdate() => _lateUpdate.ForEach(CallLateUpdate);
-    public void RunFixedUpdate() => _fixedUpdate.ForEach(CallFixedUpdate);
+    public void RunUpdate() => _update.ForEach<UpdateCall>();
+    public void RunLateUpdate() => _lateUpdate.ForEach<LateUpdateCall>();
+    public void RunFixedUpdate() => _fixedUpdate.ForEach<FixedUpdateCall>();
+
+    private struct UpdateCall : ILifecycleCall { public static void Invoke(Behaviour b) => b.Update(); }
+    private struct LateUpdateCall : ILifecycleCall { public static void Invoke(Behaviour b) => b.LateUpdate(); }
+    private struct FixedUpdateCall : ILifecycleCall { public static void Invoke(Behaviour b) => b.FixedUpdate(); }
 
     /// <summary>Sends focus or pause changes to every running behaviour.</summary>
     public void Broadcast(Action<Behaviour> call)

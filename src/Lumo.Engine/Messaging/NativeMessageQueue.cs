@@ -20,6 +20,7 @@ public sealed class NativeMessageQueue
     internal void Deliver(Func<string, SceneObject?> find)
     {
         // Only what was queued before delivery began: a handler that posts again is answered next frame.
+        if (_queue.IsEmpty) return;
         int count = _queue.Count;
         for (int i = 0; i < count && _queue.TryDequeue(out var m); i++)
         {

@@ -13,8 +13,13 @@ public sealed class RoutineScheduler
     private List<Routine> _fixed = new();
     private List<Routine> _fixedSpare = new();
     private readonly Func<double> _now;
+    private readonly Func<double> _realNow;
 
-    internal RoutineScheduler(Func<double> scaledNow) => _now = scaledNow;
+    internal RoutineScheduler(Func<double> scaledNow, Func<double> realNow)
+    {
+        _now = scaledNow;
+        _realNow = realNow;
+    }
 
     public int WaitingCount => _frame.Count + _endOfFrame.Count + _fixed.Count;
 
@@ -28,15 +33,22 @@ public sealed class RoutineScheduler
 
     internal void File(Routine routine, object? yielded)
     {
+        if (yielded == null)
+        {
+            routine.Wait = WaitKind.NextFrame;
+            _frame.Add(routine);
+            return;
+        }
         switch (yielded)
         {
-            case null:
-                routine.Wait = WaitKind.NextFrame;
-                _frame.Add(routine);
-                break;
             case WaitForSeconds s:
                 routine.Wait = WaitKind.Seconds;
                 routine.WakeTime = _now() + s.Seconds;
+                _frame.Add(routine);
+                break;
+            case WaitForSecondsRealtime s:
+                routine.Wait = WaitKind.RealSeconds;
+                routine.WakeTime = _realNow() + s.Seconds;
                 _frame.Add(routine);
                 break;
             case CustomYieldInstruction w:
@@ -85,12 +97,14 @@ public sealed class RoutineScheduler
         var batch = _frame;
         _frame = _frameSpare;
         double now = _now();
+        double realNow = _realNow();
         foreach (var r in batch)
         {
             if (!r.IsRunning) continue;
             switch (r.Wait)
             {
                 case WaitKind.Seconds when now < r.WakeTime:
+                case WaitKind.RealSeconds when realNow < r.WakeTime:
                     _frame.Add(r);
                     continue;
                 case WaitKind.WaitObject:

@@ -5,6 +5,7 @@ internal enum WaitKind
     None,
     NextFrame,
     Seconds,
+    RealSeconds,
     WaitObject,
     EndOfFrame,
     FixedUpdate,

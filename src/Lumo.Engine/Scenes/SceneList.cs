@@ -62,7 +62,7 @@ public sealed class SceneList
         var (name, build) = _buildList[buildIndex];
         if (mode == LoadSceneMode.Single)
         {
-            foreach (var scene in _loaded.ToArray()) Unload(scene);
+            foreach (var scene in _loaded.ToArray()) Unload(scene, keepOneLoaded: false);
         }
         var loaded = new Scene(name, buildIndex);
         _loaded.Add(loaded);
@@ -92,7 +92,7 @@ public sealed class SceneList
         }
     }
 
-    internal void Unload(Scene scene)
+    internal void Unload(Scene scene, bool keepOneLoaded = true)
     {
         if (scene == Persistent || !_loaded.Remove(scene)) return;
         foreach (var root in scene.GetRootObjects()) EngineObject.DestroyImmediate(root);
@@ -100,7 +100,7 @@ public sealed class SceneList
         if (ActiveScene == scene)
         {
             if (_loaded.Count > 0) ActiveScene = _loaded[^1];
-            else
+            else if (keepOneLoaded)
             {
                 ActiveScene = new Scene("Untitled", -1);
                 _loaded.Add(ActiveScene);
