@@ -11,7 +11,7 @@ internal static class EventHandlerLists
     private const BindingFlags AnyMember = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     public static IEnumerable<string> PublicEventNames(object target) =>
-        target.GetType().GetEvents(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static).Select(e => e.Name).Distinct();
+        target.GetType().GetEvents(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy).Select(e => e.Name).Distinct();
 
     /// <summary>The current handlers of the named event, or null when it has none or no such list exists.</summary>
     public static Delegate[]? Handlers(object target, string eventName)
