@@ -65,19 +65,13 @@ public sealed class SQLite
         Execute(connection, "DELETE FROM " + tableName);
     }
 
-    public bool ContainKey(string tableName, string key)
-    {
-        var connection = Prepared(tableName, key);
-        using var command = Command(connection, "SELECT COUNT(id) as c FROM " + tableName + " WHERE key = ?1", key);
-        using var reader = command.ExecuteReader();
-        return reader.Read() && reader.GetInt64(reader.GetOrdinal("c")) > 0;
-    }
+    public bool ContainKey(string tableName, string key) => HasKey(Prepared(tableName, key), tableName, key);
 
     /// <summary>Stores the text under the key, replacing an earlier value; a null value is stored as SQL null.</summary>
     public void SetValue(string tableName, string key, string? value)
     {
         var connection = Prepared(tableName, key);
-        if (ContainKey(tableName, key))
+        if (HasKey(connection, tableName, key))
             Execute(connection, "Update " + tableName + " SET value = ?1 where key = ?2", value, key);
         else
             Execute(connection, "INSERT INTO " + tableName + " (key, value) VALUES (?1,?2);", key, value);
@@ -100,7 +94,7 @@ public sealed class SQLite
     public string? GetValue(string tableName, string key, string? defaultValue)
     {
         var connection = Prepared(tableName, key);
-        if (!ContainKey(tableName, key)) return defaultValue;
+        if (!HasKey(connection, tableName, key)) return defaultValue;
         using var command = Command(connection, "SELECT value FROM " + tableName + " WHERE key = ?1", key);
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return null;
@@ -144,11 +138,24 @@ public sealed class SQLite
         return connection;
     }
 
+    /// <summary>The key lookup of <see cref="ContainKey"/>, for a table that exists already.</summary>
+    private static bool HasKey(SqliteConnection connection, string tableName, string key)
+    {
+        using var command = Command(connection, "SELECT COUNT(id) as c FROM " + tableName + " WHERE key = ?1", key);
+        using var reader = command.ExecuteReader();
+        return reader.Read() && reader.GetInt64(reader.GetOrdinal("c")) > 0;
+    }
+
     private SqliteConnection Connection(string tableName) => _connection ?? throw new InvalidOperationException(
         $"SQLite: the database is closed, so table \"{tableName}\" can't be used; call Open() first.");
 
+    /// <summary>
+    /// The table, and an index on its keys so that lookups don't scan every row. The index name holds a
+    /// ".", which no table name can, so it never takes a name that a table may want.
+    /// </summary>
     private static string CreateStatement(string tableName) =>
-        "CREATE TABLE IF NOT EXISTS " + tableName + " (id INTEGER PRIMARY KEY, key TEXT, value TEXT);";
+        "CREATE TABLE IF NOT EXISTS " + tableName + " (id INTEGER PRIMARY KEY, key TEXT, value TEXT);" +
+        "CREATE INDEX IF NOT EXISTS \"" + tableName + ".key\" ON " + tableName + " (key);";
 
     private static void Execute(SqliteConnection connection, string sql, params ReadOnlySpan<string?> values)
     {

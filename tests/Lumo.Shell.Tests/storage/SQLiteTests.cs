@@ -97,9 +97,11 @@ public sealed class SQLiteTests : HostedTest
     {
         _db.SetValue("lumo", "sub_app_id", "a");
         _db.SetValue("mainapp", "sub_app_id", "b");
+        _db.SetValue("lumo_key", "sub_app_id", "c");
 
         Assert.Equal("a", _db.GetValue("lumo", "sub_app_id", ""));
         Assert.Equal("b", _db.GetValue("mainapp", "sub_app_id", ""));
+        Assert.Equal("c", _db.GetValue("lumo_key", "sub_app_id", ""));
     }
 
     [Fact]
