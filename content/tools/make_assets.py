@@ -1,0 +1,259 @@
+#!/usr/bin/env python3
+"""Makes the demo app's pictures and sounds from code, so every binary in content/ has a source.
+
+Run from the repository root:  python3 content/tools/make_assets.py
+Pictures are PNG (RGBA), sounds are WAV (22050 Hz, mono, 16-bit). Only the standard library is used.
+"""
+import math
+import os
+import struct
+import wave
+import zlib
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
+
+
+# ---------- pictures ----------
+
+class Canvas:
+    def __init__(self, w, h, fill=(0, 0, 0, 0)):
+        self.w, self.h = w, h
+        self.px = [list(fill) for _ in range(w * h)]
+
+    def blend(self, x, y, rgba, cover):
+        if cover <= 0 or x < 0 or y < 0 or x >= self.w or y >= self.h:
+            return
+        r, g, b, a = rgba
+        a = a / 255.0 * min(cover, 1.0)
+        d = self.px[y * self.w + x]
+        da = d[3] / 255.0
+        oa = a + da * (1 - a)
+        if oa <= 0:
+            return
+        for i, c in enumerate((r, g, b)):
+            d[i] = (c * a + d[i] * da * (1 - a)) / oa
+        d[3] = oa * 255.0
+
+    def shape(self, dist, rgba, box=None):
+        """Fills where the signed distance (pixels) is negative, with one pixel of anti-aliasing."""
+        x0, y0, x1, y1 = box or (0, 0, self.w, self.h)
+        for y in range(max(0, int(y0)), min(self.h, int(y1) + 1)):
+            for x in range(max(0, int(x0)), min(self.w, int(x1) + 1)):
+                self.blend(x, y, rgba, 0.5 - dist(x + 0.5, y + 0.5))
+
+    def circle(self, cx, cy, r, rgba):
+        self.shape(lambda x, y: math.hypot(x - cx, y - cy) - r, rgba, (cx - r - 2, cy - r - 2, cx + r + 2, cy + r + 2))
+
+    def rounded_rect(self, x0, y0, x1, y1, radius, rgba):
+        cx, cy, hw, hh = (x0 + x1) / 2, (y0 + y1) / 2, (x1 - x0) / 2, (y1 - y0) / 2
+
+        def dist(x, y):
+            qx, qy = abs(x - cx) - hw + radius, abs(y - cy) - hh + radius
+            return math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) - radius
+        self.shape(dist, rgba, (x0 - 2, y0 - 2, x1 + 2, y1 + 2))
+
+    def star(self, cx, cy, r_out, r_in, rgba, points=5):
+        pts = []
+        for i in range(points * 2):
+            ang = -math.pi / 2 + i * math.pi / points
+            r = r_out if i % 2 == 0 else r_in
+            pts.append((cx + r * math.cos(ang), cy + r * math.sin(ang)))
+        self.polygon(pts, rgba)
+
+    def polygon(self, pts, rgba):
+        xs, ys = [p[0] for p in pts], [p[1] for p in pts]
+
+        def dist(x, y):
+            inside, best = False, 1e9
+            n = len(pts)
+            for i in range(n):
+                (ax, ay), (bx, by) = pts[i], pts[(i + 1) % n]
+                if (ay > y) != (by > y) and x < (bx - ax) * (y - ay) / (by - ay) + ax:
+                    inside = not inside
+                dx, dy = bx - ax, by - ay
+                t = max(0, min(1, ((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy)))
+                best = min(best, math.hypot(x - ax - t * dx, y - ay - t * dy))
+            return -best if inside else best
+        self.shape(dist, rgba, (min(xs) - 2, min(ys) - 2, max(xs) + 2, max(ys) + 2))
+
+    def save(self, path):
+        os.makedirs(os.path.dirname(path), exist_ok=True)
+        raw = bytearray()
+        for y in range(self.h):
+            raw.append(0)
+            for x in range(self.w):
+                raw.extend(int(max(0, min(255, round(c)))) for c in self.px[y * self.w + x])
+
+        def chunk(kind, data):
+            return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+        png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", self.w, self.h, 8, 6, 0, 0, 0))
+        png += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
+        with open(path, "wb") as f:
+            f.write(png)
+
+
+def background(w, h):
+    c = Canvas(w, h)
+    for y in range(h):
+        t = y / h
+        sky = (110 + 60 * t, 190 + 40 * t, 250 - 20 * t, 255)
+        for x in range(w):
+            c.px[y * w + x] = list(sky)
+    c.circle(w * 0.85, h * 0.18, h * 0.09, (255, 214, 64, 255))
+    for cx, cy, s in ((0.18, 0.2, 1.0), (0.5, 0.12, 0.8), (0.7, 0.3, 0.6)):
+        for dx, dy, r in ((-0.05, 0, 0.045), (0, -0.025, 0.06), (0.055, 0, 0.045), (0, 0.01, 0.05)):
+            c.circle(w * (cx + dx * s), h * (cy + dy * s * 1.6), h * r * s * 1.4, (255, 255, 255, 255))
+    c.circle(w * 0.2, h * 1.25, h * 0.55, (120, 200, 90, 255))
+    c.circle(w * 0.75, h * 1.35, h * 0.6, (95, 180, 75, 255))
+    for fx in (0.08, 0.3, 0.55, 0.9):
+        cx, cy = w * fx, h * (0.9 if fx < 0.5 else 0.93)
+        for k in range(5):
+            a = k * 2 * math.pi / 5
+            c.circle(cx + 9 * math.cos(a), cy + 9 * math.sin(a), 7, (255, 120, 170, 255))
+        c.circle(cx, cy, 6, (255, 230, 90, 255))
+    return c
+
+
+def tile(color, icon):
+    c = Canvas(256, 256)
+    c.rounded_rect(10, 16, 246, 250, 48, (0, 0, 0, 50))
+    c.rounded_rect(8, 8, 248, 240, 48, color)
+    c.rounded_rect(20, 20, 236, 120, 36, (255, 255, 255, 40))
+    icon(c)
+    return c
+
+
+def icon_brush(c):
+    c.polygon([(80, 190), (150, 80), (175, 95), (105, 205)], (140, 90, 50, 255))
+    c.circle(82, 196, 22, (255, 80, 80, 255))
+    c.circle(170, 180, 16, (80, 160, 255, 255))
+    c.circle(195, 145, 12, (255, 220, 60, 255))
+
+
+def icon_star(c):
+    c.star(128, 132, 80, 36, (255, 225, 70, 255))
+    c.circle(110, 125, 6, (90, 60, 20, 255))
+    c.circle(146, 125, 6, (90, 60, 20, 255))
+
+
+def icon_balloon(c):
+    c.circle(128, 110, 62, (255, 90, 120, 255))
+    c.polygon([(118, 170), (138, 170), (128, 182)], (255, 90, 120, 255))
+    c.rounded_rect(126, 180, 130, 232, 2, (255, 255, 255, 220))
+    c.circle(108, 88, 14, (255, 255, 255, 120))
+
+
+def icon_note(c):
+    c.circle(100, 180, 26, (255, 255, 255, 255))
+    c.circle(170, 160, 26, (255, 255, 255, 255))
+    c.rounded_rect(118, 70, 130, 182, 4, (255, 255, 255, 255))
+    c.rounded_rect(188, 52, 200, 162, 4, (255, 255, 255, 255))
+    c.polygon([(118, 70), (200, 52), (200, 82), (118, 100)], (255, 255, 255, 255))
+
+
+def icon_download(c):
+    c.rounded_rect(110, 50, 146, 140, 10, (255, 255, 255, 255))
+    c.polygon([(78, 130), (178, 130), (128, 190)], (255, 255, 255, 255))
+    c.rounded_rect(70, 200, 186, 214, 6, (255, 255, 255, 255))
+
+
+def icon_speaker(c, on):
+    c.polygon([(70, 105), (105, 105), (150, 65), (150, 195), (105, 155), (70, 155)], (255, 255, 255, 255))
+    if on:
+        for r in (30, 55):
+            c.shape(lambda x, y, r=r: abs(math.hypot(x - 150, y - 130) - r) - 6 if x > 160 else 99, (255, 255, 255, 255),
+                    (150, 60, 230, 200))
+    else:
+        c.polygon([(170, 100), (180, 90), (220, 160), (210, 170)], (255, 255, 255, 255))
+        c.polygon([(210, 90), (220, 100), (180, 170), (170, 160)], (255, 255, 255, 255))
+
+
+def logo():
+    c = Canvas(512, 256)
+    colors = [(255, 99, 132, 255), (255, 179, 71, 255), (255, 230, 80, 255), (100, 200, 120, 255), (80, 170, 255, 255)]
+    for i, col in enumerate(colors):
+        c.circle(70 + i * 93, 128 + (18 if i % 2 else -18), 58, col)
+    c.star(256, 128, 40, 18, (255, 255, 255, 255))
+    return c
+
+
+def progress_bar(fill):
+    c = Canvas(512, 48)
+    if fill:
+        c.rounded_rect(4, 4, 508, 44, 20, (255, 170, 60, 255))
+        c.rounded_rect(10, 8, 502, 20, 6, (255, 255, 255, 90))
+    else:
+        c.rounded_rect(0, 0, 512, 48, 24, (255, 255, 255, 230))
+    return c
+
+
+# ---------- sounds ----------
+
+RATE = 22050
+
+
+def save_wav(path, samples):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with wave.open(path, "wb") as w:
+        w.setnchannels(1)
+        w.setsampwidth(2)
+        w.setframerate(RATE)
+        w.writeframes(b"".join(struct.pack("<h", int(max(-1, min(1, s)) * 32000)) for s in samples))
+
+
+def tone(freq, dur, vol=0.3, attack=0.01, release=0.2, shape="sine"):
+    out = []
+    n = int(dur * RATE)
+    for i in range(n):
+        t = i / RATE
+        env = min(1, t / attack) * (1 if t < dur - release else max(0, (dur - t) / release))
+        ph = 2 * math.pi * freq * t
+        v = math.sin(ph) + (0.25 * math.sin(2 * ph) if shape == "bell" else 0)
+        out.append(v * vol * env)
+    return out
+
+
+def mix(*tracks):
+    n = max(len(t) for t in tracks)
+    return [sum(t[i] for t in tracks if i < len(t)) for i in range(n)]
+
+
+def music_loop():
+    notes = [392, 440, 523, 587, 659, 587, 523, 440, 392, 330, 392, 440, 523, 440, 392, 330]
+    melody, bass = [], []
+    for i, f in enumerate(notes):
+        melody += tone(f, 0.4, 0.22, release=0.25, shape="bell")
+        if i % 4 == 0:
+            bass += tone([131, 147, 165, 131][i // 4 % 4], 1.6, 0.12, attack=0.05, release=0.6)
+    return mix(melody, bass)
+
+
+def main():
+    lumo = os.path.join(ROOT, "apps", "lumo", "content", "lumo")
+    background(640, 360).save(os.path.join(lumo, "ui", "background.png"))
+    logo().save(os.path.join(ROOT, "shipped", "launch", "logo.png"))
+    background(640, 360).save(os.path.join(ROOT, "shipped", "launch", "splash.png"))
+    progress_bar(False).save(os.path.join(ROOT, "shipped", "launch", "progress_back.png"))
+    progress_bar(True).save(os.path.join(ROOT, "shipped", "launch", "progress_fill.png"))
+    tiles = {
+        "tile_paint": ((255, 120, 100, 255), icon_brush),
+        "tile_stars": ((90, 170, 255, 255), icon_star),
+        "tile_balloons": ((170, 120, 230, 255), icon_balloon),
+        "tile_music": ((80, 200, 150, 255), icon_note),
+        "tile_download": ((255, 170, 60, 255), icon_download),
+        "tile_sound_on": ((60, 190, 220, 255), lambda c: icon_speaker(c, True)),
+        "tile_sound_off": ((150, 160, 175, 255), lambda c: icon_speaker(c, False)),
+    }
+    for name, (color, icon) in tiles.items():
+        tile(color, icon).save(os.path.join(lumo, "ui", name + ".png"))
+    save_wav(os.path.join(lumo, "sound", "menu_music.wav"), music_loop())
+    save_wav(os.path.join(ROOT, "shipped", "launch", "loading_music.wav"), music_loop()[: RATE * 4])
+    save_wav(os.path.join(lumo, "sound", "pop.wav"), mix(tone(880, 0.12, 0.35, release=0.1), tone(1320, 0.08, 0.2, release=0.07)))
+    save_wav(os.path.join(lumo, "sound", "chime.wav"), tone(660, 0.2, 0.3, release=0.15, shape="bell") + tone(990, 0.45, 0.3, release=0.4, shape="bell"))
+    paint = os.path.join(ROOT, "apps", "paint", "content", "paint")
+    tile((255, 200, 80, 255), icon_brush).save(os.path.join(paint, "ui", "brush.png"))
+    save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
+
+
+if __name__ == "__main__":
+    main()

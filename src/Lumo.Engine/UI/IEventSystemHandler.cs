@@ -1,0 +1,4 @@
+namespace Lumo.Engine.UI;
+
+/// <summary>Marks a component that receives events from the UI event system.</summary>
+public interface IEventSystemHandler;

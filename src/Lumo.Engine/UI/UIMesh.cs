@@ -1,0 +1,69 @@
+using System.Numerics;
+using Lumo.Engine.Mathematics;
+
+namespace Lumo.Engine.UI;
+
+/// <summary>A graphic's triangles in its rect's own space, with texture coordinates; drawn with the graphic's colour.</summary>
+public sealed class UIMesh
+{
+    private readonly List<Vector2> _positions = new();
+    private readonly List<Vector2> _uvs = new();
+    private readonly List<int> _indices = new();
+
+    public IReadOnlyList<Vector2> Positions => _positions;
+    public IReadOnlyList<Vector2> Uvs => _uvs;
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public IReadOnlyList<int> Indices => _indices;
+
+    public int VertexCount => _positions.Count;
+
+    public void Clear()
+    {
+        _positions.Clear();
+        _uvs.Clear();
+        _indices.Clear();
+    }
+
+    public int AddVertex(Vector2 position, Vector2 uv)
+    {
+        _positions.Add(position);
+        _uvs.Add(uv);
+        return _positions.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
+
+    /// <summary>Adds a rectangle as two triangles, with the texture rectangle stretched over it.</summary>
+    public void AddQuad(Rect position, Rect uv)
+    {
+        int a = AddVertex(position.Min, uv.Min);
+        int b = AddVertex(new Vector2(position.XMin, position.YMax), new Vector2(uv.XMin, uv.YMax));
+        int c = AddVertex(position.Max, uv.Max);
+        int d = AddVertex(new Vector2(position.XMax, position.YMin), new Vector2(uv.XMax, uv.YMin));
+        AddTriangle(a, b, c);
+        AddTriangle(c, d, a);
+    }
+
+    /// <summary>The covered area (triangles are not expected to overlap).</summary>
+    public float Area
+    {
+        get
+        {
+            float sum = 0;
+            for (int i = 0; i + 2 < _indices.Count; i += 3)
+            {
+                var a = _positions[_indices[i]];
+                var b = _positions[_indices[i + 1]];
+                var c = _positions[_indices[i + 2]];
+                sum += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+            }
+            return sum;
+        }
+    }
+}

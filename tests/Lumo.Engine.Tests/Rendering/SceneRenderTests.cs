@@ -1,0 +1,116 @@
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Hosting;
+using Lumo.Engine.Rendering;
+
+namespace Lumo.Engine.Tests.Rendering;
+
+public class SceneRenderTests : EngineTest
+{
+    private sealed class Hooks : Behaviour, IBecameVisibleHandler, IBecameInvisibleHandler, IPreCullHandler, IPreRenderHandler,
+        IPostRenderHandler, IWillRenderObjectHandler, IRenderObjectHandler
+    {
+        public readonly List<string> Calls = new();
+        public void OnBecameVisible() => Calls.Add("visible");
+        public void OnBecameInvisible() => Calls.Add("invisible");
+        public void OnPreCull() => Calls.Add("precull");
+        public void OnPreRender() => Calls.Add("prerender");
+        public void OnPostRender() => Calls.Add("postrender");
+        public void OnWillRenderObject() => Calls.Add("will");
+        public void OnRenderObject() => Calls.Add("rendered");
+    }
+
+    private readonly Sprite _sprite = Sprite.Create(new Texture2D(100, 100), new Vector2(0.5f));
+
+    private Camera MakeCamera()
+    {
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.Orthographic = true;
+        return cam;
+    }
+
+    private SpriteRenderer MakeSprite(string name, Vector3 position, string layer = SortingLayer.DefaultName, int order = 0)
+    {
+        var r = new SceneObject(name).AddComponent<SpriteRenderer>();
+        r.Transform.Position = position;
+        r.Sprite = _sprite;
+        r.SortingLayerName = layer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private string[] DrawOrder(int pass = 0) =>
+        Host.Runtime.Services.Get<RenderService>().Frame[pass].Items.Select(i => i.Renderer.Name).ToArray();
+
+    [Fact]
+    public void Renderers_sort_by_layer_then_order_then_farthest_first()
+    {
+        SortingLayer.Add("SceneTestBack");
+        SortingLayer.Add("SceneTestFront");
+        MakeCamera();
+        MakeSprite("front-layer", Vector3.Zero, "SceneTestFront");
+        MakeSprite("near", new Vector3(0, 0, 1));
+        MakeSprite("far", new Vector3(0, 0, 5));
+        MakeSprite("high-order", new Vector3(0, 0, 9), order: 3);
+        MakeSprite("back-layer", Vector3.Zero, "SceneTestBack", order: 100);
+        Host.Step();
+        Assert.Equal(new[] { "far", "near", "high-order", "back-layer", "front-layer" }, DrawOrder());
+    }
+
+    [Fact]
+    public void Cameras_draw_by_depth_and_cull_by_mask_and_view()
+    {
+        var main = MakeCamera();
+        main.Depth = 5;
+        var ui = MakeCamera();
+        ui.Depth = -1;
+        ui.CullingMask = 1 << 8;
+        var onLayer8 = MakeSprite("ui-layer", Vector3.Zero);
+        onLayer8.SceneObject.Layer = 8;
+        MakeSprite("default-layer", Vector3.Zero);
+        MakeSprite("outside", new Vector3(50, 0, 0));
+        Host.Step();
+        var frame = Host.Runtime.Services.Get<RenderService>().Frame;
+        Assert.Same(ui, frame[0].Camera);
+        Assert.Same(main, frame[1].Camera);
+        Assert.Equal(new[] { "ui-layer" }, DrawOrder(0));
+        Assert.Equal(new[] { "ui-layer", "default-layer" }, DrawOrder(1));
+    }
+
+    [Fact]
+    public void Visibility_hooks_fire_on_changes_only_and_camera_hooks_every_frame()
+    {
+        var cam = MakeCamera();
+        var camHooks = cam.SceneObject.AddComponent<Hooks>();
+        var sprite = MakeSprite("s", Vector3.Zero);
+        var hooks = sprite.SceneObject.AddComponent<Hooks>();
+        Host.Step(2);
+        Assert.True(sprite.IsVisible);
+        Assert.Equal(new[] { "will", "rendered", "visible", "will", "rendered" }, hooks.Calls);
+        Assert.Equal(new[] { "precull", "prerender", "postrender", "precull", "prerender", "postrender" }, camHooks.Calls);
+
+        hooks.Calls.Clear();
+        sprite.Transform.Position = new Vector3(100, 0, 0);
+        Host.Step();
+        sprite.Enabled = false;
+        sprite.Transform.Position = Vector3.Zero;
+        Host.Step();
+        Assert.False(sprite.IsVisible);
+        Assert.Equal(new[] { "invisible" }, hooks.Calls);
+
+        sprite.Enabled = true;
+        Host.Step();
+        Assert.Equal(new[] { "invisible", "will", "rendered", "visible" }, hooks.Calls);
+    }
+
+    [Fact]
+    public void Sprite_bounds_follow_pivot_and_pixels_per_unit()
+    {
+        var sprite = Sprite.Create(new Texture2D(200, 100), new Mathematics.Rect(0, 0, 200, 100), new Vector2(0, 0), 50);
+        Assert.Equal(new Vector2(0, 0), sprite.Pivot);
+        Assert.Equal(new Vector3(2, 1, 0), sprite.Bounds.Center);
+        Assert.Equal(new Vector3(4, 2, 0), sprite.Bounds.Size);
+        Assert.Throws<ArgumentException>(() => Sprite.Create(new Texture2D(10, 10), new Mathematics.Rect(5, 5, 10, 10), Vector2.Zero));
+    }
+}
