@@ -146,17 +146,19 @@ public static class Util
     };
 
     /// <summary>The rectangle of the render texture as a new RGBA32 texture without mip maps, or null without a render texture.</summary>
-    public static Texture2D? RenderTextureToTexture2D(IRenderTextureSource? rt, Rect rect)
+    public static Texture2D? RenderTextureToTexture2D(RenderTexture? rt, Rect rect)
     {
         if (rt == null) return null;
         var texture = new Texture2D((int)rect.Width, (int)rect.Height, TextureFormat.RGBA32, false);
-        rt.ReadPixels(rect, texture);
+        RenderTexture.Active = rt;
+        texture.ReadPixels(rect, 0, 0);
+        RenderTexture.Active = null;
         texture.Apply();
         return texture;
     }
 
     /// <summary>Saves the whole render texture as a PNG file.</summary>
-    public static void SaveRenderTexture(string filePath, IRenderTextureSource? rt)
+    public static void SaveRenderTexture(string filePath, RenderTexture? rt)
     {
         if (rt == null) return;
         var texture = RenderTextureToTexture2D(rt, new Rect(0, 0, rt.Width, rt.Height))!;

@@ -2,6 +2,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.Rendering.Drawing;
 using LumoFramework;
 
 namespace Lumo.Shell.Tests.LumoFramework;
@@ -133,25 +134,13 @@ public sealed class UtilEngineTests : HostedTest
         Assert.False(Util.HaveDirectory(Path.Combine(Root, "new")));
     }
 
-    private sealed class CanvasStub(Texture2D pixels) : IRenderTextureSource
-    {
-        public int Width => pixels.Width;
-        public int Height => pixels.Height;
-
-        public void ReadPixels(Rect source, Texture2D target)
-        {
-            for (int y = 0; y < (int)source.Height; y++)
-                for (int x = 0; x < (int)source.Width; x++)
-                    target.SetPixel(x, y, pixels.GetPixel((int)source.X + x, (int)source.Y + y));
-        }
-    }
-
     [Fact]
     public void Pictures_are_saved_as_png_files_that_decode_to_the_same_pixels()
     {
         var picture = new Texture2D(3, 2);
         for (int i = 0; i < 6; i++) picture.Pixels[i] = new Color32((byte)(i * 40), 10, (byte)(250 - i * 30), 255);
-        var canvas = new CanvasStub(picture);
+        var canvas = new RenderTexture(3, 2);
+        RenderPass.Blit(picture, canvas);
 
         var part = Util.RenderTextureToTexture2D(canvas, new Rect(1, 0, 2, 2))!;
         Util.SaveTexture2D(Path.Combine(Root, "out", "texture.png"), picture);
