@@ -46,6 +46,9 @@ public class PluginManager : SingletonBehaviour<PluginManager>
     public int showBannerSceneIdx = 1;
 
     private readonly Dictionary<string, string> _localization = new();
+
+    /// <summary>The ad kinds the SDK reports on screen (filled by the ad messages).</summary>
+    private readonly HashSet<int> _adsOnScreen = new();
     private string _currentLang = "";
 
     private InternalSDKManagerScript? m_internalSDk;
@@ -89,6 +92,9 @@ public class PluginManager : SingletonBehaviour<PluginManager>
 
     public InternalSDKManagerScript internalSDk => m_internalSDk ??= Registered(new InternalSDKManagerScript(), f => f.setGameObjectNameForInternal(Name));
     public AdsManagerScript adsPlugin => m_adsPlugin ??= Registered(new AdsManagerScript(), f => f.SetGameObjectName(Name));
+
+    /// <summary>True while an interstitial, cross-promotion or rewarded ad covers the screen.</summary>
+    public bool IsShowingFullScreenAd() => _adsOnScreen.Any(AdType.IsFullScreen);
     public AnalyticsSDKScript analyticsPlugin => m_analyticsPlugin ??= new AnalyticsSDKScript();
     public MoreGameManagerScript moreGame => m_moreGamePage ??= new MoreGameManagerScript();
     public NewsBlastScript newsBlast => m_newsBlast ??= Registered(new NewsBlastScript(), f => f.SetGameObjectNameForNB(Name));

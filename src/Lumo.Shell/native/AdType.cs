@@ -1,0 +1,14 @@
+namespace Lumo.Shell.Native;
+
+/// <summary>Ad kinds as the SDK numbers them; 2722 to 2724 are the full-screen kinds.</summary>
+public static class AdType
+{
+    public const int AdTypeBannerAds = 2720;
+    public const int AdTypeInterstitialAds = 2722;
+    public const int AdTypeCrossPromoAds = 2723;
+    public const int AdTypeRewardedAds = 2724;
+    public const int AdTypeNativeAds = 2725;
+    public const int AdTypeNone = -1;
+
+    public static bool IsFullScreen(int adType) => adType is >= AdTypeInterstitialAds and <= AdTypeRewardedAds;
+}
