@@ -23,6 +23,16 @@ public static class Time
     /// <summary>Real seconds since the host started; stepped hosts advance it with each step.</summary>
     public static float RealtimeSinceStartup => (float)Clock.RealtimeSinceStartup;
     public static int FrameCount => Clock.FrameCount;
+
+    /// <summary>
+    /// Milliseconds since 1970-01-01 UTC on the host's clock: the wall time at start plus the real
+    /// seconds since, so a stepped test host moves it exactly as far as it stepped.
+    /// </summary>
+    public static long UnixTimeMilliseconds => UnixTimeTicks / TimeSpan.TicksPerMillisecond;
+
+    /// <summary>The same clock in 100-nanosecond ticks since 1970-01-01 UTC.</summary>
+    public static long UnixTimeTicks =>
+        Clock.StartUnixMilliseconds * TimeSpan.TicksPerMillisecond + (long)(Clock.RealtimeSinceStartup * TimeSpan.TicksPerSecond);
     public static float TimeScale
     {
         get => Clock.TimeScale;

@@ -14,6 +14,9 @@ public sealed class FrameClock
     public double FixedTime { get; internal set; }
     public double RealtimeSinceStartup { get; private set; }
     public int FrameCount { get; private set; }
+
+    /// <summary>Wall-clock time when the clock started, in milliseconds since 1970-01-01 UTC.</summary>
+    public long StartUnixMilliseconds { get; } = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
     public float TimeScale { get; set; } = 1f;
     public bool InFixedStep { get; internal set; }
 

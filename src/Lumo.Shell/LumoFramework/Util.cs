@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Lumo.Engine.Assets;
 using Lumo.Engine.Core;
+using Lumo.Engine.Hosting;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
@@ -47,7 +48,10 @@ public static class Util
     /// <summary>Milliseconds since 1970-01-01 00:00 UTC, in decimal.</summary>
     public static string GetTimeString()
     {
-        long ticks = DateTime.UtcNow.Ticks - DateTime.UnixEpoch.Ticks;
+        // The host's clock, so that a stepped test host moves time stamps exactly as far as it stepped.
+        long ticks = EngineRuntime.CurrentOrNull != null
+            ? Time.UnixTimeTicks
+            : DateTime.UtcNow.Ticks - DateTime.UnixEpoch.Ticks;
         return Math.Round(ticks * 0.0001m, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
     }
 
