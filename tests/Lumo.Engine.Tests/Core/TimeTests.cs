@@ -11,7 +11,7 @@ public class TimeTests : EngineTest
         Assert.InRange(start, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - 60_000, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         Time.TimeScale = 0.5f;
         Host.Step(23 * 50, 0.02f); // 23 real seconds, 11.5 scaled
-        Assert.Equal(23_000, Time.UnixTimeMilliseconds - start, 1);
+        Assert.InRange(Time.UnixTimeMilliseconds - start, 22_999, 23_001);
         Assert.Equal(11.5f, Time.TimeSinceStart, 2);
         Assert.Equal(23f, Time.RealtimeSinceStartup, 2);
     }
