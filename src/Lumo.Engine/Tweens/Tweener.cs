@@ -1,0 +1,39 @@
+namespace Lumo.Engine.Tweens;
+
+/// <summary>A tween of one value of type <typeparamref name="T"/> through a getter and a setter.</summary>
+public sealed class Tweener<T> : Tween
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly Func<T, T, float, T> _lerp;
+    private readonly Func<T, T, T>? _chooseEnd;
+    private T _end;
+
+    /// <param name="lerp">Unclamped blend of start and end (eases such as back overshoot past 1).</param>
+    /// <param name="chooseEnd">Picks the end actually travelled to from the start and the asked end (rotations turning the short way).</param>
+    internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, Func<T, T, T>? chooseEnd = null)
+        : base(duration)
+    {
+        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
+        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _lerp = lerp;
+        _chooseEnd = chooseEnd;
+        _end = end;
+        EndValue = end;
+    }
+
+    /// <summary>The value read when the tween began (default until then).</summary>
+    public T? StartValue { get; private set; }
+
+    /// <summary>The end value that was asked for.</summary>
+    public T EndValue { get; }
+
+    protected override void Begin()
+    {
+        var start = _getter();
+        StartValue = start;
+        if (_chooseEnd != null) _end = _chooseEnd(start, EndValue);
+    }
+
+    protected override void Apply(float eased) => _setter(_lerp(StartValue!, _end, eased));
+}
