@@ -15,7 +15,7 @@ public static class ContentBuilder
         progress ??= SilentProgress.Instance;
         var problems = new ProblemList();
         var source = ContentSourceReader.Read(sourceRoot, problems);
-        problems.ThrowIfAny();
+        if (source == null) problems.ThrowIfAny();
         SourceChecker.Check(source!, problems, progress);
         problems.ThrowIfAny();
 

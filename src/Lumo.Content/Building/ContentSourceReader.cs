@@ -6,7 +6,8 @@ namespace Lumo.Content.Building;
 /// <summary>
 /// Reads a content source folder and checks its layout: config.json and build.json, one folder per
 /// listed app under apps/ with lua/, content/APP/ and raw/APPraw/, and shipped/. Hidden files and
-/// folders (a name starting with ".") are left out. Every problem is added to the list.
+/// folders (a name starting with ".") are left out. Every problem is added to the list; the
+/// answer is null only when the folder itself is missing.
 /// </summary>
 public static class ContentSourceReader
 {
@@ -33,8 +34,10 @@ public static class ContentSourceReader
         var apps = settings == null ? [] : settings.Apps.Select(app => ReadApp(root, app, problems)).Where(a => a != null).Select(a => a!).ToArray();
         if (settings != null) WarnUnlistedApps(root, settings, problems);
         var shipped = ReadShipped(root, problems);
-        if (configBytes == null || config == null || settings == null) return null;
-        return new ContentSource(root, configBytes, config, settings, apps, shipped);
+        // With a broken config.json or build.json the rest is still read and checked, so one run
+        // reports every problem; the problems already recorded keep the build from writing anything.
+        return new ContentSource(root, configBytes ?? [], config ?? new LaunchConfig(1, 1, false, false),
+            settings ?? new BuildSettings(null, "", "", "", []), apps, shipped);
     }
 
     private static byte[]? ReadRequired(string root, string name, string why, ProblemList problems)
