@@ -19,12 +19,12 @@ public static class ChangePublisher
         tree = Path.GetFullPath(tree);
         if (!Directory.Exists(tree)) throw new PublishException($"The tree '{tree}' does not exist; give the server/ folder of a build.");
         path = path.Replace('\\', '/').TrimStart('/');
-        CheckBytes(path, bytes);
-
-        string newMd5 = Md5.Of(bytes);
         var listed = FindListings(tree, path, target);
         if (listed.Count == 0)
             throw new PublishException($"'{path}' is not listed in any file list under '{tree}' (for {Describe(target)}); only listed files can be changed. Add new files to the sources and build again.");
+        CheckBytes(path, bytes);
+
+        string newMd5 = Md5.Of(bytes);
 
         var changes = new List<PublishedChange>();
         foreach (var (root, app, oldMd5) in listed)
