@@ -45,7 +45,7 @@ internal static class ServeCommand
         {
             server.SetBehaviour(new ServerBehaviour { Delay = TimeSpan.FromMilliseconds(latency), FailRate = failRate });
             server.RequestLogged += r => AnsiConsole.MarkupLineInterpolated(
-                $"[dim]{r.Method}[/] /{r.Path}{(r.Range == null ? "" : " [[" + r.Range + "]]")} -> {(r.Status == 0 ? "dropped" : r.Status.ToString())} ({r.BytesSent} bytes)");
+                $"[dim]{r.Method}[/] /{r.Path}{(r.Range == null ? "" : " [" + r.Range + "]")} -> {(r.Status == 0 ? "dropped" : r.Status.ToString())} ({r.BytesSent} bytes)");
             AnsiConsole.MarkupLineInterpolated($"Serving {tree.FullName} at [bold]{server.BaseAddress}[/] (also under {server.BaseAddress}file/lumo/). Press Ctrl+C to stop.");
             if (offlineAfter is double seconds)
                 _ = GoOfflineAsync(server, TimeSpan.FromSeconds(seconds), cancel);

@@ -45,15 +45,13 @@ public sealed class CommandLineTests : IDisposable
         using var process = Start("serve", _tree.OutputPath("server"), "--port", "0", "--latency", "1");
         try
         {
-            string? address = null;
             var read = Task.Run(() =>
             {
                 while (process.StandardOutput.ReadLine() is string line)
                     if (Regex.Match(line, @"http://127\.0\.0\.1:\d+/") is { Success: true } m) return m.Value;
                 return null;
             });
-            Assert.True(read.Wait(TimeSpan.FromSeconds(60)), "serve printed no address");
-            address = read.Result;
+            string? address = await read.WaitAsync(TimeSpan.FromSeconds(60));
             Assert.NotNull(address);
             using var client = new HttpClient { BaseAddress = new Uri(address) };
             string list = await client.GetStringAsync("android/production/3/lumo.txt?ran=1");

@@ -141,7 +141,7 @@ public sealed class ContentServerTests : IAsyncLifetime
         await body.ReadExactlyAsync(received);
         Assert.Equal(BigBytes[..1000], received);
         using var wait = new CancellationTokenSource(TimeSpan.FromMilliseconds(300));
-        await Assert.ThrowsAnyAsync<OperationCanceledException>(async () => await body.ReadAsync(new byte[10], wait.Token));
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(async () => _ = await body.ReadAsync(new byte[10], wait.Token));
         response.Dispose();
         var record = await LoggedAsync(Big);
         Assert.Equal((200, 1000L), (record.Status, record.BytesSent));
@@ -269,8 +269,9 @@ public sealed class ContentServerTests : IAsyncLifetime
             for (int i = 0; i < 200; i++) _server.SetBehaviour(Big, new ServerBehaviour { Status = i % 2 == 0 ? 404 : 500 });
         });
         var gets = Enumerable.Range(0, 20).Select(_ => _client.GetStringAsync(List)).ToArray();
-        await Task.WhenAll(gets.Append(toggling));
-        Assert.All(gets, g => Assert.Equal(ListText, g.Result));
+        var bodies = await Task.WhenAll(gets);
+        await toggling;
+        Assert.All(bodies, b => Assert.Equal(ListText, b));
         Assert.Equal(20, _server.Requests.Count(r => r.Path == List && r.Status == 200));
     }
 
