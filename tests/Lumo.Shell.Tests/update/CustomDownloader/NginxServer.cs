@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Lumo.Shell.Tests.update.CustomDownloader;
 
@@ -86,14 +87,23 @@ public sealed class NginxServer : IDisposable
         {
             if (!_process.HasExited)
             {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit(5000);
+                // SIGTERM lets the master stop and reap its workers; a kill is the fallback.
+                if (Kill(_process.Id, SigTerm) != 0 || !_process.WaitForExit(5000))
+                {
+                    _process.Kill(entireProcessTree: true);
+                    _process.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException) { }
         _process.Dispose();
         try { Directory.Delete(_prefix, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static string? FindExecutable()
     {
