@@ -28,7 +28,7 @@ public abstract class FileReceiveHandler : ReceiveDownloadHandler
     public int ReceivedLength => _receivedLen;
 
     /// <summary>True once writing to the file failed; the request then ends and the transfer fails.</summary>
-    internal bool WriteFailed { get; private set; }
+    public bool WriteFailed { get; private set; }
 
     protected sealed override bool ReceiveData(byte[] data, int length)
     {

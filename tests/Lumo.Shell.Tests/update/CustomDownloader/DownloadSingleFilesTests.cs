@@ -81,6 +81,19 @@ public class DownloadSingleFilesTests : DownloaderTest
     }
 
     [Fact]
+    public void A_file_that_cannot_be_written_fails_its_member()
+    {
+        string blocker = LocalPath("blocker");
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        File.WriteAllText(blocker, "a file where a folder should be");
+        Load(new[] { new Asset(Url("/bytes/100"), Path.Combine(blocker, "x.bin")) });
+        Assert.True(RunUntil(() => _events.Count > 0));
+        Host.Step(3);
+        Assert.Equal(new[] { "failed 1" }, _events);
+        Assert.Contains(Errors(), e => e.StartsWith("DownloadSingleFiles cannot write"));
+    }
+
+    [Fact]
     public void DisposeAll_during_a_group_silences_it_and_drops_all_work()
     {
         var group = Enumerable.Range(0, 15).Select(i => new Asset(Url($"/gated/d{i}/10/1000"), LocalPath($"d{i}.bin"))).ToArray();

@@ -1,6 +1,7 @@
 using CustomDownloader;
 using Lumo.Engine.Core;
 using Lumo.Engine.Routines;
+using Lumo.Engine.Web;
 
 namespace Lumo.Shell.Tests.update.CustomDownloader;
 
@@ -197,5 +198,19 @@ public class TransportTests : DownloaderTest
         {
             StallWatch.LimitSeconds = before;
         }
+    }
+
+    [Fact]
+    public void A_file_handler_that_cannot_write_ends_its_request_and_says_so()
+    {
+        string path = NewTarget("readonly.bin");
+        File.WriteAllBytes(path, new byte[10]);
+        using var readOnly = new FileStream(path, FileMode.Open, FileAccess.Read);
+        var handler = new SingleStreamingDownloader(readOnly, 0, new byte[65536]);
+        using var request = new WebRequest(Url("/bytes/1000"), handler);
+        request.SendWebRequest();
+        Assert.True(RunUntil(() => request.IsDone));
+        Assert.True(handler.WriteFailed);
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
     }
 }
