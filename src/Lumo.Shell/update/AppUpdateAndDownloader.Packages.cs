@@ -16,6 +16,11 @@ public sealed partial class AppUpdateAndDownloader
 
     private PackageUnpackJob? _unzip;
 
+    /// <summary>Replaces the wall clock of "download_time" (milliseconds since 1970) in tests; null uses the utility library's clock.</summary>
+    internal static Func<long>? NowMilliseconds;
+
+    private static long Now() => NowMilliseconds?.Invoke() ?? long.Parse(Util.GetTimeString(), CultureInfo.InvariantCulture);
+
     /// <summary>Installs or reinstalls a sub-app from its three packages; a version of 0 or below means the shell's version.</summary>
     public void DownloadSonApp(string sonAppName, int version)
     {
@@ -63,7 +68,7 @@ public sealed partial class AppUpdateAndDownloader
         }
         yield return CheckURL();
         string dataPath = DataFolder + "/";
-        long startTime = long.Parse(Util.GetTimeString(), CultureInfo.InvariantCulture);
+        long startTime = Now();
         var startMap = new Dictionary<string, string>
         {
             ["sub_app_id"] = SQLite.Instance.GetValue("mainapp", "sub_app_id", "") ?? "",
@@ -117,7 +122,7 @@ public sealed partial class AppUpdateAndDownloader
         DeleteFileIfPresent(DataFolder + "/" + app + "raw.zip");
         yield return new WaitForEndOfFrame();
         yield return new WaitForEndOfFrame();
-        long seconds = (long.Parse(Util.GetTimeString(), CultureInfo.InvariantCulture) - startTime) / 1000;
+        long seconds = (Now() - startTime) / 1000;
         var completedMap = new Dictionary<string, string>
         {
             ["sub_app_id"] = startMap["sub_app_id"],

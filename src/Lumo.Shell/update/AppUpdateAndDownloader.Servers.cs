@@ -72,6 +72,15 @@ public sealed partial class AppUpdateAndDownloader
                 }
             }
         }
+        ProbeFailed(app);
+    }
+
+    /// <summary>
+    /// Outside the probe's iterator on purpose: cancelling disposes the running routines, which clears
+    /// their locals, so the app name must travel as an argument.
+    /// </summary>
+    private void ProbeFailed(string app)
+    {
         Debug.Log("KWZ>>:mainapptxt failed 22");
         SaveEventName("mainapptxt", "failed");
         CancelDownload();
