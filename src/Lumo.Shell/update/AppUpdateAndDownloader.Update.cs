@@ -226,7 +226,7 @@ public sealed partial class AppUpdateAndDownloader
             DeleteFileIfPresent(local);
             File.Move(temporary, local);
         }
-        FileList.WriteLocal(DataFolder + "/" + app + ".txt", lines);
+        FileList.WriteLocal(DataFolder + "/" + app + ".txt", string.Join("\n", lines));
         Invoke(OnComplete, app);
     }
 

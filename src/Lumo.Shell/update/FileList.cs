@@ -50,19 +50,7 @@ public static class FileList
         return map;
     }
 
-    /// <summary>Writes the lines (each ended by a line feed) beside <paramref name="file"/>, then renames them over it, so a reader never sees half a list.</summary>
-    public static void WriteLocal(string file, IEnumerable<string> lines)
-    {
-        string partial = file + ".part";
-        using (var writer = new StreamWriter(partial, false))
-        {
-            writer.NewLine = "\n";
-            foreach (var line in lines) writer.WriteLine(line);
-        }
-        File.Move(partial, file, true);
-    }
-
-    /// <summary>Writes <paramref name="text"/> as it stands, beside the final name first.</summary>
+    /// <summary>Writes <paramref name="text"/> beside <paramref name="file"/>, then renames it over it, so a reader never sees half a list.</summary>
     public static void WriteLocal(string file, string text)
     {
         string partial = file + ".part";
