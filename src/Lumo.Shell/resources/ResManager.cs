@@ -56,6 +56,7 @@ public partial class ResManager : SingletonBehaviour<ResManager>
 
     protected override void OnSingletonAwake()
     {
+        SceneObject.Name = ObjectName;
         SceneManager.SceneLoaded += OnSceneLoaded;
         maxLoadingCount = Math.Clamp(maxLoadingCount, 1, 20);
         if (debug) Debug.Log("ResManager>>>>> persistentDataPath :" + Application.PersistentDataPath);
