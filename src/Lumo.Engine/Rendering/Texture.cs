@@ -1,10 +1,21 @@
+using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering.Drawing;
 
 namespace Lumo.Engine.Rendering;
 
 /// <summary>Base of pictures the renderers can show: a size, a sampling filter and a wrap mode.</summary>
 public abstract class Texture : EngineObject
 {
+    // Small textures (brushes, particles) are sampled over and over; a float copy spares the
+    // conversion of four texels per sample. Large ones are read in place to keep memory flat.
+    private const int LinearCacheLimit = 256 * 256;
+
+    private Vector4[]? _linear;
+    private int _linearVersion = -1;
+    private bool _reportedNoPixels;
+
     public abstract int Width { get; }
     public abstract int Height { get; }
 
@@ -19,4 +30,40 @@ public abstract class Texture : EngineObject
 
     /// <summary>Marks the pixels as changed.</summary>
     public void MarkChanged() => PixelVersion++;
+
+    /// <summary>The CPU pixels (bottom row first) that software drawing reads, or null when there are none.</summary>
+    internal abstract Color32[]? CpuTexels { get; }
+
+    /// <summary>
+    /// A sampler for one draw; false (logged once per texture) when the texture has no CPU pixels.
+    /// A cached sampler sees pixel changes once they are applied, as a GPU copy would.
+    /// </summary>
+    internal bool TryCreateSampler(out TextureSampler sampler, bool cached = true)
+    {
+        var texels = CpuTexels;
+        if (texels == null || texels.Length < Width * Height)
+        {
+            if (!_reportedNoPixels)
+            {
+                _reportedNoPixels = true;
+                Debug.LogError($"Texture '{Name}' has no pixels on the CPU, so render passes cannot draw it; load it as readable to use it in a render texture.");
+            }
+            sampler = default;
+            return false;
+        }
+        sampler = TextureSampler.For(cached ? LinearTexels(texels) : null, texels, Width, Height, WrapMode, FilterMode);
+        return true;
+    }
+
+    private Vector4[]? LinearTexels(Color32[] texels)
+    {
+        int count = Width * Height;
+        if (count > LinearCacheLimit) return null;
+        if (_linear != null && _linear.Length == count && _linearVersion == PixelVersion) return _linear;
+        if (_linear == null || _linear.Length != count) _linear = new Vector4[count];
+        var packed = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(texels.AsSpan(0, count));
+        for (int i = 0; i < count; i++) _linear[i] = PixelMath.Unpack(packed[i]);
+        _linearVersion = PixelVersion;
+        return _linear;
+    }
 }

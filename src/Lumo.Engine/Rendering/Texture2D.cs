@@ -1,4 +1,6 @@
+using System.Numerics;
 using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering.Drawing;
 
 namespace Lumo.Engine.Rendering;
 
@@ -26,6 +28,9 @@ public partial class Texture2D : Texture
     public override int Height => _height;
     public TextureFormat Format { get; private set; }
     public bool MipMaps { get; private set; }
+
+    /// <summary>Levels in the mip chain: 1 without mip maps, else down to 1 x 1.</summary>
+    public int MipmapCount => MipMaps ? BitOperations.Log2((uint)Math.Max(_width, _height)) + 1 : 1;
 
     /// <summary>False once <see cref="Apply(bool, bool)"/> was asked to make the texture no longer readable.</summary>
     public bool IsReadable { get; private set; } = true;
@@ -64,18 +69,10 @@ public partial class Texture2D : Texture
     public override Color32 ReadTexel(int x, int y)
     {
         var own = RequireReadable();
-        if (WrapMode == TextureWrapMode.Repeat)
-        {
-            x = ((x % _width) + _width) % _width;
-            y = ((y % _height) + _height) % _height;
-        }
-        else
-        {
-            x = Math.Clamp(x, 0, _width - 1);
-            y = Math.Clamp(y, 0, _height - 1);
-        }
-        return own[y * _width + x];
+        return own[TextureSampler.Wrap(y, _height, WrapMode) * _width + TextureSampler.Wrap(x, _width, WrapMode)];
     }
+
+    internal override Color32[]? CpuTexels => _pixels.Length == _width * _height ? _pixels : null;
 
     /// <summary>Changes the size; the pixels are cleared.</summary>
     public bool Reinitialize(int width, int height)

@@ -82,10 +82,10 @@ public class SceneCameraTests : EngineTest
     public void Viewport_rect_and_target_change_the_pixel_rect()
     {
         var cam = MakeCamera(true);
-        cam.Rect = new Mathematics.Rect(0.5f, 0, 0.5f, 1);
-        Assert.Equal(new Mathematics.Rect(500, 0, 500, 500), cam.PixelRect);
+        cam.Rect = new Lumo.Engine.Mathematics.Rect(0.5f, 0, 0.5f, 1);
+        Assert.Equal(new Lumo.Engine.Mathematics.Rect(500, 0, 500, 500), cam.PixelRect);
         Near(new Vector3(750, 250, 10), cam.WorldToScreenPoint(new Vector3(1, 2, 0)));
         cam.TargetTexture = new Texture2D(64, 32);
-        Assert.Equal(new Mathematics.Rect(32, 0, 32, 32), cam.PixelRect);
+        Assert.Equal(new Lumo.Engine.Mathematics.Rect(32, 0, 32, 32), cam.PixelRect);
     }
 }

@@ -107,10 +107,10 @@ public class SceneRenderTests : EngineTest
     [Fact]
     public void Sprite_bounds_follow_pivot_and_pixels_per_unit()
     {
-        var sprite = Sprite.Create(new Texture2D(200, 100), new Mathematics.Rect(0, 0, 200, 100), new Vector2(0, 0), 50);
+        var sprite = Sprite.Create(new Texture2D(200, 100), new Lumo.Engine.Mathematics.Rect(0, 0, 200, 100), new Vector2(0, 0), 50);
         Assert.Equal(new Vector2(0, 0), sprite.Pivot);
         Assert.Equal(new Vector3(2, 1, 0), sprite.Bounds.Center);
         Assert.Equal(new Vector3(4, 2, 0), sprite.Bounds.Size);
-        Assert.Throws<ArgumentException>(() => Sprite.Create(new Texture2D(10, 10), new Mathematics.Rect(5, 5, 10, 10), Vector2.Zero));
+        Assert.Throws<ArgumentException>(() => Sprite.Create(new Texture2D(10, 10), new Lumo.Engine.Mathematics.Rect(5, 5, 10, 10), Vector2.Zero));
     }
 }

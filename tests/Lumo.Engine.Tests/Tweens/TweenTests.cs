@@ -140,7 +140,7 @@ public class TweenTests : EngineTest
     {
         var seen = new List<float>();
         Tweens.Fill(() => _value, v => { _value = v; seen.Add(v); }, 1, 1).SetEase(Ease.OutBack);
-        var colour = new Mathematics.Color(0.2f, 0.4f, 0.6f, 1f);
+        var colour = new Lumo.Engine.Mathematics.Color(0.2f, 0.4f, 0.6f, 1f);
         Tweens.Fade(() => colour, c => colour = c, 0, 1).SetEase(Ease.Linear);
         Host.Step(5, 0.1f);
         Assert.Equal((0.2f, 0.4f, 0.6f), (colour.R, colour.G, colour.B));

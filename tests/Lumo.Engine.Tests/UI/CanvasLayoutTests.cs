@@ -170,7 +170,7 @@ public class CanvasLayoutTests : UITestScene
     {
         var canvas = MakeCanvas("c");
         var image = MakeImage<Image>("img", canvas.Transform, Vector2.Zero, new Vector2(10, 10));
-        image.Color = new Mathematics.Color(1, 0, 0, 0.8f);
+        image.Color = new Lumo.Engine.Mathematics.Color(1, 0, 0, 0.8f);
         canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         Host.Step();
         var item = Assert.Single(Host.Runtime.Services.Get<UIService>().Frame[0].Items);

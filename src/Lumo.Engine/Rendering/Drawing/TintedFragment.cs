@@ -1,0 +1,44 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Lumo.Engine.Rendering.Drawing;
+
+/// <summary>
+/// "_MainTex" × "_Color" × vertex colour. Alpha is further scaled by "_Alpha" and, through
+/// "_FactorA", by how much the tint's alpha counts: a = texel a × vertex a × _Alpha × lerp(1, _Color.a, _FactorA).
+/// Pixels with alpha below "_Cutoff" are discarded. Premultiplying shaders then multiply colour by alpha.
+/// Properties a shader does not declare take 1 (_Alpha, _FactorA) and 0 (_Cutoff).
+/// </summary>
+internal struct TintedFragment : IFragmentShader<TintedFragment>
+{
+    public static bool ReadsPosition => false;
+
+    private TextureSampler _main;
+    private Vector4 _tint;
+    private float _cutoff;
+    private bool _premultiply;
+
+    public static TintedFragment Bind(in ShaderBinding binding)
+    {
+        var tint = binding.Color(Material.MainColorProperty);
+        float alpha = binding.FloatOr("_Alpha", 1f);
+        float factorA = binding.FloatOr("_FactorA", 1f);
+        tint.W = alpha * (1f + (tint.W - 1f) * factorA);
+        return new TintedFragment
+        {
+            _main = binding.Sampler(Material.MainTextureProperty),
+            _tint = tint,
+            _cutoff = binding.FloatOr("_Cutoff", 0f),
+            _premultiply = binding.Shader.PremultipliesAlpha,
+        };
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Shade(in Fragment fragment, out Vector4 color)
+    {
+        color = _main.Sample(fragment.Uv) * fragment.Color * _tint;
+        if (color.W < _cutoff) return false;
+        if (_premultiply) color *= new Vector4(color.W, color.W, color.W, 1f);
+        return true;
+    }
+}
