@@ -48,8 +48,9 @@ public sealed class ScreenPainter
         radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
         uint white = Bind();
         Color32 c = color;
+        Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of mode resets the draw to rlgl's default texture.
         Rlgl.SetTexture(white);
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var inner = new Rect(rect.X + radius, rect.Y + radius, rect.Width - 2 * radius, rect.Height - 2 * radius);
         Triangles(inner.Min, new(inner.XMax, inner.YMin), inner.Max, new(inner.XMin, inner.YMax));
@@ -68,8 +69,9 @@ public sealed class ScreenPainter
     {
         uint white = Bind();
         Color32 c = color;
+        Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of mode resets the draw to rlgl's default texture.
         Rlgl.SetTexture(white);
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int q = 0; q < 4; q++) Fan(center, radius, q * MathF.PI / 2f);
         Rlgl.End();
@@ -93,8 +95,7 @@ public sealed class ScreenPainter
 
     private static void Triangles(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        V(a); V(b); V(c);
-        V(c); V(d); V(a);
+        V(a); V(b); V(c); V(d);
     }
 
     private static void Fan(Vector2 center, float radius, float start)
@@ -103,9 +104,11 @@ public sealed class ScreenPainter
         for (int i = 0; i < CornerSegments; i++)
         {
             float a0 = start + i * step, a1 = a0 + step;
+            var edge = center + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1));
             V(center);
             V(center + radius * new Vector2(MathF.Cos(a0), MathF.Sin(a0)));
-            V(center + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1)));
+            V(edge);
+            V(edge);
         }
     }
 

@@ -25,10 +25,15 @@ internal static class GeometryWriter
     }
 
     /// <summary>An axis-aligned rectangle in local space (min is the corner with texture coordinate (u0, v0)).</summary>
+    /// <remarks>
+    /// Everything goes into rlgl as quads, triangles as quads with a repeated corner: a batch that mixes
+    /// primitives loses rlgl's four-vertex grid at the change and draws stray triangles.
+    /// </remarks>
     public static void Quad(in Matrix4x4 world, Vector2 min, Vector2 max, float u0, float v0, float u1, float v1, Color32 c, uint texture)
     {
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of mode resets the draw to rlgl's default texture.
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vertex(world, min.X, max.Y, u0, v1);
         Vertex(world, min.X, min.Y, u0, v0);
@@ -44,14 +49,17 @@ internal static class GeometryWriter
         var uvs = mesh.UvData;
         var colors = mesh.ColorData;
         var triangles = mesh.TriangleData;
+        Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of mode resets the draw to rlgl's default texture.
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
-            for (int k = 0; k < 3; k++)
+            // A triangle naming a vertex that is gone is skipped whole, so the quad grid stays intact.
+            if ((uint)triangles[i] >= (uint)vertices.Length || (uint)triangles[i + 1] >= (uint)vertices.Length
+                || (uint)triangles[i + 2] >= (uint)vertices.Length) continue;
+            for (int k = 0; k < 4; k++)
             {
-                int index = triangles[i + k];
-                if ((uint)index >= (uint)vertices.Length) continue;
+                int index = triangles[i + Math.Min(k, 2)];
                 Color32 c = colors.Length == vertices.Length ? colors[index] : new Color32(255, 255, 255, 255);
                 var uv = uvs.Length == vertices.Length ? uvs[index] : Vector2.Zero;
                 var p = Vector3.Transform(vertices[index], world);
@@ -69,14 +77,15 @@ internal static class GeometryWriter
         var positions = mesh.Positions;
         var uvs = mesh.Uvs;
         var indices = mesh.Indices;
+        Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of mode resets the draw to rlgl's default texture.
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 2 < indices.Count; i += 3)
         {
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 4; k++)
             {
-                int index = indices[i + k];
+                int index = indices[i + Math.Min(k, 2)];
                 var p = positions[index];
                 var uv = uvs[index];
                 Vertex(world, p.X, p.Y, uv.X, uv.Y);

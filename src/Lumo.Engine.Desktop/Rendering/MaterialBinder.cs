@@ -31,13 +31,14 @@ internal sealed class MaterialBinder
         _textures = textures;
     }
 
-    /// <summary>Forgets the bound state (a new frame, a new pass, or GL state changed behind the binder's back).</summary>
+    /// <summary>Forgets the bound state (a new frame, a new pass, or GL state changed behind the binder's back); call with the batch flushed.</summary>
     public void Reset()
     {
         _material = null;
         _block = null;
         _program = null;
-        if (_cull != CullMode.Off) Rlgl.DisableBackfaceCulling();
+        // raylib starts with back faces culled; the engine draws both sides unless a material says otherwise.
+        Rlgl.DisableBackfaceCulling();
         _cull = CullMode.Off;
     }
 
