@@ -29,7 +29,6 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
     private readonly List<IScreenOverlay> _overlays = new();
     private readonly HashSet<Camera> _reportedTargets = new(ReferenceEqualityComparer.Instance);
     private readonly int _mainThread;
-    private bool _depthTest;
 
     internal DesktopRenderer(FontLibrary fonts, DesktopInput? input)
     {
@@ -60,7 +59,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         _binder.Reset();
-        SetDepthTest(false);
+        Rlgl.DisableDepthTest();
         FullScreen(width, height);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
@@ -81,7 +80,6 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        SetDepthTest(false);
         FullScreen(width, height);
         ScreenMatrices(width, height);
         for (int c = 0; c < ui.CanvasCount; c++)
@@ -133,16 +131,15 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
             switch (renderer)
             {
                 case SpriteRenderer { Sprite: { } sprite } sr:
-                    SetDepthTest(false);
                     GeometryWriter.Sprite(sr, sprite, item.WorldMatrix, _binder.Bind(material, block, sprite.Texture, item.WorldMatrix));
                     break;
                 case MeshRenderer { Mesh: { } mesh }:
-                    SetDepthTest(true);
+                    // Meshes draw in the list's order and their own triangle order, without a depth test
+                    // (with one, a spinning cube showed only its first face here: left to look into).
                     GeometryWriter.Mesh(mesh, item.WorldMatrix, _binder.Bind(material, block, null, item.WorldMatrix));
                     break;
             }
         }
-        SetDepthTest(false);
     }
 
     private void DrawCanvas(CanvasPass canvas)
@@ -197,15 +194,6 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(GlMatrix.ScreenProjection(width, height)));
         _binder.Reset();
-    }
-
-    private void SetDepthTest(bool on)
-    {
-        if (on == _depthTest) return;
-        Rlgl.DrawRenderBatchActive();
-        if (on) Rlgl.EnableDepthTest();
-        else Rlgl.DisableDepthTest();
-        _depthTest = on;
     }
 
     public void Dispose()
