@@ -136,20 +136,34 @@ internal static class Rasterizer
             f.Color = colA;
             if (!fragment.Shade(f, out flatColor) || (skipTransparent && flatColor.W <= 0f)) return;
         }
+        Vector4 runAdd = default, runKeep = default;
+        bool runBlend = flat && blend.TryConstantTerms(flatColor, out runAdd, out runKeep);
+        // A destination weighted by zero (an opaque pen) leaves add + 0: the run is a plain fill.
+        bool runFills = runBlend && runKeep == Vector4.Zero;
+        uint runFill = PixelMath.Pack(runAdd);
+        // The covered pixels of a row form one run; the edges give its ends exactly instead of testing every pixel of the box.
+        var edgeA = new EdgeRun(eA + biasA, stepAX, stepAY);
+        var edgeB = new EdgeRun(eB + biasB, stepBX, stepBY);
+        var edgeC = new EdgeRun(eC + biasC, stepCX, stepCY);
         for (int j = j0; j < j1; j++)
         {
-            // The covered pixels of a row form one run; find its ends exactly instead of testing every pixel of the box.
             int first = 0, last = i1 - i0 - 1;
-            if (Run(eA + biasA, stepAX, ref first, ref last) && Run(eB + biasB, stepBX, ref first, ref last) && Run(eC + biasC, stepCX, ref first, ref last))
+            if (edgeA.Narrow(ref first, ref last) && edgeB.Narrow(ref first, ref last) && edgeC.Narrow(ref first, ref last))
             {
                 var row = pixels.Slice((target.Height - 1 - j) * width, width);
-                f.Position.Y = (j + 0.5f) * invScaleY;
-                if (flat)
+                var run = row.Slice(i0 + first, last - first + 1);
+                if (runBlend)
                 {
-                    foreach (ref uint pixel in row.Slice(i0 + first, last - first + 1)) pixel = blend.Apply(flatColor, pixel);
+                    if (runFills) run.Fill(runFill);
+                    else PixelMath.BlendRun(run, runAdd, runKeep);
+                }
+                else if (flat)
+                {
+                    foreach (ref uint pixel in run) pixel = blend.Apply(flatColor, pixel);
                 }
                 else
                 {
+                    f.Position.Y = (j + 0.5f) * invScaleY;
                     long a = eA + stepAX * first, b = eB + stepBX * first, c = eC + stepCX * first;
                     for (int k = first; k <= last; k++)
                     {
@@ -168,30 +182,13 @@ internal static class Rasterizer
                     }
                 }
             }
+            edgeA.NextRow();
+            edgeB.NextRow();
+            edgeC.NextRow();
             eA += stepAY;
             eB += stepBY;
             eC += stepCY;
         }
-    }
-
-    /// <summary>Narrows [first, last] to the pixel steps k where start + step × k >= 0; false when none is left.</summary>
-    private static bool Run(long start, long step, ref int first, ref int last)
-    {
-        if (step == 0) return start >= 0 && first <= last;
-        if (step > 0)
-        {
-            // k >= ceil(-start / step)
-            long k = start >= 0 ? 0 : (-start + step - 1) / step;
-            if (k > first) first = (int)Math.Min(k, int.MaxValue);
-        }
-        else
-        {
-            // k <= floor(start / -step)
-            if (start < 0) return false;
-            long k = start / -step;
-            if (k < last) last = (int)k;
-        }
-        return first <= last;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
