@@ -61,6 +61,37 @@ public class FastPathTests
         Assert.Equal(each.Pixels.ToArray(), one.Pixels.ToArray());
     }
 
+    public static TheoryData<float, float, float, float, int, int> Rects => new()
+    {
+        { 3.37f, 5.81f, 16, 16, 0, 0 },        // a stamp at its own size, off the pixel grid
+        { 0, 0, 32, 32, 0, 0 },                // a full-canvas scaled copy
+        { -5.5f, 20.25f, 23.3f, 17.9f, 1, 1 }, // scaled, cut by the canvas edges, point filtered, repeating
+        { 30.1f, 29.7f, -26.4f, -22.2f, 0, 2 },// flipped both ways, mirrored
+        { 2, 3, 40, 9, 1, 0 },                 // wider than the canvas, point filtered
+    };
+
+    [Theory]
+    [MemberData(nameof(Rects))]
+    public void A_textured_rectangle_stores_what_shading_each_pixel_from_its_texture_coordinate_stores(float x, float y, float w, float h, int filter, int wrap)
+    {
+        // Sprites/Default takes the rectangle path; the sprite mask with no clip shades the same sprite
+        // through the general per-pixel path (it reads positions), so both must store the same bytes.
+        var picture = Noise(16, 3);
+        picture.FilterMode = (FilterMode)filter;
+        picture.WrapMode = (TextureWrapMode)wrap;
+        var fast = new Material(Shader.Find(ShaderNames.SpriteDefault)!) { Color = new Color(0.9f, 0.6f, 1f, 0.7f) };
+        var general = new Material(Shader.Find(ShaderNames.SpriteMask)!) { Color = fast.Color };
+        general.SetFloat("_MaskType", 0);
+        var source = new Rect(-0.2f, 0.1f, 1.3f, 0.85f);
+        var vertexColor = new Color(1f, 0.8f, 0.5f, 0.9f);
+        var a = Noise(32, 8);
+        var b = Noise(32, 8);
+        using (var pass = RenderPass.Begin(a)) pass.DrawTexture(new Rect(x, y, w, h), picture, source, vertexColor, fast);
+        using (var pass = RenderPass.Begin(b)) pass.DrawTexture(new Rect(x, y, w, h), picture, source, vertexColor, general);
+        Assert.Equal(b.Pixels.ToArray(), a.Pixels.ToArray());
+        Assert.NotEqual(Noise(32, 8).Pixels.ToArray(), a.Pixels.ToArray());
+    }
+
     [Fact]
     public void Random_triangles_cover_exactly_the_pixel_centres_inside_them_by_the_top_left_rule()
     {

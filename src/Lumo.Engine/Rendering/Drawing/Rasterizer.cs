@@ -16,40 +16,31 @@ internal static class Rasterizer
     private const int SubBits = 8;
     private const long One = 1 << SubBits;
     private const long Half = One / 2;
+
+    /// <summary>Snapped positions count 1/256 pixels.</summary>
+    public const long SubPixels = One;
+    public const long HalfSubPixels = Half;
     // Coordinates are clamped so that edge products stay well inside 64 bits.
     private const float MaxCoordinate = 1 << 20;
 
     public static void FillRect<TFragment>(ref TFragment fragment, in DrawTarget target, BlendState blend, in RectDraw rect)
         where TFragment : struct, IFragmentShader<TFragment>
     {
-        long left = Snap(rect.Left * target.ScaleX), right = Snap(rect.Right * target.ScaleX);
-        long top = Snap(rect.Top * target.ScaleY), bottom = Snap(rect.Bottom * target.ScaleY);
-        var uv = rect.UvRect;
-        float u0 = uv.X, u1 = uv.Z, vTop = uv.W, vBottom = uv.Y;
-        if (right < left) { (left, right) = (right, left); (u0, u1) = (u1, u0); }
-        if (bottom < top) { (top, bottom) = (bottom, top); (vTop, vBottom) = (vBottom, vTop); }
-        if (left == right || top == bottom) return;
-
-        int i0 = Math.Max(FirstCentreAtOrAfter(left), 0), i1 = Math.Min(FirstCentreAtOrAfter(right), target.Width);
-        int j0 = Math.Max(FirstCentreAtOrAfter(top), 0), j1 = Math.Min(FirstCentreAtOrAfter(bottom), target.Height);
-        if (i0 >= i1 || j0 >= j1) return;
-
-        float uPerSub = (u1 - u0) / (right - left);
-        float vPerSub = (vBottom - vTop) / (bottom - top);
+        if (!RectCoverage.TryCreate(target, rect, out var coverage)) return;
         float invScaleX = 1f / target.ScaleX, invScaleY = 1f / target.ScaleY;
         bool skipTransparent = blend.TransparentSourceKeepsDestination;
         var pixels = MemoryMarshal.Cast<Color32, uint>(target.Pixels.AsSpan());
         int width = target.Width;
 
         var f = new Fragment { Color = rect.Color };
-        for (int j = j0; j < j1; j++)
+        for (int j = coverage.J0; j < coverage.J1; j++)
         {
-            float v = vTop + (j * One + Half - top) * vPerSub;
+            float v = coverage.V(j);
             f.Position.Y = (j + 0.5f) * invScaleY;
             var row = pixels.Slice((target.Height - 1 - j) * width, width);
-            for (int i = i0; i < i1; i++)
+            for (int i = coverage.I0; i < coverage.I1; i++)
             {
-                f.Uv = new Vector2(u0 + (i * One + Half - left) * uPerSub, v);
+                f.Uv = new Vector2(coverage.U(i), v);
                 f.Position.X = (i + 0.5f) * invScaleX;
                 if (!fragment.Shade(f, out var color) || (skipTransparent && color.W <= 0f)) continue;
                 ref uint pixel = ref row[i];
@@ -197,9 +188,9 @@ internal static class Rasterizer
     // For a clockwise-as-seen triangle in y-down space: a left edge runs upwards, a top edge runs to the right.
     private static bool TopLeft(long x0, long y0, long x1, long y1) => y1 < y0 || (y1 == y0 && x1 > x0);
 
-    private static long Snap(float value) => (long)MathF.Round(Math.Clamp(value, -MaxCoordinate, MaxCoordinate) * One);
+    internal static long Snap(float value) => (long)MathF.Round(Math.Clamp(value, -MaxCoordinate, MaxCoordinate) * One);
 
-    private static int FirstCentreAtOrAfter(long edge) => (int)((edge - Half + One - 1) >> SubBits);
+    internal static int FirstCentreAtOrAfter(long edge) => (int)((edge - Half + One - 1) >> SubBits);
 
     private static int LastCentreAtOrBefore(long edge) => (int)((edge - Half) >> SubBits);
 }
