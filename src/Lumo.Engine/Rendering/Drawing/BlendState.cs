@@ -56,6 +56,22 @@ public readonly struct BlendState : IEquatable<BlendState>
         return PixelMath.Pack(source * Factor(Source, source, dst) + dst * Factor(Destination, source, dst));
     }
 
+    /// <summary>
+    /// For a constant source whose factors do not read the destination, the blend is
+    /// add + destination × keep: the same products the per-pixel blend forms, so the same result.
+    /// </summary>
+    internal bool TryConstantTerms(Vector4 source, out Vector4 add, out Vector4 keep)
+    {
+        if (ReadsDestination(Source) || ReadsDestination(Destination))
+        {
+            add = keep = default;
+            return false;
+        }
+        add = source * Factor(Source, source, Vector4.Zero);
+        keep = Factor(Destination, source, Vector4.Zero);
+        return true;
+    }
+
     /// <summary>Blends float colours without storing (the exact formula the stored result rounds).</summary>
     public Vector4 Blend(Vector4 source, Vector4 destination) =>
         source * Factor(Source, source, destination) + destination * Factor(Destination, source, destination);

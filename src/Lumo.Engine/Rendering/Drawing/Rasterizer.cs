@@ -16,40 +16,31 @@ internal static class Rasterizer
     private const int SubBits = 8;
     private const long One = 1 << SubBits;
     private const long Half = One / 2;
+
+    /// <summary>Snapped positions count 1/256 pixels.</summary>
+    public const long SubPixels = One;
+    public const long HalfSubPixels = Half;
     // Coordinates are clamped so that edge products stay well inside 64 bits.
     private const float MaxCoordinate = 1 << 20;
 
     public static void FillRect<TFragment>(ref TFragment fragment, in DrawTarget target, BlendState blend, in RectDraw rect)
         where TFragment : struct, IFragmentShader<TFragment>
     {
-        long left = Snap(rect.Left * target.ScaleX), right = Snap(rect.Right * target.ScaleX);
-        long top = Snap(rect.Top * target.ScaleY), bottom = Snap(rect.Bottom * target.ScaleY);
-        var uv = rect.UvRect;
-        float u0 = uv.X, u1 = uv.Z, vTop = uv.W, vBottom = uv.Y;
-        if (right < left) { (left, right) = (right, left); (u0, u1) = (u1, u0); }
-        if (bottom < top) { (top, bottom) = (bottom, top); (vTop, vBottom) = (vBottom, vTop); }
-        if (left == right || top == bottom) return;
-
-        int i0 = Math.Max(FirstCentreAtOrAfter(left), 0), i1 = Math.Min(FirstCentreAtOrAfter(right), target.Width);
-        int j0 = Math.Max(FirstCentreAtOrAfter(top), 0), j1 = Math.Min(FirstCentreAtOrAfter(bottom), target.Height);
-        if (i0 >= i1 || j0 >= j1) return;
-
-        float uPerSub = (u1 - u0) / (right - left);
-        float vPerSub = (vBottom - vTop) / (bottom - top);
+        if (!RectCoverage.TryCreate(target, rect, out var coverage)) return;
         float invScaleX = 1f / target.ScaleX, invScaleY = 1f / target.ScaleY;
         bool skipTransparent = blend.TransparentSourceKeepsDestination;
         var pixels = MemoryMarshal.Cast<Color32, uint>(target.Pixels.AsSpan());
         int width = target.Width;
 
         var f = new Fragment { Color = rect.Color };
-        for (int j = j0; j < j1; j++)
+        for (int j = coverage.J0; j < coverage.J1; j++)
         {
-            float v = vTop + (j * One + Half - top) * vPerSub;
+            float v = coverage.V(j);
             f.Position.Y = (j + 0.5f) * invScaleY;
             var row = pixels.Slice((target.Height - 1 - j) * width, width);
-            for (int i = i0; i < i1; i++)
+            for (int i = coverage.I0; i < coverage.I1; i++)
             {
-                f.Uv = new Vector2(u0 + (i * One + Half - left) * uPerSub, v);
+                f.Uv = new Vector2(coverage.U(i), v);
                 f.Position.X = (i + 0.5f) * invScaleX;
                 if (!fragment.Shade(f, out var color) || (skipTransparent && color.W <= 0f)) continue;
                 ref uint pixel = ref row[i];
@@ -136,20 +127,34 @@ internal static class Rasterizer
             f.Color = colA;
             if (!fragment.Shade(f, out flatColor) || (skipTransparent && flatColor.W <= 0f)) return;
         }
+        Vector4 runAdd = default, runKeep = default;
+        bool runBlend = flat && blend.TryConstantTerms(flatColor, out runAdd, out runKeep);
+        // A destination weighted by zero (an opaque pen) leaves add + 0: the run is a plain fill.
+        bool runFills = runBlend && runKeep == Vector4.Zero;
+        uint runFill = PixelMath.Pack(runAdd);
+        // The covered pixels of a row form one run; the edges give its ends exactly instead of testing every pixel of the box.
+        var edgeA = new EdgeRun(eA + biasA, stepAX, stepAY);
+        var edgeB = new EdgeRun(eB + biasB, stepBX, stepBY);
+        var edgeC = new EdgeRun(eC + biasC, stepCX, stepCY);
         for (int j = j0; j < j1; j++)
         {
-            // The covered pixels of a row form one run; find its ends exactly instead of testing every pixel of the box.
             int first = 0, last = i1 - i0 - 1;
-            if (Run(eA + biasA, stepAX, ref first, ref last) && Run(eB + biasB, stepBX, ref first, ref last) && Run(eC + biasC, stepCX, ref first, ref last))
+            if (edgeA.Narrow(ref first, ref last) && edgeB.Narrow(ref first, ref last) && edgeC.Narrow(ref first, ref last))
             {
                 var row = pixels.Slice((target.Height - 1 - j) * width, width);
-                f.Position.Y = (j + 0.5f) * invScaleY;
-                if (flat)
+                var run = row.Slice(i0 + first, last - first + 1);
+                if (runBlend)
                 {
-                    foreach (ref uint pixel in row.Slice(i0 + first, last - first + 1)) pixel = blend.Apply(flatColor, pixel);
+                    if (runFills) run.Fill(runFill);
+                    else PixelMath.BlendRun(run, runAdd, runKeep);
+                }
+                else if (flat)
+                {
+                    foreach (ref uint pixel in run) pixel = blend.Apply(flatColor, pixel);
                 }
                 else
                 {
+                    f.Position.Y = (j + 0.5f) * invScaleY;
                     long a = eA + stepAX * first, b = eB + stepBX * first, c = eC + stepCX * first;
                     for (int k = first; k <= last; k++)
                     {
@@ -168,30 +173,13 @@ internal static class Rasterizer
                     }
                 }
             }
+            edgeA.NextRow();
+            edgeB.NextRow();
+            edgeC.NextRow();
             eA += stepAY;
             eB += stepBY;
             eC += stepCY;
         }
-    }
-
-    /// <summary>Narrows [first, last] to the pixel steps k where start + step × k >= 0; false when none is left.</summary>
-    private static bool Run(long start, long step, ref int first, ref int last)
-    {
-        if (step == 0) return start >= 0 && first <= last;
-        if (step > 0)
-        {
-            // k >= ceil(-start / step)
-            long k = start >= 0 ? 0 : (-start + step - 1) / step;
-            if (k > first) first = (int)Math.Min(k, int.MaxValue);
-        }
-        else
-        {
-            // k <= floor(start / -step)
-            if (start < 0) return false;
-            long k = start / -step;
-            if (k < last) last = (int)k;
-        }
-        return first <= last;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -200,9 +188,9 @@ internal static class Rasterizer
     // For a clockwise-as-seen triangle in y-down space: a left edge runs upwards, a top edge runs to the right.
     private static bool TopLeft(long x0, long y0, long x1, long y1) => y1 < y0 || (y1 == y0 && x1 > x0);
 
-    private static long Snap(float value) => (long)MathF.Round(Math.Clamp(value, -MaxCoordinate, MaxCoordinate) * One);
+    internal static long Snap(float value) => (long)MathF.Round(Math.Clamp(value, -MaxCoordinate, MaxCoordinate) * One);
 
-    private static int FirstCentreAtOrAfter(long edge) => (int)((edge - Half + One - 1) >> SubBits);
+    internal static int FirstCentreAtOrAfter(long edge) => (int)((edge - Half + One - 1) >> SubBits);
 
     private static int LastCentreAtOrBefore(long edge) => (int)((edge - Half) >> SubBits);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumo.Engine.Rendering.Drawing;
 
 /// <summary>The CPU form of a shader as render passes run it: a fragment stage behind the rasterizer.</summary>
@@ -18,7 +20,11 @@ internal sealed class ShaderProgram<TFragment> : ShaderProgram where TFragment :
     public override void DrawRect(in ShaderBinding binding, in DrawTarget target, in RectDraw rect)
     {
         var fragment = TFragment.Bind(binding);
-        Rasterizer.FillRect(ref fragment, target, binding.Blend(), rect);
+        // Checked on the type, so each compiled program keeps only its own branch.
+        if (typeof(TFragment) == typeof(TintedFragment))
+            TexturedRectFill.Fill(ref Unsafe.As<TFragment, TintedFragment>(ref fragment), target, binding.Blend(), rect);
+        else
+            Rasterizer.FillRect(ref fragment, target, binding.Blend(), rect);
     }
 
     public override void DrawGeometry(in ShaderBinding binding, in DrawTarget target, ReadOnlySpan<DrawVertex> vertices, PrimitiveMode mode)

@@ -36,27 +36,42 @@ internal readonly struct TextureSampler
         new(linear, packed, width, height, wrap, filter == FilterMode.Point, default);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public Vector4 Sample(Vector2 uv)
+    public Vector4 Sample(Vector2 uv) => _width == 0 ? _constant : Sample(ColumnTap(uv.X), RowTap(uv.Y));
+
+    /// <summary>The column taps of a read at texture coordinate u.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public AxisTap ColumnTap(float u) => Tap(u, _width, 1);
+
+    /// <summary>The row taps of a read at texture coordinate v.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public AxisTap RowTap(float v) => Tap(v, _height, _width);
+
+    /// <summary>The filtered colour where a column's and a row's taps cross.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector4 Sample(in AxisTap column, in AxisTap row)
     {
         if (_width == 0) return _constant;
+        if (_point) return Fetch(row.Near + column.Near);
+        var bottom = Vector4.Lerp(Fetch(row.Near + column.Near), Fetch(row.Near + column.Far), column.Weight);
+        var top = Vector4.Lerp(Fetch(row.Far + column.Near), Fetch(row.Far + column.Far), column.Weight);
+        return Vector4.Lerp(bottom, top, row.Weight);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private AxisTap Tap(float coordinate, int size, int stride)
+    {
+        if (size == 0) return default;
         if (_point)
         {
-            int px = Wrap((int)MathF.Floor(uv.X * _width), _width);
-            int py = Wrap((int)MathF.Floor(uv.Y * _height), _height);
-            return Fetch(py * _width + px);
+            int p = Wrap((int)MathF.Floor(coordinate * size), size) * stride;
+            return new AxisTap(p, p, 0f);
         }
-        float x = uv.X * _width - 0.5f;
-        float y = uv.Y * _height - 0.5f;
-        float fx = MathF.Floor(x), fy = MathF.Floor(y);
-        int x0 = (int)fx, y0 = (int)fy;
-        float ax = x - fx, ay = y - fy;
-        int x1 = Wrap(x0 + 1, _width), y1 = Wrap(y0 + 1, _height);
-        x0 = Wrap(x0, _width);
-        y0 = Wrap(y0, _height);
-        int row0 = y0 * _width, row1 = y1 * _width;
-        var bottom = Vector4.Lerp(Fetch(row0 + x0), Fetch(row0 + x1), ax);
-        var top = Vector4.Lerp(Fetch(row1 + x0), Fetch(row1 + x1), ax);
-        return Vector4.Lerp(bottom, top, ay);
+        // Texel centres sit at +0.5: the read falls between the centres below and above it.
+        float x = coordinate * size - 0.5f;
+        float fx = MathF.Floor(x);
+        int near = (int)fx;
+        int far = Wrap(near + 1, size);
+        return new AxisTap(Wrap(near, size) * stride, far * stride, x - fx);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -33,10 +33,17 @@ internal struct TintedFragment : IFragmentShader<TintedFragment>
         };
     }
 
+    /// <summary>The texture this fragment reads at its texture coordinate.</summary>
+    public readonly TextureSampler Main => _main;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Shade(in Fragment fragment, out Vector4 color)
+    public bool Shade(in Fragment fragment, out Vector4 color) => Shade(_main.Sample(fragment.Uv), fragment.Color, out color);
+
+    /// <summary>The stage after the texture read, for draws that read the texture themselves.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public readonly bool Shade(Vector4 texel, Vector4 vertexColor, out Vector4 color)
     {
-        color = _main.Sample(fragment.Uv) * fragment.Color * _tint;
+        color = texel * vertexColor * _tint;
         if (color.W < _cutoff) return false;
         if (_premultiply) color *= new Vector4(color.W, color.W, color.W, 1f);
         return true;

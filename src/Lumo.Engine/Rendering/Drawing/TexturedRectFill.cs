@@ -1,0 +1,45 @@
+using System.Buffers;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Lumo.Engine.Mathematics;
+
+namespace Lumo.Engine.Rendering.Drawing;
+
+/// <summary>
+/// Upright textured rectangles through a tinted fragment (stamps, copies, sprites). The texture's
+/// column taps are worked out once per draw and its row taps once per row, instead of a texture
+/// coordinate, a floor and two wraps per pixel. The reads, the shading and the blend are the
+/// per-pixel path's own, on the same numbers, so the stored bytes are the same.
+/// </summary>
+internal static class TexturedRectFill
+{
+    // Column taps for targets up to this wide live on the stack; wider ones borrow a pooled array.
+    private const int StackColumns = 1024;
+
+    public static void Fill(ref TintedFragment fragment, in DrawTarget target, BlendState blend, in RectDraw rect)
+    {
+        if (!RectCoverage.TryCreate(target, rect, out var coverage)) return;
+        int count = coverage.I1 - coverage.I0;
+        AxisTap[]? rented = null;
+        Span<AxisTap> columns = count <= StackColumns
+            ? stackalloc AxisTap[count]
+            : (rented = ArrayPool<AxisTap>.Shared.Rent(count)).AsSpan(0, count);
+        var sampler = fragment.Main;
+        for (int k = 0; k < count; k++) columns[k] = sampler.ColumnTap(coverage.U(coverage.I0 + k));
+
+        bool skipTransparent = blend.TransparentSourceKeepsDestination;
+        Vector4 vertexColor = rect.Color;
+        var pixels = MemoryMarshal.Cast<Color32, uint>(target.Pixels.AsSpan());
+        for (int j = coverage.J0; j < coverage.J1; j++)
+        {
+            var rowTap = sampler.RowTap(coverage.V(j));
+            var row = pixels.Slice((target.Height - 1 - j) * target.Width + coverage.I0, count);
+            for (int k = 0; k < row.Length; k++)
+            {
+                if (!fragment.Shade(sampler.Sample(columns[k], rowTap), vertexColor, out var color) || (skipTransparent && color.W <= 0f)) continue;
+                row[k] = blend.Apply(color, row[k]);
+            }
+        }
+        if (rented != null) ArrayPool<AxisTap>.Shared.Return(rented);
+    }
+}
