@@ -1,0 +1,24 @@
+using System.Globalization;
+using Lumo.Engine.Core;
+
+namespace LumoFramework;
+
+/// <summary>The launch configuration; its public field names are the keys of "config.json".</summary>
+public sealed class Config
+{
+    /// <summary>Version of the app shell: names the main app's server folder.</summary>
+    public int wrapVersion = 1;
+
+    /// <summary>Version of the packages shipped inside the app.</summary>
+    public int resVersion = 1;
+
+    /// <summary>Marks a pre-launch build.</summary>
+    public bool prelaunch;
+
+    /// <summary>Use only the built-in server list, never the remote one.</summary>
+    public bool testLocalUrl;
+
+    /// <summary>Writes the configuration as one information line.</summary>
+    public void Print() => Debug.Log(string.Create(CultureInfo.InvariantCulture,
+        $"wrapVersion:{wrapVersion}     resVersion:{resVersion}   isPrelaunch:{prelaunch}   testLocalUrl:{testLocalUrl}"));
+}
