@@ -1,6 +1,6 @@
 namespace LumoFramework;
 
-/// <summary>What the utility library needs from a living Lua host; the host installs itself in <see cref="ShellBridges.Script"/>.</summary>
+/// <summary>What the utility library needs from a living Lua host; the host installs itself in <see cref="ScriptBridge.Current"/>.</summary>
 public interface IScriptBridge
 {
     /// <summary>Calls the global Lua function with a dotted name ("Module.func") and returns its results.</summary>

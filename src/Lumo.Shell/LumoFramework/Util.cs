@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Lumo.Engine.Assets;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
+using Lumo.Shell.Native;
 
 namespace LumoFramework;
 
@@ -12,6 +14,7 @@ namespace LumoFramework;
 public static class Util
 {
     private static readonly Dictionary<string, string> _map = new();
+    private static readonly AnalyticsSDKScript Analytics = new();
 
     /// <summary>The writable root of downloaded content, ending in "/".</summary>
     public static string DataPath => (IsMobile() ? Application.PersistentDataPath : Application.StreamingAssetsPath) + "/";
@@ -71,7 +74,7 @@ public static class Util
         return go.AddComponent<T>();
     }
 
-    /// <summary>Switches a behaviour on or off.</summary>
+    /// <summary>Switches a behaviour component or a renderer (renderers are behaviours) on or off.</summary>
     public static void Enable(Component component, bool enable)
     {
         if (component is Behaviour behaviour) behaviour.Enabled = enable;
@@ -118,11 +121,12 @@ public static class Util
         for (int i = transform.ChildCount - 1; i >= 0; i--) EngineObject.Destroy(transform.GetChild(i).SceneObject);
     }
 
-    /// <summary>Collects managed garbage and, while a Lua host lives, Lua garbage.</summary>
+    /// <summary>Collects managed garbage, unloads unused assets and, while a Lua host lives, collects Lua garbage.</summary>
     public static void ClearMemory()
     {
         GC.Collect();
-        ShellBridges.Script?.CollectGarbage();
+        Resources.UnloadUnusedAssets();
+        ScriptBridge.Current?.CollectGarbage();
     }
 
     /// <summary>The content root as a file URL.</summary>
@@ -187,7 +191,7 @@ public static class Util
 
     /// <summary>Calls the Lua function module.func; null when no Lua host is alive.</summary>
     public static object[]? CallMethod(string module, string func, params object?[] args) =>
-        ShellBridges.Script?.CallFunction(module + "." + func, args);
+        ScriptBridge.Current?.CallFunction(module + "." + func, args);
 
     /// <summary>Removes the handlers of every public event of the object.</summary>
     public static void ClearAllEvents(object? obj)
@@ -212,12 +216,12 @@ public static class Util
     {
         if (table == null)
         {
-            ShellBridges.Analytics?.SendEvent(eventName, "");
+            Analytics.SendEvent(eventName, "");
             return;
         }
         _map.Clear();
         CopyTable(table, _map);
-        ShellBridges.Analytics?.SendEvent(eventName, _map);
+        Analytics.SendEvent(eventName, _map);
     }
 
     /// <summary>A new map holding every entry of the Lua table; empty without a table.</summary>
@@ -231,12 +235,12 @@ public static class Util
     /// <summary>Tells the Android activity whether interstitial ads may show.</summary>
     public static void SendCanShowInterstitialAd(bool b)
     {
-        if (IsAndroid()) ShellBridges.Activity?.Call("setCanShowAd", b);
+        if (IsAndroid()) AndroidHelper.getObj().Call("setCanShowAd", b);
     }
 
     private static void CopyTable(object table, IDictionary<string, string> target)
     {
-        var script = ShellBridges.Script ?? throw new InvalidOperationException(
+        var script = ScriptBridge.Current ?? throw new InvalidOperationException(
             "Util: a Lua table can only be read while the Lua host is running; start the Lua host first.");
         script.CopyTableToDictionary(table, target);
     }

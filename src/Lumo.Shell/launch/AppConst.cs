@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
+using Lumo.Shell.Native;
 
 namespace LumoFramework;
 
@@ -63,7 +64,7 @@ public static class AppConst
             return;
         }
         config = parsed;
-        if (config.prelaunch && ShellBridges.IsTestMode()) config.wrapVersion = 0;
+        if (config.prelaunch && new InternalSDKManagerScript().isTestMode()) config.wrapVersion = 0;
         config.Print();
     }
 

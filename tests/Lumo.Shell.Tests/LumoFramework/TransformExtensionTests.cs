@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.UI;
 using LumoFramework;
 
 namespace Lumo.Shell.Tests.LumoFramework;
@@ -34,5 +35,20 @@ public sealed class TransformExtensionTests : HostedTest
         Assert.Equal(new Vector3(1, 2, 6), t.LocalScale);
         t.SetLocalScaleZ(3);
         Assert.Equal(new Vector3(1, 2, 3), t.LocalScale);
+    }
+
+    [Fact]
+    public void Rectangle_setters_replace_one_coordinate_of_the_anchored_position_or_size()
+    {
+        var t = (RectTransform)new SceneObject("panel", typeof(RectTransform)).Transform;
+        t.AnchoredPosition = new Vector2(1, 2);
+        t.SizeDelta = new Vector2(30, 40);
+
+        t.SetAnchoredPosX(5);
+        t.SetHeight(7);
+        Assert.Equal((new Vector2(5, 2), new Vector2(30, 7)), (t.AnchoredPosition, t.SizeDelta));
+        t.SetAnchoredPosY(6);
+        t.SetWidth(8);
+        Assert.Equal((new Vector2(5, 6), new Vector2(8, 7)), (t.AnchoredPosition, t.SizeDelta));
     }
 }

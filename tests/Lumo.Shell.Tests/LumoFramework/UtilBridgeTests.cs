@@ -1,4 +1,6 @@
 using Lumo.Engine.Platform;
+using Lumo.Engine.Platform.JavaBridge;
+using Lumo.Shell.Tests.Native;
 using LumoFramework;
 
 namespace Lumo.Shell.Tests.LumoFramework;
@@ -25,50 +27,52 @@ public sealed class UtilBridgeTests : HostedTest
         }
     }
 
-    private sealed class AnalyticsRecorder : IAnalyticsEvents
-    {
-        public readonly List<string> Sent = new();
-
-        public void SendEvent(string action, string label) => Sent.Add($"{action} label=[{label}]");
-
-        public void SendEvent(string eventName, Dictionary<string, string> data) =>
-            Sent.Add($"{eventName} map=[{string.Join(",", data.Select(e => e.Key + "=" + e.Value))}]");
-    }
-
-    private sealed class ActivityRecorder : INativeActivity
-    {
-        public readonly List<string> Calls = new();
-
-        public void Call(string methodName, params object[] args) => Calls.Add($"{methodName}({string.Join(",", args)})");
-    }
-
     private readonly ScriptRecorder _script = new();
-    private readonly AnalyticsRecorder _analytics = new();
-    private readonly ActivityRecorder _activity = new();
+    private readonly RecordingBridge _phone = new();
 
     public UtilBridgeTests()
     {
-        ShellBridges.Script = _script;
-        ShellBridges.Analytics = _analytics;
-        ShellBridges.Activity = _activity;
+        ScriptBridge.Current = _script;
+        JavaBridge.Current = _phone;
     }
 
     public override void Dispose()
     {
-        ShellBridges.Script = null;
-        ShellBridges.Analytics = null;
-        ShellBridges.Activity = null;
+        ScriptBridge.Current = null;
         base.Dispose();
     }
+
+    /// <summary>The calls made on the native side, without class and field lookups.</summary>
+    private List<string> NativeCalls() => _phone.Log.Where(l => !l.StartsWith("FindClass ") && !l.StartsWith("GetStatic ")).ToList();
 
     [Fact]
     public void SendEventMap_sends_a_label_without_a_table_and_only_the_current_entries_with_one()
     {
+        Application.Platform = RuntimePlatform.Android;
+
         Util.SendEventMap("open", null);
         Util.SendEventMap("first", new Dictionary<string, object> { ["b"] = 2, ["c"] = "x" });
         Util.SendEventMap("second", new Dictionary<string, object> { ["a"] = "1" });
 
-        Assert.Equal(["open label=[]", "first map=[b=2,c=x]", "second map=[a=1]"], _analytics.Sent);
+        Assert.Equal(
+            [
+                "AnalyticsManager.sendEvent(\"open\", \"\")",
+                "CallObject HashMap.put(String(\"b\"), String(\"2\"))",
+                "CallObject HashMap.put(String(\"c\"), String(\"x\"))",
+                "AnalyticsManager.sendEventByMap(\"first\", HashMap)",
+                "CallObject HashMap.put(String(\"a\"), String(\"1\"))",
+                "AnalyticsManager.sendEventByMap(\"second\", HashMap)",
+            ],
+            NativeCalls().Where(l => l.StartsWith("AnalyticsManager.") || l.StartsWith("CallObject")));
+    }
+
+    [Fact]
+    public void SendEventMap_sends_nothing_off_a_device()
+    {
+        Util.SendEventMap("open", null);
+        Util.SendEventMap("first", new Dictionary<string, object> { ["b"] = 2 });
+
+        Assert.Empty(NativeCalls());
     }
 
     [Fact]
@@ -87,7 +91,7 @@ public sealed class UtilBridgeTests : HostedTest
     [Fact]
     public void A_Lua_table_without_a_Lua_host_is_a_clear_error()
     {
-        ShellBridges.Script = null;
+        ScriptBridge.Current = null;
 
         var error = Assert.Throws<InvalidOperationException>(() => Util.ConvertTableToDic(new object()));
         Assert.Contains("Lua host", error.Message);
@@ -97,7 +101,7 @@ public sealed class UtilBridgeTests : HostedTest
     public void CallMethod_calls_module_dot_function_while_a_Lua_host_lives()
     {
         var result = Util.CallMethod("Game", "Start", 1, "two");
-        ShellBridges.Script = null;
+        ScriptBridge.Current = null;
 
         Assert.Equal([10], result!);
         var call = Assert.Single(_script.Calls);
@@ -110,7 +114,7 @@ public sealed class UtilBridgeTests : HostedTest
     public void ClearMemory_collects_Lua_garbage_while_a_Lua_host_lives()
     {
         Util.ClearMemory();
-        ShellBridges.Script = null;
+        ScriptBridge.Current = null;
         Util.ClearMemory();
 
         Assert.Equal(1, _script.Collections);
@@ -125,6 +129,6 @@ public sealed class UtilBridgeTests : HostedTest
         Application.Platform = RuntimePlatform.Android;
         Util.SendCanShowInterstitialAd(false);
 
-        Assert.Equal(["setCanShowAd(False)"], _activity.Calls);
+        Assert.Equal(["LumoPlayer.setCanShowAd(false)"], NativeCalls());
     }
 }

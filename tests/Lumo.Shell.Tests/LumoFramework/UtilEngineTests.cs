@@ -52,14 +52,18 @@ public sealed class UtilEngineTests : HostedTest
     }
 
     [Fact]
-    public void Enable_switches_a_behaviour()
+    public void Enable_switches_a_behaviour_or_a_renderer()
     {
-        var marker = new SceneObject("go").AddComponent<Marker>();
+        var go = new SceneObject("go");
+        var marker = go.AddComponent<Marker>();
+        var renderer = go.AddComponent<SpriteRenderer>();
 
         Util.Enable(marker, false);
-        Assert.False(marker.Enabled);
+        Util.Enable(renderer, false);
+        Assert.False(marker.Enabled || renderer.Enabled);
         Util.Enable(marker, true);
-        Assert.True(marker.Enabled);
+        Util.Enable(renderer, true);
+        Assert.True(marker.Enabled && renderer.Enabled);
     }
 
     [Fact]

@@ -1,21 +1,18 @@
 using Lumo.Engine.Core;
+using Lumo.Engine.Platform;
+using Lumo.Engine.Platform.JavaBridge;
 using Lumo.Shell.Tests.LumoFramework;
+using Lumo.Shell.Tests.Native;
 using LumoFramework;
 
 namespace Lumo.Shell.Tests.launch;
 
 public sealed class AppConstTests : HostedTest
 {
-    private sealed class FixedTestMode(bool answer) : ITestModeQuery
-    {
-        public bool isTestMode() => answer;
-    }
-
     public AppConstTests() => AppConst.SetConfig("{}");
 
     public override void Dispose()
     {
-        ShellBridges.TestMode = null;
         AppConst.SetConfig("{}");
         base.Dispose();
     }
@@ -45,7 +42,7 @@ public sealed class AppConstTests : HostedTest
         string? fileText, bool testMode, int wrapVersion, int resVersion, bool prelaunch, bool testLocalUrl, bool warns)
     {
         if (fileText != null) File.WriteAllText(Path.Combine(ResourcesFolder, "config.json"), fileText);
-        ShellBridges.TestMode = new FixedTestMode(testMode);
+        UseDevice(testMode);
         Logged.Clear();
 
         bool read = AppConst.LoadConfigFile();
@@ -89,10 +86,19 @@ public sealed class AppConstTests : HostedTest
     }
 
     [Fact]
-    public void With_no_test_mode_service_the_answer_is_true_as_off_a_device()
+    public void Off_a_device_test_mode_is_on()
     {
         AppConst.SetConfig("""{"wrapVersion": 3, "prelaunch": true}""");
 
         Assert.Equal(0, AppConst.wrapVersion);
+    }
+
+    /// <summary>Runs as on an Android device whose SDK answers the debug-flag query with <paramref name="debug"/>.</summary>
+    private static void UseDevice(bool debug)
+    {
+        var bridge = new RecordingBridge();
+        bridge.Answers["isDebug"] = debug;
+        JavaBridge.Current = bridge;
+        Application.Platform = RuntimePlatform.Android;
     }
 }
