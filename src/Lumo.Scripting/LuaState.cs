@@ -77,7 +77,14 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Raised with the full text (message and traceback) of every script error that was logged rather than thrown.</summary>
     public event Action<string>? ErrorReported;
 
-    internal Lua Main => _lua;
+    internal Lua Main => IsClosed ? throw Closed() : _lua;
+
+    /// <summary>The state's stack for C# callers (references): refuses a closed state or another thread.</summary>
+    internal Lua Use()
+    {
+        Enter();
+        return _lua;
+    }
     internal ValueBridge Bridge { get; }
     internal DelegateFactory Delegates { get; }
     internal List<ScriptEvent.Subscription> Subscriptions { get; } = new();

@@ -13,6 +13,7 @@ internal sealed class DelegateFactory
 {
     private static readonly Dictionary<Type, Func<LuaDelegateTarget, Delegate>> Makers = new();
     private static readonly object Gate = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Delegate, LuaDelegateTarget> Targets = new();
     private readonly LuaState _state;
 
     public DelegateFactory(LuaState state) => _state = state;
@@ -20,11 +21,21 @@ internal sealed class DelegateFactory
     public Delegate Create(Type delegateType, Lua L, int index)
     {
         var function = new LuaFunctionRef(_state, index);
-        var target = new LuaDelegateTarget(_state, function, $"({delegateType.Name})");
-        return MakerFor(delegateType)(target);
+        return Make(delegateType, new LuaDelegateTarget(_state, function, $"({delegateType.Name})"));
     }
 
-    public static Func<LuaDelegateTarget, Delegate> MakerFor(Type delegateType)
+    /// <summary>A delegate of the given type that calls the target's Lua function.</summary>
+    public static Delegate Make(Type delegateType, LuaDelegateTarget target)
+    {
+        var d = MakerFor(delegateType)(target);
+        Targets.AddOrUpdate(d, target);
+        return d;
+    }
+
+    /// <summary>The Lua function behind a delegate made here, if it is one.</summary>
+    public static LuaDelegateTarget? TargetOf(Delegate d) => Targets.TryGetValue(d, out var t) ? t : null;
+
+    private static Func<LuaDelegateTarget, Delegate> MakerFor(Type delegateType)
     {
         lock (Gate)
         {

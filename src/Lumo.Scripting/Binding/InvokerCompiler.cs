@@ -20,7 +20,20 @@ internal static class InvokerCompiler
 
     private static MethodInfo Bridge(string name) => typeof(ValueBridge).GetMethod(name)!;
 
-    public static Invoker Compile(Overload o)
+    // Registries are made per state by default; the compiled code depends only on the member, its
+    // display name and its flags, so it is shared between registries.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(object Member, string Display, string Kind), Invoker> Cache = new();
+
+    public static Invoker Compile(Overload o) =>
+        Cache.GetOrAdd(((object?)o.Method ?? o.Function!, o.Display, $"call{o.ArgBase}{o.AllowDestroyed}"), _ => Build(o));
+
+    public static Invoker CompileGetter(PropertyBinding p) =>
+        Cache.GetOrAdd(((object?)p.Member ?? p.Computed!, p.Display, "get"), _ => BuildGetter(p));
+
+    public static Invoker CompileSetter(PropertyBinding p) =>
+        Cache.GetOrAdd(((object?)p.Member ?? p.Computed!, p.Display, "set"), _ => BuildSetter(p));
+
+    private static Invoker Build(Overload o)
     {
         var L = Expression.Parameter(typeof(Lua), "L");
         var b = Expression.Parameter(typeof(ValueBridge), "b");
@@ -55,7 +68,7 @@ internal static class InvokerCompiler
         return Lambda(Result(L, b, call), L, b);
     }
 
-    public static Invoker CompileGetter(PropertyBinding p)
+    private static Invoker BuildGetter(PropertyBinding p)
     {
         var L = Expression.Parameter(typeof(Lua), "L");
         var b = Expression.Parameter(typeof(ValueBridge), "b");
@@ -72,7 +85,7 @@ internal static class InvokerCompiler
         return Lambda(Result(L, b, value), L, b);
     }
 
-    public static Invoker CompileSetter(PropertyBinding p)
+    private static Invoker BuildSetter(PropertyBinding p)
     {
         var L = Expression.Parameter(typeof(Lua), "L");
         var b = Expression.Parameter(typeof(ValueBridge), "b");

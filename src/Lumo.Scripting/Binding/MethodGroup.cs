@@ -24,15 +24,15 @@ internal sealed class MethodGroup
     public int Invoke(Lua L, ValueBridge bridge)
     {
         int top = L.GetTop();
-        if (Overloads.Count == 1)
+        var first = Overloads[0];
+        if (first.SelfFromStack) bridge.CheckSelf(L, first.SelfType!, first.SelfSpec);
+        if (Overloads.Count == 1 && !FalseWhenNoMatch)
         {
             var only = Overloads[0];
             int count = top - only.ArgBase + 1;
             if (IgnoreExtraArguments && count > only.MaxArgs) L.SetTop(only.ArgBase + only.MaxArgs - 1);
             else if (!only.Accepts(count))
             {
-                if (FalseWhenNoMatch) { L.PushBoolean(false); return 1; }
-                if (only.SelfFromStack && top == 0) only.Invoker(L, bridge);
                 throw new ScriptError($"wrong number of arguments to '{Display}' (expected {Expected(only)}, got {Math.Max(0, count)})");
             }
             return only.Invoker(L, bridge);

@@ -23,8 +23,10 @@ internal sealed class Overload
         Required = parameters.Count(p => !p.HasDefaultValue && !p.IsOptional);
         if (HasParamArray) Required = Math.Min(Required, parameters.Length - 1);
         MaxArgs = HasParamArray ? int.MaxValue : parameters.Length;
-        var nullability = new NullabilityInfoContext();
-        Specs = parameters.Select((p, i) => new ArgSpec(display, i + 1, p.ParameterType,
+        var nullability = Nullability.Context;
+        // A params array's spec names its element type: the elements are what scripts pass.
+        Specs = parameters.Select((p, i) => new ArgSpec(display, i + 1,
+            HasParamArray && i == parameters.Length - 1 ? p.ParameterType.GetElementType()! : p.ParameterType,
             AllowsNil(nullability, p))).ToArray();
         Kinds = parameters.Select(p => ValueKinds.Of(p.ParameterType)).ToArray();
         SelfSpec = new ArgSpec(display, 0, selfType ?? typeof(object), false, allowDestroyed);

@@ -23,7 +23,7 @@ internal sealed class PropertyBinding
             _ => computed!.Method.ReturnType,
         };
         CanWrite = writable;
-        var nullability = new NullabilityInfoContext();
+        var nullability = Nullability.Context;
         bool allowNil = !ValueType.IsValueType && member switch
         {
             PropertyInfo p => nullability.Create(p).WriteState != NullabilityState.NotNull,
@@ -45,6 +45,9 @@ internal sealed class PropertyBinding
     public ArgSpec GetSpec { get; }
     public ArgSpec SetSpec { get; }
 
-    public Invoker Getter => _getter ??= InvokerCompiler.CompileGetter(this);
-    public Invoker Setter => _setter ??= InvokerCompiler.CompileSetter(this);
+    /// <summary>Reads the value (compiled on first use).</summary>
+    public int Get(KeraLua.Lua L, ValueBridge bridge) => (_getter ??= InvokerCompiler.CompileGetter(this))(L, bridge);
+
+    /// <summary>Writes the value (compiled on first use).</summary>
+    public int Set(KeraLua.Lua L, ValueBridge bridge) => (_setter ??= InvokerCompiler.CompileSetter(this))(L, bridge);
 }

@@ -26,7 +26,7 @@ public sealed class ScriptEvent
     public void Add(LuaFunctionRef handler)
     {
         var target = new LuaDelegateTarget(_state, handler, _display);
-        var d = DelegateFactory.MakerFor(_event.EventHandlerType!)(target);
+        var d = DelegateFactory.Make(_event.EventHandlerType!, target);
         _event.AddEventHandler(_target, d);
         _state.Subscriptions.Add(new Subscription(_target, _event, handler.Pointer, d, handler));
     }

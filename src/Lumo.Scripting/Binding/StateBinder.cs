@@ -76,11 +76,11 @@ internal sealed unsafe class StateBinder
         foreach (var g in methods) SetFunction(g.LuaName, g.Invoke, g.Display, 1);
         int methodsIndex = L.GetTop();
         L.NewTable(); // getters
-        foreach (var p in props) SetFunction(p.LuaName, p.Getter, p.Display, 2);
+        foreach (var p in props) SetFunction(p.LuaName, p.Get, p.Display, 2);
         foreach (var e in events) SetFunction(e.LuaName, EventGetter(e), e.Display, 2);
         int gettersIndex = L.GetTop();
         L.NewTable(); // setters
-        foreach (var p in props.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Setter, p.Display, 2);
+        foreach (var p in props.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, 2);
         int settersIndex = L.GetTop();
 
         int meta = NewMetatable(c.LuaName, methodsIndex, gettersIndex, settersIndex);
@@ -99,11 +99,11 @@ internal sealed unsafe class StateBinder
         foreach (var g in statics) SetFunction(g.LuaName, g.Invoke, g.Display, 1);
         L.NewTable();
         int staticGetters = L.GetTop();
-        foreach (var p in staticProps) SetFunction(p.LuaName, p.Getter, p.Display, 2);
+        foreach (var p in staticProps) SetFunction(p.LuaName, p.Get, p.Display, 2);
         foreach (var e in staticEvents) SetFunction(e.LuaName, EventGetter(e), e.Display, 2);
         L.NewTable();
         int staticSetters = L.GetTop();
-        foreach (var p in staticProps.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Setter, p.Display, 2);
+        foreach (var p in staticProps.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, 2);
 
         L.NewTable(); // class metatable
         CallInternal("static_index", staticGetters, -1, c.LuaName);

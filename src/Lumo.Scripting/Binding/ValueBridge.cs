@@ -71,6 +71,13 @@ internal sealed unsafe class ValueBridge
         throw new ScriptError($"bad self to '{spec.Member}' ({Registry.ScriptName(typeof(T))} expected, got {DescribeValue(L, 1)}; call methods with ':')");
     }
 
+    /// <summary>Throws the "bad self" error unless stack index 1 holds a <paramref name="type"/>.</summary>
+    public void CheckSelf(Lua L, Type type, ArgSpec spec)
+    {
+        if (L.Type(1) == LuaType.UserData && UserDataType(L, 1) is { } actual && type.IsAssignableFrom(actual)) return;
+        throw new ScriptError($"bad self to '{spec.Member}' ({Registry.ScriptName(type)} expected, got {DescribeValue(L, 1)}; call methods with ':')");
+    }
+
     /// <summary>A bound struct that a method or property is used on (stack index 1), by value.</summary>
     public T SelfStruct<T>(Lua L, ArgSpec spec) where T : struct
     {
@@ -97,7 +104,8 @@ internal sealed unsafe class ValueBridge
         if (top == index && L.Type(index) == LuaType.Table && KindCache<T>.Kind is not (ValueKind.TableRef or ValueKind.Any))
             return Read<T[]>(L, index, spec);
         var result = new T[Math.Max(0, top - index + 1)];
-        for (int i = 0; i < result.Length; i++) result[i] = Read<T>(L, index + i, spec);
+        for (int i = 0; i < result.Length; i++)
+            result[i] = Read<T>(L, index + i, i == 0 ? spec : new ArgSpec(spec.Member, spec.Position + i, spec.Type, spec.AllowNil));
         return result;
     }
 
@@ -226,7 +234,7 @@ internal sealed unsafe class ValueBridge
         switch (L.Type(index))
         {
             case LuaType.Boolean: return L.ToBoolean(index);
-            case LuaType.Number: return L.IsInteger(index) ? L.ToInteger(index) : L.ToNumber(index);
+            case LuaType.Number: return L.IsInteger(index) ? (object)L.ToInteger(index) : L.ToNumber(index);
             case LuaType.String: return L.ToString(index, false);
             case LuaType.Table: return new LuaTableRef(_state, index);
             case LuaType.Function: return new LuaFunctionRef(_state, index);
@@ -322,7 +330,7 @@ internal sealed unsafe class ValueBridge
 
     private void PushDelegate(Lua L, Delegate d)
     {
-        if (d.Target is LuaDelegateTarget target && target.State == _state && target.Function.IsAlive)
+        if (DelegateFactory.TargetOf(d) is { } target && target.State == _state && target.Function.IsAlive)
         {
             target.Function.PushTo(L);
             return;

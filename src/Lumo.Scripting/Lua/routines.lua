@@ -57,7 +57,8 @@ end
 local function ready(w, dt)
   if w.kind == 'time' then
     w.left = w.left - dt
-    return w.left <= 0
+    -- Frame deltas are floats: 25 steps of 0.02 must count as 0.5 s.
+    return w.left <= 1e-6
   elseif w.kind == 'frames' then
     w.left = w.left - 1
     return w.left <= 0

@@ -15,7 +15,7 @@ public sealed class LuaTableRef : LuaRef
 
     public object? Get(object key)
     {
-        var L = State.Main;
+        var L = State.Use();
         int top = L.GetTop();
         try
         {
@@ -30,7 +30,7 @@ public sealed class LuaTableRef : LuaRef
     public void Set(object key, object? value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var L = State.Main;
+        var L = State.Use();
         int top = L.GetTop();
         try
         {
@@ -47,7 +47,7 @@ public sealed class LuaTableRef : LuaRef
     {
         get
         {
-            var L = State.Main;
+            var L = State.Use();
             int top = L.GetTop();
             try
             {
@@ -61,7 +61,7 @@ public sealed class LuaTableRef : LuaRef
     /// <summary>A snapshot of every key and value; nested tables come back as further references.</summary>
     public IReadOnlyList<KeyValuePair<object, object?>> Pairs()
     {
-        var L = State.Main;
+        var L = State.Use();
         int top = L.GetTop();
         var result = new List<KeyValuePair<object, object?>>();
         try
