@@ -273,7 +273,7 @@ public sealed unsafe class LuaState : IDisposable
         return values;
     }
 
-    private ScriptException ErrorFromStack()
+    internal ScriptException ErrorFromStack()
     {
         string text = _lua.Type(-1) == LuaType.String ? _lua.ToString(-1, false) : $"(error object is a {_lua.TypeName(_lua.Type(-1))} value)";
         int cut = text.IndexOf(TracebackMarker, StringComparison.Ordinal);

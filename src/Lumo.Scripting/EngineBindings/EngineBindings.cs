@@ -14,5 +14,6 @@ public static class EngineBindings
         MathBindings.AddTo(registry);
         SceneBindings.AddTo(registry);
         PlatformBindings.AddTo(registry);
+        SceneBuildingBindings.AddTo(registry);
     }
 }
