@@ -12,9 +12,11 @@ public static class ScriptAccessBinder
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    public static ClassBinding Bind<T>(ScriptRegistry registry, string? luaName = null)
+    public static ClassBinding Bind<T>(ScriptRegistry registry, string? luaName = null) => Bind(registry, typeof(T), luaName);
+
+    /// <summary>Binds a class (static ones included) with exactly the members its ScriptAccess list names.</summary>
+    public static ClassBinding Bind(ScriptRegistry registry, Type type, string? luaName = null)
     {
-        var type = typeof(T);
         var list = type.GetField("ScriptAccess", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as string[]
             ?? throw new ArgumentException($"{type.Name} has no public static ScriptAccess list.");
         string name = luaName ?? type.Name;
@@ -25,8 +27,12 @@ public static class ScriptAccessBinder
 
     private static void BindMember(ScriptRegistry registry, ClassBinding binding, Type type, string luaName, string member)
     {
-        if (type.GetNestedType(member) is { IsEnum: true } nested)
+        if (member == ".ctor")
+            binding.Constructors();
+        else if (type.GetNestedType(member) is { IsEnum: true } nested)
             registry.BindEnum(nested, luaName + "." + member);
+        else if (type.GetNestedType(member) is { IsClass: true } nestedClass)
+            Bind(registry, nestedClass, luaName + "." + member);
         else if (type.GetEvent(member, Declared) != null)
             binding.Event(member);
         else if (type.GetMethods(Declared).Any(m => m.Name == member && !m.IsSpecialName))

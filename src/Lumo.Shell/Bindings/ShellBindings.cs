@@ -1,5 +1,9 @@
 using Lumo.Scripting.Binding;
+using Lumo.Shell.Audio;
 using Lumo.Shell.Native;
+using Lumo.Shell.Resources;
+using Lumo.Shell.Update;
+using LumoFramework;
 
 namespace Lumo.Shell.Bindings;
 
@@ -48,5 +52,16 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<RuntimePermissionScript>(registry);
         registry.Bind<MoreGameManagerScript>("MoreGameManagerScript");
         SQLiteBinding.AddTo(registry);
+        ScriptAccessBinder.Bind(registry, typeof(InputUtil));
+        registry.Bind<KelpEvent>("KelpEvent").Methods("AddListener", "RemoveListener", "RemoveAllListeners", "Invoke");
+        registry.Bind<KelpEventWithInt>("KelpEventWithInt").Methods("AddListener", "RemoveListener", "RemoveAllListeners", "Invoke");
+        ScriptAccessBinder.Bind<GlobalManager>(registry);
+        ScriptAccessBinder.Bind<ModuleManager>(registry);
+        ScriptAccessBinder.Bind<AppUpdateAndDownloader>(registry);
+        ResourceBindings.SpriteDictionary(registry);
+        ScriptAccessBinder.Bind<ResManager>(registry);
+        ScriptAccessBinder.Bind<DynamicAsset>(registry);
+        ScriptAccessBinder.Bind<AssetBundleManager>(registry);
+        ScriptAccessBinder.Bind<AudioManager>(registry);
     }
 }

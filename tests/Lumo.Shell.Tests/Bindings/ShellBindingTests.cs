@@ -111,3 +111,32 @@ public sealed class ShellBindingTests : LuaHostTest
         Assert.Equal([true, 42L, true], results);
     }
 }
+
+public sealed class ManagerBindingTests : LuaHostTest
+{
+    public ManagerBindingTests()
+    {
+        WriteMain("function Main() end");
+        StartHost();
+    }
+
+    private object?[] Run(string code) => LuaManager.Instance.Lua!.DoString(code, "@managers.lua");
+
+    [Fact]
+    public void Scripts_reach_the_managers_through_their_lists()
+    {
+        var results = Run("""
+            local resumed = 0
+            GlobalManager.Instance.onAppResume:AddListener(function() resumed = resumed + 1 end)
+            GlobalManager.Instance.onAppResume:Invoke()
+            InputUtil.isOnUI = true
+            local over = InputUtil.CheckMouseOnUI()
+            InputUtil.isOnUI = false
+            local installed = AppUpdateAndDownloader.Instance:IsAppIsInstalled('paint')
+            AppUpdateAndDownloader.Instance.allowMultiThreadDownload = true
+            AudioManager.Instance.volume = 0.5
+            return resumed, over, installed, AudioManager.Instance.volume, ModuleManager.Instance:EnterModule('menu', false)
+            """);
+        Assert.Equal(new object?[] { 1L, true, false, 0.5, false }, results);
+    }
+}
