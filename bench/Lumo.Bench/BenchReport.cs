@@ -17,10 +17,12 @@ public sealed class BenchReport
             $"{what}: ours {ours:F3} {unit}, baseline {baseline:F3} {unit}, ratio {ratio:F2} (aim <= {aim:F2}, {verdict})"));
     }
 
-    /// <summary>Best-of-N wall time of an action in milliseconds, after one warm-up run.</summary>
+    /// <summary>Best-of-N wall time of an action in milliseconds, after warming up for half a second.</summary>
+    /// <remarks>The warm-up lets tiered compilation replace the first, unoptimised code before anything is timed.</remarks>
     public static double BestMilliseconds(Action action, int runs = 5)
     {
-        action();
+        var warm = Stopwatch.StartNew();
+        do action(); while (warm.Elapsed.TotalMilliseconds < 500);
         double best = double.MaxValue;
         for (int i = 0; i < runs; i++)
         {

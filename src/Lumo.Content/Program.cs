@@ -1,10 +1,18 @@
+using System.CommandLine;
+using Lumo.Content.Commands;
+
 namespace Lumo.Content;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("lumo-content: no commands are available yet.");
-        return 1;
+        var root = new RootCommand("lumo-content: builds, serves and changes Lumo content.")
+        {
+            BuildCommand.Create(),
+            ServeCommand.Create(),
+            PublishChangeCommand.Create(),
+        };
+        return root.Parse(args).Invoke();
     }
 }

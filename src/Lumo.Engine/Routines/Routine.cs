@@ -68,7 +68,9 @@ public sealed class Routine : YieldInstruction
             ReleaseWaiters();
             return;
         }
-        Scheduler.File(this, _body.Current);
+        object? yielded = _body.Current;
+        if (yielded == null) Scheduler.NextFrame(this); // the common case, without the type tests
+        else Scheduler.File(this, yielded);
     }
 
     private void ReleaseWaiters()

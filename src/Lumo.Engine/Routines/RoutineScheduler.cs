@@ -31,6 +31,12 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    internal void NextFrame(Routine routine)
+    {
+        routine.Wait = WaitKind.NextFrame;
+        _frame.Add(routine);
+    }
+
     internal void File(Routine routine, object? yielded)
     {
         if (yielded == null)
@@ -101,6 +107,11 @@ public sealed class RoutineScheduler
         foreach (var r in batch)
         {
             if (!r.IsRunning) continue;
+            if (r.Wait == WaitKind.NextFrame)
+            {
+                r.Step();
+                continue;
+            }
             switch (r.Wait)
             {
                 case WaitKind.Seconds when now < r.WakeTime:

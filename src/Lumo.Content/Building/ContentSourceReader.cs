@@ -1,0 +1,148 @@
+using System.Text;
+using Lumo.Content.Formats;
+
+namespace Lumo.Content.Building;
+
+/// <summary>
+/// Reads a content source folder and checks its layout: config.json and build.json, one folder per
+/// listed app under apps/ with lua/, content/APP/ and raw/APPraw/, and shipped/. Hidden files and
+/// folders (a name starting with ".") are left out. Every problem is added to the list; the
+/// answer is null only when the folder itself is missing.
+/// </summary>
+public static class ContentSourceReader
+{
+    private static readonly string[] GeneratedResources =
+        [LaunchConfig.FileName, SourceLayout.ShippedSettingsName, ServerLayout.FileListName(ServerLayout.MainApp),
+         ServerLayout.MainLuaPackage, ServerLayout.ContentPackageName(ServerLayout.MainApp), ServerLayout.RawPackageName(ServerLayout.MainApp)];
+
+    public static ContentSource? Read(string root, ProblemList problems)
+    {
+        root = Path.GetFullPath(root);
+        if (!Directory.Exists(root))
+        {
+            problems.Error(root, "the content source folder does not exist; give the folder that holds config.json and build.json.");
+            return null;
+        }
+        byte[]? configBytes = ReadRequired(root, LaunchConfig.FileName, "it is the app's launch configuration, for example {\"wrapVersion\": 1, \"resVersion\": 1}", problems);
+        var config = configBytes == null ? null : LaunchConfig.Read(Encoding.UTF8.GetString(configBytes), LaunchConfig.FileName, problems);
+        byte[]? settingsBytes = ReadRequired(root, BuildSettings.FileName, "it names the server endpoints and the apps to build", problems);
+        var settings = settingsBytes == null ? null : BuildSettings.Read(Encoding.UTF8.GetString(settingsBytes), problems);
+        if (config != null && settings?.WrapVersion is int wrap && wrap != config.WrapVersion)
+            problems.Error(BuildSettings.FileName,
+                $"\"wrapVersion\" is {wrap} but {LaunchConfig.FileName} says {config.WrapVersion}; the app would ask a server folder the build does not make. Make them equal.");
+
+        var apps = settings == null ? [] : settings.Apps.Select(app => ReadApp(root, app, problems)).Where(a => a != null).Select(a => a!).ToArray();
+        if (settings != null) WarnUnlistedApps(root, settings, problems);
+        var shipped = ReadShipped(root, problems);
+        // With a broken config.json or build.json the rest is still read and checked, so one run
+        // reports every problem; the problems already recorded keep the build from writing anything.
+        return new ContentSource(root, configBytes ?? [], config ?? new LaunchConfig(1, 1, false, false),
+            settings ?? new BuildSettings(null, "", "", "", []), apps, shipped);
+    }
+
+    private static byte[]? ReadRequired(string root, string name, string why, ProblemList problems)
+    {
+        string path = Path.Combine(root, name);
+        if (File.Exists(path)) return File.ReadAllBytes(path);
+        problems.Error(name, $"is missing from the source folder; {why}.");
+        return null;
+    }
+
+    private static SourceApp? ReadApp(string root, string app, ProblemList problems)
+    {
+        string appSource = $"{SourceLayout.AppsFolder}/{app}";
+        string appFolder = Path.Combine(root, SourceLayout.AppsFolder, app);
+        if (!Directory.Exists(appFolder))
+        {
+            problems.Error(appSource, $"is missing: app \"{app}\" is listed in {BuildSettings.FileName} but has no folder. Add the folder or remove the app from \"apps\".");
+            return null;
+        }
+        foreach (var entry in Visible(Directory.EnumerateFileSystemEntries(appFolder)))
+        {
+            string name = Path.GetFileName(entry);
+            if (name is not (SourceLayout.LuaFolder or SourceLayout.ContentFolder or SourceLayout.RawFolder))
+                problems.Warning($"{appSource}/{name}", $"is not built: an app folder holds only {SourceLayout.LuaFolder}/, {SourceLayout.ContentFolder}/ and {SourceLayout.RawFolder}/.");
+        }
+
+        var scripts = new List<SourceFile>();
+        foreach (var file in Files(root, $"{appSource}/{SourceLayout.LuaFolder}", problems))
+        {
+            if (file.TargetPath.EndsWith(".lua", StringComparison.Ordinal)) scripts.Add(file);
+            else problems.Warning(file.SourcePath, "is not built: only \".lua\" scripts are packed from the lua/ folder.");
+        }
+        if (app == ServerLayout.MainApp)
+        {
+            var main = LuaBundleKey.For(SourceLayout.MainScript);
+            bool hasMain = scripts.Any(s => LuaBundleKey.For(s.TargetPath) is var key
+                && key.Key == main.Key && string.Equals(key.AssetName, main.AssetName, StringComparison.OrdinalIgnoreCase));
+            if (!hasMain)
+                problems.Error($"{appSource}/{SourceLayout.LuaFolder}/{SourceLayout.MainScript}",
+                    $"is missing: the main app needs its main script \"{SourceLayout.MainScript}\" with a global function Main.");
+        }
+        return new SourceApp(app, scripts,
+            DataFiles(root, appSource, SourceLayout.ContentFolder, app, problems),
+            DataFiles(root, appSource, SourceLayout.RawFolder, SourceLayout.RawName(app), problems));
+    }
+
+    /// <summary>Files of content/ or raw/, which must sit in the one folder they unpack into (content/lumo/..., raw/lumoraw/...).</summary>
+    private static IReadOnlyList<SourceFile> DataFiles(string root, string appSource, string folder, string dataFolder, ProblemList problems)
+    {
+        string source = $"{appSource}/{folder}";
+        string full = Path.Combine(root, source);
+        if (!Directory.Exists(full)) return [];
+        foreach (var entry in Visible(Directory.EnumerateFileSystemEntries(full)))
+        {
+            string name = Path.GetFileName(entry);
+            if (name != dataFolder || !Directory.Exists(entry))
+                problems.Error($"{source}/{name}",
+                    $"is in the wrong place: everything in {source}/ goes under {source}/{dataFolder}/, which unpacks into the data folder's \"{dataFolder}/\".");
+        }
+        return Files(root, $"{source}/{dataFolder}", problems).Select(f => f with { TargetPath = $"{dataFolder}/{f.TargetPath}" }).ToArray();
+    }
+
+    private static IReadOnlyList<SourceFile> ReadShipped(string root, ProblemList problems)
+    {
+        var files = Files(root, SourceLayout.ShippedFolder, problems);
+        foreach (var file in files)
+            if (GeneratedResources.Contains(file.TargetPath))
+                problems.Error(file.SourcePath, $"clashes with the \"{file.TargetPath}\" the build writes into the resources; rename or remove it.");
+        return files;
+    }
+
+    private static void WarnUnlistedApps(string root, BuildSettings settings, ProblemList problems)
+    {
+        string apps = Path.Combine(root, SourceLayout.AppsFolder);
+        if (!Directory.Exists(apps)) return;
+        foreach (var folder in Visible(Directory.EnumerateDirectories(apps)))
+        {
+            string name = Path.GetFileName(folder);
+            if (!settings.Apps.Contains(name))
+                problems.Warning($"{SourceLayout.AppsFolder}/{name}", $"is not built: add \"{name}\" to \"apps\" in {BuildSettings.FileName} to build it.");
+        }
+    }
+
+    /// <summary>Every visible file below a source folder, sorted, with the target path relative to that folder.</summary>
+    private static IReadOnlyList<SourceFile> Files(string root, string folder, ProblemList problems)
+    {
+        string full = Path.Combine(root, folder);
+        if (!Directory.Exists(full)) return [];
+        var files = new List<SourceFile>();
+        foreach (var path in Directory.EnumerateFiles(full, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }))
+        {
+            string relative = Path.GetRelativePath(full, path).Replace(Path.DirectorySeparatorChar, '/');
+            if (relative.Split('/').Any(part => part.StartsWith('.'))) continue;
+            string source = $"{folder}/{relative}";
+            if (!FileList.IsListablePath(relative))
+            {
+                problems.Error(source, "has a name the file list cannot hold (no \"|\", \"\\\" or line breaks); rename it.");
+                continue;
+            }
+            files.Add(new SourceFile(source, path, relative));
+        }
+        files.Sort((a, b) => string.CompareOrdinal(a.SourcePath, b.SourcePath));
+        return files;
+    }
+
+    private static IEnumerable<string> Visible(IEnumerable<string> entries) =>
+        entries.Where(e => !Path.GetFileName(e).StartsWith('.')).Order(StringComparer.Ordinal);
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Net.Http;
+using System.Text.RegularExpressions;
+
+namespace Lumo.Content.Tests.Commands;
+
+/// <summary>Runs the built lumo-content executable the way a user does.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private static readonly string Tool = Path.Combine(AppContext.BaseDirectory, "lumo-content.dll");
+    private readonly SourceTree _tree = new();
+
+    public void Dispose() => _tree.Dispose();
+
+    [Fact]
+    public void Build_succeeds_with_a_summary_and_fails_with_the_file_named()
+    {
+        var (code, output) = Run("build", _tree.Source, _tree.Output);
+        Assert.True(code == 0, output);
+        Assert.Contains("paint", output);
+        Assert.True(File.Exists(_tree.OutputPath("server/ios/test/3/lumo.zip.txt")));
+
+        _tree.Write("apps/lumo/lua/Top.lua", "x = = 1");
+        (code, output) = Run("build", _tree.Source, _tree.Output);
+        Assert.Equal(1, code);
+        Assert.Contains("apps/lumo/lua/Top.lua:1:", output);
+    }
+
+    [Fact]
+    public void Publish_change_needs_the_new_file()
+    {
+        Run("build", _tree.Source, _tree.Output);
+        string picture = Path.Combine(_tree.Folder, "new.png");
+        File.WriteAllBytes(picture, SourceTree.Png(7, 7));
+        var (code, output) = Run("publish-change", _tree.OutputPath("server"), "lumo/ui/background.png", "--from", picture, "--platform", "ios");
+        Assert.True(code == 0, output);
+        Assert.Contains("2 version root(s)", output);
+        Assert.NotEqual(0, Run("publish-change", _tree.OutputPath("server"), "lumo/ui/background.png").Code);
+    }
+
+    [Fact]
+    public async Task Serve_prints_its_address_and_serves_the_tree()
+    {
+        Run("build", _tree.Source, _tree.Output);
+        using var process = Start("serve", _tree.OutputPath("server"), "--port", "0", "--latency", "1");
+        try
+        {
+            var read = Task.Run(() =>
+            {
+                while (process.StandardOutput.ReadLine() is string line)
+                    if (Regex.Match(line, @"http://127\.0\.0\.1:\d+/") is { Success: true } m) return m.Value;
+                return null;
+            });
+            string? address = await read.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.NotNull(address);
+            using var client = new HttpClient { BaseAddress = new Uri(address) };
+            string list = await client.GetStringAsync("android/production/3/lumo.txt?ran=1");
+            Assert.Equal(File.ReadAllText(_tree.OutputPath("resources/lumo.txt")), list);
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
+
+    private static (int Code, string Output) Run(params string[] args)
+    {
+        using var process = Start(args);
+        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output);
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Tool);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        // A wide console keeps Spectre.Console from wrapping the lines the tests read.
+        start.Environment["COLUMNS"] = "400";
+        return Process.Start(start)!;
+    }
+}
