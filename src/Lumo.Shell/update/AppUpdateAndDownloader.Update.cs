@@ -1,0 +1,266 @@
+using System.Collections;
+using System.Globalization;
+using Lumo.Engine.Core;
+using Lumo.Engine.Routines;
+using CustomDownloader;
+using LumoFramework;
+using SQLiteExtension;
+
+namespace Lumo.Shell.Update;
+
+public sealed partial class AppUpdateAndDownloader
+{
+    /// <summary>A sub-app needing more files than this is downloaded whole as packages.</summary>
+    private const int MaxFilesForFileUpdate = 30;
+
+    /// <summary>Brings <paramref name="app"/> up to date with the server's file list; a version of 0 or below means the shell's version.</summary>
+    public void UpdateGame(string app, int version)
+    {
+        if (version <= 0) version = AppConst.wrapVersion;
+        CancelDownload();
+        _currentVersion = version;
+        _currentSonApp = app;
+        StartRoutine(UpdateRoutine(app));
+    }
+
+    /// <summary>
+    /// Fetches one file for scripts, moving it from its temporary name when done. The address is
+    /// fileUrl's first piece, then the current server's base address, then the rest of fileUrl.
+    /// </summary>
+    public void DownloadAFile(string app, string fileUrl, string localUrl, Action<float>? onProgress = null, Action? onComplete = null, Action? onFail = null, bool isZip = false)
+    {
+        _currentSonApp = app;
+        if (fileUrl == null || !fileUrl.Contains('/')) return;
+        var pieces = fileUrl.Split('/');
+        string address = pieces[0] + _currUrls.url + string.Join("/", pieces, 1, pieces.Length - 1);
+        StartRoutine(_DownLoad(address, localUrl, onProgress, onComplete, onFail, isZip, true));
+    }
+
+    /// <summary>Fetches the meta text beside a package into <see cref="_zipMeta"/> (none when it cannot be had).</summary>
+    public IEnumerator CheckZipFileMeta(string zipUrl)
+    {
+        _zipMeta = null;
+        string suffix = _currUrls.suffix;
+        var request = SendGet(zipUrl + ".txt" + (string.IsNullOrEmpty(suffix) ? "" : "?" + suffix));
+        while (!request.IsDone) yield return null;
+        if (Succeeded(request)) _zipMeta = request.DownloadHandler?.Text;
+        Release(request);
+    }
+
+    /// <summary>
+    /// Streams one file from the current server into the data folder. A package (isZip) whose local copy
+    /// matches its meta's MD5 is not fetched; one that arrives not matching it fails.
+    /// </summary>
+    public IEnumerator _DownLoad(string fileUrl, string localUrl, Action<float>? loadProgress = null, Action? loadComplete = null, Action? loadFail = null, bool isZip = false, bool autoMoveFile = false)
+    {
+        Debug.Log("a Download..." + fileUrl + "   " + localUrl);
+        if (!localUrl.Contains(DataFolder)) localUrl = DataFolder + "/" + localUrl;
+        string address = _currUrls.url + EncodeURL(GetResRootPath(_currentVersion) + fileUrl);
+        _totalSize = 0;
+        string? expectedMd5 = null;
+        if (isZip)
+        {
+            yield return StartRoutine(CheckZipFileMeta(address));
+            if (PackageMeta.TryParse(_zipMeta, out var meta))
+            {
+                if (File.Exists(localUrl))
+                {
+                    var local = FileHashJob.Start(localUrl);
+                    yield return local.Wait();
+                    if (local.Md5 == meta.Md5)
+                    {
+                        Debug.Log("Download...和本地相同:" + localUrl);
+                        Invoke(loadComplete);
+                        yield break;
+                    }
+                }
+                _totalSize = meta.Size;
+                expectedMd5 = meta.Md5;
+            }
+        }
+        if (!string.IsNullOrEmpty(_currUrls.suffix)) address += "?" + _currUrls.suffix;
+        Debug.Log("b Download..." + address);
+        string? folder = Path.GetDirectoryName(localUrl);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        string target = autoMoveFile ? localUrl + "_" : localUrl;
+        var transfer = new SingleStreamingWebRequest(address, target, _totalSize) { OnProgress = loadProgress };
+        _customReq = transfer;
+        yield return transfer;
+        transfer.Dispose();
+        if (_customReq == transfer) _customReq = null;
+        bool failed = transfer.IsError;
+        if (!failed && expectedMd5 != null)
+        {
+            var arrived = FileHashJob.Start(target);
+            yield return arrived.Wait();
+            if (arrived.Md5 != expectedMd5)
+            {
+                Debug.LogError($"AppUpdateAndDownloader>>> {address} arrived with MD5 {arrived.Md5 ?? "(unreadable)"} instead of {expectedMd5} from its meta; the file is dropped.");
+                failed = true;
+            }
+        }
+        if (failed)
+        {
+            DeleteFileIfPresent(target);
+            Invoke(loadFail);
+            yield break;
+        }
+        if (autoMoveFile && !isZip && File.Exists(target))
+        {
+            DeleteFileIfPresent(localUrl);
+            File.Move(target, localUrl);
+        }
+        Invoke(loadComplete);
+    }
+
+    private IEnumerator UpdateRoutine(string app)
+    {
+        if (!AppConst.UpdateMode)
+        {
+            yield return new WaitForEndOfFrame();
+            Invoke(OnComplete, app);
+            yield break;
+        }
+        yield return CheckURL();
+        string dataFolder = DataFolder;
+        var oldList = FileList.ReadLocal(dataFolder + "/" + app + ".txt");
+        string address = ListAddress(app);
+        Debug.Log("c Download..." + address);
+        var request = SendGet(address);
+        while (!request.IsDone) yield return null;
+        if (!Succeeded(request))
+        {
+            Release(request);
+            Debug.LogError("AppUpdateAndDownload>> 更新失败:" + address);
+            Debug.Log("KWZ>>:mainapptxt failed 33");
+            SaveEventName("mainapptxt", "failed");
+            Invoke(OnFail, app);
+            yield break;
+        }
+        Debug.Log("KWZ>>:mainapptxt success 44");
+        SaveEventName("mainapptxt", "success");
+        string[] lines = FileList.Lines(request.DownloadHandler?.Text ?? "");
+        Release(request);
+
+        var entries = FileList.Parse(lines, address);
+        foreach (var entry in entries)
+        {
+            if (DataFolderPath.IsInside(dataFolder, entry.FilePath)) continue;
+            Debug.LogError($"AppUpdateAndDownloader>>> the list of {app} names a path outside the data folder, so nothing is fetched and the update fails: \"{entry.Line.TrimEnd()}\"");
+            SaveEventName("update_status", "failed");
+            Invoke(OnFail, app);
+            yield break;
+        }
+        var comparison = _comparison = new FileListComparison(entries, oldList, dataFolder, AppConst.IsForceUpdate);
+        yield return comparison.Run();
+        _comparison = null;
+        var fetches = comparison.Fetches;
+        if (app != MAINAPP && fetches.Count > MaxFilesForFileUpdate)
+        {
+            DownloadSonApp(app, _currentVersion);
+            yield break;
+        }
+        Debug.Log("updateFiles.Count==" + fetches.Count);
+        if (fetches.Count == 0 && comparison.Kept.Count == 0)
+        {
+            SaveEventName("need_update", "no");
+            SaveEventName("update_status", "success");
+            Invoke(OnNoUpdate);
+            yield break;
+        }
+        SaveEventName("need_update", "yes");
+        var eventMap = UpdateEventMap(app);
+        SendEvent("update_start", eventMap);
+        var placing = new List<string>(comparison.Kept.Count + fetches.Count);
+        placing.AddRange(comparison.Kept);
+        var group = new DownloadSingleFiles.Asset[fetches.Count];
+        for (int i = 0; i < fetches.Count; i++)
+        {
+            var (entry, local) = fetches[fetches.Count - 1 - i];
+            placing.Add(local);
+            group[i] = new DownloadSingleFiles.Asset(FileAddress(entry), local + "_");
+        }
+        if (group.Length == 0)
+        {
+            // Only temporary files of an interrupted update were left, all intact: finish that update.
+            CompleteUpdate(app, eventMap, placing, lines);
+            yield break;
+        }
+        var manager = DownloadSingleFiles.Instance;
+        manager.LoadGroup(group,
+            _ => CompleteUpdate(app, eventMap, placing, lines),
+            _ => FailUpdate(app, eventMap),
+            (_, fraction) =>
+            {
+                Debug.Log("total=" + group.Length + "  --pro=" + fraction);
+                Invoke(OnProgress, fraction);
+            });
+        for (int i = 0; i < group.Length; i++) VerifyOnArrival(group[i], fetches[fetches.Count - 1 - i].Entry.Md5);
+    }
+
+    /// <summary>A fetched file counts as arrived only with the listed MD5; otherwise it is deleted and fails its group.</summary>
+    private static void VerifyOnArrival(DownloadSingleFiles.Asset asset, string md5)
+    {
+        var arrived = asset.onComplete;
+        asset.onComplete = a =>
+        {
+            string? actual = FileHash.Md5OrNull(a.LocalFile);
+            if (actual == md5)
+            {
+                arrived?.Invoke(a);
+                return;
+            }
+            Debug.LogError($"AppUpdateAndDownloader>>> {a.WebUrl} arrived with MD5 {actual ?? "(unreadable)"} instead of the listed {md5}; the file is dropped and the update fails.");
+            DeleteFileIfPresent(a.LocalFile);
+            a.onError?.Invoke();
+        };
+    }
+
+    private void CompleteUpdate(string app, Dictionary<string, string> eventMap, List<string> placing, string[] lines)
+    {
+        SendEvent("update_completed", eventMap);
+        foreach (var local in placing)
+        {
+            string temporary = local + "_";
+            if (!File.Exists(temporary)) continue;
+            DeleteFileIfPresent(local);
+            File.Move(temporary, local);
+        }
+        FileList.WriteLocal(DataFolder + "/" + app + ".txt", string.Join("\n", lines));
+        Invoke(OnComplete, app);
+    }
+
+    private void FailUpdate(string app, Dictionary<string, string> eventMap)
+    {
+        if (DownloadSingleFiles.IsInited) DownloadSingleFiles.Instance.DisposeAll();
+        SaveEventName("update_status", "failed");
+        SendEvent("update_fail", eventMap);
+        Invoke(OnFail, app);
+    }
+
+    /// <summary>The one entry "sub_app_id" of the update events: "lumo" for the main app, else the stored id.</summary>
+    private static Dictionary<string, string> UpdateEventMap(string app) => new()
+    {
+        ["sub_app_id"] = app == MAINAPP ? MAINAPP : SQLite.Instance.GetValue(AppConst.appName, "sub_app_id", "") ?? "",
+    };
+
+    /// <summary>The app's list on the current server, with a time query that defeats caches.</summary>
+    private string ListAddress(string app)
+    {
+        string suffix = _currUrls.suffix;
+        string path = WebURL.Clear().Append(GetResRootPath(_currentVersion)).Append(app).Append(".txt?")
+            .Append(string.IsNullOrEmpty(suffix) ? "" : suffix + "&").Append("ran=").Append(TimeDigits()).ToString();
+        return _currUrls.url + EncodeURL(path);
+    }
+
+    private string FileAddress(FileListEntry entry)
+    {
+        string suffix = _currUrls.suffix;
+        string path = WebURL.Clear().Append(GetResRootPath(_currentVersion)).Append(entry.FilePath).Append('?')
+            .Append(string.IsNullOrEmpty(suffix) ? "" : suffix + "&").Append("ran=").Append(entry.Md5).ToString();
+        return _currUrls.url + EncodeURL(path);
+    }
+
+    /// <summary>Local time as "yyyymmddhhmmss" reads in the platform's date format: "mm" is the minute, "hh" the 12-hour clock.</summary>
+    private static string TimeDigits() => DateTime.Now.ToString("yyyymmddhhmmss", CultureInfo.InvariantCulture);
+}
