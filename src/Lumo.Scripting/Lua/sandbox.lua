@@ -1,0 +1,155 @@
+-- Runs once per state, right after the standard libraries are opened. Takes the host's functions,
+-- removes what scripts must not reach, adds the Lua 5.1 names that content scripts still use, and
+-- returns the internals the binding needs (kept in the registry, never in a global).
+local host = ...
+local raw_load, select, type, error, tostring, rawget, setmetatable = load, select, type, error, tostring, rawget, setmetatable
+local pack, concat = table.pack, table.concat
+local dbg = debug
+local internals = { traceback = dbg.traceback }
+
+-- Text chunks only: bytecode can break the interpreter's invariants.
+function load(chunk, name, _, ...)
+  if select('#', ...) > 0 then return raw_load(chunk, name, 't', (...)) end
+  return raw_load(chunk, name, 't')
+end
+loadstring = function(s, name) return load(s, name) end
+
+-- Scripts are read through the host's loader, never from the file system.
+local load_script = host.load_script
+function loadfile(name) return load_script(name) end
+function dofile(name)
+  local f, err = load_script(name)
+  if not f then error(err, 2) end
+  return f()
+end
+
+function print(...)
+  local t = pack(...)
+  for i = 1, t.n do t[i] = tostring(t[i]) end
+  host.log(concat(t, '\t'))
+end
+
+io = nil
+os = { time = os.time, clock = os.clock, date = os.date }
+package.loadlib, package.searchpath = nil, nil
+package.path, package.cpath = '', ''
+package.searchers = { package.searchers[1], host.search }
+package.loaded.io, package.loaded.os, package.loaded.debug = nil, os, nil
+string.dump = nil
+collectgarbage = (function(gc)
+  local allowed = { collect = true, count = true, step = true, isrunning = true }
+  return function(opt, ...)
+    if opt ~= nil and not allowed[opt] then error("collectgarbage('" .. tostring(opt) .. "') is not available to scripts", 2) end
+    return gc(opt, ...)
+  end
+end)(collectgarbage)
+
+-- Lua 5.1 names.
+unpack = table.unpack
+table.getn = function(t) return #t end
+table.maxn = function(t)
+  local m = 0
+  for k in pairs(t) do if type(k) == 'number' and k > m then m = k end end
+  return m
+end
+table.foreach = function(t, f)
+  for k, v in pairs(t) do local r = f(k, v) if r ~= nil then return r end end
+end
+table.foreachi = function(t, f)
+  for i = 1, #t do local r = f(i, t[i]) if r ~= nil then return r end end
+end
+string.gfind = string.gmatch
+math.pow = function(x, y) return x ^ y end
+math.mod = math.fmod
+math.log10 = function(x) return math.log(x, 10) end
+math.atan2 = function(y, x) return math.atan(y, x) end
+math.ldexp = function(m, e) return m * 2.0 ^ e end
+math.frexp = function(x)
+  if x == 0 or x ~= x or x == math.huge or x == -math.huge then return x, 0 end
+  local e = math.floor(math.log(math.abs(x), 2)) + 1
+  local m = x / 2.0 ^ e
+  if math.abs(m) >= 1 then m, e = m / 2, e + 1 elseif math.abs(m) < 0.5 then m, e = m * 2, e - 1 end
+  return m, e
+end
+math.cosh = function(x) return (math.exp(x) + math.exp(-x)) / 2 end
+math.sinh = function(x) return (math.exp(x) - math.exp(-x)) / 2 end
+math.tanh = function(x) local a, b = math.exp(x), math.exp(-x) return (a - b) / (a + b) end
+
+-- setfenv/getfenv work on a function's _ENV upvalue (what 5.1's environments became).
+local getinfo, getupvalue, upvaluejoin = dbg.getinfo, dbg.getupvalue, dbg.upvaluejoin
+local function env_slot(f)
+  local i = 1
+  while true do
+    local name = getupvalue(f, i)
+    if name == '_ENV' then return i end
+    if name == nil then return nil end
+    i = i + 1
+  end
+end
+local function target(f, what)
+  if type(f) == 'number' then
+    local info = f > 0 and getinfo(f + 2, 'f')
+    if not info then error('bad argument #1 to \'' .. what .. '\' (invalid level)', 3) end
+    return info.func
+  end
+  if type(f) ~= 'function' then error('bad argument #1 to \'' .. what .. '\' (function or level expected)', 3) end
+  return f
+end
+function setfenv(f, t)
+  if type(t) ~= 'table' then error("bad argument #2 to 'setfenv' (table expected)", 2) end
+  f = target(f, 'setfenv')
+  local i = env_slot(f)
+  if i then upvaluejoin(f, i, function() return t end, 1) end
+  return f
+end
+function getfenv(f)
+  f = target(f or 1, 'getfenv')
+  local i = env_slot(f)
+  if not i then return _G end
+  local _, env = getupvalue(f, i)
+  return env
+end
+
+debug = { traceback = dbg.traceback }
+package.loaded.debug = debug
+
+-- Index closures for bound classes. Member lookups stay in Lua; only the member itself crosses into C#.
+function internals.instance_index(methods, getters, class_name)
+  return function(self, key)
+    local m = methods[key]
+    if m ~= nil then return m end
+    local g = getters[key]
+    if g ~= nil then local v = g(self) return v end
+    error("'" .. tostring(key) .. "' is not a member of " .. class_name, 2)
+  end
+end
+function internals.instance_newindex(setters, getters, methods, class_name)
+  return function(self, key, value)
+    local s = setters[key]
+    if s ~= nil then s(self, value) return end
+    if getters[key] ~= nil or methods[key] ~= nil then error("'" .. tostring(key) .. "' of " .. class_name .. " cannot be set", 2) end
+    error("cannot set '" .. tostring(key) .. "': it is not a member of " .. class_name, 2)
+  end
+end
+function internals.static_index(getters, class_name)
+  return function(_, key)
+    local g = getters[key]
+    if g ~= nil then local v = g() return v end
+    error("'" .. tostring(key) .. "' is not a member of " .. class_name, 2)
+  end
+end
+function internals.static_newindex(setters, getters, class_name)
+  return function(t, key, value)
+    local s = setters[key]
+    if s ~= nil then s(value) return end
+    if getters[key] ~= nil or rawget(t, key) ~= nil then error("'" .. tostring(key) .. "' of " .. class_name .. " cannot be set", 2) end
+    error("cannot add '" .. tostring(key) .. "' to " .. class_name, 2)
+  end
+end
+function internals.enum_index(name)
+  return function(_, key) error("'" .. tostring(key) .. "' is not a value of " .. name, 2) end
+end
+function internals.concat(a, b) return tostring(a) .. tostring(b) end
+function internals.protect(t) return setmetatable(t, t) end
+
+return internals

@@ -1,0 +1,50 @@
+using KeraLua;
+
+namespace Lumo.Scripting.References;
+
+/// <summary>
+/// A Lua value kept alive from C# through the registry. Dispose it when done; a reference the collector
+/// finds undisposed is released on the state's thread later. Every use after the state closed is refused
+/// with a clear error instead of touching freed memory.
+/// </summary>
+public abstract class LuaRef : IDisposable
+{
+    private int _ref;
+
+    private protected LuaRef(LuaState state, int index)
+    {
+        State = state;
+        var L = state.Main;
+        Pointer = L.ToPointer(index);
+        L.PushCopy(index);
+        _ref = L.Ref(LuaRegistry.Index);
+    }
+
+    /// <summary>The state that holds the value.</summary>
+    public LuaState State { get; }
+
+    /// <summary>Identity of the Lua value (lua_topointer), used to find the same function again.</summary>
+    internal IntPtr Pointer { get; }
+
+    /// <summary>False once disposed or once the state has closed.</summary>
+    public bool IsAlive => _ref > 0 && !State.IsClosed;
+
+    internal void PushTo(Lua L)
+    {
+        if (!IsAlive) throw new ObjectDisposedException(GetType().Name, $"This {GetType().Name} was disposed or its Lua state was closed.");
+        L.RawGetInteger(LuaRegistry.Index, _ref);
+    }
+
+    public void Dispose()
+    {
+        GC.SuppressFinalize(this);
+        int r = Interlocked.Exchange(ref _ref, 0);
+        if (r > 0) State.ReleaseReference(r);
+    }
+
+    ~LuaRef()
+    {
+        int r = Interlocked.Exchange(ref _ref, 0);
+        if (r > 0) State.ReleaseReferenceLater(r);
+    }
+}

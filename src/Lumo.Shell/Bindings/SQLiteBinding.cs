@@ -1,0 +1,54 @@
+using Lumo.Scripting;
+using Lumo.Scripting.Binding;
+using Lumo.Scripting.References;
+using SQLiteExtension;
+
+namespace Lumo.Shell.Bindings;
+
+/// <summary>
+/// The key-value store for scripts. The typed <c>SetValue</c>/<c>GetValue</c> is chosen by the Lua type of
+/// the value or default: a string, a boolean, a float (the double operation) or an integer (the 64-bit operation).
+/// </summary>
+public static class SQLiteBinding
+{
+    public static void AddTo(ScriptRegistry registry) =>
+        registry.Bind<SQLite>("SQLite")
+            .Property("Instance")
+            .Methods("Open", "CloseDB", "CreateTable", "DeleteTable", "ContainKey", "Delete")
+            .InstanceFunction("SetValue", (Action<SQLite, string, string, object?>)SetValue)
+            .InstanceFunction("GetValue", (Func<SQLite, string, string, object?, object?>)GetValue);
+
+    private static void SetValue(SQLite db, string tableName, string key, object? value)
+    {
+        switch (value)
+        {
+            case string s: db.SetValue(tableName, key, s); break;
+            case bool b: db.SetValue(tableName, key, b); break;
+            case long l: db.SetValue(tableName, key, l); break;
+            case double d: db.SetValue(tableName, key, d); break;
+            default: throw BadValue("SetValue", "value", value);
+        }
+    }
+
+    private static object? GetValue(SQLite db, string tableName, string key, object? defaultValue) => defaultValue switch
+    {
+        string s => db.GetValue(tableName, key, s),
+        bool b => db.GetValue(tableName, key, b),
+        long l => db.GetValue(tableName, key, l),
+        double d => db.GetValue(tableName, key, d),
+        _ => throw BadValue("GetValue", "default", defaultValue),
+    };
+
+    private static ScriptException BadValue(string method, string what, object? value)
+    {
+        (value as LuaRef)?.Dispose();
+        string got = value switch
+        {
+            null => "nil",
+            LuaTableRef => "table",
+            LuaFunctionRef => "function",
+            _ => value.GetType().Name,
+        };
+        return new ScriptException($"bad argument #3 to 'SQLite.{method}' ({what} must be a string, boolean or number, got {got})");
+    }
+}

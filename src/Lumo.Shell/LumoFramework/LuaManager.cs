@@ -1,0 +1,160 @@
+using System.Globalization;
+using Lumo.Engine.Core;
+using Lumo.Engine.Scenes;
+using Lumo.Scripting;
+using Lumo.Scripting.Looper;
+using Lumo.Scripting.References;
+using Lumo.Shell.Bindings;
+
+namespace LumoFramework;
+
+/// <summary>
+/// The one Lua runtime of the app, on the object "[LuaManager]": creating it opens the state with the
+/// shell's classes bound, registers the Lua bundles, runs "Comm/Main.lua" and its <c>Main</c>, and starts
+/// the looper that forwards frame ticks to UpdateBeat, LateUpdateBeat and FixedUpdateBeat.
+/// </summary>
+public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
+{
+    public const string MainScript = "Comm/Main.lua";
+
+    /// <summary>The bundles opened at start, in this order.</summary>
+    public static readonly string[] StartBundles =
+    {
+        "lua/lua.kelp3d", "lua/lua_math.kelp3d", "lua/lua_system.kelp3d", "lua/lua_system_reflection.kelp3d",
+        "lua/lua_kelpengine.kelp3d", "lua/lua_misc.kelp3d", "lua/lua_cjson.kelp3d", "lua/lua_comm.kelp3d",
+    };
+
+    private LuaState? _lua;
+    private LuaLoader? _loader;
+    private LuaLooper? _loop;
+    private bool _listening;
+
+    /// <summary>The Lua state; none after <see cref="Close"/>.</summary>
+    public LuaState? Lua => _lua;
+
+    /// <summary>The script loader; none after <see cref="Close"/>.</summary>
+    public LuaLoader? Loader => _loader;
+
+    protected override void OnSingletonAwake()
+    {
+        _loader = new LuaLoader();
+        _lua = new LuaState(ShellBindings.Registry, _loader);
+        _lua.Raw.SetTop(0);
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        ScriptBridge.Current = this;
+        foreach (var bundle in StartBundles) _loader.AddBundle(bundle);
+        RunMain();
+        _loop = SceneObject.AddComponent<LuaLooper>();
+        _loop.Attach(_lua);
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        _listening = true;
+    }
+
+    protected override void OnSingletonDestroy() => Close();
+
+    /// <summary>Runs the script file (as "Comm/Main.lua" or "Comm.Main"); Lua errors go to the caller.</summary>
+    public void DoFile(string filename) => Running().DoFile(filename);
+
+    /// <summary>Loads the file as a module, with the semantics of require, and returns its table (none when it returned no table).</summary>
+    public LuaTableRef? RequireFile(string filename) => Running().Require(filename) as LuaTableRef;
+
+    /// <summary>Runs the text as a chunk with that name.</summary>
+    public void DoLuaString(string data, string chunkName) => Running().DoString(data, chunkName);
+
+    /// <summary>Calls the global function (a dotted name reaches into tables) and returns all its results; none when there is no such function.</summary>
+    public object?[]? CallFunction(string funcName, params object?[] args)
+    {
+        using var function = GetFunction(funcName);
+        return function?.Call(args);
+    }
+
+    /// <summary>A full garbage collection of the Lua state.</summary>
+    public void LuaGC() => _lua?.CollectGarbage();
+
+    /// <summary>Shuts the runtime down; the host's object stays until its caller destroys it.</summary>
+    public void Close()
+    {
+        if (_listening)
+        {
+            SceneManager.SceneLoaded -= OnSceneLoaded;
+            _listening = false;
+        }
+        if (_loop != null)
+        {
+            _loop.Attach(null);
+            Destroy(_loop);
+            _loop = null;
+        }
+        if (ReferenceEquals(ScriptBridge.Current, this)) ScriptBridge.Current = null;
+        _lua?.Dispose();
+        _lua = null;
+        _loader?.Dispose();
+        _loader = null;
+    }
+
+    /// <summary>A global function by dotted name, logging a miss; none when the state is closed or the name holds no function.</summary>
+    public LuaFunctionRef? GetFunction(string funcName)
+    {
+        var function = _lua?.GetFunction(funcName);
+        if (function == null) Debug.LogWarning($"LuaManager>>> Lua function {funcName} not found");
+        return function;
+    }
+
+    /// <summary>Logs a Lua error of an engine-driven call with its chunk, line and traceback; the frame goes on.</summary>
+    public static void LogScriptError(string where, ScriptException e) => Debug.LogError($"{where}: {e}");
+
+    object[]? IScriptBridge.CallFunction(string name, object?[] args) => CallFunction(name, args)!;
+
+    void IScriptBridge.CollectGarbage() => LuaGC();
+
+    void IScriptBridge.CopyTableToDictionary(object table, IDictionary<string, string> target)
+    {
+        if (table is not LuaTableRef lua)
+            throw new ArgumentException($"A Lua table was expected, not a {table.GetType().Name}.", nameof(table));
+        foreach (var (key, value) in lua.Pairs()) target[LuaText(key)] = LuaText(value);
+    }
+
+    /// <summary>A Lua value as Lua's tostring writes it.</summary>
+    private static string LuaText(object? value) => value switch
+    {
+        null => "nil",
+        bool b => b ? "true" : "false",
+        long l => l.ToString(CultureInfo.InvariantCulture),
+        double d => FloatText(d),
+        _ => value.ToString() ?? "",
+    };
+
+    private static string FloatText(double d)
+    {
+        if (double.IsNaN(d)) return d > 0 ? "nan" : "-nan";
+        if (double.IsInfinity(d)) return d > 0 ? "inf" : "-inf";
+        string text = d.ToString("G14", CultureInfo.InvariantCulture);
+        // Lua marks whole floats with ".0" so they read back as floats.
+        return text.Contains('.') || text.Contains('E') ? text.Replace("E+", "e+").Replace("E-", "e-") : text + ".0";
+    }
+
+    private LuaState Running() => _lua ?? throw new InvalidOperationException("The Lua host was closed; use LuaManager.Instance after the old host's object is destroyed.");
+
+    private void RunMain()
+    {
+        try
+        {
+            _lua!.DoFile(MainScript);
+            using var main = GetFunction("Main");
+            main?.Call();
+        }
+        catch (ScriptException e)
+        {
+            LogScriptError("LuaManager>>> " + MainScript, e);
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (mode != LoadSceneMode.Single || _lua == null) return;
+        using var handler = GetFunction("OnLevelWasLoaded");
+        if (handler == null) return;
+        try { handler.Call(scene.Name); }
+        catch (ScriptException e) { LogScriptError("OnLevelWasLoaded", e); }
+    }
+}
