@@ -24,8 +24,6 @@ internal sealed class MethodGroup
     public int Invoke(Lua L, ValueBridge bridge)
     {
         int top = L.GetTop();
-        var first = Overloads[0];
-        if (first.SelfFromStack) bridge.CheckSelf(L, first.SelfType!, first.SelfSpec);
         if (Overloads.Count == 1 && !FalseWhenNoMatch)
         {
             var only = Overloads[0];
@@ -33,10 +31,14 @@ internal sealed class MethodGroup
             if (IgnoreExtraArguments && count > only.MaxArgs) L.SetTop(only.ArgBase + only.MaxArgs - 1);
             else if (!only.Accepts(count))
             {
+                // A wrong object (c.Add(3) for c:Add(3)) says so before counting arguments.
+                if (only.SelfFromStack) bridge.CheckSelf(L, only.SelfType!, only.SelfSpec);
                 throw new ScriptError($"wrong number of arguments to '{Display}' (expected {Expected(only)}, got {Math.Max(0, count)})");
             }
             return only.Invoker(L, bridge);
         }
+        var first = Overloads[0];
+        if (first.SelfFromStack) bridge.CheckSelf(L, first.SelfType!, first.SelfSpec);
         Overload? best = null;
         int bestScore = -1;
         foreach (var candidate in Overloads)

@@ -262,7 +262,8 @@ internal sealed unsafe class StateBinder
     {
         var spec = new ArgSpec("delegate call", 0, typeof(Delegate), false);
         var d = bridge.Self<Delegate>(lua, spec);
-        var parameters = d.Method.GetParameters();
+        var invoke = d.GetType().GetMethod("Invoke")!;
+        var parameters = invoke.GetParameters();
         var args = new object?[parameters.Length];
         for (int i = 0; i < args.Length; i++)
         {
@@ -270,7 +271,7 @@ internal sealed unsafe class StateBinder
             args[i] = 2 + i > lua.GetTop() ? null : bridge.BoxedReader(type)(lua, 2 + i, new ArgSpec($"({d.GetType().Name})", i + 1, type, !type.IsValueType));
         }
         object? result = d.DynamicInvoke(args);
-        if (d.Method.ReturnType == typeof(void)) return 0;
+        if (invoke.ReturnType == typeof(void)) return 0;
         bridge.PushAny(lua, result);
         return 1;
     }

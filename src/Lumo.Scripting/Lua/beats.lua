@@ -1,6 +1,6 @@
 -- The frame events UpdateBeat, LateUpdateBeat and FixedUpdateBeat. Listeners are (function, self)
--- pairs called as fn(self) (or fn() without self), each under xpcall so one failing listener
--- neither stops the others nor reaches the engine. Adding during a dispatch takes effect from the
+-- pairs called as fn(self) (or fn() without self); one failing listener neither stops the
+-- others nor reaches the engine. Adding during a dispatch takes effect from the
 -- next dispatch; removing during a dispatch takes effect at once.
 local host = ...
 local xpcall, type, error, setmetatable = xpcall, type, error, setmetatable
@@ -12,7 +12,7 @@ Event.__index = Event
 Event.__metatable = false
 
 local function new_event(name)
-  return setmetatable({ name = name, fns = {}, selves = {}, count = 0, depth = 0, dirty = false }, Event)
+  return setmetatable({ name = name, fns = {}, selves = {}, count = 0, depth = 0, at = 0, dirty = false }, Event)
 end
 
 function Event:Add(fn, obj)
@@ -55,18 +55,31 @@ function Event:Clear()
   if self.depth == 0 then compact(self) end
 end
 
-local function dispatch(self)
-  self.depth = self.depth + 1
+-- One protected call per dispatch, not one per listener: when a listener fails, the error is
+-- reported and the loop goes on from the next listener.
+local function run(self, from, last)
   local fns, selves = self.fns, self.selves
-  for i = 1, self.count do
+  for i = from, last do
+    self.at = i
     local f = fns[i]
     if f then
       local s = selves[i]
-      local ok, err
-      if s == NOSELF then ok, err = xpcall(f, traceback) else ok, err = xpcall(f, traceback, s) end
-      if not ok then report(self.name, err) end
+      if s == NOSELF then f() else f(s) end
     end
   end
+end
+
+local function dispatch(self)
+  self.depth = self.depth + 1
+  local outer = self.at
+  local from, last = 1, self.count
+  while from <= last do
+    local ok, err = xpcall(run, traceback, self, from, last)
+    if ok then break end
+    report(self.name, err)
+    from = self.at + 1
+  end
+  self.at = outer
   self.depth = self.depth - 1
   if self.dirty and self.depth == 0 then compact(self) end
 end

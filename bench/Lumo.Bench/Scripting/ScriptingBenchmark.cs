@@ -1,0 +1,115 @@
+using System.Text;
+using System.Text.Json;
+using Lumo.Scripting;
+using Lumo.Scripting.Binding;
+
+namespace Lumo.Bench.Scripting;
+
+/// <summary>
+/// The binding's per-frame cost next to hand-written raw KeraLua functions (and NLua's reflection), and
+/// cjson next to System.Text.Json on a document of about 1 MB.
+/// </summary>
+public sealed class ScriptingBenchmark : IBenchmark
+{
+    private const int Listeners = 1000;
+    private const int Frames = 200;
+
+    public string Name => "scripting";
+
+    public string Description => "UpdateBeat to 1,000 listeners calling bound methods; cjson on ~1 MB";
+
+    public void Run(BenchReport report)
+    {
+        Binding(report);
+        Json(report);
+    }
+
+    private static void Binding(BenchReport report)
+    {
+        var registry = new ScriptRegistry();
+        registry.Bind<BenchCounter>("Counter").Constructors().Method("Add");
+        using var ours = new LuaState(registry);
+        ours.DoString($@"
+            objects = {{}}
+            for i = 1, {Listeners} do
+              local o = Counter()
+              objects[i] = o
+              UpdateBeat:Add(function() o:Add(1) end)
+            end
+            function calls() for i = 1, #objects do objects[i]:Add(1) end end");
+        using var raw = new RawBinding(Listeners);
+        raw.L.DoString("function calls() for i = 1, #objects do objects[i]:Add(1) end end");
+
+        double oursBeat = PerFrameMicroseconds(() => ours.TickUpdate(0.016f));
+        double rawBeat = PerFrameMicroseconds(raw.Dispatch);
+        report.Compare($"UpdateBeat to {Listeners} listeners each calling obj:Add(1), per frame", oursBeat, rawBeat, "us", 1.5);
+
+        using var oursCalls = ours.GetFunction("calls")!;
+        raw.L.GetGlobal("calls");
+        int rawCalls = raw.L.Ref(KeraLua.LuaRegistry.Index);
+        double oursMethod = PerFrameMicroseconds(() => oursCalls.Call());
+        double rawMethod = PerFrameMicroseconds(() =>
+        {
+            raw.L.RawGetInteger(KeraLua.LuaRegistry.Index, rawCalls);
+            raw.L.PCall(0, 0, 0);
+        });
+        report.Compare($"{Listeners} bound instance method calls from Lua, per frame", oursMethod, rawMethod, "us", 1.5);
+
+        using var nlua = new NLua.Lua();
+        nlua.State.Encoding = Encoding.UTF8;
+        var counters = Enumerable.Range(0, Listeners).Select(_ => new BenchCounter()).ToArray();
+        nlua["counters"] = counters;
+        nlua.DoString($@"
+            objects = {{}}
+            for i = 0, {Listeners - 1} do objects[i + 1] = counters[i] end
+            listeners = {{}}
+            for i = 1, #objects do local o = objects[i]; listeners[i] = function() o:Add(1) end end
+            function beat() for i = 1, #listeners do listeners[i]() end end
+            function calls() for i = 1, #objects do objects[i]:Add(1) end end");
+        using var nluaCalls = nlua.GetFunction("calls");
+        double nluaMethod = PerFrameMicroseconds(() => nluaCalls.Call());
+        report.Compare($"{Listeners} instance method calls, ours vs NLua 1.6.0 reflection", oursMethod, nluaMethod, "us", 1.0);
+    }
+
+    private static double PerFrameMicroseconds(Action frame)
+    {
+        double best = BenchReport.BestMilliseconds(() =>
+        {
+            for (int i = 0; i < Frames; i++) frame();
+        });
+        return best * 1000 / Frames;
+    }
+
+    private sealed record Item(long Id, string Name, string[] Tags, double Score, bool Active, Position Nested);
+
+    private sealed record Position(long X, long Y);
+
+    private static void Json(BenchReport report)
+    {
+        const int count = 7000;
+        using var lua = new LuaState(new ScriptRegistry());
+        lua.DoString($@"
+            cjson = require('cjson')
+            data = {{}}
+            for i = 1, {count} do
+              data[i] = {{ id = i, name = 'item ' .. i .. ' ünïcode', tags = {{ 'red', 'green', 'blue' }},
+                          score = i * 0.37, active = i % 2 == 0, nested = {{ x = i, y = -i }} }}
+            end
+            text = cjson.encode(data)
+            function enc() return cjson.encode(data) end
+            function dec() return cjson.decode(text) end");
+        string text = (string)lua["text"]!;
+        var items = Enumerable.Range(1, count).Select(i => new Item(i, $"item {i} ünïcode", new[] { "red", "green", "blue" },
+            i * 0.37, i % 2 == 0, new Position(i, -i))).ToList();
+        report.Line($"cjson document: {Encoding.UTF8.GetByteCount(text) / 1024.0:F0} KiB, {count} records");
+
+        using var enc = lua.GetFunction("enc")!;
+        using var dec = lua.GetFunction("dec")!;
+        double oursEncode = BenchReport.BestMilliseconds(() => enc.Call());
+        double stjEncode = BenchReport.BestMilliseconds(() => JsonSerializer.Serialize(items));
+        report.Compare("cjson.encode vs System.Text.Json Serialize", oursEncode, stjEncode, "ms", 2.0);
+        double oursDecode = BenchReport.BestMilliseconds(() => dec.Call());
+        double stjDecode = BenchReport.BestMilliseconds(() => JsonSerializer.Deserialize<List<Item>>(text));
+        report.Compare("cjson.decode vs System.Text.Json Deserialize", oursDecode, stjDecode, "ms", 2.0);
+    }
+}
