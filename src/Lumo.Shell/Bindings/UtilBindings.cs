@@ -19,9 +19,9 @@ public static class UtilBindings
                 "Log", "LogWarning", "LogError", "CheckRuntimeFile", "CheckEnvironment", "CallMethod", "ClearAllEvents",
                 "ClearEvents", "SendEventMap", "ConvertTableToDic", "SendCanShowInterstitialAd")
             .Function("RenderTextureToTexture2D", (Func<RenderTexture?, Rect, Texture2D?>)((rt, rect) =>
-                LumoFramework.Util.RenderTextureToTexture2D(RenderTextureSource.Of(rt), rect)))
+                LumoFramework.Util.RenderTextureToTexture2D(rt, rect)))
             .Function("SaveRenderTexture", (Action<string, RenderTexture?>)((path, rt) =>
-                LumoFramework.Util.SaveRenderTexture(path, RenderTextureSource.Of(rt))));
+                LumoFramework.Util.SaveRenderTexture(path, rt)));
 
     /// <summary>The map <c>Util.ConvertTableToDic</c> gives scripts.</summary>
     public static void StringDictionary(ScriptRegistry registry) =>

@@ -7,6 +7,7 @@ using Lumo.Engine.Routines;
 using Lumo.Engine.Tweens;
 using Lumo.Engine.UI;
 using Lumo.Engine.Web;
+using Lumo.Shell.Audio;
 using Lumo.Shell.Native;
 using Lumo.Shell.Resources;
 using Lumo.Shell.Update;
