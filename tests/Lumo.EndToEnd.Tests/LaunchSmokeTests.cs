@@ -11,5 +11,6 @@ public class LaunchSmokeTests(LaunchFixture fixture) : IClassFixture<LaunchFixtu
             "the launch did not reach Lua: " + string.Join(" | ", run.Log.TakeLast(30).Select(l => l.Text)));
         Assert.True(run.Logged("AppUpdateAndDownloader.Instance.OnNoUpdate"));
         Assert.True(File.Exists(Path.Combine(run.DataFolder, "lumo.txt")));
+        Assert.Equal(2, run.Log.Count(l => l.Text.Contains("Comm/Main.lua: Main called"))); // the warm-up and the final host
     }
 }
