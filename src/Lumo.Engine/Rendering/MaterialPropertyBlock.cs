@@ -38,6 +38,12 @@ public sealed class MaterialPropertyBlock
 
     public bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);
     public bool TryGetVector(string name, out Vector4 value) => _vectors.TryGetValue(name, out value);
+    public bool TryGetColor(string name, out Color value)
+    {
+        var found = _vectors.TryGetValue(name, out var v);
+        value = v;
+        return found;
+    }
     public bool TryGetTexture(string name, out Texture? value) => _textures.TryGetValue(name, out value);
 
     /// <summary>Forgets every override.</summary>

@@ -33,6 +33,9 @@ public sealed partial class Shader
     public CullMode GetCullMode(Material material, MaterialPropertyBlock? block = null) =>
         new ShaderBinding(material, block, null).Cull();
 
+    /// <summary>What a texture property reads as while no texture is set (a backend binds a texel of this colour).</summary>
+    public System.Numerics.Vector4 GetUnsetTextureColor(string property) => DefaultTextureColor(property);
+
     internal BlendState DefaultBlend =>
         BlendState.FromNumbers(DefaultFloat(BlendSrcProperty), DefaultFloat(BlendDstProperty)) ?? BlendState.AlphaBlend;
 

@@ -3,6 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Web;
 using Lumo.Shell.Native;
+using Lumo.Shell.Resources;
 using CustomDownloader;
 using LumoFramework;
 using SQLiteExtension;
@@ -139,7 +140,7 @@ public sealed partial class AppUpdateAndDownloader : SingletonBehaviour<AppUpdat
     private static string DataFolder => Application.PersistentDataPath;
 
     /// <summary>The read-only resources folder followed by "/".</summary>
-    private static string StreamingAssetPath => Application.StreamingAssetsPath + "/";
+    private static string StreamingAssetPath => ResManager.streamingAssetPath;
 
     private void Invoke(Action<string>? callback, string app)
     {

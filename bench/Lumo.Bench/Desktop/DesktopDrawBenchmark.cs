@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lumo.Engine.Core;
+using Lumo.Engine.Desktop;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Platform;
+using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
+
+namespace Lumo.Bench.Desktop;
+
+/// <summary>
+/// A desktop frame: 2,000 sprites, a 512 x 512 render texture repainted and uploaded every frame and a
+/// full-screen UI canvas, drawn in a hidden window, against a bare raylib program drawing 2,000 quads.
+/// Needs a display (run under xvfb-run -a).
+/// </summary>
+public sealed class DesktopDrawBenchmark : IBenchmark
+{
+    private const int Sprites = 2000;
+    private const int Frames = 300;
+    private const int Warmup = 30;
+
+    public string Name => "desktop";
+
+    public string Description => "2,000 sprites + a repainted 512 x 512 render texture + a full-screen UI canvas in the window, vs bare raylib quads";
+
+    public void Run(BenchReport report)
+    {
+        if (!DisplayUnavailableException.DisplayPresent)
+        {
+            report.Line("desktop: skipped, no display (run the benchmarks under xvfb-run -a)");
+            return;
+        }
+        double baseline = RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup);
+        double ours = EngineMillisecondsPerFrame();
+        report.Line($"desktop: engine {1000 / ours:F0} fps, bare raylib {1000 / baseline:F0} fps, fps ratio {baseline / ours:F2} (aim >= 0.70)");
+        report.Compare("desktop frame time", ours, baseline, "ms", aim: 1 / 0.7);
+    }
+
+    private static double EngineMillisecondsPerFrame()
+    {
+        var data = Directory.CreateTempSubdirectory("lumo-bench-desktop-").FullName;
+        try
+        {
+            using var host = new DesktopHost(new DesktopOptions { Hidden = true, VSync = false, Host = new() { DataFolder = data, LogToConsole = false } });
+            Application.TargetFrameRate = 100000;
+            Build();
+            for (int i = 0; i < Warmup; i++) host.RunFrame(1f / 60f);
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < Frames; i++) host.RunFrame(1f / 60f);
+            return watch.Elapsed.TotalMilliseconds / Frames;
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static void Build()
+    {
+        var camera = new SceneObject("Camera", typeof(Camera)).GetComponent<Camera>()!;
+        camera.Orthographic = true;
+        camera.OrthographicSize = 3.6f;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+
+        var texture = new Texture2D(64, 64) { Name = "quad" };
+        texture.Pixels.Fill(new Color32(255, 255, 255, 255));
+        texture.Apply();
+        var sprite = Sprite.Create(texture, new Vector2(0.5f), 100f);
+        var random = new Random(7);
+        for (int i = 0; i < Sprites; i++)
+        {
+            var obj = new SceneObject("sprite", typeof(SpriteRenderer));
+            obj.Transform.Position = new Vector3(random.NextSingle() * 12f - 6f, random.NextSingle() * 6.6f - 3.3f, 0);
+            obj.GetComponent<SpriteRenderer>()!.Sprite = sprite;
+        }
+
+        var canvasTexture = new RenderTexture(512, 512);
+        canvasTexture.Create();
+        var brush = new Texture2D(32, 32);
+        brush.Pixels.Fill(new Color32(200, 40, 40, 255));
+        brush.Apply();
+        var canvas = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas));
+        var background = new SceneObject("Full screen", typeof(RectTransform));
+        var rt = (RectTransform)background.Transform;
+        rt.SetParent(canvas.Transform, false);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var raw = background.AddComponent<RawImage>();
+        raw.Texture = canvasTexture;
+        raw.Color = new Color(1, 1, 1, 0.5f);
+        var painter = background.AddComponent<BenchCanvasPainter>();
+        painter.Target = canvasTexture;
+        painter.Brush = brush;
+        painter.Pen = new Material(Shader.Find(ShaderNames.Paint)!) { MainTexture = brush };
+    }
+}

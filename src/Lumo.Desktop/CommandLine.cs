@@ -1,0 +1,90 @@
+using System.CommandLine;
+using Lumo.DeviceSimulator;
+
+namespace Lumo.Desktop;
+
+/// <summary>
+/// The program's command line. The simulator's flags are taken out first by the simulator's own
+/// parser; they are declared here too so that --help lists them.
+/// </summary>
+internal static class CommandLine
+{
+    /// <summary>Parses and runs; answers the process exit code.</summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> launch)
+    {
+        SimulatorOptions simulator;
+        List<string> rest;
+        try
+        {
+            simulator = SimulatorArguments.Parse(args, out rest);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"lumo: {e.Message}");
+            return ExitCodes.BadArguments;
+        }
+
+        var data = new Option<DirectoryInfo?>("--data") { Description = "Folder for the app's saved data (preferences, downloads, logs). Default: the user's data folder.", HelpName = "DIR" };
+        var cache = new Option<DirectoryInfo?>("--cache") { Description = "Folder for temporary files. Default: the system's temporary folder.", HelpName = "DIR" };
+        var resources = new Option<DirectoryInfo?>("--resources") { Description = "Folder of the shipped read-only resources. Default: StreamingAssets beside the program.", HelpName = "DIR" };
+        var size = new Option<string>("--size") { Description = "Window size in pixels.", HelpName = "WxH", DefaultValueFactory = _ => $"{Engine.Desktop.DesktopOptions.DefaultWidth}x{Engine.Desktop.DesktopOptions.DefaultHeight}" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no sound), on the real clock." };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
+        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting (needs a window).", HelpName = "FILE" };
+        var scene = new Option<string>("--scene") { Description = "Scene to start with.", HelpName = "NAME", DefaultValueFactory = _ => Gallery.GalleryScene.Name };
+        var device = new Option<string?>("--device") { Description = "Simulated phone: android, ios or none (no native SDK).", HelpName = "android|ios|none" };
+        var offline = new Option<bool>("--offline") { Description = "The simulated phone starts without network." };
+        var testMode = new Option<bool>("--test-mode") { Description = "The simulated SDK reports test mode." };
+        var cn = new Option<bool>("--cn") { Description = "The simulated phone is in mainland China." };
+        var lang = new Option<string?>("--lang") { Description = "System language by the engine's name (English, ChineseSimplified, French, ...).", HelpName = "NAME" };
+
+        var root = new RootCommand(
+            "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); B: blow into the simulated microphone.")
+        {
+            data, cache, resources, size, headless, frames, screenshot, scene, device, offline, testMode, cn, lang,
+        };
+        root.SetAction(result =>
+        {
+            if (!TryParseSize(result.GetValue(size)!, out int width, out int height))
+            {
+                Console.Error.WriteLine($"lumo: --size '{result.GetValue(size)}' is not WIDTHxHEIGHT with positive numbers, such as 1280x720.");
+                return ExitCodes.BadArguments;
+            }
+            int? frameCount = result.GetValue(frames);
+            if (frameCount is <= 0)
+            {
+                Console.Error.WriteLine($"lumo: --frames must be a positive number, not {frameCount}.");
+                return ExitCodes.BadArguments;
+            }
+            bool noWindow = result.GetValue(headless);
+            var shot = result.GetValue(screenshot);
+            if (noWindow && shot != null)
+            {
+                Console.Error.WriteLine("lumo: --screenshot needs a window, and --headless draws nothing; leave one of them out.");
+                return ExitCodes.BadArguments;
+            }
+            return launch(new LaunchOptions
+            {
+                DataFolder = result.GetValue(data)?.FullName,
+                CacheFolder = result.GetValue(cache)?.FullName,
+                ResourcesFolder = result.GetValue(resources)?.FullName,
+                Width = width,
+                Height = height,
+                Headless = noWindow,
+                Frames = frameCount,
+                Screenshot = shot?.FullName,
+                Scene = result.GetValue(scene)!,
+                Simulator = simulator,
+            });
+        });
+        return root.Parse(rest).Invoke();
+    }
+
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
+            && width is > 0 and <= 16384 && height is > 0 and <= 16384;
+    }
+}

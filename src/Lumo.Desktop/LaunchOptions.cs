@@ -1,0 +1,18 @@
+using Lumo.DeviceSimulator;
+
+namespace Lumo.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public string? DataFolder { get; init; }
+    public string? CacheFolder { get; init; }
+    public string? ResourcesFolder { get; init; }
+    public int Width { get; init; } = Engine.Desktop.DesktopOptions.DefaultWidth;
+    public int Height { get; init; } = Engine.Desktop.DesktopOptions.DefaultHeight;
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string Scene { get; init; } = Gallery.GalleryScene.Name;
+    public SimulatorOptions Simulator { get; init; } = new();
+}

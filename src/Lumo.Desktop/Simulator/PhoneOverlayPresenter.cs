@@ -1,0 +1,90 @@
+using System.Numerics;
+using Lumo.DeviceSimulator.Overlay;
+using Lumo.Engine.Core;
+using Lumo.Engine.Desktop.Overlay;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.UI;
+
+namespace Lumo.Desktop.Simulator;
+
+/// <summary>
+/// Draws the simulated phone's overlays on top of the window in a phone's style: toasts as dark pills
+/// near the bottom, the alert as a white card over a dimmed screen with buttons the mouse presses, and
+/// the loading view as a spinner card. It takes its own clicks, since the app's touches are blocked then.
+/// </summary>
+internal sealed class PhoneOverlayPresenter(DeviceOverlay overlay) : IOverlayPresenter, IScreenOverlay
+{
+    private static readonly Color Dim = new(0.05f, 0.05f, 0.12f, 0.45f);
+    private static readonly Color Card = new(1f, 1f, 1f, 0.97f);
+    private static readonly Color Ink = new(0.2f, 0.2f, 0.3f, 1f);
+    private static readonly Color Primary = new(0.16f, 0.62f, 0.95f, 1f);
+    private static readonly Color Secondary = new(0.9f, 0.91f, 0.94f, 1f);
+    private static readonly Color ToastFill = new(0.12f, 0.12f, 0.16f, 0.88f);
+
+    /// <summary>The overlay model changed; drawing reads it afresh every frame, so nothing is kept.</summary>
+    public void OverlayChanged(DeviceOverlay changed) { }
+
+    public void Draw(ScreenPainter painter)
+    {
+        if (overlay.LoadingViewShown) DrawLoading(painter);
+        if (overlay.Dialog is { } dialog) DrawDialog(painter, dialog);
+        DrawToasts(painter);
+    }
+
+    private void DrawDialog(ScreenPainter p, OverlayDialog dialog)
+    {
+        p.FillRect(new Rect(0, 0, p.Width, p.Height), Dim);
+        float width = MathF.Min(560, p.Width - 40), height = 250;
+        var card = new Rect((p.Width - width) / 2, (p.Height - height) / 2, width, height);
+        p.FillRoundedRect(card, 28, Card);
+        p.Text(dialog.Title, new Rect(card.X + 24, card.YMax - 70, width - 48, 50), 32, TextAnchor.MiddleCenter, Ink);
+        p.Text(dialog.Message, new Rect(card.X + 24, card.YMax - 140, width - 48, 60), 28, TextAnchor.MiddleCenter, Ink);
+
+        int count = dialog.Buttons.Count;
+        float gap = 16, buttonWidth = (width - 48 - gap * (count - 1)) / count;
+        int chosen = -1;
+        for (int i = 0; i < count; i++)
+        {
+            var rect = new Rect(card.X + 24 + i * (buttonWidth + gap), card.Y + 22, buttonWidth, 60);
+            bool over = rect.Contains(p.Pointer);
+            var fill = i == 0 ? Primary : Secondary;
+            if (over) fill = Color.Lerp(fill, Color.White, 0.2f);
+            p.FillRoundedRect(rect, 30, fill);
+            p.Text(dialog.Buttons[i].Label, rect, 26, TextAnchor.MiddleCenter, i == 0 ? Color.White : Ink);
+            if (over && p.PointerReleased) chosen = i;
+        }
+        if (chosen >= 0) overlay.ChooseButton(chosen);
+    }
+
+    private static void DrawLoading(ScreenPainter p)
+    {
+        p.FillRect(new Rect(0, 0, p.Width, p.Height), Dim);
+        var card = new Rect(p.Width / 2 - 110, p.Height / 2 - 90, 220, 180);
+        p.FillRoundedRect(card, 26, Card);
+        var center = new Vector2(card.Center.X, card.Center.Y + 22);
+        float t = Time.UnscaledTime;
+        const int dots = 10;
+        for (int i = 0; i < dots; i++)
+        {
+            float angle = -i * MathF.Tau / dots + MathF.PI / 2;
+            float phase = ((t * 1.2f - i / (float)dots) % 1f + 1f) % 1f;
+            var color = Color.Lerp(Primary, Secondary, phase);
+            p.FillCircle(center + 40 * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), 7, color);
+        }
+        p.Text("Loading...", new Rect(card.X, card.Y + 14, card.Width, 40), 24, TextAnchor.MiddleCenter, Ink);
+    }
+
+    private void DrawToasts(ScreenPainter p)
+    {
+        float y = 130;
+        foreach (var toast in overlay.Toasts)
+        {
+            var size = p.MeasureText(toast.Text, 26);
+            float width = size.X + 56, height = 56;
+            var rect = new Rect((p.Width - width) / 2, y, width, height);
+            p.FillRoundedRect(rect, 28, ToastFill);
+            p.Text(toast.Text, rect, 26, TextAnchor.MiddleCenter, Color.White);
+            y += height + 12;
+        }
+    }
+}

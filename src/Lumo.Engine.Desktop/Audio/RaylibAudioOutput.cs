@@ -1,0 +1,71 @@
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Raylib_cs;
+
+namespace Lumo.Engine.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's voices on the sound card through raylib audio streams. The engine keeps the
+/// clock and says when voices start, hold, loop and end; this output follows and refills the streams
+/// once per frame (<see cref="Pump"/>).
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput
+{
+    /// <summary>Frames per stream refill: about 46 ms at 44.1 kHz, two of them queued.</summary>
+    public const int FramesPerRefill = 2048;
+
+    private readonly Dictionary<int, StreamVoice> _voices = new();
+
+    private RaylibAudioOutput() { }
+
+    /// <summary>Opens the sound device; null (with one log line) when there is none, and the engine's headless clock carries on.</summary>
+    public static RaylibAudioOutput? TryOpen()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Debug.Log("Audio: no sound device could be opened; sounds keep time on the engine's clock without being heard.");
+            return null;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(FramesPerRefill);
+        return new RaylibAudioOutput();
+    }
+
+    public int VoiceCount => _voices.Count;
+
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+
+    public void Start(int voice, AudioClip clip, double startSeconds, in AudioVoiceSettings settings)
+    {
+        Stop(voice);
+        _voices[voice] = new StreamVoice(clip, startSeconds, settings, FramesPerRefill);
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) v.Dispose();
+    }
+
+    public void Pause(int voice) => Find(voice)?.Pause();
+
+    public void Resume(int voice) => Find(voice)?.Resume();
+
+    public void Seek(int voice, double seconds) => Find(voice)?.Seek(seconds);
+
+    public void Update(int voice, in AudioVoiceSettings settings) => Find(voice)?.Apply(settings);
+
+    /// <summary>Refills the streams; the host calls it once per frame on the main thread.</summary>
+    public void Pump()
+    {
+        foreach (var v in _voices.Values) v.Pump();
+    }
+
+    private StreamVoice? Find(int voice) => _voices.GetValueOrDefault(voice);
+
+    public void Dispose()
+    {
+        foreach (var v in _voices.Values) v.Dispose();
+        _voices.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,182 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Lumo.Engine.Audio;
+using Lumo.Engine.Core;
+using Lumo.Engine.Desktop.Audio;
+using Lumo.Engine.Desktop.Input;
+using Lumo.Engine.Desktop.Rendering;
+using Lumo.Engine.Desktop.Text;
+using Lumo.Engine.Hosting;
+using Lumo.Engine.Input;
+using Lumo.Engine.Platform;
+using Lumo.Engine.Rendering;
+using Lumo.Engine.UI;
+using Raylib_cs;
+using EngineText = Lumo.Engine.UI.Text;
+
+namespace Lumo.Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a desktop window: it owns the runtime, opens the window (resizable, high-DPI
+/// aware), installs the GPU renderer, the window's input, real text measurement and the speakers, and
+/// runs frames on the real clock at the engine's target frame rate until the window is closed or the
+/// app quits. Everything that touches GL happens on the thread that created the host.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DefaultFrameRate = 60;
+
+    private static DesktopHost? Current;
+
+    private readonly HeadlessHost _host;
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+    private readonly FontLibrary _fonts;
+    private readonly RaylibAudioOutput? _audio;
+    private int _appliedFrameRate = -1;
+    private bool _closed;
+
+    /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
+    public DesktopHost(DesktopOptions? options = null)
+    {
+        options ??= new DesktopOptions();
+        if (!DisplayUnavailableException.DisplayPresent)
+            throw new DisplayUnavailableException("No display: DISPLAY is not set. " + DisplayUnavailableException.Advice);
+        _host = new HeadlessHost(options.Host);
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _host.Dispose();
+            throw new DisplayUnavailableException("The window could not be opened on this display (no OpenGL 3.3 context). " + DisplayUnavailableException.Advice);
+        }
+        // Escape belongs to the app (a back key); only the close button ends the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Runtime = _host.Runtime;
+        FollowWindowSize();
+
+        Input = new DesktopInput();
+        Runtime.Services.Get<InputService>().Source = Input;
+        _fonts = new FontLibrary(options.FontFolder);
+        Fonts = _fonts;
+        Current = this;
+        EngineText.Measurer = Measure;
+        Renderer = new DesktopRenderer(_fonts, Input);
+        Runtime.Services.Add(Renderer);
+        Runtime.Services.Get<RenderService>();
+        Runtime.Services.Get<UIService>();
+
+        _audio = RaylibAudioOutput.TryOpen();
+        if (_audio != null) Runtime.Services.Get<AudioEngine>().InstallOutput(_audio);
+        ApplyFrameRate();
+    }
+
+    public EngineRuntime Runtime { get; }
+    public DesktopInput Input { get; }
+    public DesktopRenderer Renderer { get; }
+    public FontLibrary Fonts { get; }
+
+    /// <summary>True when sound reaches a device (false: the engine's headless audio clock only).</summary>
+    public bool HasAudioDevice => _audio != null;
+
+    /// <summary>Frames run so far by this host.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>True once the close button was pressed or the app asked to quit.</summary>
+    public bool QuitRequested => _host.QuitRequested || Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Runs frames until quit or <paramref name="maxFrames"/>; when <paramref name="screenshotPath"/> is
+    /// given, the last frame is saved there as PNG before the window goes.
+    /// </summary>
+    public void Run(int maxFrames = int.MaxValue, string? screenshotPath = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        for (int frame = 0; frame < maxFrames; frame++)
+        {
+            if (QuitRequested)
+            {
+                // The frame last shown is still in the back buffer after the swap (true on Mesa and the usual drivers).
+                if (screenshotPath != null && FramesRun > 0) SaveScreenshot(screenshotPath);
+                return;
+            }
+            var now = clock.Elapsed;
+            RunFrame((float)(now - last).TotalSeconds, frame == maxFrames - 1 ? screenshotPath : null);
+            last = now;
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> in the window, optionally saving it as PNG.</summary>
+    public void RunFrame(float deltaSeconds, string? screenshotPath = null)
+    {
+        if (_closed) throw new ObjectDisposedException(nameof(DesktopHost));
+        ApplyFrameRate();
+        if (Raylib.IsWindowResized()) FollowWindowSize();
+        Raylib.BeginDrawing();
+        Runtime.RunFrame(deltaSeconds);
+        _audio?.Pump();
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        FramesRun++;
+    }
+
+    /// <summary>Saves what has been drawn this frame as an opaque PNG (call between drawing and the buffer swap).</summary>
+    public static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved) Debug.Log($"Screenshot saved to {full}");
+        else Debug.LogError($"The screenshot could not be written to {full}: check that the folder is writable.");
+    }
+
+    private static System.Numerics.Vector2 Measure(EngineText text) => text.Value.Length == 0
+        ? new System.Numerics.Vector2(0, text.FontSize * text.LineSpacing)
+        : MeasureWith(text);
+
+    private static System.Numerics.Vector2 MeasureWith(EngineText text)
+    {
+        var host = Current ?? throw new InvalidOperationException("No desktop host is running.");
+        var fonts = host._fonts.Resolve(text.FontName);
+        // Atlases grow only on the GL thread; elsewhere unknown glyphs are estimated.
+        if (Environment.CurrentManagedThreadId == host._mainThread) fonts.Ensure(text.Value);
+        return TextLayout.Measure(fonts, text.Value, text.FontSize, text.LineSpacing);
+    }
+
+
+    private void FollowWindowSize()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w > 0 && h > 0) Screen.SetSize(w, h);
+        var dpi = Raylib.GetWindowScaleDPI();
+        if (dpi.X > 0) Screen.Dpi = 96f * dpi.X;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
+        if (fps == _appliedFrameRate) return;
+        Raylib.SetTargetFPS(fps);
+        _appliedFrameRate = fps;
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _host.Dispose();
+        if (Current == this) EngineText.Measurer = null;
+        Renderer.Dispose();
+        _fonts.Dispose();
+        if (Current == this) Current = null;
+        Raylib.CloseWindow();
+    }
+}

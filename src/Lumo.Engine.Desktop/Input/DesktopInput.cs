@@ -1,0 +1,78 @@
+using System.Numerics;
+using Lumo.Engine.Input;
+using Raylib_cs;
+
+namespace Lumo.Engine.Desktop.Input;
+
+/// <summary>
+/// The window's input for the engine: the mouse is the primary pointer and, while its left button is
+/// held, touch 0 (desktop platforms report no touches of their own); holding <see cref="SecondFingerKey"/>
+/// (Left Ctrl) with the button adds touch 1 at the point mirrored around the window's centre, so two-finger
+/// rules can be tried with one mouse. Real touches are used where the platform has them. Keys of the
+/// engine's <see cref="KeyCode"/> set, focus (window focus) and pause (minimised) are reported too.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    /// <summary>Held with the mouse button, it adds a mirrored second finger.</summary>
+    public const KeyboardKey SecondFingerKey = KeyboardKey.LeftControl;
+
+    /// <summary>While this answers true, touches and mouse buttons do not reach the app (a simulated dialog is up).</summary>
+    public Func<bool>? BlocksTouches { get; set; }
+
+    /// <summary>The mouse in screen pixels (origin bottom-left), read even while touches are blocked.</summary>
+    public Vector2 Pointer { get; private set; }
+
+    /// <summary>The left button went down this frame (unblocked), for overlays that take their own clicks.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The left button went up this frame (unblocked).</summary>
+    public bool PointerReleased { get; private set; }
+
+    public void Read(InputSnapshot snapshot)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var scale = PixelScale();
+        var mouse = ToScreen(Raylib.GetMousePosition(), scale, height);
+        Pointer = mouse;
+        PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        snapshot.MousePosition = mouse;
+        snapshot.ScrollDelta = Raylib.GetMouseWheelMoveV();
+        snapshot.HasFocus = Raylib.IsWindowFocused();
+        snapshot.IsPaused = Raylib.IsWindowMinimized();
+        foreach (var (key, raylibKey) in KeyMap.Keys)
+            if (Raylib.IsKeyDown(raylibKey)) snapshot.SetKey(key, true);
+
+        if (BlocksTouches?.Invoke() == true) return;
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        snapshot.SetMouseButton(0, left);
+        snapshot.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        snapshot.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        if (left) snapshot.SetKey(KeyCode.Mouse0, true);
+        if (Raylib.IsMouseButtonDown(MouseButton.Right)) snapshot.SetKey(KeyCode.Mouse1, true);
+        if (Raylib.IsMouseButtonDown(MouseButton.Middle)) snapshot.SetKey(KeyCode.Mouse2, true);
+
+        int touches = Raylib.GetTouchPointCount();
+        if (touches > 0)
+        {
+            for (int i = 0; i < touches; i++)
+                snapshot.AddTouch(Raylib.GetTouchPointId(i), ToScreen(Raylib.GetTouchPosition(i), scale, height));
+            return;
+        }
+        if (!left) return;
+        snapshot.AddTouch(0, mouse);
+        if (Raylib.IsKeyDown(SecondFingerKey)) snapshot.AddTouch(1, MirroredFinger(mouse, width, height));
+    }
+
+    /// <summary>The second finger's place: the pointer mirrored around the window's centre.</summary>
+    public static Vector2 MirroredFinger(Vector2 pointer, int width, int height) => new(width - pointer.X, height - pointer.Y);
+
+    /// <summary>raylib reports the mouse in window units; on high-DPI screens the framebuffer has more pixels.</summary>
+    private static Vector2 PixelScale()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        return w > 0 && h > 0 ? new Vector2((float)Raylib.GetRenderWidth() / w, (float)Raylib.GetRenderHeight() / h) : Vector2.One;
+    }
+
+    private static Vector2 ToScreen(Vector2 window, Vector2 scale, int height) => new(window.X * scale.X, height - window.Y * scale.Y);
+}

@@ -1,0 +1,105 @@
+namespace Lumo.Engine.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 forms of the engine's built-in shaders, one program per family. They compute what the
+/// CPU forms in the engine's render passes compute, from uniforms of the same meaning.
+/// </summary>
+internal static class GlslSources
+{
+    /// <summary>Shared by every family: positions arrive in world (or screen) space; uToLocal takes them to the renderer's own space for the mask tests.</summary>
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 uToLocal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 fragLocal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLocal = (uToLocal * vec4(vertexPosition, 1.0)).xy;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>"_MainTex" × "_Color" × vertex colour; alpha × "_Alpha" and the tint's alpha weighted by "_FactorA"; "_Cutoff"; optional premultiply.</summary>
+    public const string Tinted = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 uColor;
+        uniform float uAlpha;
+        uniform float uFactorA;
+        uniform float uCutoff;
+        uniform float uPremultiply;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tint = uColor;
+            tint.a = uAlpha * (1.0 + (tint.a - 1.0) * uFactorA);
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            if (c.a < uCutoff) discard;
+            if (uPremultiply > 0.5) c.rgb *= c.a;
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>"_SourceTex" (slot 0) shown through the alpha of "_RenderTex" over the background "_Color"; alpha × "_MaskTex" alpha × "_Alpha" × vertex colour; "_Cutoff".</summary>
+    public const string Scribble = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D uRenderTex;
+        uniform sampler2D uMaskTex;
+        uniform vec4 uColor;
+        uniform float uAlpha;
+        uniform float uCutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            float reveal = texture(uRenderTex, fragTexCoord).a;
+            vec4 c = mix(uColor, texture(texture0, fragTexCoord), reveal);
+            c.a *= texture(uMaskTex, fragTexCoord).a * uAlpha;
+            c *= fragColor;
+            if (c.a < uCutoff) discard;
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>A premultiplied sprite kept only inside the clip rectangle (already turned by "_Rotation") when uClipOn is set.</summary>
+    public const string MaskClip = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec2 fragLocal;
+        uniform sampler2D texture0;
+        uniform vec4 uColor;
+        uniform float uAlpha;
+        uniform float uFactorA;
+        uniform float uCutoff;
+        uniform vec4 uClip;
+        uniform float uClipOn;
+        uniform vec2 uTurn;
+        out vec4 finalColor;
+        void main()
+        {
+            if (uClipOn > 0.5)
+            {
+                vec2 p = vec2(fragLocal.x * uTurn.x - fragLocal.y * uTurn.y, fragLocal.x * uTurn.y + fragLocal.y * uTurn.x);
+                if (p.x < uClip.x || p.x > uClip.z || p.y < uClip.y || p.y > uClip.w) discard;
+            }
+            vec4 tint = uColor;
+            tint.a = uAlpha * (1.0 + (tint.a - 1.0) * uFactorA);
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            if (c.a < uCutoff) discard;
+            c.rgb *= c.a;
+            finalColor = c;
+        }
+        """;
+}

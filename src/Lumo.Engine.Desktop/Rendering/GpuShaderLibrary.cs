@@ -1,0 +1,72 @@
+using Lumo.Engine.Core;
+using Lumo.Engine.Rendering;
+using Raylib_cs;
+using EngineShader = Lumo.Engine.Rendering.Shader;
+
+namespace Lumo.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Compiles the GLSL programs on first use. A program that fails to compile is logged with the
+/// shader's name and the compiler's words, and its materials draw with the default program.
+/// </summary>
+internal sealed class GpuShaderLibrary : IDisposable
+{
+    private readonly Dictionary<ShaderFamily, GpuProgram> _programs = new();
+    private readonly Dictionary<string, GpuProgram> _byShader = new(StringComparer.Ordinal);
+    private GpuProgram? _default;
+
+    public static ShaderFamily FamilyOf(EngineShader shader) => shader.Name switch
+    {
+        ShaderNames.Scribble or ShaderNames.OverlaySource => ShaderFamily.Scribble,
+        ShaderNames.SpriteMask or ShaderNames.SpriteMaskLocal => ShaderFamily.MaskClip,
+        _ => ShaderFamily.Tinted,
+    };
+
+    /// <summary>The program that draws materials of <paramref name="shader"/>.</summary>
+    public GpuProgram For(EngineShader shader)
+    {
+        if (_byShader.TryGetValue(shader.Name, out var program)) return program;
+        var family = FamilyOf(shader);
+        if (!_programs.TryGetValue(family, out program))
+        {
+            program = Compile(shader.Name, family, SourceOf(family)) ?? Default;
+            _programs[family] = program;
+        }
+        _byShader[shader.Name] = program;
+        return program;
+    }
+
+    /// <summary>The tinted program every failed shader falls back to (raylib's own if even that fails).</summary>
+    public GpuProgram Default => _default ??= Compile(ShaderNames.UIDefault, ShaderFamily.Tinted, GlslSources.Tinted)
+        ?? new GpuProgram(ShaderFamily.Tinted, new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault() }, true);
+
+    /// <summary>Compiles one fragment source against the shared vertex stage; null (logged) when it fails.</summary>
+    public GpuProgram? Compile(string shaderName, ShaderFamily family, string fragmentSource)
+    {
+        Raylib_cs.Shader compiled = default;
+        var said = RaylibLog.Capture(() => compiled = Raylib.LoadShaderFromMemory(GlslSources.Vertex, fragmentSource));
+        if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
+        {
+            string detail = said.Count > 0 ? string.Join(" ", said) : "no compiler output";
+            Debug.LogError($"Shader '{shaderName}' did not compile for the GPU, so its materials draw with the default shader: {detail}");
+            return null;
+        }
+        return new GpuProgram(family, compiled, false);
+    }
+
+    private static string SourceOf(ShaderFamily family) => family switch
+    {
+        ShaderFamily.Scribble => GlslSources.Scribble,
+        ShaderFamily.MaskClip => GlslSources.MaskClip,
+        _ => GlslSources.Tinted,
+    };
+
+    public void Dispose()
+    {
+        foreach (var p in _programs.Values.Append(_default).Distinct())
+            if (p is { IsFallback: false }) Raylib.UnloadShader(p.Shader);
+        _programs.Clear();
+        _byShader.Clear();
+        _default = null;
+    }
+}

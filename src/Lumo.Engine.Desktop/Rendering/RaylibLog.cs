@@ -1,0 +1,57 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Lumo.Engine.Core;
+using Raylib_cs;
+
+namespace Lumo.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Routes raylib's own warnings and errors into the engine log, and lets a caller collect what raylib
+/// says during one call (the shader compiler reports its errors only this way).
+/// </summary>
+internal static unsafe class RaylibLog
+{
+    private static List<string>? _capture;
+    private static bool _installed;
+
+    /// <summary>raylib's info lines this host cares about (device and context set-up).</summary>
+    private static readonly string[] KeptInfo = ["AUDIO:", "GL: OpenGL device information", "    > Version:", "    > Renderer:"];
+
+    public static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
+        Raylib.SetTraceLogCallback(&OnLog);
+    }
+
+    /// <summary>Runs <paramref name="action"/> and returns raylib's warning and error lines said meanwhile.</summary>
+    public static List<string> Capture(Action action)
+    {
+        var lines = new List<string>();
+        _capture = lines;
+        try { action(); }
+        finally { _capture = null; }
+        return lines;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnLog(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            var kind = (TraceLogLevel)level;
+            if (kind >= TraceLogLevel.Warning) _capture?.Add(message);
+            switch (kind)
+            {
+                case >= TraceLogLevel.Error: Debug.LogError("raylib: " + message); break;
+                case TraceLogLevel.Warning: Debug.LogWarning("raylib: " + message); break;
+                case TraceLogLevel.Info when KeptInfo.Any(message.StartsWith): Debug.Log("raylib: " + message); break;
+            }
+        }
+        catch
+        {
+            // A log line must never unwind into native code.
+        }
+    }
+}

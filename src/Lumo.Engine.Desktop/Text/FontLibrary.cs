@@ -1,0 +1,115 @@
+using Lumo.Engine.Core;
+
+namespace Lumo.Engine.Desktop.Text;
+
+/// <summary>
+/// The fonts text draws with: a default set found on the machine (a sans font for the alphabets,
+/// a CJK font for Chinese) and fonts registered by name from .ttf/.otf files.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    /// <summary>Where the machine's fonts are looked for.</summary>
+    public const string SystemFontFolder = "/usr/share/fonts";
+
+    private static readonly string[] MainCandidates =
+    [
+        "truetype/dejavu/DejaVuSans-Bold.ttf",
+        "truetype/dejavu/DejaVuSans.ttf",
+        "truetype/liberation/LiberationSans-Bold.ttf",
+        "truetype/freefont/FreeSansBold.ttf",
+    ];
+
+    private static readonly string[] CjkCandidates =
+    [
+        "truetype/arphic-gbsn00lp/gbsn00lp.ttf",
+        "truetype/arphic-gkai00mp/gkai00mp.ttf",
+        "truetype/droid/DroidSansFallbackFull.ttf",
+        "truetype/wqy/wqy-microhei.ttf",
+    ];
+
+    private static readonly string[] CjkNameHints = ["gbsn", "gkai", "cjk", "wqy", "droidsansfallback", "han", "ming", "song", "hei", "kai", "noto sans sc", "sourcehan"];
+
+    private readonly Dictionary<string, FontSet> _named = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _reportedUnknown = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<FontFace> _faces = new();
+
+    internal FontSet Default { get; }
+
+    /// <summary>True when Chinese text can show as glyphs.</summary>
+    public bool HasCjk => Default.Cjk != null;
+
+    /// <summary>Finds the machine's fonts (main thread, after the window exists).</summary>
+    public FontLibrary(string fontFolder = SystemFontFolder)
+    {
+        var main = Find(fontFolder, MainCandidates, name => name.Contains("sans", StringComparison.OrdinalIgnoreCase) && !IsCjkName(name));
+        var mainFace = main != null ? FontFace.FromFile(main) : null;
+        if (mainFace == null)
+        {
+            Debug.LogWarning($"Text: no .ttf or .otf font found under {fontFolder}; text uses raylib's small built-in font (install fonts-dejavu-core for a readable one).");
+            mainFace = FontFace.BuiltIn();
+        }
+        var cjkPath = Find(fontFolder, CjkCandidates, IsCjkName);
+        var cjkFace = cjkPath != null ? FontFace.FromFile(cjkPath) : null;
+        if (cjkFace == null)
+            Debug.LogWarning($"Text: no CJK font (.ttf/.otf) found under {fontFolder}; Chinese text shows as blanks. Install fonts-arphic-gbsn00lp to show it.");
+        Default = new FontSet(mainFace, cjkFace);
+        _faces.Add(mainFace);
+        if (cjkFace != null) _faces.Add(cjkFace);
+        Debug.Log($"Text: default font {mainFace.Name}{(cjkFace != null ? $", Chinese from {cjkFace.Name}" : "")}.");
+    }
+
+    /// <summary>Makes the font file available to texts whose FontName is <paramref name="name"/>; false (logged) when it does not load.</summary>
+    public bool Register(string name, string path)
+    {
+        var face = FontFace.FromFile(path);
+        if (face == null) return false;
+        _faces.Add(face);
+        _named[name] = new FontSet(face, Default.Cjk);
+        return true;
+    }
+
+    /// <summary>The set for a text's font name: a registered one, a font file path, or the default.</summary>
+    internal FontSet Resolve(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return Default;
+        if (_named.TryGetValue(name, out var set)) return set;
+        if (File.Exists(name) && Register(name, name)) return _named[name];
+        if (_reportedUnknown.Add(name)) Debug.LogWarning($"Text: font '{name}' is not registered; those texts use the default font.");
+        _named[name] = Default;
+        return Default;
+    }
+
+    private static bool IsCjkName(string fileName)
+    {
+        var lower = Path.GetFileNameWithoutExtension(fileName).ToLowerInvariant();
+        return CjkNameHints.Any(lower.Contains);
+    }
+
+    private static string? Find(string folder, string[] candidates, Func<string, bool> accept)
+    {
+        foreach (var c in candidates)
+        {
+            var path = Path.Combine(folder, c);
+            if (File.Exists(path)) return path;
+        }
+        if (!Directory.Exists(folder)) return null;
+        try
+        {
+            return Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories)
+                .Where(p => p.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || p.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                .Where(p => accept(Path.GetFileName(p)))
+                .OrderBy(p => p, StringComparer.Ordinal)
+                .FirstOrDefault();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _faces) face.Dispose();
+        _faces.Clear();
+    }
+}

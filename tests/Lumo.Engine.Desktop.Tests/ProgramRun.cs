@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Lumo.Engine.Desktop.Tests;
+
+/// <summary>Runs the built Lumo.Desktop program in a child process and collects what it said.</summary>
+internal sealed record ProgramRun(int ExitCode, string Output, string Errors)
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+
+    public static ProgramRun Start(string[] args, bool withDisplay = true)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(true);
+            throw new TimeoutException($"lumo {string.Join(' ', args)} did not end within {Limit.TotalSeconds} s.");
+        }
+        return new ProgramRun(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Lumo.Desktop.dll of the same configuration as this test assembly.</summary>
+    private static string ProgramPath
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory;
+            string configuration = here.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}") ? "Debug" : "Release";
+            var dir = new DirectoryInfo(here);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Lumo.sln"))) dir = dir.Parent;
+            if (dir == null) throw new InvalidOperationException($"No Lumo.sln above {here}.");
+            var path = Path.Combine(dir.FullName, "src", "Lumo.Desktop", "bin", configuration, "net10.0", "Lumo.Desktop.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException($"Build the solution first: {path} is missing.", path);
+        }
+    }
+
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+}

@@ -1,0 +1,101 @@
+using Lumo.Engine.Hosting;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering;
+
+namespace Lumo.Engine.Desktop.Tests;
+
+/// <summary>The desktop program end to end: a real window under the test display, headless runs and bad command lines.</summary>
+public sealed class ProgramTests
+{
+    private const int Tolerance = 14;
+
+    [Fact]
+    public void GalleryDrawsEveryKindOfElementWhereItBelongs()
+    {
+        Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
+        using var folder = new TempFolder();
+        var shot = folder.File("gallery.png");
+        var run = ProgramRun.Start(["--frames", "20", "--screenshot", shot, "--data", folder.File("data"), "--cache", folder.File("cache")]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), run.ToString());
+
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, LogToConsole = false });
+        var picture = new Texture2D(2, 2);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+        // Screen pixels from the bottom-left, as the engine lays the gallery out at 1280 x 720.
+        var expected = new (string What, int X, int Y, Color Color)[]
+        {
+            ("title bar (overlay canvas image)", 100, 700, new Color(1f, 0.45f, 0.55f, 1f)),
+            ("sky (main camera clear)", 1200, 600, new Color(0.56f, 0.82f, 0.98f, 1f)),
+            ("red over orange (sorting order beats creation order)", 305, 375, new Color(0.95f, 0.26f, 0.30f, 1f)),
+            ("purple balloon on top", 380, 345, new Color(0.62f, 0.40f, 0.92f, 1f)),
+            ("perspective camera's own clear in its corner", 955, 265, new Color(0.16f, 0.18f, 0.36f, 1f)),
+            ("first button (UI image with sprite)", 190, 64, new Color(0.16f, 0.72f, 0.66f, 1f)),
+            ("painted render texture shown by a raw image", 812, 312, new Color(1f, 0.96f, 0.86f, 1f)),
+        };
+        var wrong = expected.Where(e => !Near(picture.GetPixel(e.X, e.Y), e.Color))
+            .Select(e => $"{e.What} at ({e.X}, {e.Y}): {(Color32)picture.GetPixel(e.X, e.Y)}, expected {(Color32)e.Color}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+
+        // The Chinese sample sits in its card (330..730 x 520..600): its dark ink must show as glyphs.
+        int ink = 0;
+        for (int y = 520; y < 600; y++)
+        for (int x = 330; x < 730; x++)
+        {
+            var c = (Color32)picture.GetPixel(x, y);
+            if (c.R < 120 && c.G < 120 && c.B < 160) ink++;
+        }
+        Assert.True(ink > 800, $"Only {ink} ink pixels where the Chinese text should be; is a CJK font installed (fonts-arphic-gbsn00lp)? {run.Output}");
+    }
+
+    [Fact]
+    public void HeadlessRunStepsFramesAndEnds()
+    {
+        using var folder = new TempFolder();
+        var run = ProgramRun.Start(["--headless", "--frames", "5", "--data", folder.File("data")]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("starting scene 'gallery'", run.Output);
+    }
+
+    [Fact]
+    public void WithoutDisplayItSaysToUseHeadlessOrXvfb()
+    {
+        using var folder = new TempFolder();
+        var run = ProgramRun.Start(["--frames", "1", "--data", folder.File("data")], withDisplay: false);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("--headless", run.Errors);
+        Assert.Contains("xvfb-run", run.Errors);
+    }
+
+    [Theory]
+    [InlineData("--size 0x720", "--size")]
+    [InlineData("--size big", "--size")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--headless --screenshot a.png", "--screenshot")]
+    [InlineData("--device phone", "--device")]
+    [InlineData("--scene nowhere --headless --frames 1", "--scene")]
+    public void BadCommandLinesAreRefusedWithTheFlagNamed(string args, string named)
+    {
+        using var folder = new TempFolder();
+        var run = ProgramRun.Start([.. args.Split(' '), "--data", folder.File("data")]);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(named, run.Errors);
+    }
+
+    [Fact]
+    public void HelpDocumentsEveryFlag()
+    {
+        var run = ProgramRun.Start(["--help"]);
+        Assert.Equal(0, run.ExitCode);
+        foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--device", "--offline", "--test-mode", "--cn", "--lang" })
+            Assert.Contains(flag, run.Output);
+    }
+
+    private static bool Near(Color a, Color b)
+    {
+        Color32 x = a, y = b;
+        return Math.Abs(x.R - y.R) <= Tolerance && Math.Abs(x.G - y.G) <= Tolerance && Math.Abs(x.B - y.B) <= Tolerance;
+    }
+}
