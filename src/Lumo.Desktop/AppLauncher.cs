@@ -1,9 +1,14 @@
+using Lumo.Content.Building;
+using Lumo.Content.Publishing;
+using Lumo.Desktop.Content;
 using Lumo.Desktop.Gallery;
 using Lumo.Desktop.Simulator;
 using Lumo.Engine.Core;
 using Lumo.Engine.Desktop;
 using Lumo.Engine.Hosting;
 using Lumo.Engine.Scenes;
+using Lumo.Shell.Update;
+using LumoFramework;
 
 namespace Lumo.Desktop;
 
@@ -12,15 +17,19 @@ internal static class AppLauncher
 {
     public static int Launch(LaunchOptions options)
     {
-        var host = new HostOptions
-        {
-            DataFolder = options.DataFolder,
-            CacheFolder = options.CacheFolder,
-            ResourcesFolder = options.ResourcesFolder,
-            LogToFile = options.DataFolder != null,
-        };
+        EmbeddedContent? content = null;
         try
         {
+            if (!PrepareContent(options, out content)) return ExitCodes.BadArguments;
+            var host = new HostOptions
+            {
+                DataFolder = options.DataFolder,
+                CacheFolder = options.CacheFolder,
+                ResourcesFolder = options.ResourcesFolder ?? content?.Resources,
+                LogToFile = options.DataFolder != null,
+            };
+            var servers = content?.ServerAddress is { } embedded ? new[] { embedded } : options.Servers;
+            AppUpdateAndDownloader.ServerOverride = servers.Count > 0 ? servers : null;
             return options.Headless ? RunHeadless(options, host) : RunWindow(options, host);
         }
         catch (DisplayUnavailableException e)
@@ -28,6 +37,38 @@ internal static class AppLauncher
             Console.Error.WriteLine($"lumo: {e.Message}");
             return ExitCodes.NoDisplay;
         }
+        catch (Exception e) when (e is ContentBuildException or PublishException or IOException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"lumo: the demo content could not be prepared: {e.Message}");
+            return ExitCodes.BadArguments;
+        }
+        finally
+        {
+            content?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Without --server, builds the repository's demo content into the cache and serves it on loopback;
+    /// with --server and no --resources, still builds it for the shipped resources. False when neither can be found.
+    /// </summary>
+    private static bool PrepareContent(LaunchOptions options, out EmbeddedContent? content)
+    {
+        content = null;
+        bool needServer = options.Servers.Count == 0 && options.Scene == LaunchScene.Name;
+        bool needResources = options.ResourcesFolder == null && options.Scene == LaunchScene.Name;
+        if (!needServer && !needResources) return true;
+        var source = EmbeddedContent.FindSource();
+        if (source == null)
+        {
+            Console.Error.WriteLine("lumo: no content/ folder was found above the working folder; run from the repository, " +
+                "or give --resources DIR (a build's resources) and --server URL (a content server).");
+            return false;
+        }
+        string cache = options.CacheFolder ?? Path.Combine(Path.GetTempPath(), "Lumo");
+        content = EmbeddedContent.Prepare(source, Path.Combine(cache, "content-build"), needServer);
+        if (options.PublishChange) DemoChange.Publish(content.ServerTree);
+        return true;
     }
 
     private static int RunHeadless(LaunchOptions options, HostOptions host)
@@ -60,12 +101,17 @@ internal static class AppLauncher
         simulator = DeviceSimulator.DeviceSimulator.Install(options.Simulator);
         var overlay = simulator?.Overlay;
         var scenes = EngineRuntime.Current.Scenes;
+        // The launch scene comes first: scenes below the plugin manager's showBannerSceneIdx never show ads.
+        scenes.Register(LaunchScene.Name, scene => LaunchScene.Build(scene));
         scenes.Register(GalleryScene.Name, scene => GalleryScene.Build(scene, overlay));
         if (scenes.IndexOf(options.Scene) < 0)
         {
-            Console.Error.WriteLine($"lumo: --scene '{options.Scene}' is not a scene of this app; known: {GalleryScene.Name}.");
+            Console.Error.WriteLine($"lumo: --scene '{options.Scene}' is not a scene of this app; known: {LaunchScene.Name}, {GalleryScene.Name}.");
             return false;
         }
+        var notifier = new SceneObject("[DesktopForeground]");
+        SceneObject.DontDestroyOnLoad(notifier);
+        notifier.AddComponent<ForegroundNotifier>();
         SceneManager.LoadScene(options.Scene);
         Debug.Log($"Lumo: starting scene '{options.Scene}'.");
         return true;

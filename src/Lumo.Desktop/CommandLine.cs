@@ -31,7 +31,9 @@ internal static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no sound), on the real clock." };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting (needs a window).", HelpName = "FILE" };
-        var scene = new Option<string>("--scene") { Description = "Scene to start with.", HelpName = "NAME", DefaultValueFactory = _ => Gallery.GalleryScene.Name };
+        var scene = new Option<string>("--scene") { Description = $"Scene to start with: {LumoFramework.LaunchScene.Name} (the app) or {Gallery.GalleryScene.Name} (every kind of drawing).", HelpName = "NAME", DefaultValueFactory = _ => LumoFramework.LaunchScene.Name };
+        var server = new Option<string[]>("--server") { Description = "A content server's base address (repeatable, tried in order). Default: the demo content, built and served in-process.", HelpName = "URL", AllowMultipleArgumentsPerToken = false };
+        var publishChange = new Option<bool>("--publish-change") { Description = "Change the demo menu's background on the in-process server first, so this launch downloads it (shows the update)." };
         var device = new Option<string?>("--device") { Description = "Simulated phone: android, ios or none (no native SDK).", HelpName = "android|ios|none" };
         var offline = new Option<bool>("--offline") { Description = "The simulated phone starts without network." };
         var testMode = new Option<bool>("--test-mode") { Description = "The simulated SDK reports test mode." };
@@ -41,7 +43,7 @@ internal static class CommandLine
         var root = new RootCommand(
             "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); B: blow into the simulated microphone.")
         {
-            data, cache, resources, size, headless, frames, screenshot, scene, device, offline, testMode, cn, lang,
+            data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
         };
         root.SetAction(result =>
         {
@@ -63,8 +65,23 @@ internal static class CommandLine
                 Console.Error.WriteLine("lumo: --screenshot needs a window, and --headless draws nothing; leave one of them out.");
                 return ExitCodes.BadArguments;
             }
+            var servers = result.GetValue(server) ?? [];
+            foreach (var address in servers)
+                if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+                {
+                    Console.Error.WriteLine($"lumo: --server '{address}' is not an http:// or https:// address.");
+                    return ExitCodes.BadArguments;
+                }
+            bool publish = result.GetValue(publishChange);
+            if (publish && servers.Length > 0)
+            {
+                Console.Error.WriteLine("lumo: --publish-change changes the in-process demo server; it cannot change a --server. Use lumo-content publish-change on that server's tree.");
+                return ExitCodes.BadArguments;
+            }
             return launch(new LaunchOptions
             {
+                Servers = servers,
+                PublishChange = publish,
                 DataFolder = result.GetValue(data)?.FullName,
                 CacheFolder = result.GetValue(cache)?.FullName,
                 ResourcesFolder = result.GetValue(resources)?.FullName,

@@ -13,6 +13,10 @@ internal sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
-    public string Scene { get; init; } = Gallery.GalleryScene.Name;
+    public string Scene { get; init; } = LumoFramework.LaunchScene.Name;
+    /// <summary>Content servers to use in order; none: build and serve the demo content in-process.</summary>
+    public IReadOnlyList<string> Servers { get; init; } = [];
+    /// <summary>Change a demo file on the embedded server first, so this launch downloads it.</summary>
+    public bool PublishChange { get; init; }
     public SimulatorOptions Simulator { get; init; } = new();
 }

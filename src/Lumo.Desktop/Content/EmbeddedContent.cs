@@ -1,0 +1,61 @@
+using Lumo.Content.Building;
+using Lumo.Content.Serving;
+using Lumo.Engine.Core;
+
+namespace Lumo.Desktop.Content;
+
+/// <summary>
+/// The demo content built from the repository's content/ folder into the cache and served on a free
+/// loopback port, so a plain run of the app extracts, probes a real server and starts Lua.
+/// </summary>
+internal sealed class EmbeddedContent : IDisposable
+{
+    private readonly ContentServer? _server;
+
+    private EmbeddedContent(string buildRoot, ContentServer? server)
+    {
+        BuildRoot = buildRoot;
+        _server = server;
+    }
+
+    public string BuildRoot { get; }
+
+    /// <summary>The read-only resources the build made (config.json, lumo.txt, the packages).</summary>
+    public string Resources => Path.Combine(BuildRoot, "resources");
+
+    /// <summary>The content-server tree the build made.</summary>
+    public string ServerTree => Path.Combine(BuildRoot, "server");
+
+    /// <summary>The served tree's base address, or null when nothing is served.</summary>
+    public string? ServerAddress => _server?.BaseAddress.ToString();
+
+    /// <summary>Builds the content source (unchanged files are left alone) and, when asked, serves it.</summary>
+    public static EmbeddedContent Prepare(string source, string buildRoot, bool serve)
+    {
+        Debug.Log($"Lumo: building the demo content from {source} into {buildRoot}.");
+        var report = ContentBuilder.Build(source, buildRoot);
+        Debug.Log($"Lumo: content built ({report.Written} files written, {report.Unchanged} unchanged).");
+        ContentServer? server = null;
+        if (serve)
+        {
+            server = ContentServer.StartAsync(new ContentServerOptions { Root = Path.Combine(buildRoot, "server") })
+                .GetAwaiter().GetResult();
+            Debug.Log($"Lumo: serving the content tree at {server.BaseAddress}.");
+        }
+        return new EmbeddedContent(buildRoot, server);
+    }
+
+    /// <summary>The repository's content/ folder, looked for above the working folder and the program.</summary>
+    public static string? FindSource()
+    {
+        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, "build.json"))) return candidate;
+            }
+        return null;
+    }
+
+    public void Dispose() => _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}

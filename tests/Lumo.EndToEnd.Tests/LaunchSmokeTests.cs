@@ -1,0 +1,16 @@
+namespace Lumo.EndToEnd.Tests;
+
+public class LaunchSmokeTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
+{
+    [Fact]
+    public void A_first_launch_extracts_finds_nothing_to_update_and_runs_Main()
+    {
+        using var run = new LaunchRun(fixture);
+        run.Start();
+        Assert.True(run.Host.StepUntilRealTime(() => run.Logged("CheckLuaEnv-3"), TimeSpan.FromSeconds(60)),
+            "the launch did not reach Lua: " + string.Join(" | ", run.Log.TakeLast(30).Select(l => l.Text)));
+        Assert.True(run.Logged("AppUpdateAndDownloader.Instance.OnNoUpdate"));
+        Assert.True(File.Exists(Path.Combine(run.DataFolder, "lumo.txt")));
+        Assert.Equal(2, run.Log.Count(l => l.Text.Contains("Comm/Main.lua: Main called"))); // the warm-up and the final host
+    }
+}
