@@ -15,7 +15,7 @@ public sealed class ProgramTests
         Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
         using var folder = new TempFolder();
         var shot = folder.File("gallery.png");
-        var run = ProgramRun.Start(["--frames", "20", "--screenshot", shot, "--data", folder.File("data"), "--cache", folder.File("cache")]);
+        var run = ProgramRun.Start(["--scene", "gallery", "--frames", "20", "--screenshot", shot, "--data", folder.File("data"), "--cache", folder.File("cache")]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), run.ToString());
 
@@ -54,9 +54,9 @@ public sealed class ProgramTests
     public void HeadlessRunStepsFramesAndEnds()
     {
         using var folder = new TempFolder();
-        var run = ProgramRun.Start(["--headless", "--frames", "5", "--data", folder.File("data")]);
+        var run = ProgramRun.Start(["--headless", "--frames", "5", "--data", folder.File("data"), "--cache", folder.File("cache")]);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("starting scene 'gallery'", run.Output);
+        Assert.Contains("starting scene 'launch'", run.Output);
     }
 
     [Fact]
@@ -76,6 +76,8 @@ public sealed class ProgramTests
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--device phone", "--device")]
     [InlineData("--scene nowhere --headless --frames 1", "--scene")]
+    [InlineData("--server ftp://example --headless --frames 1", "--server")]
+    [InlineData("--server http://127.0.0.1:9/ --publish-change --headless --frames 1", "--publish-change")]
     public void BadCommandLinesAreRefusedWithTheFlagNamed(string args, string named)
     {
         using var folder = new TempFolder();
@@ -89,7 +91,7 @@ public sealed class ProgramTests
     {
         var run = ProgramRun.Start(["--help"]);
         Assert.Equal(0, run.ExitCode);
-        foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--device", "--offline", "--test-mode", "--cn", "--lang" })
+        foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--server", "--publish-change", "--device", "--offline", "--test-mode", "--cn", "--lang" })
             Assert.Contains(flag, run.Output);
     }
 
