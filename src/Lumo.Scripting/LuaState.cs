@@ -394,19 +394,23 @@ public sealed unsafe class LuaState : IDisposable
         return 0;
     }
 
+    /// <summary>The loader's script, or null with the reason; a failing loader is a reason too, never an exception into Lua.</summary>
+    private ScriptSource? FindGuarded(string name, out string failure)
+    {
+        try { return Find(name, out failure); }
+        catch (Exception e)
+        {
+            failure = $"the script loader failed for '{name}': {e.Message}";
+            return null;
+        }
+    }
+
     /// <summary>package.searchers entry: a loader function and its chunk name, or the "where I looked" text.</summary>
     private int HostSearch(IntPtr p)
     {
         var L = Lua.FromIntPtr(p);
         string name = L.ToString(1, false) ?? "";
-        ScriptSource? source;
-        string failure;
-        try { source = Find(name, out failure); }
-        catch (Exception e)
-        {
-            source = null;
-            failure = $"the script loader failed for '{name}': {e.Message}";
-        }
+        var source = FindGuarded(name, out string failure);
         if (source == null)
         {
             L.PushString("\n\t" + failure.Replace("\n", "\n\t"));
@@ -427,14 +431,7 @@ public sealed unsafe class LuaState : IDisposable
     {
         var L = Lua.FromIntPtr(p);
         string name = L.ToString(1, false) ?? "";
-        ScriptSource? source;
-        string failure;
-        try { source = Find(name, out failure); }
-        catch (Exception e)
-        {
-            source = null;
-            failure = $"the script loader failed for '{name}': {e.Message}";
-        }
+        var source = FindGuarded(name, out string failure);
         if (source == null)
         {
             L.PushNil();
