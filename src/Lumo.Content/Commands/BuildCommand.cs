@@ -26,7 +26,7 @@ internal static class BuildCommand
         {
             report = AnsiConsole.Progress()
                 .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn())
-                .Start(context => ContentBuilder.Build(source.FullName, output.FullName, new SpectreBuildProgress(context)));
+                .Start(context => ContentBuilder.Build(source.FullName, output.FullName, new ConsoleBuildProgress(context)));
         }
         catch (ContentBuildException e)
         {

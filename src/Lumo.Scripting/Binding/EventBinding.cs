@@ -11,12 +11,12 @@ internal sealed class EventBinding
         Display = display;
         Info = info;
         IsStatic = info.AddMethod!.IsStatic;
-        SelfSpec = new ArgSpec(display, 0, info.DeclaringType!, false);
+        SelfSpec = new ArgumentKind(display, 0, info.DeclaringType!, false);
     }
 
     public string LuaName { get; }
     public string Display { get; }
     public EventInfo Info { get; }
     public bool IsStatic { get; }
-    public ArgSpec SelfSpec { get; }
+    public ArgumentKind SelfSpec { get; }
 }

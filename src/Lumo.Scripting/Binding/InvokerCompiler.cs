@@ -107,7 +107,7 @@ internal static class InvokerCompiler
         return Lambda(Expression.Block(body, Expression.Constant(0)), L, b);
     }
 
-    private static Expression SelfOf(ParameterExpression L, ParameterExpression b, Type type, ArgSpec spec) =>
+    private static Expression SelfOf(ParameterExpression L, ParameterExpression b, Type type, ArgumentKind spec) =>
         type.IsValueType
             ? Expression.Call(b, SelfStructMethod.MakeGenericMethod(type), L, Expression.Constant(spec))
             : Expression.Call(b, SelfMethod.MakeGenericMethod(type), L, Expression.Constant(spec));

@@ -86,6 +86,6 @@ public sealed class LuaDelegateTarget
 
     private static class ResultSpec<T>
     {
-        public static ArgSpec For(string description) => new(description + " result", 1, typeof(T), true);
+        public static ArgumentKind For(string description) => new(description + " result", 1, typeof(T), true);
     }
 }

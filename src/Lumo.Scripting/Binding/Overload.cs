@@ -25,11 +25,11 @@ internal sealed class Overload
         MaxArgs = HasParamArray ? int.MaxValue : parameters.Length;
         var nullability = Nullability.Context;
         // A params array's spec names its element type: the elements are what scripts pass.
-        Specs = parameters.Select((p, i) => new ArgSpec(display, i + 1,
+        Specs = parameters.Select((p, i) => new ArgumentKind(display, i + 1,
             HasParamArray && i == parameters.Length - 1 ? p.ParameterType.GetElementType()! : p.ParameterType,
             AllowsNil(nullability, p))).ToArray();
         Kinds = parameters.Select(p => ValueKinds.Of(p.ParameterType)).ToArray();
-        SelfSpec = new ArgSpec(display, 0, selfType ?? typeof(object), false, allowDestroyed);
+        SelfSpec = new ArgumentKind(display, 0, selfType ?? typeof(object), false, allowDestroyed);
     }
 
     public string Display { get; }
@@ -43,8 +43,8 @@ internal sealed class Overload
     public bool HasParamArray { get; }
     public int Required { get; }
     public int MaxArgs { get; }
-    public ArgSpec[] Specs { get; }
-    public ArgSpec SelfSpec { get; }
+    public ArgumentKind[] Specs { get; }
+    public ArgumentKind SelfSpec { get; }
     private ValueKind[] Kinds { get; }
 
     public Type ReturnType => Method is MethodInfo m ? m.ReturnType

@@ -30,8 +30,8 @@ internal sealed class PropertyBinding
             FieldInfo f => nullability.Create(f).WriteState != NullabilityState.NotNull,
             _ => true,
         };
-        GetSpec = new ArgSpec(display, 0, owner, false);
-        SetSpec = new ArgSpec(display, 1, ValueType, allowNil);
+        GetSpec = new ArgumentKind(display, 0, owner, false);
+        SetSpec = new ArgumentKind(display, 1, ValueType, allowNil);
     }
 
     public string LuaName { get; }
@@ -42,8 +42,8 @@ internal sealed class PropertyBinding
     public bool IsStatic { get; }
     public bool CanWrite { get; }
     public Type ValueType { get; }
-    public ArgSpec GetSpec { get; }
-    public ArgSpec SetSpec { get; }
+    public ArgumentKind GetSpec { get; }
+    public ArgumentKind SetSpec { get; }
 
     /// <summary>Reads the value (compiled on first use).</summary>
     public int Get(KeraLua.Lua L, ValueBridge bridge) => (_getter ??= InvokerCompiler.CompileGetter(this))(L, bridge);

@@ -260,7 +260,7 @@ internal sealed unsafe class StateBinder
     /// <summary>Calls a .NET delegate that a bound member handed to scripts (one not made from a Lua function).</summary>
     private int CallDelegate(Lua lua, ValueBridge bridge)
     {
-        var spec = new ArgSpec("delegate call", 0, typeof(Delegate), false);
+        var spec = new ArgumentKind("delegate call", 0, typeof(Delegate), false);
         var d = bridge.Self<Delegate>(lua, spec);
         var invoke = d.GetType().GetMethod("Invoke")!;
         var parameters = invoke.GetParameters();
@@ -268,7 +268,7 @@ internal sealed unsafe class StateBinder
         for (int i = 0; i < args.Length; i++)
         {
             var type = parameters[i].ParameterType;
-            args[i] = 2 + i > lua.GetTop() ? null : bridge.BoxedReader(type)(lua, 2 + i, new ArgSpec($"({d.GetType().Name})", i + 1, type, !type.IsValueType));
+            args[i] = 2 + i > lua.GetTop() ? null : bridge.BoxedReader(type)(lua, 2 + i, new ArgumentKind($"({d.GetType().Name})", i + 1, type, !type.IsValueType));
         }
         object? result = d.DynamicInvoke(args);
         if (invoke.ReturnType == typeof(void)) return 0;

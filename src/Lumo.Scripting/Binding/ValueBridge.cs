@@ -18,7 +18,7 @@ internal sealed unsafe class ValueBridge
     private readonly Dictionary<Type, int> _metaByType = new();
     private int[] _metaByStructId = new int[16];
     private readonly Dictionary<IntPtr, ClassBinding> _classTables = new();
-    private readonly Dictionary<Type, Func<Lua, int, ArgSpec, object?>> _boxedReaders = new();
+    private readonly Dictionary<Type, Func<Lua, int, ArgumentKind, object?>> _boxedReaders = new();
     private int _cacheRef;
     private int _callableMetaRef;
 
@@ -57,7 +57,7 @@ internal sealed unsafe class ValueBridge
     // ---- reads ---------------------------------------------------------------------------------------
 
     /// <summary>The object a method is called on (stack index 1), checked for type and for destruction.</summary>
-    public T Self<T>(Lua L, ArgSpec spec) where T : class
+    public T Self<T>(Lua L, ArgumentKind spec) where T : class
     {
         if (L.Type(1) == LuaType.UserData)
         {
@@ -72,14 +72,14 @@ internal sealed unsafe class ValueBridge
     }
 
     /// <summary>Throws the "bad self" error unless stack index 1 holds a <paramref name="type"/>.</summary>
-    public void CheckSelf(Lua L, Type type, ArgSpec spec)
+    public void CheckSelf(Lua L, Type type, ArgumentKind spec)
     {
         if (L.Type(1) == LuaType.UserData && UserDataType(L, 1) is { } actual && type.IsAssignableFrom(actual)) return;
         throw new ScriptError($"bad self to '{spec.Member}' ({Registry.ScriptName(type)} expected, got {DescribeValue(L, 1)}; call methods with ':')");
     }
 
     /// <summary>A bound struct that a method or property is used on (stack index 1), by value.</summary>
-    public T SelfStruct<T>(Lua L, ArgSpec spec) where T : struct
+    public T SelfStruct<T>(Lua L, ArgumentKind spec) where T : struct
     {
         if (L.Type(1) == LuaType.UserData)
         {
@@ -94,22 +94,22 @@ internal sealed unsafe class ValueBridge
         Unsafe.Write((byte*)L.ToUserData(1) + StructCodec.DataOffset, value);
 
     /// <summary>An optional parameter: absent (or nil) gives the declared default.</summary>
-    public T ReadOptional<T>(Lua L, int index, ArgSpec spec, T defaultValue) =>
+    public T ReadOptional<T>(Lua L, int index, ArgumentKind spec, T defaultValue) =>
         index > L.GetTop() || L.Type(index) == LuaType.Nil ? defaultValue : Read<T>(L, index, spec);
 
     /// <summary>A params array: every argument from <paramref name="index"/> on, each checked.</summary>
-    public T[] ReadRest<T>(Lua L, int index, ArgSpec spec)
+    public T[] ReadRest<T>(Lua L, int index, ArgumentKind spec)
     {
         int top = L.GetTop();
         if (top == index && L.Type(index) == LuaType.Table && KindCache<T>.Kind is not (ValueKind.TableRef or ValueKind.Any))
             return Read<T[]>(L, index, spec);
         var result = new T[Math.Max(0, top - index + 1)];
         for (int i = 0; i < result.Length; i++)
-            result[i] = Read<T>(L, index + i, i == 0 ? spec : new ArgSpec(spec.Member, spec.Position + i, spec.Type, spec.AllowNil));
+            result[i] = Read<T>(L, index + i, i == 0 ? spec : new ArgumentKind(spec.Member, spec.Position + i, spec.Type, spec.AllowNil));
         return result;
     }
 
-    public T Read<T>(Lua L, int index, ArgSpec spec)
+    public T Read<T>(Lua L, int index, ArgumentKind spec)
     {
         LuaType type = L.Type(index);
         switch (KindCache<T>.Kind)
@@ -180,7 +180,7 @@ internal sealed unsafe class ValueBridge
         }
     }
 
-    private long ReadInteger(Lua L, int index, ArgSpec spec, long min, long max)
+    private long ReadInteger(Lua L, int index, ArgumentKind spec, long min, long max)
     {
         if (L.Type(index) != LuaType.Number) throw Bad(L, index, spec);
         long? value = L.ToIntegerX(index);
@@ -191,7 +191,7 @@ internal sealed unsafe class ValueBridge
         return value.Value;
     }
 
-    private T ReadEnum<T>(Lua L, int index, ArgSpec spec)
+    private T ReadEnum<T>(Lua L, int index, ArgumentKind spec)
     {
         long raw = ReadInteger(L, index, spec, long.MinValue, long.MaxValue);
         var boxed = Enum.ToObject(typeof(T), raw);
@@ -200,13 +200,13 @@ internal sealed unsafe class ValueBridge
         return (T)boxed;
     }
 
-    private Array ReadArray(Lua L, int index, Type elementType, ArgSpec spec)
+    private Array ReadArray(Lua L, int index, Type elementType, ArgumentKind spec)
     {
         int length = (int)L.RawLen(index);
         var array = Array.CreateInstance(elementType, length);
         var read = BoxedReader(elementType);
         int table = L.AbsIndex(index);
-        var elementSpec = new ArgSpec(spec.Member, spec.Position, elementType, spec.AllowNil);
+        var elementSpec = new ArgumentKind(spec.Member, spec.Position, elementType, spec.AllowNil);
         for (int i = 0; i < length; i++)
         {
             L.RawGetInteger(table, i + 1);
@@ -217,16 +217,16 @@ internal sealed unsafe class ValueBridge
     }
 
     /// <summary>Read&lt;T&gt; for a type known only at run time, boxed.</summary>
-    public Func<Lua, int, ArgSpec, object?> BoxedReader(Type type)
+    public Func<Lua, int, ArgumentKind, object?> BoxedReader(Type type)
     {
         if (_boxedReaders.TryGetValue(type, out var reader)) return reader;
         var method = typeof(ValueBridge).GetMethod(nameof(ReadBoxed), BindingFlags.NonPublic | BindingFlags.Instance)!.MakeGenericMethod(type);
-        reader = method.CreateDelegate<Func<Lua, int, ArgSpec, object?>>(this);
+        reader = method.CreateDelegate<Func<Lua, int, ArgumentKind, object?>>(this);
         _boxedReaders[type] = reader;
         return reader;
     }
 
-    private object? ReadBoxed<T>(Lua L, int index, ArgSpec spec) => Read<T>(L, index, spec);
+    private object? ReadBoxed<T>(Lua L, int index, ArgumentKind spec) => Read<T>(L, index, spec);
 
     /// <summary>The natural .NET form of any Lua value (integers as long, floats as double, tables as references).</summary>
     public object? ToObject(Lua L, int index)
@@ -379,10 +379,10 @@ internal sealed unsafe class ValueBridge
 
     // ---- messages ------------------------------------------------------------------------------------
 
-    private ScriptError Bad(Lua L, int index, ArgSpec spec) =>
+    private ScriptError Bad(Lua L, int index, ArgumentKind spec) =>
         new($"bad argument #{spec.Position} to '{spec.Member}' ({Registry.ScriptName(spec.Type)} expected, got {DescribeValue(L, index)})");
 
-    private static ScriptError Destroyed(ArgSpec spec, EngineObject dead) =>
+    private static ScriptError Destroyed(ArgumentKind spec, EngineObject dead) =>
         new($"'{spec.Member}' was used on {dead.GetType().Name} '{dead.Name}', which has been destroyed; test IsNull(obj) or obj:IsDestroyed() first");
 
     /// <summary>A value's type as a script author reads it: Lua type names, bound class names for userdata.</summary>

@@ -4,7 +4,7 @@ using Spectre.Console;
 namespace Lumo.Content.Commands;
 
 /// <summary>Shows each build stage as a Spectre.Console progress bar.</summary>
-internal sealed class SpectreBuildProgress(ProgressContext context) : IBuildProgress
+internal sealed class ConsoleBuildProgress(ProgressContext context) : IBuildProgress
 {
     private ProgressTask? _task;
 

@@ -1,9 +1,9 @@
 namespace Lumo.Scripting.Binding;
 
 /// <summary>What one argument of a bound member expects; kept for error messages and checks.</summary>
-internal sealed class ArgSpec
+internal sealed class ArgumentKind
 {
-    public ArgSpec(string member, int position, Type type, bool allowNil, bool allowDestroyed = false)
+    public ArgumentKind(string member, int position, Type type, bool allowNil, bool allowDestroyed = false)
     {
         Member = member;
         Position = position;
