@@ -33,6 +33,10 @@ public sealed class LaunchRun : IDisposable
     public LaunchRun(LaunchFixture fixture, SimulatorOptions? device = null, string? serverAddress = null)
     {
         fixture.ResetServers();
+        // The switches live for the process, as on a phone; each run is a fresh process.
+        AppConst.UpdateMode = false;
+        AppConst.DebugMode = true;
+        AppConst.IsForceUpdate = false;
         Root = Directory.CreateTempSubdirectory("lumo-e2e-run-").FullName;
         Host = new HeadlessHost(new HostOptions
         {
@@ -95,7 +99,12 @@ public sealed class LaunchRun : IDisposable
     }
 
     /// <summary>Sends the native side's answer to the readiness call, as the phone would.</summary>
-    public void AnswerNetworkCheck() => Host.Runtime.NativeMessages.Post(PluginManager.ObjectName, "OnNetworkIsReady", "ready");
+    public void AnswerNetworkCheck()
+    {
+        // An answer before the launcher asks would reach no callback and be lost.
+        if (!Logged("InitLoad-1")) throw new InvalidOperationException("The launcher has not asked for the network check yet; settle until \"InitLoad-1\" first.");
+        Host.Runtime.NativeMessages.Post(PluginManager.ObjectName, "OnNetworkIsReady", "ready");
+    }
 
     public void Start() => SceneManager.LoadScene(LaunchScene.Name);
 
@@ -237,6 +246,7 @@ public sealed class LaunchRun : IDisposable
     {
         Debug.LogMessageReceived -= Record;
         AppUpdateAndDownloader.ServerOverride = null;
+        AppConst.IsForceUpdate = false;
         Host.Dispose();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }

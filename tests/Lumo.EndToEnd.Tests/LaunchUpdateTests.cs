@@ -1,3 +1,4 @@
+using LumoFramework;
 using SQLiteExtension;
 
 namespace Lumo.EndToEnd.Tests;
@@ -35,6 +36,23 @@ public class LaunchUpdateTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
         Assert.Equal("yes", finish["need_update"]);
         Assert.Equal("success", finish["update_status"]);
         Assert.Equal("False", run.Log.Single(l => l.Text is "True" or "False").Text);
+    }
+
+    [Fact]
+    public void When_every_check_finds_files_to_fetch_the_update_and_recheck_cycle_goes_on_until_the_budget_runs_out()
+    {
+        using var run = new LaunchRun(fixture);
+        AppConst.IsForceUpdate = true;
+        run.Start();
+        run.Settle(() => run.Finished, "the time-out of the update step", delta: 0.3f);
+
+        Assert.True(run.Count("AppUpdateAndDownloader.Instance.OnComplete") >= 2, "the update completed and was checked again more than once");
+        Assert.False(run.Logged("AppUpdateAndDownloader.Instance.OnNoUpdate"));
+        Assert.Equal("True", run.Log.Single(l => l.Text is "True" or "False").Text);
+        var finish = run.Event(LaunchRun.FinishEvent);
+        Assert.Equal("success", finish["mainapptxt"]);
+        Assert.Equal("yes", finish["need_update"]);
+        Assert.Equal("timeout", finish["update_status"]);
     }
 
     [Fact]
