@@ -52,6 +52,25 @@ public class LaunchBudgetTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
             new SortedDictionary<string, string>(run.Event(LaunchRun.FinishEvent).ToDictionary()));
     }
 
+    [Fact]
+    public void A_network_answer_after_the_time_out_is_ignored()
+    {
+        using var run = new LaunchRun(fixture);
+        run.HoldNetworkAnswer();
+        run.Start();
+        run.FinishUpdateStep(r => r.Logged("InitLoad-1"));
+        Assert.True(run.Logged("True"));
+
+        run.AnswerNetworkCheck();
+        run.Settle(() => run.Logged("kelp is ready!"), "the late network answer");
+        run.StartLua();
+        Assert.True(run.Logged("InitLoad-2"));
+        Assert.False(run.Logged(">>>>>>>>123)"), "no update check starts");
+        Assert.Empty(fixture.Server.Requests);
+        Assert.Null(Lumo.Shell.Update.AppUpdateAndDownloader.Instance.OnNoUpdate);
+        Assert.Single(run.Analytics(), c => c.Event == LaunchRun.FinishEvent);
+    }
+
     /// <summary>Only the whole seconds of the extraction are charged; the countdown then takes the rest of the 20.</summary>
     [Theory]
     [InlineData(0f)]

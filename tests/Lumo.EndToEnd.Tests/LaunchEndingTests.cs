@@ -3,6 +3,9 @@ using System.Net.Sockets;
 using Lumo.Content.Serving;
 using Lumo.DeviceSimulator;
 using Lumo.Engine.Core;
+using Lumo.Engine.Web;
+using Lumo.Shell.Update;
+using CustomDownloader;
 
 namespace Lumo.EndToEnd.Tests;
 
@@ -89,6 +92,15 @@ public class LaunchEndingTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
         // The launch data: its start time stays for scripts, the outcome keys are gone for the next launch.
         Assert.Equal(run.MarkStamp.ToString(), run.Stored("home_loading_start_time"));
         Assert.All(new[] { "mainapptxt", "need_update", "update_status" }, key => Assert.Equal("", run.Stored(key)));
+
+        // The downloader is left with no slots of the launcher's and no work running.
+        var downloader = AppUpdateAndDownloader.Instance;
+        Assert.Null(downloader.OnProgress);
+        Assert.Null(downloader.OnComplete);
+        Assert.Null(downloader.OnNoUpdate);
+        Assert.Null(downloader.OnFail);
+        Assert.False(DownloadSingleFiles.IsInited, "the single-file manager is gone");
+        run.Freeze(() => run.Host.Runtime.Services.Get<WebRequestService>().InFlightCount == 0, "no request left in flight");
 
         Assert.True(run.Launcher!._luaComp!.ActiveSelf, "the object that starts Lua is active");
         Assert.Equal(1f, run.Fill);
