@@ -1,3 +1,4 @@
+using Lumo.DeviceSimulator;
 using LumoFramework;
 using SQLiteExtension;
 
@@ -36,6 +37,25 @@ public class LaunchUpdateTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
         Assert.Equal("yes", finish["need_update"]);
         Assert.Equal("success", finish["update_status"]);
         Assert.Equal("False", run.Log.Single(l => l.Text is "True" or "False").Text);
+    }
+
+    /// <summary>The launch turns debug mode on as the phone reports test mode, which picks the server folder.</summary>
+    [Theory]
+    [InlineData(SimulatorDevice.Android, false, "android/production/1/")]
+    [InlineData(SimulatorDevice.Android, true, "android/test/1/")]
+    [InlineData(SimulatorDevice.Ios, false, "ios/production/1/")]
+    public void The_update_asks_the_server_folder_of_the_platform_and_the_phones_test_mode(SimulatorDevice device, bool testMode, string root)
+    {
+        using var run = new LaunchRun(fixture, new SimulatorOptions { Device = device, TestMode = testMode });
+        run.Start();
+        run.FinishUpdateStep();
+
+        Assert.Equal("no", run.Event(LaunchRun.FinishEvent)["need_update"]);
+        Assert.Equal(testMode, AppConst.DebugMode);
+        Assert.NotEmpty(fixture.Server.Requests);
+        Assert.All(fixture.Server.Requests, r => Assert.StartsWith(root, r.Path));
+        // In test mode the chosen server is also shown to the tester.
+        Assert.Equal(testMode, run.Simulator!.Overlay.Toasts.Any(t => t.Text.StartsWith("Download From:", StringComparison.Ordinal)));
     }
 
     [Fact]
