@@ -1,4 +1,5 @@
 using Lumo.Content.Serving;
+using Lumo.DeviceSimulator;
 using Lumo.Engine.Core;
 
 namespace Lumo.EndToEnd.Tests;
@@ -69,6 +70,24 @@ public class LaunchBudgetTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
         Assert.Empty(fixture.Server.Requests);
         Assert.Null(Lumo.Shell.Update.AppUpdateAndDownloader.Instance.OnNoUpdate);
         Assert.Single(run.Analytics(), c => c.Event == LaunchRun.FinishEvent);
+    }
+
+    /// <summary>Without a native SDK the readiness call fails and no answer comes; the budget still ends the wait.</summary>
+    [Fact]
+    public void Without_a_native_SDK_the_launch_times_out_waiting_for_the_network_answer_and_starts_Lua()
+    {
+        using var run = new LaunchRun(fixture, new SimulatorOptions { Device = SimulatorDevice.None });
+        run.Start();
+        run.FinishUpdateStep(r => r.Logged("InitLoad-1"));
+        run.StartLua();
+
+        Assert.True(run.Logged("Something is wrong while atempt to notify kelp is ready"));
+        Assert.False(run.Logged("kelp is ready!"));
+        Assert.Equal(LogType.Error, run.Line("True")?.Type);
+        // With no SDK there is no analytics log; the launcher's own lines tell what it reported.
+        var reported = run.Log.Where(l => l.Type == LogType.Warning && l.Text.Contains("==", StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        Assert.Equal(["unzip==success", "time_spent==20"], reported);
+        Assert.True(run.LuaStarted);
     }
 
     /// <summary>Only the whole seconds of the extraction are charged; the countdown then takes the rest of the 20.</summary>

@@ -78,8 +78,8 @@ public sealed class LaunchRun : IDisposable
     /// <summary>The first line that is exactly <paramref name="text"/>.</summary>
     public LogLine? Line(string text) => Log.FirstOrDefault(l => l.Text == text);
 
-    /// <summary>True once the launcher has sent <see cref="FinishEvent"/>.</summary>
-    public bool Finished => Logged("sendEventByMap " + FinishEvent + " ");
+    /// <summary>True once the launcher has sent <see cref="FinishEvent"/> (without a phone to send it to: once it has logged how the step ended).</summary>
+    public bool Finished => Simulator != null ? Logged("sendEventByMap " + FinishEvent + " ") : Log.Any(l => l.Type == LogType.Error && l.Text is "True" or "False");
 
     /// <summary>True once the object that starts Lua has been activated.</summary>
     public bool LuaStarted => Logged("CheckLuaEnv-3");
