@@ -1,35 +1,64 @@
 using Lumo.Content.Building;
+using Lumo.Content.Publishing;
 using Lumo.Content.Serving;
-using Lumo.DeviceSimulator;
-using Lumo.Engine.Core;
-using Lumo.Engine.Hosting;
-using Lumo.Engine.Scenes;
-using Lumo.Shell.Update;
-using LumoFramework;
 
 namespace Lumo.EndToEnd.Tests;
 
 /// <summary>
-/// The demo content built once into a temporary folder, served on loopback, and a fresh headless app
-/// per test: its own data folder, a simulated phone, and the launch scene loaded.
+/// The demo content built once into a temporary folder and served on loopback twice: as built (the
+/// device's shipped content is current), and as a copy with <see cref="ChangedFiles"/> published, so a
+/// launch downloads those files.
 /// </summary>
 public sealed class LaunchFixture : IAsyncLifetime
 {
+    /// <summary>The root where the demo's version 1 lives on a server, for an Android device in production mode.</summary>
+    public const string VersionRoot = "android/production/1/";
+
+    /// <summary>Files of the main app that the changed tree holds in a new version, each with the bytes of another picture.</summary>
+    public static readonly IReadOnlyList<(string Path, string TakeBytesFrom)> ChangedFiles =
+    [
+        ("lumo/ui/tile_balloons.png", "lumo/ui/tile_stars.png"),
+        ("lumo/ui/tile_music.png", "lumo/ui/tile_paint.png"),
+        ("lumo/ui/tile_download.png", "lumo/ui/tile_sound_on.png"),
+    ];
+
     public string BuildRoot { get; } = Directory.CreateTempSubdirectory("lumo-e2e-build-").FullName;
     public string Resources => Path.Combine(BuildRoot, "resources");
     public string ServerTree => Path.Combine(BuildRoot, "server");
+    public string ChangedTree => Path.Combine(BuildRoot, "server-changed");
+
+    /// <summary>Serves the tree as built: a first launch finds nothing to update.</summary>
     public ContentServer Server { get; private set; } = null!;
+
+    /// <summary>Serves the tree with <see cref="ChangedFiles"/> published: a first launch downloads them.</summary>
+    public ContentServer ChangedServer { get; private set; } = null!;
 
     public async Task InitializeAsync()
     {
         ContentBuilder.Build(FindContentSource(), BuildRoot);
+        CopyTree(ServerTree, ChangedTree);
+        var target = new PublishTarget(Platform: "android", Mode: "production", Version: 1, App: "lumo");
+        foreach (var (path, from) in ChangedFiles)
+            ChangePublisher.Publish(ChangedTree, path, File.ReadAllBytes(Path.Combine(ServerTree, VersionRoot, from)), target);
         Server = await ContentServer.StartAsync(new ContentServerOptions { Root = ServerTree });
+        ChangedServer = await ContentServer.StartAsync(new ContentServerOptions { Root = ChangedTree });
     }
 
     public async Task DisposeAsync()
     {
         await Server.DisposeAsync();
+        await ChangedServer.DisposeAsync();
         try { Directory.Delete(BuildRoot, true); } catch (IOException) { }
+    }
+
+    /// <summary>Both servers back to plain static file servers with empty request logs (each run starts clean).</summary>
+    public void ResetServers()
+    {
+        foreach (var server in new[] { Server, ChangedServer })
+        {
+            server.ResetBehaviours();
+            server.ClearRequests();
+        }
     }
 
     public static string FindContentSource()
@@ -41,49 +70,14 @@ public sealed class LaunchFixture : IAsyncLifetime
         }
         throw new DirectoryNotFoundException("The repository's content/ folder was not found above " + AppContext.BaseDirectory);
     }
-}
 
-/// <summary>One launch of the app on a simulated phone.</summary>
-public sealed class LaunchRun : IDisposable
-{
-    public LaunchRun(LaunchFixture fixture, SimulatorOptions? device = null)
+    private static void CopyTree(string from, string to)
     {
-        Root = Directory.CreateTempSubdirectory("lumo-e2e-run-").FullName;
-        Host = new HeadlessHost(new HostOptions
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
-            ResourcesFolder = fixture.Resources,
-            DataFolder = Path.Combine(Root, "data"),
-            CacheFolder = Path.Combine(Root, "cache"),
-            LogToConsole = false,
-        });
-        Debug.LogMessageReceived += Record;
-        AppUpdateAndDownloader.ServerOverride = new List<string> { fixture.Server.BaseAddress.ToString() };
-        Simulator = DeviceSimulator.DeviceSimulator.Install(device ?? new SimulatorOptions { Device = SimulatorDevice.Android });
-        Host.Runtime.Scenes.Register(LaunchScene.Name, scene => Launcher = LaunchScene.Build(scene));
-    }
-
-    public string Root { get; }
-    public HeadlessHost Host { get; }
-    public DeviceSimulator.DeviceSimulator? Simulator { get; }
-    public LUMO_LaunchManager? Launcher { get; private set; }
-    public List<(string Text, LogType Type)> Log { get; } = new();
-
-    public string DataFolder => Path.Combine(Root, "data");
-
-    public void Start() => SceneManager.LoadScene(LaunchScene.Name);
-
-    public bool Logged(string text) => Log.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
-
-    private void Record(string message, string stack, LogType type)
-    {
-        lock (Log) Log.Add((message, type));
-    }
-
-    public void Dispose()
-    {
-        Debug.LogMessageReceived -= Record;
-        AppUpdateAndDownloader.ServerOverride = null;
-        Host.Dispose();
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+            string copy = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
     }
 }

@@ -25,7 +25,10 @@ public static class LaunchScene
     /// <summary>Creates the scene's objects in the active scene (the scene list calls this on load).</summary>
     public static LUMO_LaunchManager Build(Scene scene)
     {
+        // Configured while inactive, as a loaded scene would be: the canvas takes its scaled size when it
+        // is enabled, and the launcher reads that size when it fits the loading view.
         var canvasObject = new SceneObject("GameCanvas", typeof(RectTransform));
+        canvasObject.SetActive(false);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = 0;
         var scaler = canvasObject.AddComponent<CanvasScaler>();
@@ -33,6 +36,7 @@ public static class LaunchScene
         scaler.ReferenceResolution = ReferenceSize;
         scaler.MatchWidthOrHeight = 0.5f;
         canvasObject.AddComponent<EventSystem>();
+        canvasObject.SetActive(true);
         var canvasRect = (RectTransform)canvasObject.Transform;
 
         var background = Stretch(NewImage("Background", canvasRect, LoadSprite("splash.png")));
