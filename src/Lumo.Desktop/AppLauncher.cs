@@ -17,20 +17,18 @@ internal static class AppLauncher
 {
     public static int Launch(LaunchOptions options)
     {
-        EmbeddedContent? content = null;
+        Task<EmbeddedContent>? preparing = null;
         try
         {
-            if (!PrepareContent(options, out content)) return ExitCodes.BadArguments;
+            if (!StartPreparingContent(options, out preparing, out var builtResources)) return ExitCodes.BadArguments;
             var host = new HostOptions
             {
                 DataFolder = options.DataFolder,
                 CacheFolder = options.CacheFolder,
-                ResourcesFolder = options.ResourcesFolder ?? content?.Resources,
+                ResourcesFolder = options.ResourcesFolder ?? builtResources,
                 LogToFile = options.DataFolder != null,
             };
-            var servers = content?.ServerAddress is { } embedded ? new[] { embedded } : options.Servers;
-            AppUpdateAndDownloader.ServerOverride = servers.Count > 0 ? servers : null;
-            return options.Headless ? RunHeadless(options, host) : RunWindow(options, host);
+            return options.Headless ? RunHeadless(options, host, preparing) : RunWindow(options, host, preparing);
         }
         catch (DisplayUnavailableException e)
         {
@@ -44,17 +42,19 @@ internal static class AppLauncher
         }
         finally
         {
-            content?.Dispose();
+            StopContent(preparing);
         }
     }
 
     /// <summary>
-    /// Without --server, builds the repository's demo content into the cache and serves it on loopback;
-    /// with --server and no --resources, still builds it for the shipped resources. False when neither can be found.
+    /// Without --server, starts building the repository's demo content into the cache and serving it on
+    /// loopback; with --server and no --resources, still builds it for the shipped resources. The build
+    /// runs on a worker while the window opens, as neither needs the other. False when no content can be found.
     /// </summary>
-    private static bool PrepareContent(LaunchOptions options, out EmbeddedContent? content)
+    private static bool StartPreparingContent(LaunchOptions options, out Task<EmbeddedContent>? preparing, out string? resources)
     {
-        content = null;
+        preparing = null;
+        resources = null;
         bool needServer = options.Servers.Count == 0 && options.Scene == LaunchScene.Name;
         bool needResources = options.ResourcesFolder == null && options.Scene == LaunchScene.Name;
         if (!needServer && !needResources) return true;
@@ -66,22 +66,55 @@ internal static class AppLauncher
             return false;
         }
         string cache = options.CacheFolder ?? Path.Combine(Path.GetTempPath(), "Lumo");
-        content = EmbeddedContent.Prepare(source, Path.Combine(cache, "content-build"), needServer);
-        if (options.PublishChange) DemoChange.Publish(content.ServerTree);
+        string buildRoot = Path.Combine(cache, "content-build");
+        resources = EmbeddedContent.ResourcesOf(buildRoot);
+        bool publishChange = options.PublishChange;
+        preparing = Task.Run(() =>
+        {
+            var content = EmbeddedContent.Prepare(source, buildRoot, needServer);
+            if (publishChange) DemoChange.Publish(content.ServerTree);
+            return content;
+        });
         return true;
     }
 
-    private static int RunHeadless(LaunchOptions options, HostOptions host)
+    /// <summary>Waits for the content (its failure comes out here) and points the downloader at the servers to use.</summary>
+    private static void UseContent(LaunchOptions options, Task<EmbeddedContent>? preparing)
+    {
+        var content = preparing?.GetAwaiter().GetResult();
+        var servers = content?.ServerAddress is { } embedded ? new[] { embedded } : options.Servers;
+        AppUpdateAndDownloader.ServerOverride = servers.Count > 0 ? servers : null;
+    }
+
+    /// <summary>Stops the embedded server, after a build still running when the launch ended early has finished.</summary>
+    private static void StopContent(Task<EmbeddedContent>? preparing)
+    {
+        if (preparing == null) return;
+        try
+        {
+            preparing.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Already told: the launch either reported this failure or ended for a reason of its own first.
+            return;
+        }
+        preparing.Result.Dispose();
+    }
+
+    private static int RunHeadless(LaunchOptions options, HostOptions host, Task<EmbeddedContent>? preparing)
     {
         using var headless = new HeadlessHost(host);
+        UseContent(options, preparing);
         if (!Start(options, out _)) return ExitCodes.BadArguments;
         headless.RunRealTime(options.Frames ?? int.MaxValue);
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(LaunchOptions options, HostOptions host)
+    private static int RunWindow(LaunchOptions options, HostOptions host, Task<EmbeddedContent>? preparing)
     {
         using var desktop = new DesktopHost(new DesktopOptions { Title = "Lumo", Width = options.Width, Height = options.Height, Host = host });
+        UseContent(options, preparing);
         if (!Start(options, out var simulator)) return ExitCodes.BadArguments;
         if (simulator != null)
         {

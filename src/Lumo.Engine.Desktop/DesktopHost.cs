@@ -121,6 +121,15 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         FramesRun++;
+        // How long a start takes is the first thing people ask about a slow launch; tools watch this line too.
+        if (FramesRun == 1) Debug.Log($"Lumo: first frame after {MillisecondsSinceProcessStart():F0} ms");
+    }
+
+    /// <summary>Wall time since the system started this process (to about 10 ms on Linux), so the runtime's own start counts too.</summary>
+    private static double MillisecondsSinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     /// <summary>Saves what has been drawn this frame as an opaque PNG (call between drawing and the buffer swap).</summary>

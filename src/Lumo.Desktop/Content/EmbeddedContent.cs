@@ -21,7 +21,10 @@ internal sealed class EmbeddedContent : IDisposable
     public string BuildRoot { get; }
 
     /// <summary>The read-only resources the build made (config.json, lumo.txt, the packages).</summary>
-    public string Resources => Path.Combine(BuildRoot, "resources");
+    public string Resources => ResourcesOf(BuildRoot);
+
+    /// <summary>Where a build into <paramref name="buildRoot"/> puts the read-only resources, known before it has run.</summary>
+    public static string ResourcesOf(string buildRoot) => Path.Combine(buildRoot, "resources");
 
     /// <summary>The content-server tree the build made.</summary>
     public string ServerTree => Path.Combine(BuildRoot, "server");
