@@ -35,9 +35,19 @@ internal sealed class EmbeddedContent : IDisposable
     /// <summary>Builds the content source (unchanged files are left alone) and, when asked, serves it.</summary>
     public static EmbeddedContent Prepare(string source, string buildRoot, bool serve)
     {
-        Debug.Log($"Lumo: building the demo content from {source} into {buildRoot}.");
-        var report = ContentBuilder.Build(source, buildRoot);
-        Debug.Log($"Lumo: content built ({report.Written} files written, {report.Unchanged} unchanged).");
+        string stamp = SourceStamp(source);
+        string stampFile = Path.Combine(buildRoot, StampName);
+        if (File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && Directory.Exists(ResourcesOf(buildRoot)))
+        {
+            Debug.Log($"Lumo: the demo content in {buildRoot} is up to date with {source}.");
+        }
+        else
+        {
+            Debug.Log($"Lumo: building the demo content from {source} into {buildRoot}.");
+            var report = ContentBuilder.Build(source, buildRoot);
+            File.WriteAllText(stampFile, stamp);
+            Debug.Log($"Lumo: content built ({report.Written} files written, {report.Unchanged} unchanged).");
+        }
         ContentServer? server = null;
         if (serve)
         {
@@ -46,6 +56,21 @@ internal sealed class EmbeddedContent : IDisposable
             Debug.Log($"Lumo: serving the content tree at {server.BaseAddress}.");
         }
         return new EmbeddedContent(buildRoot, server);
+    }
+
+    private const string StampName = ".source-stamp";
+
+    /// <summary>
+    /// Every source file's path, size and write time: when they all match the last build's, the build
+    /// is skipped (it would rewrite nothing) and a start saves the packing.
+    /// </summary>
+    private static string SourceStamp(string source)
+    {
+        var lines = Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories)
+            .Select(f => new FileInfo(f))
+            .Select(f => $"{Path.GetRelativePath(source, f.FullName)}|{f.Length}|{f.LastWriteTimeUtc.Ticks}")
+            .Order(StringComparer.Ordinal);
+        return string.Join('\n', lines);
     }
 
     /// <summary>The repository's content/ folder, looked for above the working folder and the program.</summary>
