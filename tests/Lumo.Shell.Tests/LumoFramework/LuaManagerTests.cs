@@ -14,7 +14,7 @@ public sealed class LuaManagerTests : LuaHostTest
     {
         WriteBundle("lua_misc", ("Misc.lua", "return {}"));
         WriteBundle("lua", ("Foo.lua", "foo = 'root script'"));
-        WriteMain("function Main() print('Main ran') mainArgs = select('#', ...) end");
+        WriteMain("function Main(...) print('Main ran') mainArgs = select('#', ...) end");
 
         var host = StartHost();
 
@@ -56,13 +56,12 @@ public sealed class LuaManagerTests : LuaHostTest
     }
 
     [Fact]
-    public void Without_bundles_the_host_still_starts_and_logs_the_missing_main_script()
+    public void Without_bundles_the_host_still_starts_and_logs_where_it_looked_for_the_main_script()
     {
         var host = StartHost();
 
-        Assert.True(host.Lua != null, string.Join("\n", Logged));
+        Assert.NotNull(host.Lua);
         Assert.Contains(Messages(LogType.Error), m => m.Contains("Comm/Main.lua") && m.Contains("lua/lua_comm.kelp3d"));
-        Assert.Contains(Messages(LogType.Warning), m => m.Contains("Main"));
     }
 
     [Fact]

@@ -1,0 +1,113 @@
+using Lumo.Scripting;
+using Lumo.Shell.Tests.LumoFramework;
+using LumoFramework;
+using SQLiteExtension;
+
+namespace Lumo.Shell.Tests.Bindings;
+
+public sealed class ShellBindingTests : LuaHostTest
+{
+    public ShellBindingTests()
+    {
+        WriteMain("function Main() end");
+        StartHost();
+    }
+
+    private object?[] Run(string code) => LuaManager.Instance.Lua!.DoString(code, "@test.lua");
+
+    [Theory]
+    [InlineData("'fox'", "fox", "''", "fox")]
+    [InlineData("true", "1", "false", "true")]
+    [InlineData("false", "0", "true", "false")]
+    [InlineData("5", "5", "0", "5")]
+    [InlineData("9007199254740993", "9007199254740993", "0", "9007199254740993")]
+    [InlineData("0.1", "0.1", "0.5", "0.1")]
+    [InlineData("-2.5", "-2.5", "0.0", "-2.5")]
+    public void SetValue_and_GetValue_pick_the_typed_operation_by_the_Lua_type(string value, string stored, string fallback, string readBack)
+    {
+        var results = Run($"""
+            local db = SQLite.Instance
+            db:SetValue('scores', 'k', {value})
+            return tostring(db:GetValue('scores', 'k', {fallback}))
+            """);
+
+        Assert.Equal(stored, SQLite.Instance.GetValue("scores", "k", (string?)null));
+        Assert.Equal(readBack, results[0]);
+    }
+
+    [Fact]
+    public void Integers_read_back_as_integers_and_floats_as_floats()
+    {
+        var results = Run("""
+            local db = SQLite.Instance
+            db:SetValue('t', 'n', 7)
+            return math.type(db:GetValue('t', 'n', 0)), math.type(db:GetValue('t', 'n', 0.0)), db:GetValue('t', 'absent', 7)
+            """);
+
+        Assert.Equal(["integer", "float", 7L], results);
+    }
+
+    [Theory]
+    [InlineData("db:SetValue('t', 'k', {})", "table")]
+    [InlineData("db:SetValue('t', 'k', nil)", "nil")]
+    [InlineData("db:GetValue('t', 'k', print)", "function")]
+    public void Other_values_are_refused_with_the_argument_error(string call, string got)
+    {
+        var error = Assert.Throws<ScriptException>(() => Run("local db = SQLite.Instance " + call));
+
+        Assert.Contains("test.lua:1:", error.Message);
+        Assert.Contains("bad argument #3", error.Message);
+        Assert.Contains("got " + got, error.Message);
+    }
+
+    [Fact]
+    public void Unbound_dotnet_types_stay_out_of_reach()
+    {
+        var results = Run("""
+            return LuaHelper.GetType('System.IO.File'), LuaHelper.GetType('LumoFramework.Util') == Util,
+                luanet, import, CLRPackage, rawget(_G, 'System')
+            """);
+
+        Assert.Equal([null, true, null, null, null, null], results);
+        Assert.Contains(Messages(Lumo.Engine.Core.LogType.Warning), m => m.Contains("System.IO.File is not available to scripts"));
+    }
+
+    [Fact]
+    public void AppConst_switches_are_writable_and_the_configuration_read_only()
+    {
+        var results = Run("AppConst.IsForceUpdate = true return AppConst.appName, AppConst.wrapVersion, AppConst.LuaBundleMode");
+        var error = Assert.Throws<ScriptException>(() => Run("AppConst.wrapVersion = 3"));
+
+        try
+        {
+            Assert.Equal(["lumo", 1L, true], results);
+            Assert.True(AppConst.IsForceUpdate);
+            Assert.Contains("cannot be set", error.Message);
+        }
+        finally { AppConst.IsForceUpdate = false; }
+    }
+
+    [Fact]
+    public void Util_reads_Lua_tables_and_calls_module_functions()
+    {
+        var results = Run("""
+            Game = { Add = function(a, b) return a + b end }
+            local map = Util.ConvertTableToDic({ level = 3, name = 'fox', ratio = 0.5, on = true })
+            return map.Count, map:Get('level'), map:Get('name'), map:Get('ratio'), map:Get('on'), Util.CallMethod('Game', 'Add', 2, 3)[1]
+            """);
+
+        Assert.Equal([4L, "3", "fox", "0.5", "true", 5L], results);
+    }
+
+    [Fact]
+    public void Lua_host_members_are_reachable_from_scripts()
+    {
+        var results = Run("""
+            local host = LuaManager.Instance
+            host:DoLuaString('fromString = 42', '=inline')
+            return LuaManager.IsInited, fromString, host.Lua ~= nil
+            """);
+
+        Assert.Equal([true, 42L, true], results);
+    }
+}
