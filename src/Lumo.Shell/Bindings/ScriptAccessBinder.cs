@@ -5,28 +5,37 @@ namespace Lumo.Shell.Bindings;
 
 /// <summary>
 /// Binds a shell class with exactly the members its <c>ScriptAccess</c> list names: methods, properties,
-/// fields, callback slots, events and nested enums, including the static <c>Instance</c>/<c>IsInited</c>
+/// fields, callback slots, events, nested enums and nested classes with a list of their own (bound as
+/// "Outer.Inner"), ".ctor" for the public constructors, and the static <c>Instance</c>/<c>IsInited</c>
 /// that a singleton inherits.
 /// </summary>
 public static class ScriptAccessBinder
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    public static ClassBinding Bind<T>(ScriptRegistry registry, string? luaName = null)
+    public static ClassBinding Bind<T>(ScriptRegistry registry, string? luaName = null) => Bind(registry, typeof(T), luaName, []);
+
+    /// <summary>Binds the list except <paramref name="without"/>: members the binding layer cannot express yet.</summary>
+    public static ClassBinding BindWithout<T>(ScriptRegistry registry, params string[] without) => Bind(registry, typeof(T), null, without);
+
+    private static ClassBinding Bind(ScriptRegistry registry, Type type, string? luaName, string[] without)
     {
-        var type = typeof(T);
         var list = type.GetField("ScriptAccess", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as string[]
             ?? throw new ArgumentException($"{type.Name} has no public static ScriptAccess list.");
         string name = luaName ?? type.Name;
         var binding = registry.Bind(type, name);
-        foreach (var member in list) BindMember(registry, binding, type, name, member);
+        foreach (var member in list.Except(without)) BindMember(registry, binding, type, name, member);
         return binding;
     }
 
     private static void BindMember(ScriptRegistry registry, ClassBinding binding, Type type, string luaName, string member)
     {
-        if (type.GetNestedType(member) is { IsEnum: true } nested)
+        if (member == ".ctor")
+            binding.Constructors();
+        else if (type.GetNestedType(member) is { IsEnum: true } nested)
             registry.BindEnum(nested, luaName + "." + member);
+        else if (type.GetNestedType(member) is { } record)
+            Bind(registry, record, luaName + "." + member, []);
         else if (type.GetEvent(member, Declared) != null)
             binding.Event(member);
         else if (type.GetMethods(Declared).Any(m => m.Name == member && !m.IsSpecialName))

@@ -1,4 +1,5 @@
 using Lumo.Scripting.Binding;
+using Lumo.Shell.Audio;
 using Lumo.Shell.Native;
 
 namespace Lumo.Shell.Bindings;
@@ -48,5 +49,8 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<RuntimePermissionScript>(registry);
         registry.Bind<MoreGameManagerScript>("MoreGameManagerScript");
         SQLiteBinding.AddTo(registry);
+        ScriptAccessBinder.Bind<AudioManager>(registry);
+        AppUpdateAndDownloaderBinding.AddTo(registry);
+        ResManagerBinding.AddTo(registry);
     }
 }
