@@ -42,6 +42,64 @@ public class MainMenuTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
         session.AssertNoLuaProblems();
     }
 
+    [Theory]
+    [InlineData("Stars")]
+    [InlineData("Balloons")]
+    [InlineData("Music")]
+    public void Tapping_a_coming_soon_tile_pops_bounces_and_wiggles_its_badge(string game)
+    {
+        using var session = new MenuSession(fixture);
+        session.LaunchToMenu();
+        var tile = session.Child(session.Menu, game);
+        var badge = session.Child(tile, "ComingSoon");
+
+        session.Tap(tile);
+        float biggest = 0, widestTurn = 0;
+        Assert.True(session.StepUntil(() =>
+        {
+            biggest = Math.Max(biggest, tile.Transform.LocalScale.X);
+            widestTurn = Math.Max(widestTurn, Math.Abs(SignedAngle(badge.Transform.LocalEulerAngles.Z)));
+            return MenuSession.PlayingEffect("lumo/sound/pop.wav") != null && biggest > 1.05f && widestTurn > 5;
+        }), $"no pop, bounce and wiggle: pop {MenuSession.PlayingEffect("lumo/sound/pop.wav") != null}, scale {biggest}, turn {widestTurn}");
+
+        session.Step(120);
+        Assert.Equal(1f, tile.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, SignedAngle(badge.Transform.LocalEulerAngles.Z), 3);
+        Assert.Null(MenuSession.PlayingEffect("lumo/sound/pop.wav"));
+        Assert.False(AppUpdateAndDownloader.Instance.IsAppIsInstalled("paint"));
+        session.AssertNoLuaProblems();
+    }
+
+    [Fact]
+    public void The_sound_switch_silences_everything_and_is_remembered()
+    {
+        using var session = new MenuSession(fixture);
+        session.LaunchToMenu();
+        var menu = session.Menu;
+        var speaker = session.Child(menu, "SoundSwitch");
+
+        var image = speaker.GetComponent<Image>()!;
+        var soundOn = image.Sprite;
+
+        session.Tap(speaker);
+        Assert.True(session.StepUntil(() => image.Sprite != soundOn && image.Sprite != null), "the switch did not change its picture");
+        Assert.Equal(0f, AudioManager.Instance.volume);
+        Assert.Equal("0", SQLiteExtension.SQLite.Instance.GetValue("lumo", "menu_sound_on", ""));
+
+        session.Tap(session.Child(menu, "Stars"));
+        session.Step(30);
+        Assert.Null(MenuSession.PlayingEffect("lumo/sound/pop.wav"));
+
+        session.Tap(speaker);
+        Assert.True(session.StepUntil(() => MenuSession.PlayingEffect("lumo/sound/pop.wav") != null), "switching sound on again gives no pop");
+        Assert.Equal(1f, AudioManager.Instance.volume);
+        Assert.True(AudioManager.Instance.BgmAudioSource.IsPlaying);
+        session.AssertNoLuaProblems();
+    }
+
+    /// <summary>Euler angles read back in 0..360; the wiggle swings around 0.</summary>
+    private static float SignedAngle(float degrees) => degrees > 180 ? degrees - 360 : degrees;
+
     private static IEnumerable<SceneObject> EngineRuntimeObjects() =>
         Lumo.Engine.Hosting.EngineRuntime.Current.Scenes.AllObjects();
 }

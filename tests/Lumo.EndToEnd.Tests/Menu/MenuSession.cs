@@ -66,17 +66,29 @@ public sealed class MenuSession : IDisposable
             .Select(o => o.GetComponent<AudioSource>())
             .FirstOrDefault(s => s is { IsPlaying: true });
 
-    /// <summary>Errors of Lua code (they carry a script's chunk name or a traceback) and the scripts' own complaints.</summary>
+    /// <summary>
+    /// Errors of Lua code (they carry a script's chunk name or a traceback), the scripts' own errors, and the
+    /// warnings of pictures, sounds, functions or callbacks that scripts asked for and did not get.
+    /// </summary>
     public IReadOnlyList<string> LuaProblems()
     {
         lock (Run.Log)
-            return Run.Log.Where(l => l.Type is LogType.Error or LogType.Exception or LogType.Warning)
+            return Run.Log.Where(l => l.Type switch
+                {
+                    LogType.Error or LogType.Exception => Mentions(l.Text, ".lua", "traceback", "SubApp:", "LuaManager>>>"),
+                    LogType.Warning => Mentions(l.Text, "UI:", "Sound not found", "LuaManager>>>", "Lua callback", ".lua"),
+                    _ => false,
+                })
                 .Select(l => l.Text)
-                .Where(t => t.Contains(".lua", StringComparison.Ordinal) || t.Contains("traceback", StringComparison.Ordinal)
-                    || t.StartsWith("UI:", StringComparison.Ordinal) || t.StartsWith("SubApp:", StringComparison.Ordinal)
-                    || t.StartsWith("Sound not found", StringComparison.Ordinal) || t.Contains("LuaManager>>>", StringComparison.Ordinal))
                 .ToList();
     }
+
+    public bool Logged(LogType type, string text)
+    {
+        lock (Run.Log) return Run.Log.Any(l => l.Type == type && l.Text.Contains(text, StringComparison.Ordinal));
+    }
+
+    private static bool Mentions(string text, params string[] marks) => marks.Any(m => text.Contains(m, StringComparison.Ordinal));
 
     public void AssertNoLuaProblems()
     {
