@@ -13,9 +13,17 @@ namespace Lumo.Scripting.References;
 public static class LuaTableMethods
 {
     // Index and call inside one protected call: an __index that raises must never reach C unprotected.
-    private const string CallSource = "local t, name = ... local f = t[name] if f == nil then return false end return true, f(t, select(3, ...))";
-    private const string IndexSource = "local t, name = ... return t[name]";
+    // One helper per argument count keeps varargs out of the hot path.
+    private static readonly string[] CallSources =
+    {
+        "return function(t, name) local f = t[name] if f == nil then return false end f(t) return true end",
+        "return function(t, name, a) local f = t[name] if f == nil then return false end f(t, a) return true end",
+        "return function(t, name, a, b) local f = t[name] if f == nil then return false end f(t, a, b) return true end",
+        "return function(t, name, a, b, c) local f = t[name] if f == nil then return false end f(t, a, b, c) return true end",
+    };
+    private const string IndexSource = "return function(t, name) return t[name] end";
     private static readonly ConditionalWeakTable<LuaState, Helpers> HelpersByState = new();
+    [ThreadStatic] private static Helpers? _last;
 
     private readonly struct None;
 
@@ -44,9 +52,10 @@ public static class LuaTableMethods
         try
         {
             state.PushTracebackHandler(L);
-            L.RawGetInteger(LuaRegistry.Index, HelpersOf(state, L).Index);
+            var helpers = HelpersOf(state, L);
+            L.RawGetInteger(LuaRegistry.Index, helpers.Index);
             table.PushTo(L);
-            L.PushString(name);
+            helpers.PushName(L, name);
             if (L.PCall(2, 1, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
             return state.Bridge.ToObject(L, -1);
         }
@@ -72,13 +81,14 @@ public static class LuaTableMethods
     {
         var state = table.State;
         var L = Enter(state);
+        var helpers = HelpersOf(state, L);
         int top = L.GetTop();
         try
         {
             state.PushTracebackHandler(L);
-            L.RawGetInteger(LuaRegistry.Index, HelpersOf(state, L).Call);
+            L.RawGetInteger(LuaRegistry.Index, helpers.Calls[count]);
             table.PushTo(L);
-            L.PushString(name);
+            helpers.PushName(L, name);
             if (count > 0) state.Bridge.Push(L, a1);
             if (count > 1) state.Bridge.Push(L, a2);
             if (count > 2) state.Bridge.Push(L, a3);
@@ -98,17 +108,52 @@ public static class LuaTableMethods
 
     private static Helpers HelpersOf(LuaState state, Lua L)
     {
-        if (HelpersByState.TryGetValue(state, out var helpers)) return helpers;
-        helpers = new Helpers(Compile(state, L, CallSource, "=(method call)"), Compile(state, L, IndexSource, "=(member lookup)"));
-        HelpersByState.Add(state, helpers);
+        var last = _last;
+        if (last != null && ReferenceEquals(last.State, state)) return last;
+        if (!HelpersByState.TryGetValue(state, out var helpers))
+        {
+            helpers = CreateHelpers(state, L);
+            HelpersByState.Add(state, helpers);
+        }
+        _last = helpers;
         return helpers;
     }
 
+    // Kept apart from HelpersOf: a lambda capturing its parameters would allocate a closure on every call.
+    private static Helpers CreateHelpers(LuaState state, Lua L) =>
+        new(state, CallSources.Select(source => Compile(state, L, source, "=(method call)")).ToArray(),
+            Compile(state, L, IndexSource, "=(member lookup)"));
+
     private static int Compile(LuaState state, Lua L, string source, string chunkName)
     {
-        if (L.LoadString(source, chunkName) != LuaStatus.OK) throw state.ErrorFromStack();
+        // The chunk returns the helper, so the helper has fixed parameters rather than varargs.
+        if (L.LoadString(source, chunkName) != LuaStatus.OK || L.PCall(0, 1, 0) != LuaStatus.OK) throw state.ErrorFromStack();
         return L.Ref(LuaRegistry.Index);
     }
 
-    private sealed record Helpers(int Call, int Index);
+    private static int Intern(Lua L, string text)
+    {
+        L.PushString(text);
+        return L.Ref(LuaRegistry.Index);
+    }
+
+    /// <summary>One state's compiled helpers and its member names as Lua strings, so a call pushes its name without encoding it.</summary>
+    private sealed class Helpers(LuaState state, int[] calls, int index)
+    {
+        private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
+
+        public LuaState State { get; } = state;
+        public int[] Calls { get; } = calls;
+        public int Index { get; } = index;
+
+        public void PushName(Lua L, string name)
+        {
+            if (!_names.TryGetValue(name, out int reference))
+            {
+                reference = Intern(L, name);
+                _names[name] = reference;
+            }
+            L.RawGetInteger(LuaRegistry.Index, reference);
+        }
+    }
 }

@@ -203,4 +203,21 @@ public sealed class LuaComponentTests : LuaHostTest
         Assert.Contains("stack traceback:", error);
         Assert.Equal(4L, Global("ticks"));
     }
+
+    [Fact]
+    public void A_script_builds_an_object_with_a_component_as_the_guide_shows()
+    {
+        LuaManager.Instance.DoLuaString("""
+            local go = GameObject("scripted")
+            go:SetActive(false)
+            local c = go:AddComponent(LuaComponent)
+            c.luaPath = "Games/Mole"
+            go:SetActive(true)
+            scriptedTable = c.luaTable
+            """, "=guide");
+        Host.Step(0.02f);
+
+        Assert.Equal(["Awake scripted 0", "OnEnable scripted", "Start scripted"], Calls());
+        Assert.NotNull(Global("scriptedTable"));
+    }
 }

@@ -1,0 +1,104 @@
+using KeraLua;
+using Lumo.Engine.Assets;
+using Lumo.Engine.Core;
+using Lumo.Engine.Hosting;
+using LumoFramework;
+
+namespace Lumo.Bench.Scripting;
+
+/// <summary>
+/// An instance method called on 1,000 <see cref="LuaComponent"/>s per frame, next to the same calls made with
+/// hand-written KeraLua raw calls (registry reference, field lookup, protected call) on the same instances.
+/// </summary>
+public sealed class LuaComponentBenchmark : IBenchmark
+{
+    private const int Count = 1000;
+    private const int Frames = 100;
+    private const string Module = """
+        local Mover = {}
+        Mover.__index = Mover
+        instances = {}
+        function Mover.New() local o = setmetatable({ x = 0 }, Mover) instances[#instances + 1] = o return o end
+        function Mover:Tick() self.x = self.x + 1 end
+        return Mover
+        """;
+
+    public string Name => "luacomponent";
+
+    public string Description => "CallLuaFun on 1,000 LuaComponents per frame vs the same calls through raw KeraLua";
+
+    public void Run(BenchReport report)
+    {
+        string root = Directory.CreateTempSubdirectory("lumo-bench-luacomponent-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { ResourcesFolder = root, DataFolder = Path.Combine(root, "data"), LogToConsole = false });
+            Directory.CreateDirectory(Path.Combine(root, "lua"));
+            new AssetBundleWriter().AddText("Main.lua", "function Main() end").WriteToFile(Path.Combine(root, "lua", "lua_comm.kelp3d"));
+            new AssetBundleWriter().AddText("Mover.lua", Module).WriteToFile(Path.Combine(root, "lua", "lua_games.kelp3d"));
+            var components = Build();
+            var L = LuaManager.Instance.Lua!.Raw;
+
+            double ours = BenchReport.BestMilliseconds(() =>
+            {
+                for (int f = 0; f < Frames; f++)
+                    foreach (var c in components) c.CallLuaFun("Tick");
+            });
+            double baseline = RawMilliseconds(L);
+            report.Compare($"{Frames} frames x {Count} instance calls", ours, baseline, "ms", 1.5);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var c in components) c.CallLuaFun("Tick");
+            report.Line($"allocated by one warm frame of {Count} CallLuaFun: {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
+            LuaManager.Instance.Close();
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    private static LuaComponent[] Build()
+    {
+        var components = new LuaComponent[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            var go = new SceneObject($"mover{i}");
+            go.SetActive(false);
+            components[i] = go.AddComponent<LuaComponent>();
+            components[i].luaPath = "Games/Mover";
+            go.SetActive(true);
+        }
+        return components;
+    }
+
+    private static double RawMilliseconds(Lua L)
+    {
+        L.GetGlobal("debug");
+        L.GetField(-1, "traceback");
+        int traceback = L.Ref(LuaRegistry.Index);
+        L.Pop(1);
+        var refs = new int[Count];
+        L.GetGlobal("instances");
+        for (int i = 0; i < Count; i++)
+        {
+            L.RawGetInteger(-1, i + 1);
+            refs[i] = L.Ref(LuaRegistry.Index);
+        }
+        L.Pop(1);
+        double best = BenchReport.BestMilliseconds(() =>
+        {
+            for (int f = 0; f < Frames; f++)
+                foreach (int r in refs)
+                {
+                    int top = L.GetTop();
+                    L.RawGetInteger(LuaRegistry.Index, traceback);
+                    L.RawGetInteger(LuaRegistry.Index, r);
+                    L.GetField(-1, "Tick");
+                    L.Insert(-2);
+                    if (L.PCall(1, 0, top + 1) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1));
+                    L.SetTop(top);
+                }
+        });
+        foreach (int r in refs) L.Unref(LuaRegistry.Index, r);
+        L.Unref(LuaRegistry.Index, traceback);
+        return best;
+    }
+}
