@@ -54,13 +54,15 @@ public class MainMenuTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
         var badge = session.Child(tile, "ComingSoon");
 
         session.Tap(tile);
+        bool popped = false;
         float biggest = 0, widestTurn = 0;
         Assert.True(session.StepUntil(() =>
         {
+            popped |= MenuSession.PlayingEffect("lumo/sound/pop.wav") != null;
             biggest = Math.Max(biggest, tile.Transform.LocalScale.X);
             widestTurn = Math.Max(widestTurn, Math.Abs(SignedAngle(badge.Transform.LocalEulerAngles.Z)));
-            return MenuSession.PlayingEffect("lumo/sound/pop.wav") != null && biggest > 1.05f && widestTurn > 5;
-        }), $"no pop, bounce and wiggle: pop {MenuSession.PlayingEffect("lumo/sound/pop.wav") != null}, scale {biggest}, turn {widestTurn}");
+            return popped && biggest > 1.05f && widestTurn > 5;
+        }), $"no pop, bounce and wiggle: pop {popped}, largest scale {biggest}, widest turn {widestTurn}");
 
         session.Step(120);
         Assert.Equal(1f, tile.Transform.LocalScale.X, 3);

@@ -37,7 +37,8 @@ public class PaintDownloadTests(LaunchFixture fixture) : IClassFixture<LaunchFix
 
         var screen = SceneObject.Find(MenuSession.PaintScreenName)!;
         Assert.True(session.StepUntil(() => session.Child(screen, "Brush").GetComponent<Image>()!.Sprite != null
-            && MenuSession.PlayingEffect("paint/sound/yay.wav") != null), "the paint screen shows no brush or plays no cheer");
+            && MenuSession.PlayingEffect("paint/sound/yay.wav") != null && MenuSession.PlayingEffect("lumo/sound/chime.wav") != null),
+            "no chime for the finished download, or the paint screen shows no brush or plays no cheer");
         Assert.NotNull(session.Child(screen, "Back").GetComponent<Image>()!.Sprite);
 
         session.Tap(session.Child(screen, "Back"));

@@ -96,10 +96,9 @@ end
 -- A game that lives in a sub-app: opens it when installed, downloads it first otherwise.
 local function AddSubAppGame(parent, game, x, order)
   local bar, fill = AddProgressBar(parent, x)
-  local tile
-  tile = Tile.Create(parent, game.name, game.picture, x, TILE_ROW_Y, TILE_SIZE, function(self)
+  local tile = Tile.Create(parent, game.name, game.picture, x, TILE_ROW_Y, TILE_SIZE, function(self)
+    -- The game greets the child with its own sound.
     if SubApp.IsInstalled(game.subApp) then
-      Sound.Play(Sound.CHIME)
       OpenGame(game)
       return
     end
@@ -111,13 +110,16 @@ local function AddSubAppGame(parent, game, x, order)
       progress = function(fraction) fill.fillAmount = fraction end,
       done = function()
         bar:SetActive(false)
-        if tile.badge ~= nil then Object.Destroy(tile.badge) tile.badge = nil end
+        if self.badge ~= nil then
+          Object.Destroy(self.badge)
+          self.badge = nil
+        end
         Sound.Play(Sound.CHIME)
         OpenGame(game)
       end,
       failed = function()
         bar:SetActive(false)
-        tile:Wiggle()
+        self:Wiggle()
       end,
     })
   end)
