@@ -168,6 +168,29 @@ def icon_speaker(c, on):
         c.polygon([(210, 90), (220, 100), (180, 170), (170, 160)], (255, 255, 255, 255))
 
 
+def badge_soon():
+    """A little hourglass on a white coin: the tile's game is on its way."""
+    c = Canvas(96, 96)
+    c.circle(48, 50, 44, (0, 0, 0, 50))
+    c.circle(48, 47, 44, (255, 255, 255, 255))
+    c.rounded_rect(26, 18, 70, 26, 3, (120, 80, 200, 255))
+    c.rounded_rect(26, 68, 70, 76, 3, (120, 80, 200, 255))
+    c.polygon([(31, 26), (65, 26), (48, 47)], (255, 190, 60, 255))
+    c.polygon([(48, 47), (65, 68), (31, 68)], (255, 190, 60, 255))
+    c.polygon([(40, 68), (56, 68), (48, 58)], (230, 140, 30, 255))
+    return c
+
+
+def back_button():
+    """A round green button with a white arrow pointing left: back to the menu."""
+    c = Canvas(160, 160)
+    c.circle(80, 86, 72, (0, 0, 0, 50))
+    c.circle(80, 80, 72, (90, 200, 110, 255))
+    c.circle(80, 60, 52, (255, 255, 255, 40))
+    c.polygon([(36, 80), (80, 40), (80, 64), (124, 64), (124, 96), (80, 96), (80, 120)], (255, 255, 255, 255))
+    return c
+
+
 def logo():
     c = Canvas(512, 256)
     colors = [(255, 99, 132, 255), (255, 179, 71, 255), (255, 230, 80, 255), (100, 200, 120, 255), (80, 170, 255, 255)]
@@ -246,12 +269,16 @@ def main():
     }
     for name, (color, icon) in tiles.items():
         tile(color, icon).save(os.path.join(lumo, "ui", name + ".png"))
+    badge_soon().save(os.path.join(lumo, "ui", "badge_soon.png"))
+    progress_bar(False).save(os.path.join(lumo, "ui", "progress_back.png"))
+    progress_bar(True).save(os.path.join(lumo, "ui", "progress_fill.png"))
     save_wav(os.path.join(lumo, "sound", "menu_music.wav"), music_loop())
     save_wav(os.path.join(ROOT, "shipped", "launch", "loading_music.wav"), music_loop()[: RATE * 4])
     save_wav(os.path.join(lumo, "sound", "pop.wav"), mix(tone(880, 0.12, 0.35, release=0.1), tone(1320, 0.08, 0.2, release=0.07)))
     save_wav(os.path.join(lumo, "sound", "chime.wav"), tone(660, 0.2, 0.3, release=0.15, shape="bell") + tone(990, 0.45, 0.3, release=0.4, shape="bell"))
     paint = os.path.join(ROOT, "apps", "paint", "content", "paint")
     tile((255, 200, 80, 255), icon_brush).save(os.path.join(paint, "ui", "brush.png"))
+    back_button().save(os.path.join(paint, "ui", "back.png"))
     save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
 
 

@@ -15,6 +15,7 @@ internal static class SceneBuildingBindings
         GraphicBindings.AddTo(registry);
         ButtonBindings.AddTo(registry);
         PointerEventBindings.AddTo(registry);
+        EventSystemBindings.AddTo(registry);
         AudioBindings.AddTo(registry);
         Physics2DBindings.AddTo(registry);
         TweenBindings.AddTo(registry);

@@ -1,0 +1,52 @@
+using Lumo.Engine.Core;
+using Lumo.Shell.Update;
+
+namespace Lumo.EndToEnd.Tests.Menu;
+
+/// <summary>
+/// A paint download that fails half-way because the server lacks one package. This class has a served
+/// tree of its own (one fixture per class), so it can take the package away.
+/// </summary>
+public class PaintDownloadFailureTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
+{
+    [Fact]
+    public void A_failed_download_leaves_the_tile_as_it_was_and_a_later_tap_tries_again()
+    {
+        string package = Path.Combine(fixture.ServerTree, "android", "production", "1", "paint.zip");
+        string aside = package + ".aside";
+        Assert.True(File.Exists(package), "the served tree has no " + package);
+        File.Move(package, aside);
+        try
+        {
+            using var session = new MenuSession(fixture);
+            session.LaunchToMenu();
+            var menu = session.Menu;
+            var tile = session.Child(menu, "Paint");
+            var bar = session.Child(menu, "Progress");
+
+            session.Tap(tile);
+            Assert.True(bar.ActiveSelf, "the bar shows while the download runs");
+            Assert.True(session.StepUntil(() => session.Logged(LogType.Warning, "SubApp: the download of paint failed")),
+                "the failure never reached the menu");
+            session.Step(10);
+            Assert.False(bar.ActiveSelf, "the bar goes when the download failed");
+            Assert.False(AppUpdateAndDownloader.Instance.IsAppIsInstalled("paint"));
+            Assert.NotNull(session.Child(tile, "Download"));
+            Assert.True(menu.ActiveSelf);
+            Assert.Null(SceneObject.Find(MenuSession.PaintScreenName));
+            Assert.Null(AppUpdateAndDownloader.Instance.OnFail);
+            Assert.Single(session.Run.Log, l => l.Text.Contains("SubApp: the download of paint failed", StringComparison.Ordinal));
+
+            File.Move(aside, package);
+            session.Tap(tile);
+            Assert.True(session.StepUntil(() => SceneObject.Find(MenuSession.PaintScreenName) != null),
+                "the second tap did not install and open paint");
+            Assert.True(AppUpdateAndDownloader.Instance.IsAppIsInstalled("paint"));
+            session.AssertNoLuaProblems();
+        }
+        finally
+        {
+            if (File.Exists(aside)) File.Move(aside, package);
+        }
+    }
+}
