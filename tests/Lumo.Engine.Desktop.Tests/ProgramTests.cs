@@ -51,6 +51,34 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void TheChildrensMenuShowsAfterTheRealLaunch()
+    {
+        Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
+        using var folder = new TempFolder();
+        var shot = folder.File("menu.png");
+        // The default scene: the launch on the demo content served in-process, then Lua's menu.
+        var run = ProgramRun.Start(["--frames", "600", "--screenshot", shot, "--data", folder.File("data"), "--cache", folder.File("cache")]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("CheckLuaEnv-3", run.Output);
+
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, LogToConsole = false });
+        var picture = new Texture2D(2, 2);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));
+        var expected = new (string What, int X, int Y, Color Color)[]
+        {
+            ("paint tile", 120, 290, new Color(1f, 0.47f, 0.39f, 1f)),
+            ("stars tile", 420, 250, new Color(0.35f, 0.67f, 1f, 1f)),
+            ("balloons tile", 700, 250, new Color(0.67f, 0.47f, 0.90f, 1f)),
+            ("music tile", 1000, 250, new Color(0.31f, 0.78f, 0.59f, 1f)),
+            ("sound switch", 1125, 570, new Color(0.24f, 0.75f, 0.86f, 1f)),
+            ("grass of the background picture", 100, 20, new Color(0.47f, 0.78f, 0.35f, 1f)),
+        };
+        var wrong = expected.Where(e => !Near(picture.GetPixel(e.X, e.Y), e.Color))
+            .Select(e => $"{e.What} at ({e.X}, {e.Y}): {(Color32)picture.GetPixel(e.X, e.Y)}, expected {(Color32)e.Color}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong) + "\n" + run.Output);
+    }
+
+    [Fact]
     public void HeadlessRunStepsFramesAndEnds()
     {
         using var folder = new TempFolder();
