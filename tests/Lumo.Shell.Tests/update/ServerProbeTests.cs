@@ -186,7 +186,7 @@ public sealed class ServerProbeTests : UpdaterTest
         var started = DateTime.UtcNow;
         double clockStart = Lumo.Engine.Core.Time.RealtimeSinceStartup;
         downloader.UpdateGame("lumo", -1);
-        StepUntilOutcome(0.25f);
+        StepUntilOutcome(0.25f, freezeWhileOnWire: !hang);
         Assert.Equal(new[] { "fail:lumo" }, Outcomes);
         Assert.True(LoggedLine("KWZ>>:mainapptxt failed 22"));
         Assert.Equal("failed", StoredOutcome("mainapptxt"));

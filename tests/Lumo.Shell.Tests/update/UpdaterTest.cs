@@ -72,18 +72,23 @@ public abstract class UpdaterTest : HostedTest, IAsyncLifetime
     }
 
     /// <summary>Steps frames of <paramref name="delta"/> stepped seconds (letting the network work between them) until the condition holds.</summary>
-    protected void StepUntil(Func<bool> condition, float delta = 1f / 60f, double realSeconds = 20)
+    protected void StepUntil(Func<bool> condition, float delta = 1f / 60f, double realSeconds = 20, bool freezeWhileOnWire = false)
     {
         var limit = DateTime.UtcNow.AddSeconds(realSeconds);
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < limit, "the downloader did not finish in time; outcomes so far: " + string.Join(", ", Outcomes));
-            Host.Step(delta);
+            // Optionally the clock stands still while a request is on the wire, so a slow machine cannot
+            // make the downloader's own waits look longer than they are (time-outs then never fire).
+            bool waitingForNetwork = freezeWhileOnWire
+                && Host.Runtime.Services.TryGet<Lumo.Engine.Web.WebRequestService>(out var web) && web!.InFlightCount > 0;
+            Host.Step(waitingForNetwork ? 0f : delta);
             Thread.Sleep(1);
         }
     }
 
-    protected void StepUntilOutcome(float delta = 1f / 60f) => StepUntil(() => Outcomes.Count > 0, delta);
+    protected void StepUntilOutcome(float delta = 1f / 60f, bool freezeWhileOnWire = false) =>
+        StepUntil(() => Outcomes.Count > 0, delta, freezeWhileOnWire: freezeWhileOnWire);
 
     /// <summary>Writes content files and the app's list into the data folder, as an earlier update left them.</summary>
     protected void InstallLocally(string app, IReadOnlyDictionary<string, byte[]> files)
