@@ -20,7 +20,7 @@ internal sealed class DelegateFactory
 
     public Delegate Create(Type delegateType, Lua L, int index)
     {
-        var function = new LuaFunctionRef(_state, index);
+        var function = new LuaFunctionRef(_state, L, index);
         return Make(delegateType, new LuaDelegateTarget(_state, function, $"({delegateType.Name})"));
     }
 

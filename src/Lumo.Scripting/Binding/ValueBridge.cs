@@ -155,11 +155,11 @@ internal sealed unsafe class ValueBridge
                 }
                 throw Bad(L, index, spec);
             case ValueKind.FunctionRef:
-                if (type == LuaType.Function) return (T)(object)new LuaFunctionRef(_state, index);
+                if (type == LuaType.Function) return (T)(object)new LuaFunctionRef(_state, L, index);
                 if (type == LuaType.Nil && spec.AllowNil) return default!;
                 throw Bad(L, index, spec);
             case ValueKind.TableRef:
-                if (type == LuaType.Table) return (T)(object)new LuaTableRef(_state, index);
+                if (type == LuaType.Table) return (T)(object)new LuaTableRef(_state, L, index);
                 if (type == LuaType.Nil && spec.AllowNil) return default!;
                 throw Bad(L, index, spec);
             case ValueKind.Delegate:
@@ -236,8 +236,8 @@ internal sealed unsafe class ValueBridge
             case LuaType.Boolean: return L.ToBoolean(index);
             case LuaType.Number: return L.IsInteger(index) ? (object)L.ToInteger(index) : L.ToNumber(index);
             case LuaType.String: return L.ToString(index, false);
-            case LuaType.Table: return new LuaTableRef(_state, index);
-            case LuaType.Function: return new LuaFunctionRef(_state, index);
+            case LuaType.Table: return new LuaTableRef(_state, L, index);
+            case LuaType.Function: return new LuaFunctionRef(_state, L, index);
             case LuaType.UserData:
                 int* block = (int*)L.ToUserData(index);
                 if (block[0] == 0) return Objects.Get(block[1]);

@@ -3,7 +3,7 @@ namespace Lumo.Scripting.References;
 /// <summary>A Lua function held from C#; <see cref="Call"/> runs it protected and returns all its results.</summary>
 public sealed class LuaFunctionRef : LuaRef
 {
-    internal LuaFunctionRef(LuaState state, int index) : base(state, index) { }
+    internal LuaFunctionRef(LuaState state, KeraLua.Lua L, int index) : base(state, L, index) { }
 
     /// <summary>Calls the function; a Lua error becomes a <see cref="ScriptException"/> with message and traceback.</summary>
     public object?[] Call(params object?[] args) => State.CallReference(this, args, -1);

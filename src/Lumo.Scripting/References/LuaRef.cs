@@ -11,10 +11,13 @@ public abstract class LuaRef : IDisposable
 {
     private int _ref;
 
-    private protected LuaRef(LuaState state, int index)
+    /// <remarks>
+    /// <paramref name="L"/> is the Lua thread whose stack holds the value: inside a coroutine that is the
+    /// coroutine, not the main thread (the registry the reference lands in is shared by both).
+    /// </remarks>
+    private protected LuaRef(LuaState state, Lua L, int index)
     {
         State = state;
-        var L = state.Main;
         Pointer = L.ToPointer(index);
         L.PushCopy(index);
         _ref = L.Ref(LuaRegistry.Index);

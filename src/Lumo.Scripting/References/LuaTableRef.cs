@@ -5,7 +5,7 @@ namespace Lumo.Scripting.References;
 /// <summary>A Lua table held from C#: raw field access (no metamethods run), length, and a copy of its pairs.</summary>
 public sealed class LuaTableRef : LuaRef
 {
-    internal LuaTableRef(LuaState state, int index) : base(state, index) { }
+    internal LuaTableRef(LuaState state, KeraLua.Lua L, int index) : base(state, L, index) { }
 
     public object? this[object key]
     {

@@ -16,6 +16,21 @@ public sealed class DelegateAndEventTests : ScriptTest
     }
 
     [Fact]
+    public void Functions_handed_over_inside_a_coroutine_stay_callable_after_it_ends()
+    {
+        Run(@"c = Test.Calculator(); got = {}
+              local co = coroutine.create(function()
+                  c.OnDone = function(code) got[#got+1] = 'slot ' .. code end
+                  c.Changed:Add(function(v) got[#got+1] = 'event ' .. v end)
+                  coroutine.yield()
+              end)
+              coroutine.resume(co); coroutine.resume(co)");
+        Run("c:Finish(7); c:RaiseChanged('x')");
+        Assert.Equal("slot 7,event x", Eval("table.concat(got, ',')"));
+        Assert.Empty(ReportedErrors);
+    }
+
+    [Fact]
     public void An_error_inside_a_callback_is_logged_with_traceback_and_the_engine_goes_on()
     {
         Run("c = Test.Calculator()");
