@@ -35,9 +35,7 @@ public sealed class ProgramTests
             ("first button (UI image with sprite)", 190, 64, new Color(0.16f, 0.72f, 0.66f, 1f)),
             ("painted render texture shown by a raw image", 812, 312, new Color(1f, 0.96f, 0.86f, 1f)),
         };
-        var wrong = expected.Where(e => !Near(picture.GetPixel(e.X, e.Y), e.Color))
-            .Select(e => $"{e.What} at ({e.X}, {e.Y}): {(Color32)picture.GetPixel(e.X, e.Y)}, expected {(Color32)e.Color}").ToList();
-        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        AssertPixels(picture, expected, "");
 
         // The Chinese sample sits in its card (330..730 x 520..600): its dark ink must show as glyphs.
         int ink = 0;
@@ -73,9 +71,7 @@ public sealed class ProgramTests
             ("sound switch", 1125, 570, new Color(0.24f, 0.75f, 0.86f, 1f)),
             ("grass of the background picture", 100, 20, new Color(0.47f, 0.78f, 0.35f, 1f)),
         };
-        var wrong = expected.Where(e => !Near(picture.GetPixel(e.X, e.Y), e.Color))
-            .Select(e => $"{e.What} at ({e.X}, {e.Y}): {(Color32)picture.GetPixel(e.X, e.Y)}, expected {(Color32)e.Color}").ToList();
-        Assert.True(wrong.Count == 0, string.Join("\n", wrong) + "\n" + run.Output);
+        AssertPixels(picture, expected, run.Output);
     }
 
     [Fact]
@@ -121,6 +117,14 @@ public sealed class ProgramTests
         Assert.Equal(0, run.ExitCode);
         foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--server", "--publish-change", "--device", "--offline", "--test-mode", "--cn", "--lang" })
             Assert.Contains(flag, run.Output);
+    }
+
+    /// <summary>Every named screen pixel (from the bottom-left) has its colour, within the tolerance.</summary>
+    private static void AssertPixels(Texture2D picture, (string What, int X, int Y, Color Color)[] expected, string context)
+    {
+        var wrong = expected.Where(e => !Near(picture.GetPixel(e.X, e.Y), e.Color))
+            .Select(e => $"{e.What} at ({e.X}, {e.Y}): {(Color32)picture.GetPixel(e.X, e.Y)}, expected {(Color32)e.Color}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong) + "\n" + context);
     }
 
     private static bool Near(Color a, Color b)
