@@ -57,7 +57,8 @@ public class LUMO_LaunchManager : Behaviour
     protected override void Update()
     {
         if (!_updateTimeOut) return;
-        _waitTimeOut -= Time.DeltaTime;
+        // The frame's real duration: the budget is wall time, as "time_spent" is, whatever the time scale or a long frame.
+        _waitTimeOut -= Time.UnscaledDeltaTime;
         if (_waitTimeOut > 0) return;
         _updateTimeOut = false;
         ClearUpdateCallbacks();
