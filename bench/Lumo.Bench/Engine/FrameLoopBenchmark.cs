@@ -61,13 +61,17 @@ public sealed class FrameLoopBenchmark : IBenchmark
             for (int i = 0; i < Count; i++) owner.StartRoutine(Forever(ticks, i));
             host.Step(10);
             double engine = BenchReport.BestMilliseconds(() => host.Step(Frames)) / Frames;
+            // The baseline does the least a scheduler must: advance each enumerator and look at what it yielded.
             var plainTicks = new int[Count];
             var enumerators = Enumerable.Range(0, Count).Select(i => Forever(plainTicks, i)).ToArray();
+            int yieldedValues = 0;
             double baseline = BenchReport.BestMilliseconds(() =>
             {
                 for (int f = 0; f < Frames; f++)
-                    foreach (var e in enumerators) e.MoveNext();
+                    foreach (var e in enumerators)
+                        if (e.MoveNext() && e.Current != null) yieldedValues++;
             }) / Frames;
+            if (yieldedValues != 0) throw new InvalidOperationException("the baseline's routines yielded values other than null");
             report.Compare("10,000 routines yielding null, per frame", engine, baseline, "ms", 2.0);
         }
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Lumo.Engine.Core;
 
 namespace Lumo.Engine.Routines;
@@ -48,29 +49,48 @@ public sealed class Routine : YieldInstruction
     internal void Step()
     {
         if (!IsRunning) return;
-        Wait = WaitKind.None;
-        bool more;
         try
         {
-            more = _body.MoveNext();
+            Advance();
         }
         catch (Exception e)
         {
-            Debug.LogException(e);
-            more = false;
+            Fail(e);
         }
+    }
+
+    /// <summary>
+    /// <see cref="Step"/> without the guard: the caller has checked <see cref="IsRunning"/> and catches what
+    /// the body throws, handing it to <see cref="Fail"/>. Frame walks call this so the try sits outside their loop.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Advance()
+    {
+        bool more = _body.MoveNext();
         if (!IsRunning) return; // stopped from inside its own body
         if (!more)
         {
-            IsRunning = false;
-            IsCompleted = true;
-            Owner.Routines?.Remove(this);
-            ReleaseWaiters();
+            Complete();
             return;
         }
         object? yielded = _body.Current;
         if (yielded == null) Scheduler.NextFrame(this); // the common case, without the type tests
         else Scheduler.File(this, yielded);
+    }
+
+    /// <summary>Logs what the body threw; the routine ends there, and only this routine.</summary>
+    internal void Fail(Exception e)
+    {
+        Debug.LogException(e);
+        if (IsRunning) Complete();
+    }
+
+    private void Complete()
+    {
+        IsRunning = false;
+        IsCompleted = true;
+        Owner.Routines?.Remove(this);
+        ReleaseWaiters();
     }
 
     private void ReleaseWaiters()

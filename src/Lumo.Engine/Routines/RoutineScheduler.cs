@@ -6,12 +6,9 @@ namespace Lumo.Engine.Routines;
 /// <summary>Keeps suspended routines and resumes each at the point of the frame its yield asks for.</summary>
 public sealed class RoutineScheduler
 {
-    private List<Routine> _frame = new();
-    private List<Routine> _frameSpare = new();
-    private List<Routine> _endOfFrame = new();
-    private List<Routine> _endSpare = new();
-    private List<Routine> _fixed = new();
-    private List<Routine> _fixedSpare = new();
+    private readonly RoutineQueue _frame = new();
+    private readonly RoutineQueue _endOfFrame = new();
+    private readonly RoutineQueue _fixed = new();
     private readonly Func<double> _now;
     private readonly Func<double> _realNow;
 
@@ -41,8 +38,7 @@ public sealed class RoutineScheduler
     {
         if (yielded == null)
         {
-            routine.Wait = WaitKind.NextFrame;
-            _frame.Add(routine);
+            NextFrame(routine);
             return;
         }
         switch (yielded)
@@ -97,53 +93,68 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Resumes routines waiting for the next frame, for time, or on wait objects (once each per frame).</summary>
-    internal void RunFrame()
+    internal void RunFrame() => Walk(_frame);
+
+    internal void RunFixed() => Walk(_fixed);
+
+    internal void RunEndOfFrame() => Walk(_endOfFrame);
+
+    /// <summary>
+    /// Resumes the routines filed in <paramref name="queue"/> in the order they were filed; routines filed
+    /// during the walk wait for the next one. The try sits outside the loop, and a routine whose body
+    /// throws ends there while the walk goes on with the next one.
+    /// </summary>
+    private void Walk(RoutineQueue queue)
     {
-        if (_frame.Count == 0) return;
-        var batch = _frame;
-        _frame = _frameSpare;
+        if (queue.Count == 0) return;
+        var batch = queue.TakeBatch(out int end);
         double now = _now();
         double realNow = _realNow();
-        foreach (var r in batch)
+        int i = 0;
+        while (i < end)
         {
-            if (!r.IsRunning) continue;
-            if (r.Wait == WaitKind.NextFrame)
+            try
             {
-                r.Step();
-                continue;
+                for (; i < end; i++)
+                {
+                    var r = batch[i]!;
+                    // Null is by far the most common yield: it is due without looking at the wait kind.
+                    if (r.IsRunning && (r.Wait == WaitKind.NextFrame || IsDue(r, now, realNow))) r.Advance();
+                    batch[i] = null;
+                }
             }
-            switch (r.Wait)
+            catch (Exception e)
             {
-                case WaitKind.Seconds when now < r.WakeTime:
-                case WaitKind.RealSeconds when realNow < r.WakeTime:
-                    _frame.Add(r);
-                    continue;
-                case WaitKind.WaitObject:
-                    bool keep;
-                    try { keep = r.WaitObject!.KeepWaiting; }
-                    catch (Exception e) { Debug.LogException(e); keep = false; }
-                    if (keep) { _frame.Add(r); continue; }
-                    r.WaitObject = null;
-                    break;
+                var r = batch[i]!;
+                batch[i] = null;
+                i++;
+                r.Fail(e);
             }
-            r.Step();
         }
-        batch.Clear();
-        _frameSpare = batch;
     }
 
-    internal void RunFixed() => RunList(ref _fixed, ref _fixedSpare);
-
-    internal void RunEndOfFrame() => RunList(ref _endOfFrame, ref _endSpare);
-
-    private static void RunList(ref List<Routine> list, ref List<Routine> spare)
+    /// <summary>True when the routine's wait is over; false when it was filed again for the next frame.</summary>
+    private bool IsDue(Routine r, double now, double realNow)
     {
-        if (list.Count == 0) return;
-        var batch = list;
-        list = spare;
-        foreach (var r in batch)
-            if (r.IsRunning) r.Step();
-        batch.Clear();
-        spare = batch;
+        switch (r.Wait)
+        {
+            case WaitKind.Seconds when now < r.WakeTime:
+            case WaitKind.RealSeconds when realNow < r.WakeTime:
+                _frame.Add(r);
+                return false;
+            case WaitKind.WaitObject:
+                bool keep;
+                try { keep = r.WaitObject!.KeepWaiting; }
+                catch (Exception e) { Debug.LogException(e); keep = false; }
+                if (keep)
+                {
+                    _frame.Add(r);
+                    return false;
+                }
+                r.WaitObject = null;
+                return true;
+            default:
+                return true;
+        }
     }
 }

@@ -157,6 +157,41 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void Routines_resume_in_filing_order_and_a_throwing_one_does_not_stop_the_walk()
+    {
+        Routine? last = null;
+        IEnumerator Step(string name, bool throws = false, bool stopsLast = false, bool startsChild = false)
+        {
+            while (true)
+            {
+                yield return null;
+                _log.Add(name);
+                if (throws) throw new InvalidOperationException("inside routine");
+                if (stopsLast) last!.Stop();
+                if (startsChild)
+                {
+                    startsChild = false;
+                    _owner.StartRoutine(Step("child"));
+                }
+            }
+        }
+        _owner.StartRoutine(Step("a", startsChild: true));
+        var bad = _owner.StartRoutine(Step("bad", throws: true));
+        _owner.StartRoutine(Step("b"));
+        _owner.StartRoutine(Step("stopper", stopsLast: true));
+        last = _owner.StartRoutine(Step("last"));
+        Host.Step();
+        // "last" was stopped by an earlier routine in the same walk, before its turn came.
+        Assert.Equal(new[] { "a", "bad", "b", "stopper" }, _log);
+        Assert.False(bad.IsRunning);
+        Assert.False(last.IsRunning);
+        _log.Clear();
+        Host.Step();
+        // The child started during the walk resumes on the next frame, before "a" filed itself again.
+        Assert.Equal(new[] { "child", "a", "b", "stopper" }, _log);
+    }
+
+    [Fact]
     public void Starting_on_an_inactive_object_is_a_clear_error()
     {
         _owner.SceneObject.SetActive(false);
