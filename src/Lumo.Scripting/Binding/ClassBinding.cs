@@ -85,28 +85,35 @@ public sealed class ClassBinding
         return this;
     }
 
-    /// <summary>A public property or field (read/write as the .NET member allows, unless <paramref name="readOnly"/>).</summary>
+    /// <summary>
+    /// A public property or field, read/write as the .NET member allows (unless <paramref name="readOnly"/>). A
+    /// property whose setter alone is public is write-only: scripts may assign it, reading it is a Lua error.
+    /// </summary>
     public ClassBinding Property(string netName, string? luaName = null, bool readOnly = false)
     {
         var member = (MemberInfo?)Type.GetProperty(netName, Public) ?? Type.GetField(netName, Public)
             ?? throw new ArgumentException($"{Type.Name} has no public property or field '{netName}' to bind.");
         bool isStatic;
+        bool readable;
         bool writable;
         switch (member)
         {
             case PropertyInfo p:
-                if (p.GetMethod is not { IsPublic: true }) throw new ArgumentException($"{Type.Name}.{netName} has no public getter.");
-                isStatic = p.GetMethod.IsStatic;
+                readable = p.GetMethod is { IsPublic: true };
                 writable = !readOnly && p.SetMethod is { IsPublic: true };
+                if (!readable && !writable)
+                    throw new ArgumentException($"{Type.Name}.{netName} has no public getter, and a read-only binding leaves scripts nothing to do with it.");
+                isStatic = (readable ? p.GetMethod! : p.SetMethod!).IsStatic;
                 break;
             case FieldInfo f:
                 isStatic = f.IsStatic;
+                readable = true;
                 writable = !readOnly && !f.IsInitOnly && !f.IsLiteral;
                 break;
             default: throw new InvalidOperationException();
         }
         string name = luaName ?? MemberName(netName);
-        (isStatic ? StaticProperties : InstanceProperties).Add(new PropertyBinding(name, $"{LuaName}.{name}", Type, member, null, writable, isStatic));
+        (isStatic ? StaticProperties : InstanceProperties).Add(new PropertyBinding(name, $"{LuaName}.{name}", Type, member, null, readable, writable, isStatic));
         return this;
     }
 
@@ -143,7 +150,7 @@ public sealed class ClassBinding
     {
         var parameters = getter.Method.GetParameters();
         bool isStatic = parameters.Length == 0;
-        (isStatic ? StaticProperties : InstanceProperties).Add(new PropertyBinding(luaName, $"{LuaName}.{luaName}", Type, null, getter, false, isStatic));
+        (isStatic ? StaticProperties : InstanceProperties).Add(new PropertyBinding(luaName, $"{LuaName}.{luaName}", Type, null, getter, true, false, isStatic));
         return this;
     }
 

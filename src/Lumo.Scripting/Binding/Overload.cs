@@ -72,7 +72,7 @@ internal sealed class Overload
             int p = Math.Min(i, Parameters.Length - 1);
             var kind = Kinds[p];
             var type = Parameters[p].ParameterType;
-            if (HasParamArray && p == Parameters.Length - 1 && !(count == Parameters.Length && L.Type(ArgBase + i) == LuaType.Table))
+            if (HasParamArray && p == Parameters.Length - 1 && !(count == Parameters.Length && bridge.IsWholeList(L, ArgBase + i)))
             {
                 type = type.GetElementType()!;
                 kind = ValueKinds.Of(type);

@@ -2,13 +2,13 @@ using System.Reflection;
 
 namespace Lumo.Scripting.Binding;
 
-/// <summary>A bound property or field (or a computed getter given as a delegate), readable and maybe writable.</summary>
+/// <summary>A bound property or field (or a computed getter given as a delegate): readable, writable, or both.</summary>
 internal sealed class PropertyBinding
 {
     private Invoker? _getter;
     private Invoker? _setter;
 
-    public PropertyBinding(string luaName, string display, Type owner, MemberInfo? member, Delegate? computed, bool writable, bool isStatic)
+    public PropertyBinding(string luaName, string display, Type owner, MemberInfo? member, Delegate? computed, bool readable, bool writable, bool isStatic)
     {
         LuaName = luaName;
         Display = display;
@@ -22,6 +22,7 @@ internal sealed class PropertyBinding
             FieldInfo f => f.FieldType,
             _ => computed!.Method.ReturnType,
         };
+        CanRead = readable;
         CanWrite = writable;
         var nullability = Nullability.Context;
         bool allowNil = !ValueType.IsValueType && member switch
@@ -40,13 +41,19 @@ internal sealed class PropertyBinding
     public MemberInfo? Member { get; }
     public Delegate? Computed { get; }
     public bool IsStatic { get; }
+    public bool CanRead { get; }
     public bool CanWrite { get; }
     public Type ValueType { get; }
     public ArgumentKind GetSpec { get; }
     public ArgumentKind SetSpec { get; }
 
     /// <summary>Reads the value (compiled on first use).</summary>
-    public int Get(KeraLua.Lua L, ValueBridge bridge) => (_getter ??= InvokerCompiler.CompileGetter(this))(L, bridge);
+    public int Get(KeraLua.Lua L, ValueBridge bridge) => CanRead
+        ? (_getter ??= InvokerCompiler.CompileGetter(this))(L, bridge)
+        : throw new ScriptError($"'{Display}' is write-only: scripts may assign it but cannot read it");
+
+    /// <summary>How the docs mark a property that scripts cannot use both ways.</summary>
+    public string AccessNote => !CanRead ? " (write-only)" : !CanWrite ? " (read-only)" : "";
 
     /// <summary>Writes the value (compiled on first use).</summary>
     public int Set(KeraLua.Lua L, ValueBridge bridge) => (_setter ??= InvokerCompiler.CompileSetter(this))(L, bridge);

@@ -160,11 +160,11 @@ public sealed class ScriptRegistry
             if (c.Constructor != null)
                 foreach (var o in c.Constructor.Overloads) Line(c.LuaName + o.Signature(this));
             foreach (var p in c.StaticProperties.OrderBy(p => p.LuaName, StringComparer.Ordinal))
-                Line($"{c.LuaName}.{p.LuaName}: {ScriptName(p.ValueType)}{(p.CanWrite ? "" : " (read-only)")}");
+                Line($"{c.LuaName}.{p.LuaName}: {ScriptName(p.ValueType)}{p.AccessNote}");
             foreach (var g in c.StaticMethods.OrderBy(g => g.LuaName, StringComparer.Ordinal))
                 foreach (var o in g.Overloads) Line($"{c.LuaName}.{g.LuaName}{o.Signature(this)}");
             foreach (var p in c.InstanceProperties.OrderBy(p => p.LuaName, StringComparer.Ordinal))
-                Line($"obj.{p.LuaName}: {ScriptName(p.ValueType)}{(p.CanWrite ? "" : " (read-only)")}");
+                Line($"obj.{p.LuaName}: {ScriptName(p.ValueType)}{p.AccessNote}");
             foreach (var e in c.Events.OrderBy(e => e.LuaName, StringComparer.Ordinal))
                 Line($"{(e.IsStatic ? c.LuaName : "obj")}.{e.LuaName}:Add(fn) / :Remove(fn), fn{HandlerSignature(e.Info.EventHandlerType!)}");
             foreach (var g in c.InstanceMethods.OrderBy(g => g.LuaName, StringComparer.Ordinal))

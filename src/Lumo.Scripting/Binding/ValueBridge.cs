@@ -93,6 +93,12 @@ internal sealed unsafe class ValueBridge
     public void StoreSelfStruct<T>(Lua L, T value) where T : struct =>
         Unsafe.Write((byte*)L.ToUserData(1) + StructCodec.DataOffset, value);
 
+    /// <summary>
+    /// Whether one table passed to a params array is the whole list rather than its only element. A class
+    /// table is always an element: `GameObject("x", RectTransform)` lists one component.
+    /// </summary>
+    public bool IsWholeList(Lua L, int index) => L.Type(index) == LuaType.Table && ClassOfTable(L, index) == null;
+
     /// <summary>An optional parameter: absent (or nil) gives the declared default.</summary>
     public T ReadOptional<T>(Lua L, int index, ArgumentKind spec, T defaultValue) =>
         index > L.GetTop() || L.Type(index) == LuaType.Nil ? defaultValue : Read<T>(L, index, spec);
@@ -101,7 +107,7 @@ internal sealed unsafe class ValueBridge
     public T[] ReadRest<T>(Lua L, int index, ArgumentKind spec)
     {
         int top = L.GetTop();
-        if (top == index && L.Type(index) == LuaType.Table && KindCache<T>.Kind is not (ValueKind.TableRef or ValueKind.Any))
+        if (top == index && IsWholeList(L, index) && KindCache<T>.Kind is not (ValueKind.TableRef or ValueKind.Any))
             return Read<T[]>(L, index, spec);
         var result = new T[Math.Max(0, top - index + 1)];
         for (int i = 0; i < result.Length; i++)

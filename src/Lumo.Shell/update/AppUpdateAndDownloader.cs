@@ -65,7 +65,7 @@ public sealed partial class AppUpdateAndDownloader : SingletonBehaviour<AppUpdat
     /// <summary>Stored for scripts (who can only write it); every transfer uses the single-stream transport whatever it says.</summary>
     public bool allowMultiThreadDownload
     {
-        get => _allowMultiThreadDownload;
+        internal get => _allowMultiThreadDownload;
         set => _allowMultiThreadDownload = value;
     }
 

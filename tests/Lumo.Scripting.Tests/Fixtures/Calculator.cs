@@ -37,6 +37,12 @@ public sealed class Calculator
     public void RaiseChanged(string value) => Changed?.Invoke(value);
     public int ChangedListeners => Changed?.GetInvocationList().Length ?? 0;
 
+    // Write-only for scripts: the getters are not public.
+    public int Limit { private get => LimitSeen; set => LimitSeen = value; }
+    public int LimitSeen { get; private set; }
+    public static int Seed { internal get => SeedSeen; set => SeedSeen = value; }
+    public static int SeedSeen { get; private set; }
+
     public Action<int>? OnDone { get; set; }
     public void Finish(int code) => OnDone?.Invoke(code);
 
@@ -60,7 +66,7 @@ public static class FixtureRegistry
     {
         var registry = ScriptRegistry.CreateDefault();
         registry.Bind<Calculator>("Test.Calculator").Constructors()
-            .Properties("Total", "Label", "Mood", "LastCall", "OnDone", "ChangedListeners")
+            .Properties("Total", "Label", "Mood", "LastCall", "OnDone", "ChangedListeners", "Limit", "Seed")
             .Methods("Add", "Count", "Pick", "Greet", "Sum", "Apply", "Check", "Each", "RaiseChanged", "Finish", "Fail", "Secret", "Self", "Create")
             .Event("Changed");
         registry.BindEnum<Mood>("Test.Mood");
