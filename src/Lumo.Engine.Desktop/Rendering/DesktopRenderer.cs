@@ -29,6 +29,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
     private readonly List<IScreenOverlay> _overlays = new();
     private readonly HashSet<Camera> _reportedTargets = new(ReferenceEqualityComparer.Instance);
     private readonly int _mainThread;
+    private bool _depthTest;
 
     internal DesktopRenderer(FontLibrary fonts, DesktopInput? input)
     {
@@ -59,7 +60,8 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         _binder.Reset();
-        Rlgl.DisableDepthTest();
+        _depthTest = true;
+        UseDepthTest(false);
         FullScreen(width, height);
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
@@ -75,6 +77,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
                 continue;
             }
             DrawCamera(pass);
+            UseDepthTest(false);
             for (int c = 0; c < ui.CanvasCount; c++)
                 if (!ui[c].IsOverlay && ReferenceEquals(ui[c].Camera, pass.Camera)) DrawCanvas(ui[c]);
         }
@@ -131,11 +134,11 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
             switch (renderer)
             {
                 case SpriteRenderer { Sprite: { } sprite } sr:
+                    UseDepthTest(false);
                     GeometryWriter.Sprite(sr, sprite, item.WorldMatrix, _binder.Bind(material, block, sprite.Texture, item.WorldMatrix));
                     break;
                 case MeshRenderer { Mesh: { } mesh }:
-                    // Meshes draw in the list's order and their own triangle order, without a depth test
-                    // (with one, a spinning cube showed only its first face here: left to look into).
+                    UseDepthTest(true);
                     GeometryWriter.Mesh(mesh, item.WorldMatrix, _binder.Bind(material, block, null, item.WorldMatrix));
                     break;
             }
@@ -163,6 +166,24 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
             if (mesh.Indices.Count == 0) continue;
             GeometryWriter.UIMesh(mesh, item.WorldMatrix, color, _binder.Bind(item.Material, null, item.Texture, item.WorldMatrix));
         }
+    }
+
+    /// <summary>
+    /// Meshes hide each other by depth (the buffer is cleared with the camera's clear); sprites and UI keep
+    /// the list's painter order and leave the depth buffer alone. rlgl applies GL state to the whole batch
+    /// at its flush, so what is queued is drawn before the state changes.
+    /// </summary>
+    private void UseDepthTest(bool on)
+    {
+        if (on == _depthTest) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
+        else Rlgl.DisableDepthTest();
+        _depthTest = on;
     }
 
     private static void Clear(CameraClearFlags flags, Color background)
