@@ -12,6 +12,7 @@ public sealed class UtilEventTests
         public static event Action? Shared;
 
         public void Hide(Action handler) => Hidden += handler;
+        public void RaiseHidden() => Hidden?.Invoke();
         public int ClickedCount => Clicked?.GetInvocationList().Length ?? 0;
         public int ScoredCount => Scored?.GetInvocationList().Length ?? 0;
         public static int SharedCount => Shared?.GetInvocationList().Length ?? 0;
