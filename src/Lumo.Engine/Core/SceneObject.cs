@@ -14,6 +14,10 @@ public sealed class SceneObject : EngineObject
     /// <summary>Creates an active object in the active scene, optionally with components (a RectTransform replaces the Transform).</summary>
     public SceneObject(string name = "New Object", params Type[] components)
     {
+        // Refuse a bad list before anything joins the scene, so a failed call leaves no half-made object.
+        foreach (var type in components)
+            if (type == null || !typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+                throw new ArgumentException($"Cannot create '{name}' with {type?.Name ?? "null"}: it is not a component type that can be created.", nameof(components));
         Name = name;
         var transformType = components.FirstOrDefault(t => typeof(Transform).IsAssignableFrom(t)) ?? typeof(Transform);
         Transform = (Transform)Activator.CreateInstance(transformType, nonPublic: true)!;

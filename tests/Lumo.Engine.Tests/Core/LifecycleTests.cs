@@ -123,3 +123,17 @@ public class LifecycleTests : EngineTest
         Assert.Equal(3, Recorder.Calls.Count(c => c == "FixedUpdate"));
     }
 }
+
+public class SceneObjectCreationTests : EngineTest
+{
+    [Fact]
+    public void A_bad_component_list_is_refused_before_the_object_joins_the_scene()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new SceneObject("broken", typeof(Lumo.Engine.UI.RectTransform), typeof(string)));
+        Assert.Contains("String", e.Message);
+        Assert.Null(SceneObject.Find("broken"));
+        var made = new SceneObject("made", typeof(Lumo.Engine.UI.RectTransform), typeof(Lumo.Engine.UI.Image));
+        Assert.IsType<Lumo.Engine.UI.RectTransform>(made.Transform);
+        Assert.NotNull(made.GetComponent<Lumo.Engine.UI.Image>());
+    }
+}
