@@ -1,5 +1,6 @@
 using System.Text;
 using Lumo.Content.Formats;
+using Lumo.Shell.Update;
 
 namespace Lumo.Content.Building;
 
@@ -19,7 +20,7 @@ public sealed class BuiltApp
         ContentPackage = Package.Write(contentFiles);
         RawPackage = Package.Write(rawFiles);
         ListedFiles = luaFiles.Concat(contentFiles).Concat(rawFiles).OrderBy(f => f.Path, StringComparer.Ordinal).ToArray();
-        FileListText = FileList.Format(ListedFiles.Select(f => new FileListEntry(f.Path, Md5.Of(f.Bytes))));
+        FileListText = FileList.Format(ListedFiles.Select(f => (f.Path, Md5.Of(f.Bytes))));
     }
 
     public string Name { get; }

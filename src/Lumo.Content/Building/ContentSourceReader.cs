@@ -1,5 +1,6 @@
 using System.Text;
 using Lumo.Content.Formats;
+using Lumo.Shell.Update;
 
 namespace Lumo.Content.Building;
 

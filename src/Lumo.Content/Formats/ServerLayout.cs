@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumo.Shell.Update;
 
 namespace Lumo.Content.Formats;
 

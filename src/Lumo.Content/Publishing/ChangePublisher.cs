@@ -3,6 +3,7 @@ using System.Text;
 using Lumo.Content.Building;
 using Lumo.Content.Formats;
 using Lumo.Engine.Assets;
+using Lumo.Shell.Update;
 
 namespace Lumo.Content.Publishing;
 
@@ -71,8 +72,9 @@ public static class ChangePublisher
                         if (name.EndsWith(".zip" + PackageMeta.Suffix, StringComparison.Ordinal)) continue;
                         string app = name[..^".txt".Length];
                         if (target.App != null && app != target.App) continue;
-                        var entry = FileList.Parse(File.ReadAllText(list)).LastOrDefault(e => e.Path == path);
-                        if (entry != null) found.Add((root, app, entry.Md5));
+                        var entries = FileList.Parse(FileList.Lines(File.ReadAllText(list)), list);
+                        int at = entries.FindLastIndex(e => e.Path == path);
+                        if (at >= 0) found.Add((root, app, entries[at].Md5));
                     }
                 }
             }

@@ -1,3 +1,4 @@
+using System.Text;
 using Lumo.Engine.Core;
 
 namespace Lumo.Shell.Update;
@@ -27,6 +28,19 @@ public static class FileList
         }
         return entries;
     }
+
+    /// <summary>The list text for (path, MD5) pairs, sorted by path so that a rebuild gives the same bytes.</summary>
+    public static string Format(IEnumerable<(string Path, string Md5)> entries)
+    {
+        var text = new StringBuilder();
+        foreach (var (path, md5) in entries.OrderBy(e => e.Path, StringComparer.Ordinal))
+            text.Append(path).Append('|').Append(md5).Append('\n');
+        return text.ToString();
+    }
+
+    /// <summary>True when a path can stand in a list line: no field separator or line break, "/" between folders, relative.</summary>
+    public static bool IsListablePath(string path) =>
+        path.Length > 0 && path.IndexOfAny(['|', '\n', '\r', '\\']) < 0 && !path.StartsWith('/');
 
     /// <summary>The lines of a list text: split at each line feed (a trailing one gives a last empty line).</summary>
     public static string[] Lines(string text) => text.Split('\n');

@@ -3,6 +3,7 @@ using System.Text;
 using Lumo.Content.Building;
 using Lumo.Content.Formats;
 using Lumo.Engine.Assets;
+using Lumo.Shell.Update;
 
 namespace Lumo.Content.Tests.Building;
 
@@ -21,7 +22,7 @@ public sealed class ContentBuilderTests : IDisposable
         ContentBuilder.Build(_tree.Source, _tree.Output);
         string root = _tree.OutputPath("server/android/production/3");
         var list = File.ReadAllText(Path.Combine(root, "lumo.txt"));
-        var entries = FileList.Parse(list);
+        var entries = FileList.Parse(FileList.Lines(list), "list");
 
         Assert.Equal(
             ["lua/lua.kelp3d", "lua/lua_comm.kelp3d", "lua/lua_games_puzzle.kelp3d", "lumo/sound/pop.wav", "lumo/ui/background.png", "lumoraw/data/levels.json"],
@@ -78,7 +79,7 @@ public sealed class ContentBuilderTests : IDisposable
         }
         Assert.Equal(expected["lua.zip"], expected["lumolua.zip"]);
         Assert.Equal(new[] { "lua/lua_paint.kelp3d", "paint/ui/brush.png" },
-            FileList.Parse(File.ReadAllText(Path.Combine(server, Roots[0], "paint.txt"))).Select(e => e.Path));
+            FileList.Parse(FileList.Lines(File.ReadAllText(Path.Combine(server, Roots[0], "paint.txt"))), "paint.txt").Select(e => e.Path));
         Assert.True(File.Exists(Path.Combine(server, Roots[0], "paint/ui/brush.png")));
     }
 

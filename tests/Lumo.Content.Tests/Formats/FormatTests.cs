@@ -1,5 +1,6 @@
 using Lumo.Content.Formats;
 using Lumo.Content.Serving;
+using Lumo.Shell.Update;
 
 namespace Lumo.Content.Tests.Formats;
 
@@ -8,16 +9,16 @@ public sealed class FormatTests
     [Fact]
     public void File_list_reading_skips_short_lines_trims_the_md5_and_ignores_extra_fields()
     {
-        var entries = FileList.Parse("a/b.png|0123456789abcdef0123456789abcdef\r\n\nxy\nc.txt|ffffffffffffffffffffffffffffffff|extra\nno-separator\n");
+        var entries = FileList.Parse(FileList.Lines("a/b.png|0123456789abcdef0123456789abcdef\r\n\nxy\nc.txt|ffffffffffffffffffffffffffffffff|extra\nno-separator\n"), "test list");
         Assert.Equal(
-            [new FileListEntry("a/b.png", "0123456789abcdef0123456789abcdef"), new FileListEntry("c.txt", "ffffffffffffffffffffffffffffffff")],
-            entries);
+            [("a/b.png", "0123456789abcdef0123456789abcdef"), ("c.txt", "ffffffffffffffffffffffffffffffff")],
+            entries.Select(e => (e.Path, e.Md5)));
     }
 
     [Fact]
     public void File_list_writing_sorts_by_path_and_ends_every_line_with_a_line_feed()
     {
-        string text = FileList.Format([new FileListEntry("lumo/b", "2"), new FileListEntry("lua/a", "1"), new FileListEntry("lumo/B", "3")]);
+        string text = FileList.Format([("lumo/b", "2"), ("lua/a", "1"), ("lumo/B", "3")]);
         Assert.Equal("lua/a|1\nlumo/B|3\nlumo/b|2\n", text);
     }
 
@@ -29,9 +30,9 @@ public sealed class FormatTests
     [InlineData("abc|twelve", null, 0L)]
     public void Package_meta_has_exactly_two_fields(string text, string? md5, long size)
     {
-        var meta = PackageMeta.Parse(text);
-        if (md5 == null) Assert.Null(meta);
-        else Assert.Equal(new PackageMeta(md5, size), meta);
+        bool parsed = PackageMeta.TryParse(text, out var meta);
+        Assert.Equal(md5 != null, parsed);
+        if (md5 != null) Assert.Equal(new PackageMeta(md5, (int)size), meta);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Lumo.Content.Building;
 using Lumo.Content.Formats;
 using Lumo.Content.Publishing;
+using Lumo.Shell.Update;
 
 namespace Lumo.Content.Tests.Publishing;
 
