@@ -71,16 +71,16 @@ internal static class GeometryWriter
         Rlgl.End();
     }
 
-    /// <summary>A UI graphic's triangles in its rect's space, in one colour.</summary>
+    /// <summary>A UI graphic's triangles in its rect's space, each vertex's colour times the graphic's colour.</summary>
     public static void UIMesh(UIMesh mesh, in Matrix4x4 world, Color32 c, uint texture)
     {
         var positions = mesh.Positions;
         var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
         var indices = mesh.Indices;
         Rlgl.Begin(DrawMode.Quads);
         // After Begin: a change of mode resets the draw to rlgl's default texture.
         Rlgl.SetTexture(texture);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 2 < indices.Count; i += 3)
         {
             for (int k = 0; k < 4; k++)
@@ -88,11 +88,16 @@ internal static class GeometryWriter
                 int index = indices[i + Math.Min(k, 2)];
                 var p = positions[index];
                 var uv = uvs[index];
+                var v = colors[index];
+                Rlgl.Color4ub(Multiply(v.R, c.R), Multiply(v.G, c.G), Multiply(v.B, c.B), Multiply(v.A, c.A));
                 Vertex(world, p.X, p.Y, uv.X, uv.Y);
             }
         }
         Rlgl.End();
     }
+
+    /// <summary>The product of two 8-bit channels, rounded, as the GPU multiplies normalised colours.</summary>
+    private static byte Multiply(byte a, byte b) => (byte)((a * b + 127) / 255);
 
     private static void Vertex(in Matrix4x4 world, float x, float y, float u, float v)
     {

@@ -51,6 +51,22 @@ public sealed class Mesh : EngineObject
 
     public int VertexCount => _vertices.Length;
 
+    /// <summary>Copies positions in without allocating when the count is unchanged (meshes rewritten every frame).</summary>
+    public void SetVertices(ReadOnlySpan<Vector3> vertices)
+    {
+        if (_vertices.Length != vertices.Length) _vertices = new Vector3[vertices.Length];
+        vertices.CopyTo(_vertices);
+        Changed();
+    }
+
+    /// <summary>Copies 8-bit vertex colours in without allocating when the count is unchanged.</summary>
+    public void SetColors(ReadOnlySpan<Color32> colors)
+    {
+        if (_colors.Length != colors.Length) _colors = new Color[colors.Length];
+        for (int i = 0; i < colors.Length; i++) _colors[i] = colors[i];
+        Changed();
+    }
+
     /// <summary>Read-only views without copying, for renderers and colliders.</summary>
     public ReadOnlySpan<Vector3> VertexData => _vertices;
     public ReadOnlySpan<Vector2> UvData => _uv;

@@ -86,6 +86,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Asks for the mesh to be rebuilt before it is next read.</summary>
     public void SetVerticesDirty() => _version++;
 
+    /// <summary>Called by the canvas for each <see cref="CanvasUpdate"/> stage of every frame it draws, before the mesh is read.</summary>
+    public virtual void Rebuild(CanvasUpdate update) { }
+
     /// <summary>Fills the mesh for this rect (already cleared).</summary>
     protected abstract void OnPopulateMesh(UIMesh mesh, Rect rect);
 

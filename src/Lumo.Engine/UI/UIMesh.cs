@@ -3,15 +3,22 @@ using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.UI;
 
-/// <summary>A graphic's triangles in its rect's own space, with texture coordinates; drawn with the graphic's colour.</summary>
+/// <summary>
+/// A graphic's triangles in its rect's own space, with texture coordinates and vertex colours (white
+/// unless given); drawn with the vertex colour times the graphic's colour.
+/// </summary>
 public sealed class UIMesh
 {
     private readonly List<Vector2> _positions = new();
     private readonly List<Vector2> _uvs = new();
+    private readonly List<Color32> _colors = new();
     private readonly List<int> _indices = new();
 
     public IReadOnlyList<Vector2> Positions => _positions;
     public IReadOnlyList<Vector2> Uvs => _uvs;
+
+    /// <summary>One colour per vertex.</summary>
+    public IReadOnlyList<Color32> Colors => _colors;
 
     /// <summary>Three vertex indices per triangle.</summary>
     public IReadOnlyList<int> Indices => _indices;
@@ -22,13 +29,17 @@ public sealed class UIMesh
     {
         _positions.Clear();
         _uvs.Clear();
+        _colors.Clear();
         _indices.Clear();
     }
 
-    public int AddVertex(Vector2 position, Vector2 uv)
+    public int AddVertex(Vector2 position, Vector2 uv) => AddVertex(position, uv, new Color32(255, 255, 255, 255));
+
+    public int AddVertex(Vector2 position, Vector2 uv, Color32 color)
     {
         _positions.Add(position);
         _uvs.Add(uv);
+        _colors.Add(color);
         return _positions.Count - 1;
     }
 

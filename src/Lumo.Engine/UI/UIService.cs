@@ -43,6 +43,7 @@ public sealed class UIService : IEngineService, IEarlyUpdateStep, IRenderStep
             if (canvas.RenderMode == RenderMode.WorldSpace) continue;
             canvas.LayoutRoot();
             canvas.CollectGraphics();
+            RebuildGraphics(canvas.Graphics);
             if (Frame.PassCount == Frame.PassList.Count) Frame.PassList.Add(new CanvasPass());
             var pass = Frame.PassList[Frame.PassCount++];
             pass.Canvas = canvas;
@@ -53,6 +54,12 @@ public sealed class UIService : IEngineService, IEarlyUpdateStep, IRenderStep
                 pass.ItemList.Add(new UIDrawItem(g, g.Transform.LocalToWorldMatrix, g.DrawColor, g.MainTexture, g.Material, g.Mesh));
         }
         _canvases.Clear();
+    }
+
+    private static void RebuildGraphics(List<Graphic> graphics)
+    {
+        for (int i = 0; i < graphics.Count; i++) graphics[i].Rebuild(CanvasUpdate.PreRender);
+        for (int i = 0; i < graphics.Count; i++) graphics[i].Rebuild(CanvasUpdate.LatePreRender);
     }
 
     private void CollectRootCanvases()
