@@ -5,8 +5,6 @@ namespace Lumo.Shell.Play;
 /// <summary>What is drawn of one particle: place, size, turn, colour, and how far through its life it is.</summary>
 public class ParticleVO
 {
-    public static readonly string[] ScriptAccess = { "x", "y", "scale", "rotation", "color", "currentTime", "totalTime" };
-
     public float x;
     public float y;
     public float scale = 1f;

@@ -1,0 +1,35 @@
+using Lumo.Shell.Bindings;
+using Lumo.Shell.Tests.LumoFramework;
+using LumoFramework;
+
+namespace Lumo.Shell.Tests.Bindings;
+
+/// <summary>What scripts reach of the particle classes, through the shell's own registry.</summary>
+public sealed class ParticleBindingTests : LuaHostTest
+{
+    [Fact]
+    public void TheRegistryTakesTheParticleClasses() => ShellBindings.Create();
+
+    [Fact]
+    public void AScriptBuildsAConfigAndStepsAnEmitter()
+    {
+        WriteMain("function Main() end");
+        StartHost();
+        var results = LuaManager.Instance.Lua!.DoString("""
+            local c = Particle2DConfig()
+            c.maxParticles = 8
+            c.lifespan = 4
+            c.lifespanVariance = 0
+            c.emitterType = Particle2D.EmitterType.RADIAL
+            local p = Particle2D()
+            p:Init(nil)
+            p:SetParticle2DConfigVO(c)
+            local done = 0
+            p.OnComplete = function() done = done + 1 end
+            p:AdvanceTime(1)
+            p:Stop(true)
+            return p.capacity, p.emissionRate, p.isOver, c.emitterType == Particle2D.EmitterType.RADIAL, PexConfig == nil, PlistConfig == nil
+            """, "@particles.lua");
+        Assert.Equal(new object?[] { 8L, 2.0, true, true, true, true }, results);
+    }
+}
