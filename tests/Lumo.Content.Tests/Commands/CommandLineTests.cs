@@ -64,6 +64,23 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Particles_converts_an_effect_and_names_the_file_and_parameter_it_cannot_read()
+    {
+        string good = Path.Combine(_tree.Folder, "spark.pex");
+        File.WriteAllText(good, $"<particleEmitterConfig><texture name=\"spark.png\" data=\"{Effects.ParticleEffectConverterTests.GzipBase64(Effects.ParticleEffectConverterTests.Png())}\"/></particleEmitterConfig>");
+        var (code, output) = Run("particles", good, Path.Combine(_tree.Folder, "fx", "spark.json"));
+        Assert.True(code == 0, output);
+        Assert.Contains("spark.png", output);
+        Assert.True(File.Exists(Path.Combine(_tree.Folder, "fx", "spark.png")));
+
+        string bad = Path.Combine(_tree.Folder, "bad.plist");
+        File.WriteAllText(bad, "<plist><dict><key>maxParticles</key><real>0</real></dict></plist>");
+        (code, output) = Run("particles", bad, Path.Combine(_tree.Folder, "bad.json"));
+        Assert.Equal(1, code);
+        Assert.Contains("bad.plist: parameter \"maxparticles\"", output);
+    }
+
     private static (int Code, string Output) Run(params string[] args)
     {
         using var process = Start(args);
