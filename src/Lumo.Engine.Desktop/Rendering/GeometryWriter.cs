@@ -60,7 +60,7 @@ internal static class GeometryWriter
             for (int k = 0; k < 4; k++)
             {
                 int index = triangles[i + Math.Min(k, 2)];
-                Color32 c = colors.Length == vertices.Length ? colors[index] : new Color32(255, 255, 255, 255);
+                var c = colors.Length == vertices.Length ? colors[index] : new Color32(255, 255, 255, 255);
                 var uv = uvs.Length == vertices.Length ? uvs[index] : Vector2.Zero;
                 var p = Vector3.Transform(vertices[index], world);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);

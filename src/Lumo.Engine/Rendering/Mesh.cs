@@ -4,12 +4,12 @@ using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Rendering;
 
-/// <summary>Triangles with positions, texture coordinates and vertex colours.</summary>
+/// <summary>Triangles with positions, texture coordinates and vertex colours (kept as 8-bit channels, as the GPU takes them).</summary>
 public sealed class Mesh : EngineObject
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
-    private Color[] _colors = Array.Empty<Color>();
+    private Color32[] _colors = Array.Empty<Color32>();
     private int[] _triangles = Array.Empty<int>();
 
     /// <summary>Grows on every change, so colliders and backends rebuild only when needed.</summary>
@@ -27,10 +27,11 @@ public sealed class Mesh : EngineObject
         set { _uv = (Vector2[])(value ?? Array.Empty<Vector2>()).Clone(); Changed(); }
     }
 
+    /// <summary>The vertex colours; channels are stored in 8 bits, so they read back rounded and clamped to 0..1.</summary>
     public Color[] Colors
     {
-        get => (Color[])_colors.Clone();
-        set { _colors = (Color[])(value ?? Array.Empty<Color>()).Clone(); Changed(); }
+        get => Array.ConvertAll(_colors, c => (Color)c);
+        set { _colors = Array.ConvertAll(value ?? Array.Empty<Color>(), c => (Color32)c); Changed(); }
     }
 
     /// <summary>Vertex indices, three per triangle. Every index must name an existing vertex.</summary>
@@ -62,15 +63,15 @@ public sealed class Mesh : EngineObject
     /// <summary>Copies 8-bit vertex colours in without allocating when the count is unchanged.</summary>
     public void SetColors(ReadOnlySpan<Color32> colors)
     {
-        if (_colors.Length != colors.Length) _colors = new Color[colors.Length];
-        for (int i = 0; i < colors.Length; i++) _colors[i] = colors[i];
+        if (_colors.Length != colors.Length) _colors = new Color32[colors.Length];
+        colors.CopyTo(_colors);
         Changed();
     }
 
     /// <summary>Read-only views without copying, for renderers and colliders.</summary>
     public ReadOnlySpan<Vector3> VertexData => _vertices;
     public ReadOnlySpan<Vector2> UvData => _uv;
-    public ReadOnlySpan<Color> ColorData => _colors;
+    public ReadOnlySpan<Color32> ColorData => _colors;
     public ReadOnlySpan<int> TriangleData => _triangles;
 
     public Bounds Bounds { get; set; }
@@ -99,7 +100,7 @@ public sealed class Mesh : EngineObject
     {
         _vertices = Array.Empty<Vector3>();
         _uv = Array.Empty<Vector2>();
-        _colors = Array.Empty<Color>();
+        _colors = Array.Empty<Color32>();
         _triangles = Array.Empty<int>();
         Changed();
     }
