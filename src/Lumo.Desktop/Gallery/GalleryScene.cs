@@ -117,6 +117,7 @@ public static class GalleryScene
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;
         fill.SceneObject.AddComponent<FillAnimator>();
+        ParticlePanel.Build(disc, root);
 
         var canvasTexture = new RenderTexture(256, 256) { Name = "painted canvas" };
         canvasTexture.Create();
