@@ -27,9 +27,12 @@ public sealed class ParticleBindingTests : LuaHostTest
             local done = 0
             p.OnComplete = function() done = done + 1 end
             p:AdvanceTime(1)
-            p:Stop(true)
-            return p.capacity, p.emissionRate, p.isOver, c.emitterType == Particle2D.EmitterType.RADIAL, PexConfig == nil, PlistConfig == nil
+            local live = p.numParticles
+            p:Stop()
+            for i = 1, 10 do p:AdvanceTime(1) end
+            return p.capacity, p.emissionRate, live, done, p.isOver, c.emitterType == Particle2D.EmitterType.RADIAL, PexConfig == nil, PlistConfig == nil
             """, "@particles.lua");
-        Assert.Equal(new object?[] { 8L, 2.0, true, true, true, true }, results);
+        // Rate 8 / 4 s = 2 a second: births at 1 s and 0.5 s into the first step; the script's callback runs once when they have died.
+        Assert.Equal(new object?[] { 8L, 2.0, 2L, 1L, true, true, true, true }, results);
     }
 }
