@@ -37,7 +37,7 @@ public sealed class ParticleBenchmark : IBenchmark
             cores[i].SetParticle2DConfigVO(Config(texture));
             cores[i].Populate(Live);
         }
-        var plain = new PlainParticleLoop(Emitters * Live);
+        var plain = new PlainParticleLoop(Emitters * Live, new Vector2[Emitters]);
         const int frames = 60;
         double oursMs = BenchReport.BestMilliseconds(() =>
         {
@@ -60,10 +60,14 @@ public sealed class ParticleBenchmark : IBenchmark
             report.Line("particles window: skipped, no display (run the benchmarks under xvfb-run -a)");
             return;
         }
-        double baseline = RaylibParticleBaseline.MillisecondsPerFrame(Emitters * Live, WindowFrames, Warmup);
+        // The same 16 places the engine's emitters stand at, in the window's pixels (100 per world unit, centre at 640, 360).
+        var origins = Enumerable.Range(0, Emitters).Select(i => new Vector2(640 + 100 * EmitterPosition(i).X, 360 + 100 * EmitterPosition(i).Y)).ToArray();
+        double baseline = RaylibParticleBaseline.MillisecondsPerFrame(Emitters * Live, origins, WindowFrames, Warmup);
         double window = WindowMillisecondsPerFrame(texture);
         report.Compare("window frame with 16 emitters vs bare raylib moving and drawing the quads", window, baseline, "ms", aim: 2);
     }
+
+    private static Vector2 EmitterPosition(int i) => new(-6f + (i % 8) * 1.7f, i < 8 ? -2f : 1f);
 
     /// <summary>Every emitter holds its 500: the pool is full and a dying particle is replaced at once.</summary>
     private static Particle2DConfig Config(Texture texture) => new()
@@ -88,7 +92,7 @@ public sealed class ParticleBenchmark : IBenchmark
             for (int i = 0; i < Emitters; i++)
             {
                 var system = new SceneObject("sparkles").AddComponent<Particle2DSystem>();
-                system.Transform.Position = new Vector3(-6f + (i % 8) * 1.7f, i < 8 ? -2f : 1f, 0);
+                system.Transform.Position = new Vector3(EmitterPosition(i), 0);
                 system.Transform.LocalScale = new Vector3(0.01f);
                 system.m_Material = material;
                 system.prewarm = true;

@@ -14,10 +14,13 @@ internal sealed class PlainParticleLoop
     private readonly float[] _age;
     private readonly Vector3[] _vertices;
     private readonly Color32[] _colors;
+    private readonly Vector2[] _origins;
     private const float Life = 2f;
 
-    public PlainParticleLoop(int count)
+    /// <summary>Particle i is born again and again at origin i mod the number of origins.</summary>
+    public PlainParticleLoop(int count, Vector2[] origins)
     {
+        _origins = origins;
         _position = new Vector2[count];
         _velocity = new Vector2[count];
         _age = new float[count];
@@ -28,6 +31,7 @@ internal sealed class PlainParticleLoop
         {
             _velocity[i] = new Vector2(random.NextSingle() * 60 - 30, 100 + random.NextSingle() * 30);
             _age[i] = random.NextSingle() * Life;
+            _position[i] = origins[i % origins.Length];
         }
     }
 
@@ -44,7 +48,7 @@ internal sealed class PlainParticleLoop
             if (age >= Life)
             {
                 age -= Life;
-                _position[i] = Vector2.Zero;
+                _position[i] = _origins[i % _origins.Length];
             }
             _age[i] = age;
             _velocity[i].Y -= 20f * dt;

@@ -7,7 +7,8 @@ namespace Lumo.Bench.Particles;
 /// <summary>The window peer: a bare raylib program that moves the plain loop's particles and draws them as coloured quads.</summary>
 internal static class RaylibParticleBaseline
 {
-    public static double MillisecondsPerFrame(int particles, int frames, int warmup)
+    /// <summary>Frame time with the particles born at <paramref name="origins"/>, in window pixels from the bottom-left.</summary>
+    public static double MillisecondsPerFrame(int particles, Vector2[] origins, int frames, int warmup)
     {
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(1280, 720, "baseline");
@@ -15,9 +16,8 @@ internal static class RaylibParticleBaseline
         var image = Raylib.GenImageColor(16, 16, Color.White);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        var loop = new PlainParticleLoop(particles);
+        var loop = new PlainParticleLoop(particles, origins);
         var watch = new Stopwatch();
-        var screen = Matrix4x4.CreateTranslation(640, 200, 0);
         for (int f = 0; f < warmup + frames; f++)
         {
             if (f == warmup) watch.Start();
@@ -32,7 +32,7 @@ internal static class RaylibParticleBaseline
             for (int v = 0; v < vertices.Length; v++)
             {
                 var c = colors[v];
-                var p = Vector3.Transform(vertices[v], screen);
+                var p = vertices[v];
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Rlgl.TexCoord2f((v & 2) == 0 ? 0 : 1, v % 4 is 0 or 3 ? 1 : 0);
                 Rlgl.Vertex3f(p.X, 720 - p.Y, 0);
