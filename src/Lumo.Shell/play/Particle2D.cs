@@ -121,6 +121,7 @@ public sealed class Particle2D
     public void Init(Transform? transform, bool isPlayOnAwake = true)
     {
         _transform = transform;
+        if (_mesh != null) EngineObject.DestroyImmediate(_mesh);
         _mesh = new Mesh { Name = "Particle2D" };
         _mesh.MarkDynamic();
         FillMesh(_mesh);

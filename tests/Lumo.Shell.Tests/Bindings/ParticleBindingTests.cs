@@ -28,11 +28,12 @@ public sealed class ParticleBindingTests : LuaHostTest
             p.OnComplete = function() done = done + 1 end
             p:AdvanceTime(1)
             local live = p.numParticles
+            local loaded = Particle2DConfig.FromJson('{"speed": 5, "isLooop": false}')
             p:Stop()
             for i = 1, 10 do p:AdvanceTime(1) end
-            return p.capacity, p.emissionRate, live, done, p.isOver, c.emitterType == Particle2D.EmitterType.RADIAL, PexConfig == nil, PlistConfig == nil
+            return p.capacity, p.emissionRate, live, done, p.isOver, loaded.speed, loaded.isLooop, Particle2DConfig.FromJson("nope") == nil, c.emitterType == Particle2D.EmitterType.RADIAL, PexConfig == nil, PlistConfig == nil
             """, "@particles.lua");
         // Rate 8 / 4 s = 2 a second: births at 1 s and 0.5 s into the first step; the script's callback runs once when they have died.
-        Assert.Equal(new object?[] { 8L, 2.0, 2L, 1L, true, true, true, true }, results);
+        Assert.Equal(new object?[] { 8L, 2.0, 2L, 1L, true, 5.0, false, true, true, true, true }, results);
     }
 }

@@ -308,7 +308,9 @@ public sealed class Particle2DTests
     [Fact]
     public void AWarmStepAllocatesNothing()
     {
-        var core = Core(new Particle2DConfig { texture = new Texture2D(8, 8) });
+        var gradient = new Gradient();
+        gradient.SetKeys(new[] { new GradientColorKey(Color.Red, 0), new GradientColorKey(Color.Blue, 1) }, new[] { new GradientAlphaKey(1, 0), new GradientAlphaKey(0, 1) });
+        var core = Core(new Particle2DConfig { texture = new Texture2D(8, 8), startRotationVariance = 1, enableLifeColor = true, lifeColors = gradient });
         for (int i = 0; i < 200; i++) core.AdvanceTime(1f / 60f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) core.AdvanceTime(1f / 60f);
