@@ -139,9 +139,13 @@ public sealed class Particle2D
     }
 
     /// <summary>Makes <paramref name="config"/> current: its emission time, capacity and rate; with prewarm a looping effect starts full.</summary>
-    public void SetParticle2DConfigVO(Particle2DConfig config, bool prewarm = false)
+    public void SetParticle2DConfigVO(Particle2DConfig? config, bool prewarm = false)
     {
-        ArgumentNullException.ThrowIfNull(config);
+        if (config == null)
+        {
+            Debug.LogError("Particle2D>>> SetParticle2DConfigVO: no config given; the emitter keeps its current one.");
+            return;
+        }
         _config = config;
         emissionTime = config.isLooop ? Forever : config.defaultDuration;
         capacity = config.maxParticles;

@@ -19,6 +19,14 @@ internal static class Particle2DSetup
             config.texture = texture;
     }
 
+    /// <summary>False, with the reason logged, when the owner has no config to make a core from.</summary>
+    public static bool HasConfig(Particle2DConfig? config, string owner)
+    {
+        if (config != null) return true;
+        Debug.LogWarning($"{owner}>>> configValues is not set, so the effect cannot start; give it a Particle2DConfig.");
+        return false;
+    }
+
     public static Particle2D CreateCore(Transform owner, Particle2DConfig config, Material? material, Particle2D.SimulationSpace space, bool playNow, bool prewarm)
     {
         var core = new Particle2D { simulationSpace = space, material = material };
@@ -28,11 +36,11 @@ internal static class Particle2DSetup
     }
 
     /// <summary>One frame of a started core, with the owner's current settings.</summary>
-    public static void Step(Particle2D core, Particle2DConfig config, Material? material, Particle2D.SimulationSpace space, float speedScale)
+    public static void Step(Particle2D core, Particle2DConfig? config, Material? material, Particle2D.SimulationSpace space, float speedScale)
     {
         core.simulationSpace = space;
         core.material = material;
-        if (config.sprite == null) config.texture = MainTexture(config, material);
+        if (config is { sprite: null }) config.texture = MainTexture(config, material);
         core.AdvanceTime(Time.DeltaTime * speedScale);
     }
 

@@ -68,6 +68,7 @@ public sealed class Particle2DSystem : Behaviour
 
     protected override void Start()
     {
+        if (!Particle2DSetup.HasConfig(configValues, nameof(Particle2DSystem))) return;
         Particle2DSetup.AdoptMaterialTexture(configValues, m_Material ?? meshRenderer.SharedMaterial);
         Initialise();
         if (playOnAwake && delayPlay > 0) StartRoutine(Particle2DSetup.PlayAfter(delayPlay, Play));
@@ -135,7 +136,7 @@ public sealed class Particle2DSystem : Behaviour
             return;
         }
         var texture = mainTexture;
-        if (m_Material == null || texture == null) return;
+        if (m_Material == null || texture == null || !Particle2DSetup.HasConfig(configValues, nameof(Particle2DSystem))) return;
         _core = Particle2DSetup.CreateCore(Transform, configValues, m_Material, simulationSpace, playOnAwake && delayPlay <= 0, prewarm);
         renderer.SharedMaterial = m_Material;
         meshFilter.SharedMesh = _core.mesh;

@@ -44,6 +44,7 @@ public sealed class Particle2DUGUI : Graphic
 
     protected override void Start()
     {
+        if (!Particle2DSetup.HasConfig(configValues, nameof(Particle2DUGUI))) return;
         Particle2DSetup.AdoptMaterialTexture(configValues, Material);
         Initialise();
         if (playOnAwake && delayPlay > 0) StartRoutine(Particle2DSetup.PlayAfter(delayPlay, Play));
@@ -113,7 +114,7 @@ public sealed class Particle2DUGUI : Graphic
             _core.Play();
             return;
         }
-        if (mainTexture == null) return;
+        if (mainTexture == null || !Particle2DSetup.HasConfig(configValues, nameof(Particle2DUGUI))) return;
         _core = Particle2DSetup.CreateCore(Transform, configValues, Material, simulationSpace, playOnAwake && delayPlay <= 0, prewarm);
         if (rectTransAutosize) RectTransform.SizeDelta = new Vector2(_core.textureWidth, _core.textureHeight);
     }

@@ -8,7 +8,7 @@ using Lumo.Shell.Play;
 
 namespace Lumo.EndToEnd.Tests.Particles;
 
-/// <summary>Particles in a real window: a red effect inside a UI canvas and a green one in a sprite layer, over black.</summary>
+/// <summary>Particles in a real window: a red additive effect inside a UI canvas over a grey card, and a green alpha-blended one in a sprite layer over black.</summary>
 public sealed class ParticleWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("lumo-particles-").FullName;
@@ -49,6 +49,11 @@ public sealed class ParticleWindowTests : IDisposable
             world.configValues = Still(new Color(0, 1, 0, 1), 100);
 
             var canvas = new SceneObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
+            // A grey card under the UI effect: the additive shader adds the red to it.
+            var card = new SceneObject("card", typeof(RectTransform));
+            card.Transform.SetParent(canvas.Transform, false);
+            ((RectTransform)card.Transform).SizeDelta = new Vector2(100, 100);
+            card.AddComponent<Image>().Color = new Color(0.5f, 0.5f, 0.5f, 1);
             var obj = new SceneObject("ui sparkles", typeof(RectTransform));
             obj.Transform.SetParent(canvas.Transform, false);
             var ui = obj.AddComponent<Particle2DUGUI>();
@@ -63,9 +68,9 @@ public sealed class ParticleWindowTests : IDisposable
         var picture = new Texture2D(2, 2);
         Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));
         // Screen pixels from the bottom-left: the canvas centre, the world effect 3 units (72 pixels) to the left, and empty corners.
-        AssertColour(picture, 160, 120, new Color32(255, 0, 0, 255), "UI effect");
+        AssertColour(picture, 160, 120, new Color32(255, 128, 128, 255), "UI effect added to the grey card");
         AssertColour(picture, 88, 120, new Color32(0, 255, 0, 255), "sprite-layer effect");
-        AssertColour(picture, 160, 150, new Color32(0, 0, 0, 255), "above the UI effect");
+        AssertColour(picture, 160, 150, new Color32(128, 128, 128, 255), "the card above the UI effect");
         AssertColour(picture, 20, 20, new Color32(0, 0, 0, 255), "corner");
     }
 

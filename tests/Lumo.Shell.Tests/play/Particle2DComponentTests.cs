@@ -75,6 +75,29 @@ public sealed class Particle2DComponentTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAConfigTheComponentsSayWhyAndDrawNothing()
+    {
+        var logged = new List<string>();
+        void Keep(string text, string trace, LogType type) => logged.Add(text);
+        Debug.LogMessageReceived += Keep;
+        try
+        {
+            var system = World(null!, ParticleMaterial());
+            var ui = new SceneObject("ui", typeof(RectTransform)).AddComponent<Particle2DUGUI>();
+            ui.configValues = null!;
+            _host.Step(2, Frame);
+            system.Play();
+            Assert.Null(system.Emitter);
+            Assert.Null(ui.Emitter);
+            Assert.Contains(logged, l => l.Contains("Particle2DSystem>>> configValues is not set"));
+            Assert.Contains(logged, l => l.Contains("Particle2DUGUI>>> configValues is not set"));
+            new Particle2D().SetParticle2DConfigVO(null);
+            Assert.Contains(logged, l => l.Contains("no config given"));
+        }
+        finally { Debug.LogMessageReceived -= Keep; }
+    }
+
+    [Fact]
     public void AShortEffectCompletesOnceAndRemovesItsObjectWhenAskedTo()
     {
         var system = World(Config(c => { c.isLooop = false; c.defaultDuration = 1; }), ParticleMaterial(), s => s.autoRemove = true);
