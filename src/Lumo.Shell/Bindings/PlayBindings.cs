@@ -14,5 +14,7 @@ public static class PlayBindings
             .Function("DragValidCheck", (Func<SpriteDrag.DragValidCheck, SpriteDrag.DragValidCheck>)(check => check));
         ScriptAccessBinder.Bind<SpriteTouch>(registry);
         ScriptAccessBinder.Bind<EventTriggerListener>(registry);
+        ScriptAccessBinder.Bind<SpriteMask>(registry);
+        ScriptAccessBinder.Bind<SpriteMask2>(registry);
     }
 }
