@@ -16,5 +16,6 @@ public static class PlayBindings
         ScriptAccessBinder.Bind<EventTriggerListener>(registry);
         ScriptAccessBinder.Bind<SpriteMask>(registry);
         ScriptAccessBinder.Bind<SpriteMask2>(registry);
+        ScriptAccessBinder.Bind<Native2DLayerScaler>(registry);
     }
 }
