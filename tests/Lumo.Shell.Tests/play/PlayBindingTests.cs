@@ -49,11 +49,11 @@ public sealed class PlayBindingTests : LuaHostTest
     [Fact]
     public void A_script_configures_a_drag_and_hears_its_events_and_checks()
     {
-        var drag = Square("Cat").AddComponent<SpriteDrag>();
-        Host.Step();
-        LuaManager.Instance.Lua!["cat"] = drag;
+        LuaManager.Instance.Lua!["fruit"] = Square("Cat");
 
         Run("""
+            cat = fruit:AddComponent(SpriteDrag)
+            cat.dropRayCastMask = 1 << 8
             heard = {}
             cat.backEffect = SpriteDrag.DragBackEffect.TweenScale
             cat.triggerType = SpriteDrag.TriggerType.Circle
@@ -62,8 +62,11 @@ public sealed class PlayBindingTests : LuaHostTest
             cat.OnEndDragAction:Add(function(d) heard[#heard + 1] = 'end' end)
             cat.DragValidCheckEvent:Add(SpriteDrag.DragValidCheck(function() heard[#heard + 1] = 'asked' return true end))
             """);
+        Host.Step();
         Tap();
 
+        var drag = SceneObject.Find("Cat")!.GetComponent<SpriteDrag>()!;
+        Assert.Equal(1 << 8, drag.dropRayCastMask);
         Assert.Equal(SpriteDrag.DragBackEffect.TweenScale, drag.backEffect);
         Assert.Equal(SpriteDrag.TriggerType.Circle, drag.triggerType);
         Assert.Equal(["asked", "begin true", "end"], Run("return heard[1], heard[2], heard[3]"));
