@@ -7,7 +7,6 @@ using Lumo.Engine.Rendering;
 using Lumo.Engine.Scenes;
 using Lumo.Engine.UI;
 using Lumo.Shell.Play;
-using LumoFramework;
 
 namespace Lumo.Desktop.Play;
 
@@ -202,11 +201,8 @@ public static class PlayScene
         var roof = Centred<Image>(home.Transform, "House", Vector2.Zero, new Vector2(60, 60));
         roof.Sprite = Sprite.Create(GalleryArt.Card(60, 60, 8), new Vector2(0.5f));
         roof.RaycastTarget = false;
-        var squash = home.SceneObject.AddComponent<Squash>();
-        squash.Sound = pop;
-        var listener = EventTriggerListener.Get(home.SceneObject);
-        listener.OnDown = (_, _) => squash.Play();
-        listener.OnClick = (_, _) => SceneManager.LoadScene(LaunchScene.Name);
+        home.SceneObject.AddComponent<Squash>().Sound = pop;
+        home.SceneObject.AddComponent<HomeButton>();
     }
 
     private static T Centred<T>(Transform parent, string name, Vector2 at, Vector2 size) where T : Component

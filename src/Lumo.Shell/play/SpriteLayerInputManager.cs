@@ -61,7 +61,8 @@ public sealed class SpriteLayerInputManager : Behaviour
         else
         {
             if (!m_isTouchDown) return;
-            if (EngineInput.GetMouseButtonUp(0))
+            // Released this frame, or while extra fingers hid it: either way the press gets its "OnUp".
+            if (!EngineInput.GetMouseButton(0))
             {
                 m_isTouchDown = false;
                 Release();

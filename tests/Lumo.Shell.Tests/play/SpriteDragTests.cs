@@ -117,6 +117,26 @@ public sealed class SpriteDragTests : PlayTest
         Assert.Equal(dragged, _drag.isDragging);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_press_that_starts_on_the_interface_is_ignored_when_asked(bool checkUi, bool dragged)
+    {
+        var canvas = new SceneObject("Canvas", typeof(Lumo.Engine.UI.RectTransform));
+        canvas.AddComponent<Lumo.Engine.UI.Canvas>();
+        canvas.AddComponent<Lumo.Engine.UI.GraphicRaycaster>();
+        new SceneObject("EventSystem").AddComponent<Lumo.Engine.UI.EventSystem>();
+        var button = new SceneObject("Button", typeof(Lumo.Engine.UI.RectTransform));
+        button.Transform.SetParent(canvas.Transform, false);
+        ((Lumo.Engine.UI.RectTransform)button.Transform).SizeDelta = new Vector2(2000, 2000);
+        button.AddComponent<Lumo.Engine.UI.Image>();
+        _drag.dragCheckUGUI = checkUi;
+
+        Grab();
+
+        Assert.Equal(dragged, _drag.isDragging);
+    }
+
     [Fact]
     public void A_refusing_valid_check_is_asked_every_held_frame_until_it_agrees()
     {

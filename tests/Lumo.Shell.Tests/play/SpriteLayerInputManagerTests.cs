@@ -125,6 +125,20 @@ public sealed class SpriteLayerInputManagerTests : PlayTest
     }
 
     [Fact]
+    public void A_release_hidden_by_a_second_finger_still_ends_the_press()
+    {
+        Input.TouchDown(0, ScreenOf(-3, 0));
+        Host.Step(Frame);
+        Input.TouchDown(1, ScreenOf(3, 3));
+        Host.Step(Frame);
+        Input.TouchUp(0);
+        Input.TouchUp(1);
+        Host.Step(2, Frame);
+
+        Assert.Equal("A:OnDown A:OnMove A:OnUp", Sent);
+    }
+
+    [Fact]
     public void One_finger_works_like_the_mouse()
     {
         Input.TouchDown(4, ScreenOf(3, 0));
