@@ -112,4 +112,23 @@ public sealed class PlayBindingTests : LuaHostTest
 
         Assert.Equal([1L, true], Run("return taps, sameListener"));
     }
+
+    [Fact]
+    public void A_failing_script_handler_is_logged_and_the_next_handler_still_hears_the_event()
+    {
+        Square("Cat");
+        LuaManager.Instance.Lua!["touch"] = new SceneObject("Touch").AddComponent<SpriteLayerInputManager>();
+        Host.Step();
+
+        Run("""
+            ups = 0
+            touch.OnUp:Add(function(e) error('the script broke') end)
+            touch.OnUp:Add(function(e) ups = ups + 1 end)
+            """);
+        Tap();
+        Tap();
+
+        Assert.Equal([2L], Run("return ups"));
+        Assert.Contains(Messages(LogType.Error), m => m.Contains("OnUp") && m.Contains("the script broke"));
+    }
 }
