@@ -42,6 +42,25 @@ internal static class PlayArt
         return texture;
     }
 
+    /// <summary>A white house: a roof over a square body with a door cut out, the picture every child reads as "home".</summary>
+    public static Texture2D House(int size)
+    {
+        var texture = new Texture2D(size, size) { Name = "house" };
+        var pixels = texture.Pixels;
+        float roofBase = size * 0.55f, wallLeft = size * 0.2f, wallRight = size * 0.8f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float px = x + 0.5f, py = y + 0.5f, half = size / 2f;
+            bool roof = py >= roofBase && py <= size * 0.95f && MathF.Abs(px - half) <= (size * 0.95f - py) * 1.1f;
+            bool wall = py < roofBase && py >= size * 0.08f && px >= wallLeft && px <= wallRight;
+            bool door = py < size * 0.38f && py >= size * 0.08f && MathF.Abs(px - half) <= size * 0.09f;
+            pixels[y * size + x] = new Color32(255, 255, 255, (byte)((roof || wall) && !door ? 255 : 0));
+        }
+        texture.Apply();
+        return texture;
+    }
+
     /// <summary>A bright rising blip, short enough to answer every touch at once.</summary>
     public static Lumo.Engine.Audio.AudioClip Pop()
     {

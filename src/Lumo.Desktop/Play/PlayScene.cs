@@ -198,9 +198,9 @@ public static class PlayScene
         homeRect.AnchorMin = homeRect.AnchorMax = new Vector2(0, 1);
         homeRect.Pivot = new Vector2(0, 1);
         homeRect.AnchoredPosition = new Vector2(24, -24);
-        var roof = Centred<Image>(home.Transform, "House", Vector2.Zero, new Vector2(60, 60));
-        roof.Sprite = Sprite.Create(GalleryArt.Card(60, 60, 8), new Vector2(0.5f));
-        roof.RaycastTarget = false;
+        var house = Centred<Image>(home.Transform, "House", Vector2.Zero, new Vector2(72, 72));
+        house.Sprite = Sprite.Create(PlayArt.House(72), new Vector2(0.5f));
+        house.RaycastTarget = false;
         home.SceneObject.AddComponent<Squash>().Sound = pop;
         home.SceneObject.AddComponent<HomeButton>();
     }
