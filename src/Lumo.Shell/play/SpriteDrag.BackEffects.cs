@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
@@ -43,13 +44,14 @@ public sealed partial class SpriteDrag
         target.LocalRotateTo(m_cacheRotation, backDuring).SetEase(tweenEase);
         target.ScaleTo(m_cacheScale, backDuring).SetEase(tweenEase);
         var home = m_cachePosition;
-        target.MoveTo(new Vector3(home.X, home.Y, target.Position.Z), backDuring).SetEase(tweenEase).OnComplete(() =>
+        var move = target.MoveTo(new Vector3(home.X, home.Y, target.Position.Z), backDuring).SetEase(tweenEase).OnComplete(() =>
         {
             EnableAfterReturning();
             target.Position = home;
             RestoreSorting(target);
             PlayEvents.Raise(OnTweenBackAction, this, LogName, nameof(OnTweenBackAction));
         });
+        WatchReturn(move, () => RestoreSorting(target));
     }
 
     private void GrowAtHome(Transform target)
@@ -59,11 +61,12 @@ public sealed partial class SpriteDrag
         target.Position = m_cachePosition;
         target.LocalScale = Vector3.Zero;
         target.LocalEulerAngles = m_cacheRotation;
-        target.ScaleTo(m_cacheScale, backDuring).SetEase(tweenEase).OnComplete(() =>
+        var grow = target.ScaleTo(m_cacheScale, backDuring).SetEase(tweenEase).OnComplete(() =>
         {
             EnableAfterReturning();
             PlayEvents.Raise(OnTweenBackAction, this, LogName, nameof(OnTweenBackAction));
         });
+        WatchReturn(grow, null);
     }
 
     private void ShrinkAway(Transform target)
@@ -90,6 +93,23 @@ public sealed partial class SpriteDrag
         StopTweens(target);
         Enabled = false;
         m_canDrag = false;
+    }
+
+    /// <summary>
+    /// When something else kills the way home (a script's kill, a scene's own tween), the component takes
+    /// presses again instead of staying disabled with the target stranded.
+    /// </summary>
+    private void WatchReturn(Tween tween, Action? whenCut)
+    {
+        if (SceneObject.ActiveInHierarchy) StartRoutine(AwaitReturn(tween, whenCut));
+    }
+
+    private IEnumerator AwaitReturn(Tween tween, Action? whenCut)
+    {
+        yield return tween.WaitForCompletion();
+        if (tween.IsComplete || IsDestroyed || Target == null) yield break;
+        whenCut?.Invoke();
+        EnableAfterReturning();
     }
 
     private void EnableAfterReturning()

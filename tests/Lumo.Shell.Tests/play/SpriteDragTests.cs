@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Physics2D;
 using Lumo.Engine.Rendering;
+using Lumo.Engine.Tweens;
 using Lumo.Shell.Play;
 using LumoFramework;
 using static Lumo.Shell.Play.SpriteDrag;
@@ -229,6 +230,26 @@ public sealed class SpriteDragTests : PlayTest
         Release();
         Host.Step(30, Frame);
         Assert.Equal(-3, Cat.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_way_home_cut_short_by_someone_else_leaves_the_target_draggable()
+    {
+        var renderer = _cat.GetComponent<SpriteRenderer>()!;
+        _drag.dragChangeOrder = 10;
+        _drag.releaseAutoBack = true;
+        _drag.backEffect = DragBackEffect.TweenPosition;
+        DragCatTo(3, 0);
+        Host.Step(5, Frame);
+        Cat.KillTweens();
+        Host.Step(2, Frame);
+
+        Assert.True(_drag.Enabled);
+        Assert.True(_drag.canDrag);
+        Assert.Equal(0, renderer.SortingOrder);
+        float x = Cat.Position.X;
+        Grab(x, 0);
+        Assert.True(_drag.isDragging);
     }
 
     [Fact]
