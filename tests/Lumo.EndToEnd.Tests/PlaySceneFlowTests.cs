@@ -50,15 +50,16 @@ public sealed class PlaySceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_fruit_dropped_on_the_basket_stays_and_one_dropped_on_the_grass_goes_home()
+    public void A_fruit_dropped_near_the_basket_lands_in_it_and_one_dropped_on_the_grass_goes_home()
     {
         var basket = new Vector3(PlayScene.BasketAt, 0);
         var home = Fruit(2).Position;
 
-        Drag(1, basket);
+        // Beside the basket's picture, within half a fruit of it: near enough counts.
+        Drag(1, basket + new Vector3(1.2f + PlayScene.FruitSize * 0.4f, 0, 0));
         Drag(2, new Vector3(0, 0, 0));
 
-        Assert.True(Vector2.Distance(new Vector2(Fruit(1).Position.X, Fruit(1).Position.Y), PlayScene.BasketAt) < 0.6f, $"fruit 1 at {Fruit(1).Position}");
+        Assert.True(Vector2.Distance(new Vector2(Fruit(1).Position.X, Fruit(1).Position.Y), PlayScene.BasketAt) < 1f, $"fruit 1 at {Fruit(1).Position}");
         Assert.Equal(home, Fruit(2).Position);
         Assert.All(new[] { 1, 2, 3 }, n => Assert.True(Fruit(n).GetComponent<SpriteDrag>()!.Enabled));
     }

@@ -34,6 +34,7 @@ public static class PlayScene
     public static readonly Vector2 KiteAt = new(1.3f, 1.4f);
     public static readonly Vector2 KiteHoleSize = new(0.7f, 0.7f);
     public const float RingRadius = 0.9f;
+    public const float FruitSize = 1.4f;
 
     public const int TargetLayer = 8;
 
@@ -106,8 +107,8 @@ public static class PlayScene
         var renderer = AddSprite(layer, "Basket", Card(240, 160, 40), BasketAt, new Vector2(2.4f, 1.6f), BasketColor, 1);
         var obj = renderer.SceneObject;
         obj.Layer = TargetLayer;
-        // The collider reaches half a piece beyond the picture: a drop near the basket counts.
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(1.5f, 1.6f);
+        // The collider reaches half a fruit beyond the picture on every side: a drop near the basket counts.
+        obj.AddComponent<BoxCollider2D>().Size = new Vector2(2.4f + FruitSize, 1.6f + FruitSize);
         obj.AddComponent<Squash>().Sound = pop;
         return obj.AddComponent<Basket>();
     }
@@ -117,7 +118,7 @@ public static class PlayScene
         Color[] colors = [new(0.95f, 0.26f, 0.30f, 1f), new(1f, 0.86f, 0.25f, 1f), new(0.62f, 0.40f, 0.92f, 1f)];
         for (int i = 0; i < colors.Length; i++)
         {
-            var renderer = AddSprite(layer, $"Fruit {i + 1}", disc, new Vector2(-4.6f + i * 2.1f, -2.1f), new Vector2(1.4f, 1.4f), colors[i], 10);
+            var renderer = AddSprite(layer, $"Fruit {i + 1}", disc, new Vector2(-4.6f + i * 2.1f, -2.1f), new Vector2(FruitSize, FruitSize), colors[i], 10);
             var obj = renderer.SceneObject;
             obj.AddComponent<CircleCollider2D>().Radius = 0.5f;
             var drag = obj.AddComponent<SpriteDrag>();
