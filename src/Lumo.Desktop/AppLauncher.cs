@@ -2,6 +2,7 @@ using Lumo.Content.Building;
 using Lumo.Content.Publishing;
 using Lumo.Desktop.Content;
 using Lumo.Desktop.Gallery;
+using Lumo.Desktop.Play;
 using Lumo.Desktop.Simulator;
 using Lumo.Engine.Core;
 using Lumo.Engine.Desktop;
@@ -137,9 +138,10 @@ internal static class AppLauncher
         // The launch scene comes first: scenes below the plugin manager's showBannerSceneIdx never show ads.
         scenes.Register(LaunchScene.Name, scene => LaunchScene.Build(scene));
         scenes.Register(GalleryScene.Name, scene => GalleryScene.Build(scene, overlay));
+        scenes.Register(PlayScene.Name, PlayScene.Build);
         if (scenes.IndexOf(options.Scene) < 0)
         {
-            Console.Error.WriteLine($"lumo: --scene '{options.Scene}' is not a scene of this app; known: {LaunchScene.Name}, {GalleryScene.Name}.");
+            Console.Error.WriteLine($"lumo: --scene '{options.Scene}' is not a scene of this app; known: {LaunchScene.Name}, {GalleryScene.Name}, {PlayScene.Name}.");
             return false;
         }
         var notifier = new SceneObject("[DesktopForeground]");

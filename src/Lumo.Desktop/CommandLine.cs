@@ -31,7 +31,7 @@ internal static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no sound), on the real clock." };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting (needs a window).", HelpName = "FILE" };
-        var scene = new Option<string>("--scene") { Description = $"Scene to start with: {LumoFramework.LaunchScene.Name} (the app) or {Gallery.GalleryScene.Name} (every kind of drawing).", HelpName = "NAME", DefaultValueFactory = _ => LumoFramework.LaunchScene.Name };
+        var scene = new Option<string>("--scene") { Description = $"Scene to start with: {LumoFramework.LaunchScene.Name} (the app) {Gallery.GalleryScene.Name} (every kind of drawing) or {Play.PlayScene.Name} (touch, drag, masks and screen fitting).", HelpName = "NAME", DefaultValueFactory = _ => LumoFramework.LaunchScene.Name };
         var server = new Option<string[]>("--server") { Description = "A content server's base address (repeatable, tried in order). Default: the demo content, built and served in-process.", HelpName = "URL", AllowMultipleArgumentsPerToken = false };
         var publishChange = new Option<bool>("--publish-change") { Description = "Change the demo menu's background on the in-process server first, so this launch downloads it (shows the update)." };
         var device = new Option<string?>("--device") { Description = "Simulated phone: android, ios or none (no native SDK).", HelpName = "android|ios|none" };

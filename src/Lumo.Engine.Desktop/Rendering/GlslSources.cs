@@ -71,35 +71,4 @@ internal static class GlslSources
             finalColor = c;
         }
         """;
-
-    /// <summary>A premultiplied sprite kept only inside the clip rectangle (already turned by "_Rotation") when uClipOn is set.</summary>
-    public const string MaskClip = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec2 fragLocal;
-        uniform sampler2D texture0;
-        uniform vec4 uColor;
-        uniform float uAlpha;
-        uniform float uFactorA;
-        uniform float uCutoff;
-        uniform vec4 uClip;
-        uniform float uClipOn;
-        uniform vec2 uTurn;
-        out vec4 finalColor;
-        void main()
-        {
-            if (uClipOn > 0.5)
-            {
-                vec2 p = vec2(fragLocal.x * uTurn.x - fragLocal.y * uTurn.y, fragLocal.x * uTurn.y + fragLocal.y * uTurn.x);
-                if (p.x < uClip.x || p.x > uClip.z || p.y < uClip.y || p.y > uClip.w) discard;
-            }
-            vec4 tint = uColor;
-            tint.a = uAlpha * (1.0 + (tint.a - 1.0) * uFactorA);
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
-            if (c.a < uCutoff) discard;
-            c.rgb *= c.a;
-            finalColor = c;
-        }
-        """;
 }

@@ -18,7 +18,7 @@ internal sealed class GpuProgram
         RenderTex = Location("uRenderTex");
         MaskTex = Location("uMaskTex");
         Clip = Location("uClip");
-        ClipOn = Location("uClipOn");
+        ClipMode = Location("uClipMode");
         Turn = Location("uTurn");
         ToLocal = Location("uToLocal");
     }
@@ -37,7 +37,7 @@ internal sealed class GpuProgram
     public int RenderTex { get; }
     public int MaskTex { get; }
     public int Clip { get; }
-    public int ClipOn { get; }
+    public int ClipMode { get; }
     public int Turn { get; }
     public int ToLocal { get; }
 

@@ -57,7 +57,7 @@ internal sealed class GpuShaderLibrary : IDisposable
     private static string SourceOf(ShaderFamily family) => family switch
     {
         ShaderFamily.Scribble => GlslSources.Scribble,
-        ShaderFamily.MaskClip => GlslSources.MaskClip,
+        ShaderFamily.MaskClip => MaskClipGlsl.Fragment,
         _ => GlslSources.Tinted,
     };
 

@@ -132,7 +132,7 @@ internal sealed class MaterialBinder
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
         SetVector(program.Clip, new Vector4(min, max.X, max.Y));
-        SetFloat(program.ClipOn, MathF.Round(type) != 0f ? 1f : 0f);
+        SetFloat(program.ClipMode, MaskClipGlsl.ClipModeUniform(type));
         if (program.Turn >= 0) Raylib.SetShaderValue(program.Shader, program.Turn, new Vector2(cos, sin), ShaderUniformDataType.Vec2);
         var toLocal = Matrix4x4.Identity;
         if (shader.Name == ShaderNames.SpriteMaskLocal) Matrix4x4.Invert(world, out toLocal);

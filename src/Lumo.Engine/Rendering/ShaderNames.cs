@@ -51,14 +51,16 @@ public static class ShaderNames
 
     /// <summary>
     /// A sprite (as <see cref="SpriteDefault"/>) clipped to the world-space rectangle "_MaskClip" = (x0, y0, x1, y1);
-    /// "_MaskType" 0 None shows all (the default, until a mask writes it), 1 MaskCanRotate and 2 MaskedCanRotate keep what lies inside.
+    /// "_MaskType" 0 None shows all (the default, until a mask writes it), 1 MaskCanRotate hides what lies inside,
+    /// 2 MaskedCanRotate keeps only what lies inside (see <see cref="MaskClipMode"/>).
     /// </summary>
     public const string SpriteMask = "Lumo/SpriteMask";
 
     /// <summary>
     /// A sprite clipped to "_MaskClip" = (x0, y0, x1, y1) given in the renderer's own local space, turned back by
-    /// "_Rotation" (degrees, the renderer's rotation against the mask, negated) before the test. Until a mask
-    /// writes it, the clip is so wide that everything shows.
+    /// "_Rotation" (degrees, the renderer's rotation against the mask, negated) before the test; "_MaskType" as
+    /// for <see cref="SpriteMask"/>, keeping what lies inside unless set. Until a mask writes it, the clip is so
+    /// wide that everything shows.
     /// </summary>
     public const string SpriteMaskLocal = "Lumo/SpriteMask2";
 

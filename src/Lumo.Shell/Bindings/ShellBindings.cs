@@ -64,5 +64,6 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<AssetBundleManager>(registry);
         ScriptAccessBinder.Bind<AudioManager>(registry);
         ParticleBindings.AddTo(registry);
+        PlayBindings.AddTo(registry);
     }
 }

@@ -75,9 +75,10 @@ public class BuiltInShaderTests
     }
 
     [Theory]
-    [InlineData(0f, 16)]    // None: everything shows
-    [InlineData(2f, 4)]     // clipped to the 2 x 2 pixels inside (1, 1)-(3, 3)
-    public void The_sprite_mask_clips_to_its_rectangle(float maskType, int drawn)
+    [InlineData(0f, 16, 255)]    // None: everything shows
+    [InlineData(1f, 12, 0)]      // the 2 x 2 pixels inside (1, 1)-(3, 3) are punched out
+    [InlineData(2f, 4, 255)]     // clipped to the 2 x 2 pixels inside
+    public void The_sprite_mask_clips_to_its_rectangle(float maskType, int drawn, int insideAlpha)
     {
         var m = new Material(Shader.Find(ShaderNames.SpriteMask)!);
         m.SetVector("_MaskClip", new Vector4(1, 1, 3, 3));
@@ -86,7 +87,7 @@ public class BuiltInShaderTests
         using (var pass = RenderPass.Begin(rt))
             pass.DrawTexture(new Rect(0, 0, 4, 4), Solid(1, 1, new Color32(255, 255, 255, 255)), m);
         Assert.Equal(drawn, CountWhere(rt, p => p.A == 255));
-        if (maskType != 0) Assert.Equal(255, AtTop(rt, 1, 1).A);
+        Assert.Equal(insideAlpha, AtTop(rt, 1, 1).A);
     }
 
     [Fact]

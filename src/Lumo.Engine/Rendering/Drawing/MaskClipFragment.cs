@@ -5,8 +5,8 @@ namespace Lumo.Engine.Rendering.Drawing;
 
 /// <summary>
 /// A sprite (as <see cref="TintedFragment"/>) clipped to the rectangle "_MaskClip" = (x0, y0, x1, y1),
-/// given in the space of the positions drawn. "_MaskType" 0 (None) shows everything; 1 and 2 (the
-/// mask or the masked sprite may rotate) keep what lies inside. "_Rotation" (degrees) turns
+/// given in the space of the positions drawn. "_MaskType" picks the <see cref="MaskClipMode"/>: 0 shows
+/// everything, 1 hides what lies inside, 2 keeps only what lies inside. "_Rotation" (degrees) turns
 /// positions and corners back into the mask's frame before the test, for renderers turned against the mask.
 /// </summary>
 internal struct MaskClipFragment : IFragmentShader<MaskClipFragment>
@@ -14,7 +14,7 @@ internal struct MaskClipFragment : IFragmentShader<MaskClipFragment>
     public static bool ReadsPosition => true;
 
     private TintedFragment _sprite;
-    private bool _clip;
+    private MaskClipMode _mode;
     private Vector2 _min;
     private Vector2 _max;
     private float _cos;
@@ -29,7 +29,7 @@ internal struct MaskClipFragment : IFragmentShader<MaskClipFragment>
         var fragment = new MaskClipFragment
         {
             _sprite = TintedFragment.Bind(binding),
-            _clip = MathF.Round(type) != 0f,
+            _mode = MaskClipModes.FromMaskType(type),
             _cos = MathF.Cos(radians),
             _sin = MathF.Sin(radians),
         };
@@ -43,10 +43,11 @@ internal struct MaskClipFragment : IFragmentShader<MaskClipFragment>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Shade(in Fragment fragment, out Vector4 color)
     {
-        if (_clip)
+        if (_mode != MaskClipMode.ShowAll)
         {
             var p = Turn(fragment.Position);
-            if (p.X < _min.X || p.X > _max.X || p.Y < _min.Y || p.Y > _max.Y)
+            bool inside = p.X >= _min.X && p.X <= _max.X && p.Y >= _min.Y && p.Y <= _max.Y;
+            if (inside == (_mode == MaskClipMode.HideInside))
             {
                 color = default;
                 return false;
