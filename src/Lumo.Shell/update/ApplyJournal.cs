@@ -65,8 +65,16 @@ public sealed class ApplyJournal
                 continue;
             }
             Debug.LogWarning($"AppUpdateAndDownloader>>> finishing the interrupted update of {journal.App} from {file}.");
-            journal.Apply(dataFolder);
-            finished.Add(journal.App);
+            try
+            {
+                journal.Apply(dataFolder);
+                finished.Add(journal.App);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Kept for the next start; meanwhile the next update of that app checks its files one by one.
+                Debug.LogError($"AppUpdateAndDownloader>>> could not finish the interrupted update of {journal.App} ({e.Message}); {file} is kept and tried again at the next start.");
+            }
         }
         return finished;
     }
