@@ -83,6 +83,7 @@ public sealed partial class AppUpdateAndDownloader
     {
         Debug.Log("KWZ>>:mainapptxt failed 22");
         SaveEventName("mainapptxt", "failed");
+        SaveFailReason("no server answers for " + app);
         CancelDownload();
         Invoke(OnFail, app);
     }
