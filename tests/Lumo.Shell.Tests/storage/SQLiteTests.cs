@@ -248,6 +248,25 @@ public sealed class SQLiteTests : HostedTest
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_written_fails_with_an_error_naming_it()
+    {
+        _db.CloseDB();
+        Directory.Delete(DataFolder, true);
+        // A file where the folder should be: even root cannot write below it.
+        File.WriteAllText(DataFolder, "not a folder");
+        try
+        {
+            var error = Assert.Throws<IOException>(() => new SQLite().Open());
+            Assert.Contains(DataFolder, error.Message);
+        }
+        finally
+        {
+            File.Delete(DataFolder);
+            Directory.CreateDirectory(DataFolder);
+        }
+    }
+
+    [Fact]
     public void A_sound_store_is_not_moved_aside()
     {
         _db.SetValue("t", "k", "kept");
