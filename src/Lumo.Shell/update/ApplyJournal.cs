@@ -33,6 +33,10 @@ public sealed class ApplyJournal
     /// <summary>Records the journal, then applies it: from the moment this returns or the process dies, the new content wins.</summary>
     public void Run(string dataFolder)
     {
+        // A move that cannot succeed must stop the apply before its journal commits it to half a result.
+        foreach (var move in Moves)
+            if (Directory.Exists(dataFolder + "/" + move[1]))
+                throw new IOException($"{dataFolder}/{move[1]} is a folder, so the file of that name cannot be put in place; nothing was changed.");
         string file = PathFor(dataFolder, App);
         string partial = file + ".part";
         using (var stream = new FileStream(partial, FileMode.Create, FileAccess.Write))

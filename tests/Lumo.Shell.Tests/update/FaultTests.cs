@@ -21,10 +21,10 @@ public sealed class FaultTests : UpdaterTest
         InstallLocally("lumo", Old);
     }
 
-    private void AssertContent(Dictionary<string, byte[]> expected)
+    private void AssertContent(Dictionary<string, byte[]> expected, string? list = null)
     {
         foreach (var (path, bytes) in expected) Assert.Equal(bytes, ReadData(path));
-        Assert.Equal(ContentTree.ListText(expected), File.ReadAllText(Path.Combine(DataFolder, "lumo.txt")));
+        Assert.Equal(list ?? ContentTree.ListText(expected), File.ReadAllText(Path.Combine(DataFolder, "lumo.txt")));
     }
 
     private void UpdateAndExpectFailure()
@@ -169,6 +169,21 @@ public sealed class FaultTests : UpdaterTest
         Assert.Equal(new[] { "fail:lumo" }, Outcomes);
         Assert.Equal("failed", StoredOutcome("update_status"));
         Assert.StartsWith("error: ", StoredOutcome(AppUpdateAndDownloader.FailReasonKey));
+        // Nothing was moved: every other file and the list are still the old ones.
+        AssertContent(Old.Where(f => f.Key != "lumo/f4.bin").ToDictionary(), ContentTree.ListText(Old));
+        Assert.False(File.Exists(ApplyJournal.PathFor(DataFolder, "lumo")));
+    }
+
+    [Fact]
+    public void FolderInTheWayOfTheListsTemporaryNameDoesNotStopTheUpdate()
+    {
+        Prepare();
+        Directory.CreateDirectory(Path.Combine(DataFolder, "lumo.txt.part", "inside"));
+        var downloader = Downloader();
+        downloader.UpdateGame("lumo", -1);
+        StepUntilOutcome();
+        Assert.Equal(new[] { "complete:lumo" }, Outcomes);
+        AssertContent(New);
     }
 
     [Fact]
