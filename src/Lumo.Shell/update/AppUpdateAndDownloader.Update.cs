@@ -39,7 +39,11 @@ public sealed partial class AppUpdateAndDownloader
         if (fileUrl == null || !fileUrl.Contains('/')) return;
         var pieces = fileUrl.Split('/');
         string address = pieces[0] + _currUrls.url + string.Join("/", pieces, 1, pieces.Length - 1);
-        StartRoutine(_DownLoad(address, localUrl, onProgress, onComplete, onFail, isZip, true));
+        StartGuarded(_DownLoad(address, localUrl, onProgress, onComplete, onFail, isZip, true), e =>
+        {
+            Debug.LogError($"AppUpdateAndDownloader>>> the download of {fileUrl} into {localUrl} stopped on an error ({e.GetType().Name}: {e.Message}).");
+            Invoke(onFail);
+        });
     }
 
     /// <summary>Fetches the meta text beside a package into <see cref="_zipMeta"/> (none when it cannot be had).</summary>
