@@ -73,6 +73,35 @@ public class LaunchFaultTests(LaunchFixture fixture) : IClassFixture<LaunchFixtu
     }
 
     [Fact]
+    public void The_server_gone_in_the_middle_of_the_group_fails_the_update_on_whole_old_content()
+    {
+        using var run = new LaunchRun(fixture, serverAddress: fixture.ChangedServer.BaseAddress.ToString());
+        var server = fixture.ChangedServer;
+        Action<Lumo.Content.Serving.RequestRecord> goAway = r =>
+        {
+            if (r.Path.EndsWith(".png", StringComparison.Ordinal) && r.Status == 200) server.Offline = true;
+        };
+        server.RequestLogged += goAway;
+        try
+        {
+            run.Start();
+            run.FinishUpdateStep();
+            run.StartLua();
+        }
+        finally
+        {
+            server.RequestLogged -= goAway;
+        }
+
+        Assert.True(server.Offline, "the server went away after the first changed file");
+        Assert.True(run.LuaStarted);
+        var finish = run.Event(LaunchRun.FinishEvent);
+        Assert.Equal("yes", finish["need_update"]);
+        Assert.Equal("failed", finish["update_status"]);
+        InstalledContent.AssertWhole(run.DataFolder, File.ReadAllText(Path.Combine(fixture.Resources, "lumo.txt")));
+    }
+
+    [Fact]
     public void A_damaged_store_is_moved_aside_and_the_launch_goes_on()
     {
         using var run = new LaunchRun(fixture);

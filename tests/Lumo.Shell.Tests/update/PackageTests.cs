@@ -158,6 +158,29 @@ public sealed class PackageTests : UpdaterTest
     }
 
     [Fact]
+    public void AtEveryFrameOfAReinstallTheAppIsWholeOldOrWholeNew()
+    {
+        var installed = Files(("game/a.txt", "old a"), ("game/b.txt", "old b"));
+        InstallLocally("game", installed);
+        Publish();
+        var downloader = Downloader();
+        downloader.DownloadSonApp("game", -1);
+        var seen = new HashSet<string>();
+        StepUntil(() =>
+        {
+            Assert.True(downloader.IsAppIsInstalled("game"));
+            string list = File.ReadAllText(Path.Combine(DataFolder, "game.txt"));
+            var whole = list == ContentTree.ListText(installed) ? installed : GameFiles;
+            Assert.Equal(ContentTree.ListText(whole), list);
+            foreach (var (path, bytes) in whole) Assert.Equal(bytes, ReadData(path));
+            seen.Add(list);
+            return Outcomes.Count > 0;
+        });
+        Assert.Equal(new[] { "complete:game" }, Outcomes);
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
     public void ReinstallReplacesTheContentAndTheListTogether()
     {
         InstallLocally("game", Files(("game/a.txt", "old a"), ("game/b.txt", "old b")));
