@@ -4,16 +4,11 @@ namespace Lumo.Shell.Update;
 public static class DataFolderPath
 {
     /// <summary>
-    /// True when <paramref name="relative"/> names a place strictly inside <paramref name="folder"/>:
-    /// not absolute, no ".." segment, no control character, and still inside once resolved.
+    /// Why a server path may not be written below <paramref name="folder"/>, or null when it may: it must
+    /// name a place strictly inside the folder (not absolute, no ".." segment, no control character, still
+    /// inside once resolved) and none of the shell's own files.
     /// </summary>
-    public static bool IsInside(string folder, string relative) => Problem(folder, relative, false) == null;
-
-    /// <summary>
-    /// Why a server path may not be written below <paramref name="folder"/>, or null when it may: it must be
-    /// inside the folder and, when <paramref name="guardShellFiles"/>, name none of the shell's own files.
-    /// </summary>
-    public static string? Problem(string folder, string relative, bool guardShellFiles = true)
+    public static string? Problem(string folder, string relative)
     {
         if (string.IsNullOrWhiteSpace(relative)) return "the path is empty";
         foreach (char c in relative)
@@ -24,7 +19,7 @@ public static class DataFolderPath
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
         string full = Path.GetFullPath(Path.Combine(root, relative));
         if (!full.StartsWith(root, StringComparison.Ordinal) || full.Length <= root.Length) return "the path lands outside the data folder";
-        if (guardShellFiles && ShellOwnedFiles.Owns(full[root.Length..])) return "the path names one of the shell's own files";
+        if (ShellOwnedFiles.Owns(full[root.Length..])) return "the path names one of the shell's own files";
         return null;
     }
 
