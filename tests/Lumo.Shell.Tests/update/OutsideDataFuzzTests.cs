@@ -107,6 +107,16 @@ public sealed class OutsideDataFuzzTests : HostedTest
     }
 
     [Fact]
+    public void Remote_server_lists_parse_or_fail_with_a_json_error()
+    {
+        Inputs("""{"urls": [{"url": "https://a/", "slash": "%2F", "suffix": "k=v"}, null], "test_urls": []}""").Sample(text =>
+        {
+            try { AppUpdateAndDownloader.ParseRemoteConfig(text); }
+            catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException) { }
+        }, iter: Iterations);
+    }
+
+    [Fact]
     public void Csv_text_decodes_into_rows()
     {
         Inputs("a,b,\"c,d\"\r\n1,\"say \"\"hi\"\"\",3\r").Sample(text => Assert.NotNull(CSV.Decode(text)), iter: Iterations);
