@@ -83,7 +83,9 @@ public class LaunchEndingTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
         if (ending.MainAppTxt != null) expected["mainapptxt"] = ending.MainAppTxt;
         if (ending.NeedUpdate != null) expected["need_update"] = ending.NeedUpdate;
         if (ending.UpdateStatus != null) expected["update_status"] = ending.UpdateStatus;
-        Assert.Equal(expected, new SortedDictionary<string, string>(run.Event(LaunchRun.FinishEvent).ToDictionary()));
+        // Why a failed update failed is reported beside these keys; the fault tests check it.
+        Assert.Equal(expected, new SortedDictionary<string, string>(run.Event(LaunchRun.FinishEvent)
+            .Where(p => p.Key != AppUpdateAndDownloader.FailReasonKey).ToDictionary()));
 
         var calls = run.Analytics().Select(c => c.Event).ToList();
         Assert.True(calls.IndexOf("unzip_finish") < calls.IndexOf(LaunchRun.FinishEvent), "unzip_finish comes before " + LaunchRun.FinishEvent);

@@ -30,7 +30,8 @@ public sealed class LaunchRun : IDisposable
     private readonly int _idlePoolThreads = BusyPoolThreads();
 
     /// <param name="serverAddress">The only content server the app knows; the fixture's plain server when null.</param>
-    public LaunchRun(LaunchFixture fixture, SimulatorOptions? device = null, string? serverAddress = null)
+    /// <param name="resourcesFolder">The shipped resources; the fixture's as built when null.</param>
+    public LaunchRun(LaunchFixture fixture, SimulatorOptions? device = null, string? serverAddress = null, string? resourcesFolder = null)
     {
         fixture.ResetServers();
         // The switches live for the process, as on a phone; each run is a fresh process.
@@ -40,7 +41,7 @@ public sealed class LaunchRun : IDisposable
         Root = Directory.CreateTempSubdirectory("lumo-e2e-run-").FullName;
         Host = new HeadlessHost(new HostOptions
         {
-            ResourcesFolder = fixture.Resources,
+            ResourcesFolder = resourcesFolder ?? fixture.Resources,
             DataFolder = Path.Combine(Root, "data"),
             CacheFolder = Path.Combine(Root, "cache"),
             LogToConsole = false,

@@ -72,7 +72,9 @@ public class LaunchUpdateTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
         var finish = run.Event(LaunchRun.FinishEvent);
         Assert.Equal("success", finish["mainapptxt"]);
         Assert.Equal("yes", finish["need_update"]);
-        Assert.Equal("timeout", finish["update_status"]);
+        // The first update completed, and the first outcome of a launch is the one kept: a later
+        // re-download cut off by the budget does not turn that completed update into a time-out.
+        Assert.Equal("success", finish["update_status"]);
     }
 
     [Fact]

@@ -18,6 +18,12 @@ public sealed class Config
     /// <summary>Use only the built-in server list, never the remote one.</summary>
     public bool testLocalUrl;
 
+    /// <summary>A server file list longer than this many bytes is refused unread.</summary>
+    public long maxListBytes = 4 * 1024 * 1024;
+
+    /// <summary>A server file list of more lines than this is refused unread.</summary>
+    public int maxListLines = 100_000;
+
     /// <summary>Writes the configuration as one information line.</summary>
     public void Print() => Debug.Log(string.Create(CultureInfo.InvariantCulture,
         $"wrapVersion:{wrapVersion}     resVersion:{resVersion}   isPrelaunch:{prelaunch}   testLocalUrl:{testLocalUrl}"));

@@ -72,6 +72,7 @@ public class LUMO_LaunchManager : Behaviour
         if (_bgmusic != null) AudioManager.Instance.PlayBgMusic(_bgmusic, true);
         SetViewSize();
         _ = PluginManager.Instance;
+        ReportStoreReset();
         FillTo(0.2f, 2f);
 
         using (var request = WebRequest.Get(ResManager.streamingAssetPath + "config.json"))
@@ -124,7 +125,7 @@ public class LUMO_LaunchManager : Behaviour
         }
         else
         {
-            loadingFinishEventDir["unzip"] = "success";
+            loadingFinishEventDir["unzip"] = AppUpdateAndDownloader.Instance.LastExtractionFailed ? "failed" : "success";
         }
         Debug.Log("InitLoad-0");
         yield return new WaitForSeconds(0.1f);
@@ -225,7 +226,20 @@ public class LUMO_LaunchManager : Behaviour
 
         string updateStatus = store.GetValue("lumo", eventName[2], "") ?? "";
         if (needUpdate == "yes") loadingFinishEventDir[eventName[2]] = updateStatus.Length > 0 ? updateStatus : "timeout";
+
+        string reason = store.GetValue("lumo", AppUpdateAndDownloader.FailReasonKey, "") ?? "";
+        if (reason.Length > 0) loadingFinishEventDir[AppUpdateAndDownloader.FailReasonKey] = reason;
     }
+
+    /// <summary>A damaged store was replaced by an empty one at this launch: what was kept in it is lost, so say so.</summary>
+    private static void ReportStoreReset()
+    {
+        if (SQLite.Instance.MovedAside is not { } aside) return;
+        SendEvent(StoreResetEvent, new Dictionary<string, string> { ["moved_to"] = Path.GetFileName(aside) });
+    }
+
+    /// <summary>The event sent when a damaged "data.db" was moved aside and a fresh one opened.</summary>
+    public const string StoreResetEvent = "data_store_reset";
 
     private IEnumerator CheckLuaEnv(SceneObject? luaComp)
     {
@@ -261,6 +275,7 @@ public class LUMO_LaunchManager : Behaviour
     {
         var store = SQLite.Instance;
         foreach (var key in eventName) store.Delete("lumo", key);
+        store.Delete("lumo", AppUpdateAndDownloader.FailReasonKey);
     }
 
     private void SetViewSize()

@@ -24,11 +24,49 @@ public sealed class SQLite
     /// <summary>True between a successful <see cref="Open"/> and <see cref="CloseDB"/>.</summary>
     public bool IsOpen => _connection != null;
 
-    /// <summary>Opens (creating if needed) the data folder's "data.db"; a file that is not a database fails here and is left as it was.</summary>
+    /// <summary>
+    /// Where the last <see cref="Open"/> moved a damaged "data.db" ("data.db.bad-" and the time), or null
+    /// when the file was sound. The launch reports such a loss.
+    /// </summary>
+    public string? MovedAside { get; private set; }
+
+    /// <summary>
+    /// Opens (creating if needed) the data folder's "data.db". A file that is not a database, or a damaged
+    /// one, is moved aside and a fresh store opened in its place, so one bad file cannot stop every launch.
+    /// A folder that cannot be written fails with an <see cref="IOException"/> that names it.
+    /// </summary>
     public void Open()
     {
         CloseDB();
-        string path = Application.PersistentDataPath + "/" + FileName;
+        string folder = Application.PersistentDataPath;
+        string path = folder + "/" + FileName;
+        MovedAside = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            try
+            {
+                _connection = OpenChecked(path);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+            {
+                MovedAside = MoveAside(path);
+                Debug.LogError($"SQLite>>> {path} is damaged ({e.Message}); moved it aside as {MovedAside} and opened a fresh store.");
+                _connection = OpenChecked(path);
+            }
+        }
+        catch (Exception e) when (e is SqliteException { SqliteErrorCode: SqliteCantOpen or SqliteReadOnly or SqliteIoError } or UnauthorizedAccessException or IOException)
+        {
+            throw new IOException($"SQLite: the data folder {folder} cannot be written, so the store {FileName} cannot be opened ({e.Message}). Give the app a data folder it may write to.", e);
+        }
+        Debug.Log("SQLite>>> open db" + path);
+    }
+
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteCantOpen = 14, SqliteReadOnly = 8, SqliteIoError = 10;
+
+    /// <summary>An open connection on a file that SQLite reads as a sound database; a damaged one fails with SQLite's own error.</summary>
+    private static SqliteConnection OpenChecked(string path)
+    {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -40,14 +78,27 @@ public sealed class SQLite
         {
             connection.Open();
             SQLiteJournal.Apply(connection);
+            using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check;";
+            if (check.ExecuteScalar() is not "ok") throw new SqliteException("database disk image is malformed (quick_check)", SqliteCorrupt);
         }
         catch
         {
             connection.Dispose();
             throw;
         }
-        _connection = connection;
-        Debug.Log("SQLite>>> open db" + path);
+        return connection;
+    }
+
+    /// <summary>Renames the store and its journal files to "data.db.bad-" + the UTC time; returns the store's new path.</summary>
+    private static string MoveAside(string path)
+    {
+        string aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        SqliteConnection.ClearAllPools();
+        File.Move(path, aside);
+        foreach (var journal in new[] { "-wal", "-shm", "-journal" })
+            if (File.Exists(path + journal)) File.Move(path + journal, aside + journal);
+        return aside;
     }
 
     public void CloseDB()

@@ -18,12 +18,24 @@ public sealed partial class AppUpdateAndDownloader
     public void InitGame() => StartRoutine(OnExtractResource());
 
     /// <summary>
+    /// True when the last extraction could not put the shipped content in place (the shipped list was
+    /// unreadable, a package did not unpack, or the data folder refused a write). It is then tried
+    /// again at the next launch; meanwhile the app goes on with what the data folder holds.
+    /// </summary>
+    public bool LastExtractionFailed { get; private set; }
+
+    /// <summary>
     /// Unpacks the shipped packages into the data folder once per shipped content version, then
     /// writes the shipped list; reports <see cref="OnComplete"/> with "lumo" when the content is in place.
     /// </summary>
-    public IEnumerator OnExtractResource()
+    public IEnumerator OnExtractResource() => new GuardedRoutine(ExtractResource(), ExtractionStopped);
+
+    private IEnumerator ExtractResource()
     {
+        LastExtractionFailed = false;
         string dataFolder = DataFolder;
+        Directory.CreateDirectory(dataFolder);
+        ApplyJournal.RollForward(dataFolder);
         string source = StreamingAssetPath + "lumo.txt";
         string target = dataFolder + "/lumo.txt";
         Debug.Log(source);
@@ -42,9 +54,15 @@ public sealed partial class AppUpdateAndDownloader
         if (loader.Error != null)
         {
             Debug.Log("break 2");
+            Debug.LogError($"AppUpdateAndDownloader>>> the shipped list {source} could not be read ({loader.Error}), so nothing was extracted; the app goes on with the content already in {dataFolder}.");
             loader.Dispose();
+            LastExtractionFailed = true;
+            Invoke(OnComplete, MAINAPP);
             yield break;
         }
+        // Without its list the content counts as not extracted, so an extraction cut short is done again in full.
+        DeleteFileIfPresent(target);
+        bool unpackedAll = true;
         int step = 0;
         Debug.Log("Start OnExtractResource");
         foreach (var name in ShippedPackages)
@@ -52,10 +70,10 @@ public sealed partial class AppUpdateAndDownloader
             string copy = dataFolder + "/" + name;
             if (File.Exists(copy)) File.Delete(copy);
             string from = Application.Platform == RuntimePlatform.Android ? StreamingAssetPath + name : Application.StreamingAssetsPath + "/" + name;
-            yield return StartRoutine(CopyFile(from, copy));
+            yield return CopyFile(from, copy);
             ReportStep(ref step);
             yield return new WaitForEndOfFrame();
-            ZipUnpacker.TryUnpack(copy, dataFolder);
+            unpackedAll &= ZipUnpacker.TryUnpack(copy, dataFolder);
             ReportStep(ref step);
             yield return new WaitForEndOfFrame();
             ReportStep(ref step);
@@ -63,11 +81,28 @@ public sealed partial class AppUpdateAndDownloader
             Debug.Log("unzip>>>" + name + "  path= " + copy + " <==> " + dataFolder);
             yield return new WaitForEndOfFrame();
         }
+        if (!unpackedAll)
+        {
+            Debug.LogError($"AppUpdateAndDownloader>>> a shipped package did not unpack into {dataFolder}, so the shipped content is not marked as extracted and the next launch tries again.");
+            loader.Dispose();
+            LastExtractionFailed = true;
+            Invoke(OnComplete, MAINAPP);
+            yield break;
+        }
         Preferences.SetInt(MiniVersionKey, AppConst.resVersion);
         Preferences.Save();
+        ShellTestAccess.Step("list lumo (extracted)");
         FileList.WriteLocal(target, loader.Text ?? "");
         loader.Dispose();
         yield return new WaitForSeconds(0.1f);
+        Invoke(OnComplete, MAINAPP);
+    }
+
+    /// <summary>An extraction that threw (a write refused, a disk full) still hands the launch on, marked as failed.</summary>
+    private void ExtractionStopped(Exception e)
+    {
+        Debug.LogError($"AppUpdateAndDownloader>>> the extraction into {DataFolder} stopped on an error ({e.GetType().Name}: {e.Message}); the next launch tries again.");
+        LastExtractionFailed = true;
         Invoke(OnComplete, MAINAPP);
     }
 

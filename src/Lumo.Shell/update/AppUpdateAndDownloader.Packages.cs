@@ -28,18 +28,18 @@ public sealed partial class AppUpdateAndDownloader
         CancelDownload();
         _currentSonApp = sonAppName;
         _currentVersion = version;
-        StartRoutine(PackageRoutine(sonAppName));
+        StartGuarded(PackageRoutine(sonAppName), e => PackagesStopped(sonAppName, e));
     }
 
     /// <summary>Transfers one package, mapping its progress into the step's band and reporting the band's end at last.</summary>
     public IEnumerator DownloadZip(string fileUrl, string localUrl, int step, int total)
     {
         var (start, width) = PackageBands[Math.Clamp(step, 1, PackageBands.Length) - 1];
-        yield return StartRoutine(_DownLoad(fileUrl, localUrl,
+        yield return _DownLoad(fileUrl, localUrl,
             fraction => Invoke(OnProgress, start + width * fraction),
             null,
             () => Invoke(OnFail, _currentSonApp),
-            true, false));
+            true, false);
         Invoke(OnProgress, start + width);
         yield return new WaitForEndOfFrame();
     }
@@ -68,6 +68,10 @@ public sealed partial class AppUpdateAndDownloader
         }
         yield return CheckURL();
         string dataPath = DataFolder + "/";
+        ApplyJournal.RollForward(DataFolder);
+        // The packages are unpacked aside, so the installed content and its list stay whole until the new content is complete.
+        string staging = ShellOwnedFiles.StagingFolder + "/" + app;
+        DeleteFolderIfPresent(dataPath + staging);
         long startTime = Now();
         var startMap = new Dictionary<string, string>
         {
@@ -79,41 +83,43 @@ public sealed partial class AppUpdateAndDownloader
         for (int step = 1; step <= PackageSuffixes.Length; step++)
         {
             string name = app + PackageSuffixes[step - 1];
-            yield return StartRoutine(DownloadZip(name, dataPath + name, step, PackageSuffixes.Length));
+            yield return DownloadZip(name, dataPath + name, step, PackageSuffixes.Length);
             if (!File.Exists(dataPath + name))
             {
-                SendEvent("download_fail", startMap);
-                Invoke(OnFail, app);
+                PackagesFailed(app, startMap, staging, $"{name} could not be downloaded");
                 yield break;
             }
-            // Unpacking changes the app's content, so until the new list is written the app must not count as installed.
-            DeleteFileIfPresent(dataPath + app + ".txt");
-            yield return StartRoutine(UnZip(dataPath + name, dataPath));
+            yield return UnZip(dataPath + name, dataPath + staging);
             bool unpacked = _unzip!.Succeeded;
             _unzip = null;
             yield return new WaitForEndOfFrame();
             if (!unpacked)
             {
-                Debug.LogError($"AppUpdateAndDownloader>>> {name} could not be unpacked, so {app} is not installed; fix the package on the server and download it again.");
-                SendEvent("download_fail", startMap);
-                Invoke(OnFail, app);
+                PackagesFailed(app, startMap, staging, $"{name} could not be unpacked; fix the package on the server");
                 yield break;
             }
         }
         string address = ListAddress(app);
         Debug.Log("d Download...=" + address);
-        var request = SendGet(address);
+        var request = SendListGet(address);
         while (!request.IsDone) yield return null;
-        if (!Succeeded(request))
+        string? tooLong = (request.DownloadHandler as CappedListHandler)?.Exceeded;
+        bool fetched = tooLong == null && Succeeded(request);
+        string list = fetched ? request.DownloadHandler?.Text ?? "" : "";
+        Release(request);
+        if (!fetched)
         {
-            Release(request);
-            SendEvent("download_fail", startMap);
-            Invoke(OnFail, app);
+            PackagesFailed(app, startMap, staging, tooLong == null ? $"its list {address} could not be fetched" : $"its list {address} holds {tooLong}");
             yield break;
         }
-        string list = request.DownloadHandler?.Text ?? "";
-        Release(request);
-        FileList.WriteLocal(dataPath + app + ".txt", list);
+        var check = PackageListCheck.Start(DataFolder, staging, FileList.Parse(FileList.Lines(list), address));
+        while (!check.IsDone) yield return null;
+        if (check.Problem != null)
+        {
+            PackagesFailed(app, startMap, staging, check.Problem);
+            yield break;
+        }
+        new ApplyJournal { App = app, Moves = check.Moves, ListText = list, Cleanup = staging }.Run(DataFolder);
         DeleteFileIfPresent(DataFolder + "/" + app + "lua.zip");
         yield return new WaitForEndOfFrame();
         DeleteFileIfPresent(DataFolder + "/" + app + ".zip");
@@ -133,5 +139,33 @@ public sealed partial class AppUpdateAndDownloader
         SendEvent("download_completed", completedMap);
         Invoke(OnProgress, 1f);
         Invoke(OnComplete, app);
+    }
+
+    /// <summary>The install did not happen: what was unpacked aside goes, an earlier install of the app stays as it was.</summary>
+    private void PackagesFailed(string app, Dictionary<string, string> startMap, string staging, string reason)
+    {
+        Debug.LogError($"AppUpdateAndDownloader>>> {app} was not installed: {reason}. An earlier install of it stays as it was.");
+        DeleteFolderIfPresent(DataFolder + "/" + staging);
+        SaveFailReason($"{app} not installed: {reason}");
+        SendEvent("download_fail", startMap);
+        Invoke(OnFail, app);
+    }
+
+    private void PackagesStopped(string app, Exception e)
+    {
+        Debug.LogError($"AppUpdateAndDownloader>>> the install of {app} stopped on an error ({e.GetType().Name}: {e.Message}); an earlier install of it stays as it was.");
+        CancelDownload();
+        SendEvent("download_fail", new Dictionary<string, string>
+        {
+            ["sub_app_id"] = SQLite.Instance.GetValue("mainapp", "sub_app_id", "") ?? "",
+            ["download_from"] = _currUrls.url,
+            ["pre_cache"] = "no",
+        });
+        Invoke(OnFail, app);
+    }
+
+    private static void DeleteFolderIfPresent(string folder)
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
 }

@@ -83,6 +83,7 @@ public sealed partial class AppUpdateAndDownloader
     {
         Debug.Log("KWZ>>:mainapptxt failed 22");
         SaveEventName("mainapptxt", "failed");
+        SaveFailReason("no server answers for " + app);
         CancelDownload();
         Invoke(OnFail, app);
     }
@@ -93,7 +94,7 @@ public sealed partial class AppUpdateAndDownloader
         if (text.Length == 0) return;
         try
         {
-            var remote = JsonSerializer.Deserialize<RemoteConfig>(text, RemoteJson);
+            var remote = ParseRemoteConfig(text);
             if (remote != null) _currRemote = remote;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
@@ -104,6 +105,9 @@ public sealed partial class AppUpdateAndDownloader
             Debug.Log("============RemoteConfig Error==============");
         }
     }
+
+    /// <summary>The server lists of a remote override; throws <see cref="JsonException"/> or <see cref="NotSupportedException"/> for text of another form.</summary>
+    internal static RemoteConfig? ParseRemoteConfig(string text) => JsonSerializer.Deserialize<RemoteConfig>(text, RemoteJson);
 
     /// <summary>The built-in list (from the build settings, or the override), used for both modes; the current server starts as its first entry.</summary>
     private void BuildDefaultServers()

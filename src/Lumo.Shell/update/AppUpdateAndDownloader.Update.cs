@@ -20,7 +20,13 @@ public sealed partial class AppUpdateAndDownloader
         CancelDownload();
         _currentVersion = version;
         _currentSonApp = app;
-        StartRoutine(UpdateRoutine(app));
+        if (!IsPlainAppName(app ?? ""))
+        {
+            Debug.LogError($"AppUpdateAndDownloader>>> UpdateGame refused \"{app}\": an app name is one plain folder name, without \"/\", \"\\\" or \"..\".");
+            StartRoutine(FailNextFrame(app ?? ""));
+            return;
+        }
+        StartGuarded(UpdateRoutine(app!), e => UpdateStopped(app!, e));
     }
 
     /// <summary>
@@ -33,7 +39,11 @@ public sealed partial class AppUpdateAndDownloader
         if (fileUrl == null || !fileUrl.Contains('/')) return;
         var pieces = fileUrl.Split('/');
         string address = pieces[0] + _currUrls.url + string.Join("/", pieces, 1, pieces.Length - 1);
-        StartRoutine(_DownLoad(address, localUrl, onProgress, onComplete, onFail, isZip, true));
+        StartGuarded(_DownLoad(address, localUrl, onProgress, onComplete, onFail, isZip, true), e =>
+        {
+            Debug.LogError($"AppUpdateAndDownloader>>> the download of {fileUrl} into {localUrl} stopped on an error ({e.GetType().Name}: {e.Message}).");
+            Invoke(onFail);
+        });
     }
 
     /// <summary>Fetches the meta text beside a package into <see cref="_zipMeta"/> (none when it cannot be had).</summary>
@@ -41,7 +51,7 @@ public sealed partial class AppUpdateAndDownloader
     {
         _zipMeta = null;
         string suffix = _currUrls.suffix;
-        var request = SendGet(zipUrl + ".txt" + (string.IsNullOrEmpty(suffix) ? "" : "?" + suffix));
+        var request = SendGet(zipUrl + ".txt" + (string.IsNullOrEmpty(suffix) ? "" : "?" + suffix), MetaRequestTimeout);
         while (!request.IsDone) yield return null;
         if (Succeeded(request)) _zipMeta = request.DownloadHandler?.Text;
         Release(request);
@@ -60,7 +70,7 @@ public sealed partial class AppUpdateAndDownloader
         string? expectedMd5 = null;
         if (isZip)
         {
-            yield return StartRoutine(CheckZipFileMeta(address));
+            yield return CheckZipFileMeta(address);
             if (PackageMeta.TryParse(_zipMeta, out var meta))
             {
                 if (File.Exists(localUrl))
@@ -123,34 +133,43 @@ public sealed partial class AppUpdateAndDownloader
         }
         yield return CheckURL();
         string dataFolder = DataFolder;
+        ApplyJournal.RollForward(dataFolder);
         var oldList = FileList.ReadLocal(dataFolder + "/" + app + ".txt");
         string address = ListAddress(app);
         Debug.Log("c Download..." + address);
-        var request = SendGet(address);
+        var request = SendListGet(address);
         while (!request.IsDone) yield return null;
+        string? tooLong = (request.DownloadHandler as CappedListHandler)?.Exceeded;
+        if (tooLong != null)
+        {
+            Release(request);
+            RefuseList(app, $"the list at {address} holds {tooLong}");
+            yield break;
+        }
         if (!Succeeded(request))
         {
+            string error = request.Error ?? "status " + request.ResponseCode;
             Release(request);
             Debug.LogError("AppUpdateAndDownload>> 更新失败:" + address);
             Debug.Log("KWZ>>:mainapptxt failed 33");
             SaveEventName("mainapptxt", "failed");
+            SaveFailReason("list not fetched: " + error);
             Invoke(OnFail, app);
             yield break;
         }
         Debug.Log("KWZ>>:mainapptxt success 44");
-        SaveEventName("mainapptxt", "success");
         string[] lines = FileList.Lines(request.DownloadHandler?.Text ?? "");
         Release(request);
 
         var entries = FileList.Parse(lines, address);
         foreach (var entry in entries)
         {
-            if (DataFolderPath.IsInside(dataFolder, entry.FilePath)) continue;
-            Debug.LogError($"AppUpdateAndDownloader>>> the list of {app} names a path outside the data folder, so nothing is fetched and the update fails: \"{entry.Line.TrimEnd()}\"");
-            SaveEventName("update_status", "failed");
-            Invoke(OnFail, app);
+            string? problem = DataFolderPath.Problem(dataFolder, entry.FilePath);
+            if (problem == null) continue;
+            RefuseList(app, $"{problem}: \"{DataFolderPath.Printable(entry.Line.TrimEnd())}\"");
             yield break;
         }
+        SaveEventName("mainapptxt", "success");
         var comparison = _comparison = new FileListComparison(entries, oldList, dataFolder, AppConst.IsForceUpdate);
         yield return comparison.Run();
         _comparison = null;
@@ -216,24 +235,57 @@ public sealed partial class AppUpdateAndDownloader
         };
     }
 
+    /// <summary>Puts the fetched files in place and writes the new list, through a journal that a restart finishes.</summary>
     private void CompleteUpdate(string app, Dictionary<string, string> eventMap, List<string> placing, string[] lines)
     {
-        SendEvent("update_completed", eventMap);
+        string dataFolder = DataFolder;
+        var journal = new ApplyJournal { App = app, ListText = string.Join("\n", lines) };
         foreach (var local in placing)
         {
-            string temporary = local + "_";
-            if (!File.Exists(temporary)) continue;
-            DeleteFileIfPresent(local);
-            File.Move(temporary, local);
+            if (!File.Exists(local + "_")) continue;
+            string relative = local[(dataFolder.Length + 1)..];
+            journal.Moves.Add(new[] { relative + "_", relative });
         }
-        FileList.WriteLocal(DataFolder + "/" + app + ".txt", string.Join("\n", lines));
+        try
+        {
+            journal.Run(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            UpdateStopped(app, e);
+            return;
+        }
+        SendEvent("update_completed", eventMap);
+        SaveEventName("update_status", "success");
         Invoke(OnComplete, app);
+    }
+
+    /// <summary>A list that the shell will not act on: nothing is fetched, the content and list stay as they are.</summary>
+    private void RefuseList(string app, string reason)
+    {
+        Debug.LogError($"AppUpdateAndDownloader>>> refused the list of {app}, so nothing is fetched and the update fails: {reason}. Fix the list on the server.");
+        SaveEventName("mainapptxt", "refused");
+        SaveEventName("update_status", "failed");
+        SaveFailReason("list refused: " + reason);
+        Invoke(OnFail, app);
+    }
+
+    /// <summary>An update that threw ends as a failure with the content as it was (an apply in progress is finished at the next start).</summary>
+    private void UpdateStopped(string app, Exception e)
+    {
+        Debug.LogError($"AppUpdateAndDownloader>>> the update of {app} stopped on an error, so it failed: {e.GetType().Name}: {e.Message}");
+        SaveEventName("mainapptxt", "failed");
+        SaveEventName("update_status", "failed");
+        SaveFailReason("error: " + e.Message);
+        CancelDownload();
+        Invoke(OnFail, app);
     }
 
     private void FailUpdate(string app, Dictionary<string, string> eventMap)
     {
         if (DownloadSingleFiles.IsInited) DownloadSingleFiles.Instance.DisposeAll();
         SaveEventName("update_status", "failed");
+        SaveFailReason("download of the changed files failed");
         SendEvent("update_fail", eventMap);
         Invoke(OnFail, app);
     }

@@ -169,13 +169,43 @@ public sealed partial class AppUpdateAndDownloader : SingletonBehaviour<AppUpdat
         catch (Exception e) { Debug.LogException(e); }
     }
 
+    /// <summary>Seconds a file list request may take in all before it fails.</summary>
+    private const int ListRequestTimeout = 30;
+
+    /// <summary>Seconds a package meta request may take in all; without its meta a package is still fetched.</summary>
+    private const int MetaRequestTimeout = 10;
+
+    /// <summary>The stored key with the reason of the first failure of a launch's update, beside the three outcome keys.</summary>
+    public const string FailReasonKey = "update_fail_reason";
+
     /// <summary>A GET whose body is kept in memory and released with the request; it becomes the request in flight.</summary>
-    private WebRequest SendGet(string address)
+    private WebRequest SendGet(string address, int timeoutSeconds = 0) =>
+        Send(new WebRequest(address, new BufferDownloadHandler()) { Timeout = timeoutSeconds });
+
+    /// <summary>A GET of a file list, refused once longer than the configured caps, and with a time limit.</summary>
+    private WebRequest SendListGet(string address) =>
+        Send(new WebRequest(address, new CappedListHandler(AppConst.config.maxListBytes, AppConst.config.maxListLines)) { Timeout = ListRequestTimeout });
+
+    private WebRequest Send(WebRequest request)
     {
-        var request = _request = WebRequest.Get(address);
+        _request = request;
         request.SendWebRequest();
         return request;
     }
+
+    /// <summary>Runs <paramref name="body"/> as a routine whose exceptions, wherever they arise in it, end it through <paramref name="onError"/>.</summary>
+    private void StartGuarded(System.Collections.IEnumerator body, Action<Exception> onError) =>
+        StartRoutine(new GuardedRoutine(body, onError));
+
+    /// <summary>Reports a refused request one frame later, as the operation would have.</summary>
+    private System.Collections.IEnumerator FailNextFrame(string app)
+    {
+        yield return new Lumo.Engine.Routines.WaitForEndOfFrame();
+        Invoke(OnFail, app);
+    }
+
+    /// <summary>Keeps the first failure reason of the launch for its outcome event.</summary>
+    private void SaveFailReason(string reason) => SaveEventName(FailReasonKey, reason);
 
     private void Release(WebRequest request)
     {

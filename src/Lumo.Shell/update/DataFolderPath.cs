@@ -1,20 +1,29 @@
 namespace Lumo.Shell.Update;
 
-/// <summary>Keeps paths that come from a server inside the folder they are meant for.</summary>
+/// <summary>Keeps paths that come from a server inside the folder they are meant for, and off the shell's own files.</summary>
 public static class DataFolderPath
 {
     /// <summary>
-    /// True when <paramref name="relative"/> names a place strictly inside <paramref name="folder"/>:
-    /// not absolute, no ".." segment, and still inside once resolved.
+    /// Why a server path may not be written below <paramref name="folder"/>, or null when it may: it must
+    /// name a place strictly inside the folder (not absolute, no ".." segment, no control character, still
+    /// inside once resolved) and none of the shell's own files.
     /// </summary>
-    public static bool IsInside(string folder, string relative)
+    public static string? Problem(string folder, string relative)
     {
-        if (string.IsNullOrWhiteSpace(relative)) return false;
-        if (Path.IsPathRooted(relative) || relative.StartsWith('/') || relative.StartsWith('\\')) return false;
+        if (string.IsNullOrWhiteSpace(relative)) return "the path is empty";
+        foreach (char c in relative)
+            if (char.IsControl(c)) return $"the path holds the control character U+{(int)c:X4}";
+        if (Path.IsPathRooted(relative) || relative.StartsWith('/') || relative.StartsWith('\\')) return "the path is absolute";
         foreach (var segment in relative.Split('/', '\\'))
-            if (segment == "..") return false;
+            if (segment == "..") return "the path climbs out of the data folder with \"..\"";
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
         string full = Path.GetFullPath(Path.Combine(root, relative));
-        return full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length;
+        if (!full.StartsWith(root, StringComparison.Ordinal) || full.Length <= root.Length) return "the path lands outside the data folder";
+        if (ShellOwnedFiles.Owns(full[root.Length..])) return "the path names one of the shell's own files";
+        return null;
     }
+
+    /// <summary>Control characters shown as escapes, so a log line about a server path stays one readable line.</summary>
+    public static string Printable(string text) =>
+        string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 }

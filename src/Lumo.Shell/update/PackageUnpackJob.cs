@@ -19,6 +19,7 @@ public sealed class PackageUnpackJob
         {
             try
             {
+                ShellTestAccess.Step("unpack package " + Path.GetFileName(zipFile));
                 _succeeded = ZipUnpacker.TryUnpack(zipFile, folder);
                 if (!_succeeded && File.Exists(zipFile)) File.Delete(zipFile);
             }

@@ -17,12 +17,14 @@ public static class ZipUnpacker
             using var archive = ZipFile.OpenRead(zipFile);
             foreach (var entry in archive.Entries)
             {
-                if (DataFolderPath.IsInside(folder, entry.FullName)) continue;
-                Debug.LogError($"AppUpdateAndDownloader>>> refused to unpack {zipFile}: its entry \"{entry.FullName}\" would land outside {folder}. Rebuild the package with relative paths.");
+                string? problem = DataFolderPath.Problem(folder, entry.FullName);
+                if (problem == null) continue;
+                Debug.LogError($"AppUpdateAndDownloader>>> refused to unpack {zipFile}: {problem} (entry \"{DataFolderPath.Printable(entry.FullName)}\"). Rebuild the package with relative paths inside the app's folders.");
                 return false;
             }
             foreach (var entry in archive.Entries)
             {
+                ShellTestAccess.Step("unpack " + entry.FullName);
                 string target = Path.Combine(folder, entry.FullName);
                 if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
                 {
@@ -34,7 +36,7 @@ public static class ZipUnpacker
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Debug.LogError($"AppUpdateAndDownloader>>> could not unpack {zipFile} into {folder}: {e.Message}");
             return false;

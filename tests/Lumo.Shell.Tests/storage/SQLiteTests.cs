@@ -219,20 +219,61 @@ public sealed class SQLiteTests : HostedTest
         Assert.Contains("\"k\"", error.Message);
     }
 
+    /// <summary>Ways a store file gets damaged: bytes that are no database at all, and a real store cut short.</summary>
+    public static TheoryData<string> Damages => new() { "junk", "cut short" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_store_is_moved_aside_and_a_fresh_one_opened(string damage)
+    {
+        for (int i = 0; i < 400; i++) _db.SetValue("t", "k" + i, new string('v', 200));
+        _db.CloseDB();
+        byte[] sound = File.ReadAllBytes(DatabaseFile);
+        byte[] damaged = damage == "junk"
+            ? "these bytes are a drawing, not a database; they must survive"u8.ToArray()
+            : sound[..(sound.Length / 2)];
+        foreach (var journal in Directory.GetFiles(DataFolder, "data.db-*")) File.Delete(journal);
+        File.WriteAllBytes(DatabaseFile, damaged);
+
+        _db.Open();
+
+        Assert.True(_db.IsOpen);
+        Assert.NotNull(_db.MovedAside);
+        Assert.StartsWith("data.db.bad-", Path.GetFileName(_db.MovedAside));
+        Assert.Equal(damaged, File.ReadAllBytes(_db.MovedAside!));
+        Assert.Contains(Logged, l => l.Type == LogType.Error && l.Message.Contains(_db.MovedAside!));
+        Assert.Equal("fresh", _db.GetValue("t", "k1", "fresh"));
+        _db.SetValue("t", "k1", "new");
+        Assert.Equal("new", _db.GetValue("t", "k1", ""));
+    }
+
     [Fact]
-    public void A_file_that_is_not_a_database_fails_at_Open_and_is_left_untouched()
+    public void A_data_folder_that_cannot_be_written_fails_with_an_error_naming_it()
     {
         _db.CloseDB();
-        File.Delete(DatabaseFile);
-        byte[] junk = "these bytes are a drawing, not a database; they must survive"u8.ToArray();
-        File.WriteAllBytes(DatabaseFile, junk);
+        Directory.Delete(DataFolder, true);
+        // A file where the folder should be: even root cannot write below it.
+        File.WriteAllText(DataFolder, "not a folder");
+        try
+        {
+            var error = Assert.Throws<IOException>(() => new SQLite().Open());
+            Assert.Contains(DataFolder, error.Message);
+        }
+        finally
+        {
+            File.Delete(DataFolder);
+            Directory.CreateDirectory(DataFolder);
+        }
+    }
 
-        var error = Assert.Throws<SqliteException>(() => _db.Open());
-
-        Assert.Equal(26, error.SqliteErrorCode);
-        Assert.False(_db.IsOpen);
-        Assert.Equal(junk, File.ReadAllBytes(DatabaseFile));
-        Assert.Single(Logged, line => line.Message.StartsWith("SQLite>>> open db"));
+    [Fact]
+    public void A_sound_store_is_not_moved_aside()
+    {
+        _db.SetValue("t", "k", "kept");
+        _db.Open();
+        Assert.Null(_db.MovedAside);
+        Assert.Equal("kept", _db.GetValue("t", "k", ""));
+        Assert.Empty(Directory.GetFiles(DataFolder, "data.db.bad-*"));
     }
 
     [Fact]

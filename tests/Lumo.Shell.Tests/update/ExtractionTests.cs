@@ -47,6 +47,29 @@ public sealed class ExtractionTests : UpdaterTest
     }
 
     [Fact]
+    public void PackageThatDoesNotUnpackLeavesTheExtractionToBeDoneAgain()
+    {
+        Ship();
+        File.WriteAllText(Path.Combine(DataFolder, "lumo.txt"), "old");
+        Preferences.SetInt("MiniVersion", 2);
+        File.WriteAllBytes(Path.Combine(ResourcesFolder, "lumo.zip"), ContentTree.Bytes("not a zip"));
+        var downloader = Extract();
+        StepUntil(() => Outcomes.Count > 0);
+        Assert.Equal(new[] { "complete:lumo" }, Outcomes);
+        Assert.True(downloader.LastExtractionFailed);
+        Assert.Equal(2, Preferences.GetInt("MiniVersion"));
+        Assert.False(File.Exists(Path.Combine(DataFolder, "lumo.txt")));
+
+        File.WriteAllBytes(Path.Combine(ResourcesFolder, "lumo.zip"), ContentTree.Zip(Files(("lumo/a.txt", "a"))));
+        Outcomes.Clear();
+        Extract();
+        StepUntil(() => Outcomes.Count > 0);
+        Assert.False(downloader.LastExtractionFailed);
+        Assert.Equal(3, Preferences.GetInt("MiniVersion"));
+        Assert.Equal(ShippedList, File.ReadAllText(Path.Combine(DataFolder, "lumo.txt")));
+    }
+
+    [Fact]
     public void CompletionComesAboutATenthOfASecondAfterTheListIsWritten()
     {
         Ship();
@@ -88,13 +111,14 @@ public sealed class ExtractionTests : UpdaterTest
     }
 
     [Fact]
-    public void UnreadableShippedListEndsAfterBreak2WithoutACallback()
+    public void UnreadableShippedListHandsOnMarkedFailed()
     {
         AppConst.SetConfig("""{"resVersion": 3}""");
-        Extract();
+        var downloader = Extract();
         StepUntil(() => LoggedLine("break 2"));
         Host.Step(10);
-        Assert.Empty(Outcomes);
+        Assert.Equal(new[] { "complete:lumo" }, Outcomes);
+        Assert.True(downloader.LastExtractionFailed);
         Assert.Empty(_steps);
         Assert.Equal(0, Preferences.GetInt("MiniVersion"));
     }

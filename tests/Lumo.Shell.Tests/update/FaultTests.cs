@@ -1,3 +1,4 @@
+using Lumo.Shell.Update;
 using LumoFramework;
 
 namespace Lumo.Shell.Tests.Update;
@@ -20,10 +21,10 @@ public sealed class FaultTests : UpdaterTest
         InstallLocally("lumo", Old);
     }
 
-    private void AssertContent(Dictionary<string, byte[]> expected)
+    private void AssertContent(Dictionary<string, byte[]> expected, string? list = null)
     {
         foreach (var (path, bytes) in expected) Assert.Equal(bytes, ReadData(path));
-        Assert.Equal(ContentTree.ListText(expected), File.ReadAllText(Path.Combine(DataFolder, "lumo.txt")));
+        Assert.Equal(list ?? ContentTree.ListText(expected), File.ReadAllText(Path.Combine(DataFolder, "lumo.txt")));
     }
 
     private void UpdateAndExpectFailure()
@@ -89,11 +90,18 @@ public sealed class FaultTests : UpdaterTest
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(DataFolder, "lumo"), "*_"));
     }
 
+    /// <summary>List paths the shell refuses: outside the data folder, the shell's own files, control characters.</summary>
+    public static TheoryData<string> RefusedPaths => new()
+    {
+        "../outside.bin", "/tmp/absolute.bin", "lumo/../../outside.bin",
+        "data.db", "DATA.DB", "data.db-wal", "preferences.json", "lumo.txt", "game.txt", "lumo.log",
+        "analytics.jsonl", "simulator.json", "lumo.apply", ".staging/game/a.bin", "./data.db",
+        "lumo/a\0b.bin", "lumo/tab\tname.bin", "lumo/line\u001bfeed.bin",
+    };
+
     [Theory]
-    [InlineData("../outside.bin")]
-    [InlineData("/tmp/absolute.bin")]
-    [InlineData("lumo/../../outside.bin")]
-    public void ListPathOutsideTheDataFolderFailsTheUpdate(string path)
+    [MemberData(nameof(RefusedPaths))]
+    public void RefusedListPathFailsTheUpdateBeforeAnyFetch(string path)
     {
         Prepare();
         string line = $"{path}|{ContentTree.Md5(ContentTree.Bytes("evil"))}|4";
@@ -102,11 +110,112 @@ public sealed class FaultTests : UpdaterTest
         downloader.UpdateGame("lumo", -1);
         StepUntilOutcome();
         Assert.Equal(new[] { "fail:lumo" }, Outcomes);
-        Assert.Contains(Logged, l => l.Type == Lumo.Engine.Core.LogType.Error && l.Message.Contains(line));
+        Assert.Contains(Logged, l => l.Type == Lumo.Engine.Core.LogType.Error && l.Message.Contains(DataFolderPath.Printable(line)));
         Assert.DoesNotContain(Server.RequestedPaths(), p => p.EndsWith(".bin"));
         Assert.False(File.Exists(Path.Combine(Root, "outside.bin")));
-        Assert.Equal("failed", StoredOutcome("update_status"));
+        Assert.Equal("refused", StoredOutcome("mainapptxt"));
+        Assert.StartsWith("list refused: ", StoredOutcome(AppUpdateAndDownloader.FailReasonKey));
+        Assert.DoesNotContain(Server.RequestedPaths(), p => p.EndsWith(path.Replace("./", ""), StringComparison.OrdinalIgnoreCase) && p != "ios/production/1/lumo.txt");
         AssertContent(Old);
+    }
+
+    [Fact]
+    public void ContentFilesEndingInTxtInsideAnAppFolderAreAllowed()
+    {
+        var files = new Dictionary<string, byte[]>(New) { ["lumo/notes.txt"] = ContentTree.Bytes("reversed bytes") };
+        Tree.WriteApp("lumo", files);
+        InstallLocally("lumo", Old);
+        var downloader = Downloader();
+        downloader.UpdateGame("lumo", -1);
+        StepUntilOutcome();
+        Assert.Equal(new[] { "complete:lumo" }, Outcomes);
+        AssertContent(files);
+    }
+
+    /// <summary>(configuration, why the list is too long)</summary>
+    public static TheoryData<string, string> Caps => new()
+    {
+        { """{"maxListLines": 5}""", "more than 5 lines" },
+        { """{"maxListBytes": 300}""", "more than 300 bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Caps))]
+    public void ListLongerThanTheCapIsRefusedUnparsed(string config, string reason)
+    {
+        Prepare();
+        AppConst.SetConfig(config);
+        var downloader = Downloader();
+        downloader.UpdateGame("lumo", -1);
+        StepUntilOutcome();
+        Assert.Equal(new[] { "fail:lumo" }, Outcomes);
+        Assert.Equal("refused", StoredOutcome("mainapptxt"));
+        Assert.Contains(reason, StoredOutcome(AppUpdateAndDownloader.FailReasonKey));
+        Assert.DoesNotContain(Server.RequestedPaths(), p => p.EndsWith(".bin"));
+        AssertContent(Old);
+    }
+
+    [Fact]
+    public void FileSystemErrorWhilePuttingFilesInPlaceEndsInOnFail()
+    {
+        Prepare();
+        // A folder where a file must go: the move into place throws.
+        File.Delete(Path.Combine(DataFolder, "lumo/f4.bin"));
+        Directory.CreateDirectory(Path.Combine(DataFolder, "lumo/f4.bin"));
+        var downloader = Downloader();
+        downloader.UpdateGame("lumo", -1);
+        StepUntilOutcome();
+        Host.Step(5);
+        Assert.Equal(new[] { "fail:lumo" }, Outcomes);
+        Assert.Equal("failed", StoredOutcome("update_status"));
+        Assert.StartsWith("error: ", StoredOutcome(AppUpdateAndDownloader.FailReasonKey));
+        // Nothing was moved: every other file and the list are still the old ones.
+        AssertContent(Old.Where(f => f.Key != "lumo/f4.bin").ToDictionary(), ContentTree.ListText(Old));
+        Assert.False(File.Exists(ApplyJournal.PathFor(DataFolder, "lumo")));
+    }
+
+    [Fact]
+    public void FolderInTheWayOfTheListsTemporaryNameDoesNotStopTheUpdate()
+    {
+        Prepare();
+        Directory.CreateDirectory(Path.Combine(DataFolder, "lumo.txt.part", "inside"));
+        var downloader = Downloader();
+        downloader.UpdateGame("lumo", -1);
+        StepUntilOutcome();
+        Assert.Equal(new[] { "complete:lumo" }, Outcomes);
+        AssertContent(New);
+    }
+
+    [Fact]
+    public void FollowUpCheckThatFailsDoesNotUndoACompletedUpdate()
+    {
+        Prepare();
+        var downloader = Downloader();
+        downloader.UpdateGame("lumo", -1);
+        StepUntilOutcome();
+        Assert.Equal(new[] { "complete:lumo" }, Outcomes);
+        Server.NotFound["ios/production/1/lumo.txt"] = true;
+        downloader.UpdateGame("lumo", -1);
+        StepUntil(() => Outcomes.Count == 2);
+        Assert.Equal("fail:lumo", Outcomes[1]);
+        Assert.Equal("success", StoredOutcome("update_status"));
+        Assert.Equal("yes", StoredOutcome("need_update"));
+        AssertContent(New);
+    }
+
+    [Theory]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void UpdateOfAnAppNameThatIsNoPlainFolderNameFails(string app)
+    {
+        var downloader = Downloader();
+        downloader.UpdateGame(app, -1);
+        Assert.Empty(Outcomes);
+        Host.Step();
+        Assert.Equal(new[] { "fail:" + app }, Outcomes);
+        Assert.Empty(Server.Requests);
     }
 
     [Fact]

@@ -93,9 +93,10 @@ public sealed class PackageTests : UpdaterTest
         Server.Hang["ios/production/1/gameraw.zip"] = true;
         var downloader = Downloader();
         downloader.DownloadSonApp("game", -1);
-        StepUntil(() => File.Exists(Path.Combine(DataFolder, "game/a.txt")));
+        StepUntil(() => File.Exists(Path.Combine(DataFolder, ShellOwnedFiles.StagingFolder, "game/game/a.txt")));
         Host.Step(20);
         Assert.False(File.Exists(Path.Combine(DataFolder, "game.txt")));
+        Assert.False(File.Exists(Path.Combine(DataFolder, "game/a.txt")));
         Assert.False(downloader.IsAppIsInstalled("game"));
         downloader.CancelDownload();
     }
@@ -130,16 +131,67 @@ public sealed class PackageTests : UpdaterTest
         Assert.Equal(new[] { "download_start", "download_fail" }, EventNames());
     }
 
-    [Fact]
-    public void ReinstallThatFailsLeavesTheAppNotInstalled()
+    /// <summary>Ways a reinstall of an installed sub-app fails after some packages arrived.</summary>
+    public static TheoryData<string> ReinstallFaults => new() { "package missing", "list missing", "list does not match the packages" };
+
+    [Theory]
+    [MemberData(nameof(ReinstallFaults))]
+    public void ReinstallThatFailsLeavesTheEarlierInstallWhole(string fault)
     {
-        InstallLocally("game", GameFiles);
+        var installed = Files(("game/a.txt", "old a"), ("game/b.txt", "old b"));
+        InstallLocally("game", installed);
         Publish();
-        Server.NotFound["ios/production/1/gameraw.zip"] = true;
+        switch (fault)
+        {
+            case "package missing": Server.NotFound["ios/production/1/gameraw.zip"] = true; break;
+            case "list missing": Server.NotFound["ios/production/1/game.txt"] = true; break;
+            default: Tree.Put("game.txt", ContentTree.Bytes(ContentTree.ListText(Files(("game/a.txt", "not what the package holds"))))); break;
+        }
         var downloader = Downloader();
-        Assert.True(downloader.IsAppIsInstalled("game"));
         downloader.DownloadSonApp("game", -1);
         StepUntil(() => EventNames().Contains("download_fail"));
-        Assert.False(downloader.IsAppIsInstalled("game"));
+        Assert.Equal("fail:game", Outcomes[^1]);
+        Assert.True(downloader.IsAppIsInstalled("game"));
+        foreach (var (path, bytes) in installed) Assert.Equal(bytes, ReadData(path));
+        Assert.Equal(ContentTree.ListText(installed), File.ReadAllText(Path.Combine(DataFolder, "game.txt")));
+        Assert.False(Directory.Exists(Path.Combine(DataFolder, ShellOwnedFiles.StagingFolder, "game")));
+    }
+
+    [Fact]
+    public void AtEveryFrameOfAReinstallTheAppIsWholeOldOrWholeNew()
+    {
+        var installed = Files(("game/a.txt", "old a"), ("game/b.txt", "old b"));
+        InstallLocally("game", installed);
+        Publish();
+        var downloader = Downloader();
+        downloader.DownloadSonApp("game", -1);
+        var seen = new HashSet<string>();
+        StepUntil(() =>
+        {
+            Assert.True(downloader.IsAppIsInstalled("game"));
+            string list = File.ReadAllText(Path.Combine(DataFolder, "game.txt"));
+            var whole = list == ContentTree.ListText(installed) ? installed : GameFiles;
+            Assert.Equal(ContentTree.ListText(whole), list);
+            foreach (var (path, bytes) in whole) Assert.Equal(bytes, ReadData(path));
+            seen.Add(list);
+            return Outcomes.Count > 0;
+        });
+        Assert.Equal(new[] { "complete:game" }, Outcomes);
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void ReinstallReplacesTheContentAndTheListTogether()
+    {
+        InstallLocally("game", Files(("game/a.txt", "old a"), ("game/b.txt", "old b")));
+        Publish();
+        var downloader = Downloader();
+        downloader.DownloadSonApp("game", -1);
+        StepUntilOutcome();
+        Assert.Equal(new[] { "complete:game" }, Outcomes);
+        foreach (var (path, bytes) in GameFiles) Assert.Equal(bytes, ReadData(path));
+        Assert.Equal(ContentTree.ListText(GameFiles), File.ReadAllText(Path.Combine(DataFolder, "game.txt")));
+        Assert.False(Directory.Exists(Path.Combine(DataFolder, ShellOwnedFiles.StagingFolder)));
+        Assert.False(File.Exists(ApplyJournal.PathFor(DataFolder, "game")));
     }
 }
