@@ -105,6 +105,7 @@ internal static class AppLauncher
     private static int RunHeadless(LaunchOptions options, HostOptions host, Task<EmbeddedContent>? preparing)
     {
         using var headless = new HeadlessHost(host);
+        using var signals = new StopSignals(headless.Runtime.MainThread);
         UseContent(options, preparing);
         if (!Start(options, out _)) return ExitCodes.BadArguments;
         headless.RunRealTime(options.Frames ?? int.MaxValue);
@@ -114,6 +115,7 @@ internal static class AppLauncher
     private static int RunWindow(LaunchOptions options, HostOptions host, Task<EmbeddedContent>? preparing)
     {
         using var desktop = new DesktopHost(new DesktopOptions { Title = "Lumo", Width = options.Width, Height = options.Height, Host = host });
+        using var signals = new StopSignals(desktop.Runtime.MainThread);
         UseContent(options, preparing);
         if (!Start(options, out var simulator)) return ExitCodes.BadArguments;
         if (simulator != null)
