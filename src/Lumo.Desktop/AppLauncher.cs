@@ -17,6 +17,7 @@ internal static class AppLauncher
 {
     public static int Launch(LaunchOptions options)
     {
+        if (StartChecks.Check(options) is { } refused) return refused;
         Task<EmbeddedContent>? preparing = null;
         try
         {
@@ -65,7 +66,7 @@ internal static class AppLauncher
                 "or give --resources DIR (a build's resources) and --server URL (a content server).");
             return false;
         }
-        string cache = options.CacheFolder ?? Path.Combine(Path.GetTempPath(), "Lumo");
+        string cache = options.CacheFolder ?? Engine.Platform.Application.DefaultTemporaryCachePath;
         string buildRoot = Path.Combine(cache, "content-build");
         resources = EmbeddedContent.ResourcesOf(buildRoot);
         bool publishChange = options.PublishChange;
