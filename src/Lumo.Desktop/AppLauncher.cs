@@ -126,6 +126,7 @@ internal static class AppLauncher
             desktop.Renderer.AddOverlay(presenter);
             desktop.Input.BlocksTouches = () => simulator.Overlay.BlocksInput;
             desktop.Runtime.Services.Add(new BlowKey(simulator));
+            desktop.Runtime.Services.Add(new NetworkKey(simulator));
         }
         desktop.Run(options.Frames ?? int.MaxValue, options.Screenshot);
         return ExitCodes.Ok;
