@@ -24,9 +24,9 @@ internal static class CommandLine
             return ExitCodes.BadArguments;
         }
 
-        var data = new Option<DirectoryInfo?>("--data") { Description = "Folder for the app's saved data (preferences, downloads, logs). Default: the user's data folder.", HelpName = "DIR" };
-        var cache = new Option<DirectoryInfo?>("--cache") { Description = "Folder for temporary files. Default: the system's temporary folder.", HelpName = "DIR" };
-        var resources = new Option<DirectoryInfo?>("--resources") { Description = "Folder of the shipped read-only resources. Default: StreamingAssets beside the program.", HelpName = "DIR" };
+        var data = new Option<DirectoryInfo?>("--data") { Description = $"Folder for the app's saved data (preferences, downloads, the store, logs). Default: {Engine.Platform.Application.DefaultPersistentDataPath}", HelpName = "DIR" };
+        var cache = new Option<DirectoryInfo?>("--cache") { Description = $"Folder for temporary files and the demo content's build. Default: {Engine.Platform.Application.DefaultTemporaryCachePath}", HelpName = "DIR" };
+        var resources = new Option<DirectoryInfo?>("--resources") { Description = "Folder of the shipped read-only resources (a content build's resources/). Default: the demo content, built from the repository's content/ into CACHE/content-build/resources.", HelpName = "DIR" };
         var size = new Option<string>("--size") { Description = "Window size in pixels.", HelpName = "WxH", DefaultValueFactory = _ => $"{Engine.Desktop.DesktopOptions.DefaultWidth}x{Engine.Desktop.DesktopOptions.DefaultHeight}" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no sound), on the real clock." };
         // Read as text so that a bad number is told in words, not as the parser's type name.
@@ -42,7 +42,9 @@ internal static class CommandLine
         var lang = new Option<string?>("--lang") { Description = "System language by the engine's name (English, ChineseSimplified, French, ...).", HelpName = "NAME" };
 
         var root = new RootCommand(
-            "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); B: blow into the simulated microphone.")
+            "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); Escape: the phone's back key; " +
+            "B: blow into the simulated microphone; N: switch the simulated network off and on. Stop: close the window, Ctrl+C or SIGTERM. " +
+            "Exit codes: 0 done, 1 failed, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
         };
