@@ -56,10 +56,11 @@ local function PopIn(tile, order)
 end
 
 local function AddTitle(parent)
-  UI.NewText("TitleShadow", parent, "Lumo", 4, 256, 800, 140, 112, TITLE_SHADOW)
+  local shadow = UI.NewText("TitleShadow", parent, "Lumo", 4, 256, 800, 140, 112, TITLE_SHADOW)
   local title = UI.NewText("Title", parent, "Lumo", 0, 260, 800, 140, 112, TITLE_COLOR)
-  -- A gentle float up and down, forever.
+  -- A gentle float up and down, forever; the shadow floats along, so no second title stays behind.
   title.transform:LocalMoveTo(Vector3(0, 272, 0), 1.6):SetEase(Ease.InOutSine):SetLoops(-1, LoopType.Yoyo)
+  shadow.transform:LocalMoveTo(Vector3(4, 268, 0), 1.6):SetEase(Ease.InOutSine):SetLoops(-1, LoopType.Yoyo)
 end
 
 -- A game that is still to come: pop, bounce, and the hourglass wiggles.
