@@ -42,7 +42,7 @@ internal static class CommandLine
         var lang = new Option<string?>("--lang") { Description = "System language by the engine's name (English, ChineseSimplified, French, ...).", HelpName = "NAME" };
 
         var root = new RootCommand(
-            "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); " +
+            "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); Escape: the phone's back key; " +
             "B: blow into the simulated microphone; N: switch the simulated network off and on. Stop: close the window, Ctrl+C or SIGTERM. " +
             "Exit codes: 0 done, 1 failed, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {

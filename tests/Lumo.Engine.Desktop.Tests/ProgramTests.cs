@@ -75,6 +75,22 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void WithoutASoundCardItSaysOnceThatItRunsSilent()
+    {
+        Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
+        using var folder = new TempFolder();
+        // An ALSA configuration with no devices at all: what a machine without a sound card has.
+        File.WriteAllText(folder.File("no-card.conf"), "");
+        var run = ProgramRun.Start(["--scene", "gallery", "--frames", "5", "--data", folder.File("data"), "--cache", folder.File("cache")],
+            environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = folder.File("no-card.conf") });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string all = run.Output + run.Errors;
+        Assert.DoesNotContain("ALSA lib", all);
+        Assert.Single(all.Split('\n'), line => line.Contains("runs silent"));
+        Assert.DoesNotContain("AUDIO: Failed", all);
+    }
+
+    [Fact]
     public void HeadlessRunStepsFramesAndEnds()
     {
         using var folder = new TempFolder();
