@@ -41,6 +41,13 @@ internal static class AppLauncher
             Console.Error.WriteLine($"lumo: the demo content could not be prepared: {e.Message}");
             return ExitCodes.BadArguments;
         }
+        catch (Exception e)
+        {
+            // A fault of the program itself: said in one line first, with the details for a bug report after it.
+            Console.Error.WriteLine($"lumo: stopped by an unexpected error: {e.Message} Please report it with the details below.");
+            Console.Error.WriteLine(e);
+            return ExitCodes.Failed;
+        }
         finally
         {
             StopContent(preparing);

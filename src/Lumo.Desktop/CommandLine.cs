@@ -44,7 +44,7 @@ internal static class CommandLine
         var root = new RootCommand(
             "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); Escape: the phone's back key; " +
             "B: blow into the simulated microphone; N: switch the simulated network off and on. Stop: close the window, Ctrl+C or SIGTERM. " +
-            "Exit codes: 0 done, 1 failed, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
+            "Exit codes: 0 done, 1 unexpected error, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
         };
