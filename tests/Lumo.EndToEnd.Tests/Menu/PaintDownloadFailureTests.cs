@@ -54,4 +54,25 @@ public class PaintDownloadFailureTests(LaunchFixture fixture) : IClassFixture<La
             if (File.Exists(aside)) File.Move(aside, package);
         }
     }
+
+    [Fact]
+    public void A_phone_that_loses_its_network_after_the_launch_cannot_download_paint_until_it_is_back()
+    {
+        using var session = new MenuSession(fixture);
+        session.LaunchToMenu();
+        var tile = session.Child(session.Menu, "Paint");
+        session.Run.Simulator!.SetOnline(false);
+
+        session.Tap(tile);
+        Assert.True(session.StepUntil(() => session.Logged(LogType.Warning, "SubApp: the download of paint failed")),
+            "the download went on without network");
+        Assert.False(AppUpdateAndDownloader.Instance.IsAppIsInstalled("paint"));
+
+        session.Run.Simulator.SetOnline(true);
+        session.Step(10);
+        session.Tap(tile);
+        Assert.True(session.StepUntil(() => SceneObject.Find(MenuSession.PaintScreenName) != null),
+            "back online, the next tap did not install and open paint");
+        session.AssertNoLuaProblems();
+    }
 }
