@@ -9,7 +9,7 @@ public sealed class GalleryButtonTests
         Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
         using var folder = new TempFolder();
         using var program = LiveProgram.Start(["--scene", "gallery", "--data", folder.File("data"), "--cache", folder.File("cache")]);
-        using var pointer = new X11TestPointer();
+        using var pointer = new X11TestInput();
         var window = pointer.WaitForWindow("Lumo", TimeSpan.FromSeconds(60));
         Assert.True(window != IntPtr.Zero, "No window titled Lumo appeared.\n" + program.Output);
         Assert.True(program.WaitForOutput("first frame after", TimeSpan.FromSeconds(60)), program.Output);

@@ -19,8 +19,9 @@ public sealed class MenuScreenShapeTests
     [Theory]
     [InlineData(1024, 768)] // 4:3 tablet
     [InlineData(1280, 720)] // 16:9
-    [InlineData(2340, 1080)] // 19.5:9 phone
-    [InlineData(720, 1280)] // portrait
+    // 19.5:9 and portrait at sizes that fit the test display (1920 x 1080 in scripts/test.sh).
+    [InlineData(1560, 720)] // 19.5:9 phone
+    [InlineData(540, 960)] // portrait
     public void EveryTileStandsInsideTheScreenWithRoomForItsBadge(int width, int height)
     {
         Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");

@@ -10,7 +10,7 @@ public sealed class PhoneAlertTests
     private static readonly Color32 Ink = new(51, 51, 77, 255);
 
     [Theory]
-    [InlineData(720, 1280)]
+    [InlineData(540, 960)] // portrait, small enough for the test display
     [InlineData(1280, 720)]
     public void TheAlertsTextStaysInsideItsCard(int width, int height)
     {

@@ -15,7 +15,7 @@ public sealed class QuickTapTests
         string data = folder.File("data");
         // Half the layout size, so the window fits the smallest test display (640 x 480).
         using var program = LiveProgram.Start(["--size", "640x360", "--data", data, "--cache", folder.File("cache")]);
-        using var pointer = new X11TestPointer();
+        using var pointer = new X11TestInput();
         var window = pointer.WaitForWindow("Lumo", Patience);
         Assert.True(window != IntPtr.Zero, "No window titled Lumo appeared.\n" + program.Output);
         // The first Lua host is only a warm-up; this line comes from the one that builds the menu.
@@ -31,6 +31,28 @@ public sealed class QuickTapTests
             Assert.True(WaitFor(() => SoundSetting(data) == expected, TimeSpan.FromSeconds(5)),
                 $"Tap {tap} did not switch the sound (stored: {SoundSetting(data)}).\n{program.Output}");
             before = expected;
+            Thread.Sleep(300);
+        }
+    }
+
+    [Fact]
+    public void AQuickTapOfTheNetworkKeySwitchesTheSimulatedNetwork()
+    {
+        Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
+        using var folder = new TempFolder();
+        using var program = LiveProgram.Start(["--scene", "gallery", "--size", "640x360", "--data", folder.File("data"), "--cache", folder.File("cache")]);
+        using var input = new X11TestInput();
+        var window = input.WaitForWindow("Lumo", Patience);
+        Assert.True(window != IntPtr.Zero, "No window titled Lumo appeared.\n" + program.Output);
+        Assert.True(program.WaitForOutput("first frame after", Patience), program.Output);
+
+        // Keys go to the window under the pointer (there is no window manager to give focus).
+        input.QuickClick(window, 600, 20);
+        foreach (var state in new[] { "offline", "online" })
+        {
+            input.QuickKey(0x6e); // n
+            Assert.True(program.WaitForOutput($"DeviceSimulator>>> network {state}\n[info] DeviceSimulator>>> toast: Network", TimeSpan.FromSeconds(5)),
+                $"The N key did not switch the network {state}.\n{program.Output}");
             Thread.Sleep(300);
         }
     }

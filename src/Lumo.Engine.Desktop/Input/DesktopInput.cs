@@ -11,7 +11,8 @@ namespace Lumo.Engine.Desktop.Input;
 /// rules can be tried with one mouse. Real touches are used where the platform has them. Keys of the
 /// engine's <see cref="KeyCode"/> set, focus (window focus) and pause (minimised) are reported too.
 /// On X11 the left button's presses and releases are heard as they happen, so a tap shorter than a
-/// frame still reaches the app as a press and a release.
+/// frame still reaches the app as a press and a release; a key that went down and up inside one frame
+/// is reported held for that frame.
 /// </summary>
 public sealed class DesktopInput : IInputSource, IDisposable
 {
@@ -53,6 +54,9 @@ public sealed class DesktopInput : IInputSource, IDisposable
         snapshot.IsPaused = Raylib.IsWindowMinimized();
         foreach (var (key, raylibKey) in KeyMap.Keys)
             if (Raylib.IsKeyDown(raylibKey)) snapshot.SetKey(key, true);
+        // A key pressed and let go inside one frame is only in raylib's queue of presses: held for this frame.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)pressed, out var code)) snapshot.SetKey(code, true);
 
         if (BlocksTouches?.Invoke() == true) return;
         snapshot.SetMouseButton(0, left);

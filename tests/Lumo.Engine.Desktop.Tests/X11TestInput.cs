@@ -3,15 +3,15 @@ using System.Runtime.InteropServices;
 namespace Lumo.Engine.Desktop.Tests;
 
 /// <summary>
-/// Drives the X display's pointer the way a person would, through the XTEST extension: moves it into a
-/// window found by its title and clicks there. A click sends press and release together, so both reach
-/// the program inside one of its frames.
+/// Drives the X display's pointer and keyboard the way a person would, through the XTEST extension:
+/// moves the pointer into a window found by its title, clicks there and taps keys. A click or a key tap
+/// sends press and release together, so both reach the program inside one of its frames.
 /// </summary>
-internal sealed unsafe class X11TestPointer : IDisposable
+internal sealed unsafe class X11TestInput : IDisposable
 {
     private readonly IntPtr _display;
 
-    public X11TestPointer()
+    public X11TestInput()
     {
         _display = XOpenDisplay(IntPtr.Zero);
         if (_display == IntPtr.Zero) throw new InvalidOperationException("No X display to click on: run the tests under xvfb-run -a.");
@@ -39,6 +39,15 @@ internal sealed unsafe class X11TestPointer : IDisposable
         Thread.Sleep(100); // the program sees the pointer arrive before the click
         XTestFakeButtonEvent(_display, 1, true, 0);
         XTestFakeButtonEvent(_display, 1, false, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>Presses and releases the key of an X key symbol (0x6e is "n") at once.</summary>
+    public void QuickKey(ulong keySymbol)
+    {
+        uint code = XKeysymToKeycode(_display, (nuint)keySymbol);
+        XTestFakeKeyEvent(_display, code, true, 0);
+        XTestFakeKeyEvent(_display, code, false, 0);
         XFlush(_display);
     }
 
@@ -78,5 +87,7 @@ internal sealed unsafe class X11TestPointer : IDisposable
     [DllImport(X11)] private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
     [DllImport(X11)] private static extern int XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+    [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keySymbol);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, nuint delay);
     [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, nuint delay);
 }
