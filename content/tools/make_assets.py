@@ -181,6 +181,19 @@ def badge_soon():
     return c
 
 
+def badge_failed():
+    """A grey cloud with a red cross on a white coin: the download did not work; tap to try again."""
+    c = Canvas(112, 112)
+    c.circle(56, 59, 52, (0, 0, 0, 50))
+    c.circle(56, 55, 52, (255, 255, 255, 255))
+    for cx, cy, r in ((36, 58, 15), (56, 46, 20), (76, 58, 15)):
+        c.circle(cx, cy, r, (150, 165, 185, 255))
+    c.rounded_rect(22, 56, 90, 73, 8, (150, 165, 185, 255))
+    c.polygon([(62, 70), (68, 64), (94, 90), (88, 96)], (230, 60, 60, 255))
+    c.polygon([(88, 64), (94, 70), (68, 96), (62, 90)], (230, 60, 60, 255))
+    return c
+
+
 def back_button():
     """A round green button with a white arrow pointing left: back to the menu."""
     c = Canvas(160, 160)
@@ -270,6 +283,7 @@ def main():
     for name, (color, icon) in tiles.items():
         tile(color, icon).save(os.path.join(lumo, "ui", name + ".png"))
     badge_soon().save(os.path.join(lumo, "ui", "badge_soon.png"))
+    badge_failed().save(os.path.join(lumo, "ui", "badge_failed.png"))
     progress_bar(False).save(os.path.join(lumo, "ui", "progress_back.png"))
     progress_bar(True).save(os.path.join(lumo, "ui", "progress_fill.png"))
     save_wav(os.path.join(lumo, "sound", "menu_music.wav"), music_loop())

@@ -18,6 +18,7 @@ internal static class AppLauncher
 {
     public static int Launch(LaunchOptions options)
     {
+        if (StartChecks.Check(options) is { } refused) return refused;
         Task<EmbeddedContent>? preparing = null;
         try
         {
@@ -40,6 +41,13 @@ internal static class AppLauncher
         {
             Console.Error.WriteLine($"lumo: the demo content could not be prepared: {e.Message}");
             return ExitCodes.BadArguments;
+        }
+        catch (Exception e)
+        {
+            // A fault of the program itself: said in one line first, with the details for a bug report after it.
+            Console.Error.WriteLine($"lumo: stopped by an unexpected error: {e.Message} Please report it with the details below.");
+            Console.Error.WriteLine(e);
+            return ExitCodes.Failed;
         }
         finally
         {
@@ -66,7 +74,7 @@ internal static class AppLauncher
                 "or give --resources DIR (a build's resources) and --server URL (a content server).");
             return false;
         }
-        string cache = options.CacheFolder ?? Path.Combine(Path.GetTempPath(), "Lumo");
+        string cache = options.CacheFolder ?? Engine.Platform.Application.DefaultTemporaryCachePath;
         string buildRoot = Path.Combine(cache, "content-build");
         resources = EmbeddedContent.ResourcesOf(buildRoot);
         bool publishChange = options.PublishChange;
@@ -106,6 +114,7 @@ internal static class AppLauncher
     private static int RunHeadless(LaunchOptions options, HostOptions host, Task<EmbeddedContent>? preparing)
     {
         using var headless = new HeadlessHost(host);
+        using var signals = new StopSignals(headless.Runtime.MainThread);
         UseContent(options, preparing);
         if (!Start(options, out _)) return ExitCodes.BadArguments;
         headless.RunRealTime(options.Frames ?? int.MaxValue);
@@ -115,6 +124,7 @@ internal static class AppLauncher
     private static int RunWindow(LaunchOptions options, HostOptions host, Task<EmbeddedContent>? preparing)
     {
         using var desktop = new DesktopHost(new DesktopOptions { Title = "Lumo", Width = options.Width, Height = options.Height, Host = host });
+        using var signals = new StopSignals(desktop.Runtime.MainThread);
         UseContent(options, preparing);
         if (!Start(options, out var simulator)) return ExitCodes.BadArguments;
         if (simulator != null)
@@ -124,6 +134,7 @@ internal static class AppLauncher
             desktop.Renderer.AddOverlay(presenter);
             desktop.Input.BlocksTouches = () => simulator.Overlay.BlocksInput;
             desktop.Runtime.Services.Add(new BlowKey(simulator));
+            desktop.Runtime.Services.Add(new NetworkKey(simulator));
         }
         desktop.Run(options.Frames ?? int.MaxValue, options.Screenshot);
         return ExitCodes.Ok;

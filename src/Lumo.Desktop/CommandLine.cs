@@ -24,12 +24,13 @@ internal static class CommandLine
             return ExitCodes.BadArguments;
         }
 
-        var data = new Option<DirectoryInfo?>("--data") { Description = "Folder for the app's saved data (preferences, downloads, logs). Default: the user's data folder.", HelpName = "DIR" };
-        var cache = new Option<DirectoryInfo?>("--cache") { Description = "Folder for temporary files. Default: the system's temporary folder.", HelpName = "DIR" };
-        var resources = new Option<DirectoryInfo?>("--resources") { Description = "Folder of the shipped read-only resources. Default: StreamingAssets beside the program.", HelpName = "DIR" };
+        var data = new Option<DirectoryInfo?>("--data") { Description = $"Folder for the app's saved data (preferences, downloads, the store, logs). Default: {Engine.Platform.Application.DefaultPersistentDataPath}", HelpName = "DIR" };
+        var cache = new Option<DirectoryInfo?>("--cache") { Description = $"Folder for temporary files and the demo content's build. Default: {Engine.Platform.Application.DefaultTemporaryCachePath}", HelpName = "DIR" };
+        var resources = new Option<DirectoryInfo?>("--resources") { Description = "Folder of the shipped read-only resources (a content build's resources/). Default: the demo content, built from the repository's content/ into CACHE/content-build/resources.", HelpName = "DIR" };
         var size = new Option<string>("--size") { Description = "Window size in pixels.", HelpName = "WxH", DefaultValueFactory = _ => $"{Engine.Desktop.DesktopOptions.DefaultWidth}x{Engine.Desktop.DesktopOptions.DefaultHeight}" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no drawing, no sound), on the real clock." };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
+        // Read as text so that a bad number is told in words, not as the parser's type name.
+        var frames = new Option<string?>("--frames") { Description = "Quit after N frames. Default: run until the window is closed, Ctrl+C or SIGTERM.", HelpName = "N" };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting (needs a window).", HelpName = "FILE" };
         var scene = new Option<string>("--scene") { Description = $"Scene to start with: {LumoFramework.LaunchScene.Name} (the app) {Gallery.GalleryScene.Name} (every kind of drawing) or {Play.PlayScene.Name} (touch, drag, masks and screen fitting).", HelpName = "NAME", DefaultValueFactory = _ => LumoFramework.LaunchScene.Name };
         var server = new Option<string[]>("--server") { Description = "A content server's base address (repeatable, tried in order). Default: the demo content, built and served in-process.", HelpName = "URL", AllowMultipleArgumentsPerToken = false };
@@ -41,7 +42,9 @@ internal static class CommandLine
         var lang = new Option<string?>("--lang") { Description = "System language by the engine's name (English, ChineseSimplified, French, ...).", HelpName = "NAME" };
 
         var root = new RootCommand(
-            "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); B: blow into the simulated microphone.")
+            "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); Escape: the phone's back key; " +
+            "B: blow into the simulated microphone; N: switch the simulated network off and on. Stop: close the window, Ctrl+C or SIGTERM. " +
+            "Exit codes: 0 done, 1 unexpected error, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
         };
@@ -52,11 +55,16 @@ internal static class CommandLine
                 Console.Error.WriteLine($"lumo: --size '{result.GetValue(size)}' is not WIDTHxHEIGHT with positive numbers, such as 1280x720.");
                 return ExitCodes.BadArguments;
             }
-            int? frameCount = result.GetValue(frames);
-            if (frameCount is <= 0)
+            string? framesText = result.GetValue(frames);
+            int? frameCount = null;
+            if (framesText != null)
             {
-                Console.Error.WriteLine($"lumo: --frames must be a positive number, not {frameCount}.");
-                return ExitCodes.BadArguments;
+                if (!int.TryParse(framesText, out int count) || count <= 0)
+                {
+                    Console.Error.WriteLine($"lumo: --frames must be a positive whole number, such as 600, not '{framesText}'.");
+                    return ExitCodes.BadArguments;
+                }
+                frameCount = count;
             }
             bool noWindow = result.GetValue(headless);
             var shot = result.GetValue(screenshot);
@@ -94,7 +102,14 @@ internal static class CommandLine
                 Simulator = simulator,
             });
         });
-        return root.Parse(rest).Invoke();
+        var parsed = root.Parse(rest);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) Console.Error.WriteLine($"lumo: {error.Message}");
+            Console.Error.WriteLine("lumo --help lists the options.");
+            return ExitCodes.BadArguments;
+        }
+        return parsed.Invoke();
     }
 
     public static bool TryParseSize(string text, out int width, out int height)

@@ -7,4 +7,6 @@ internal static class ExitCodes
     public const int Failed = 1;
     public const int BadArguments = 2;
     public const int NoDisplay = 3;
+    /// <summary>The data or the cache folder cannot be written.</summary>
+    public const int FolderNotWritable = 4;
 }

@@ -85,6 +85,7 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
         }
         var simulator = new DeviceSimulator(settings, runtime);
         runtime.Services.Add(simulator);
+        runtime.Services.Add(new NetworkSettingWatcher(simulator));
         Application.Platform = device == SimulatorDevice.Ios ? RuntimePlatform.IPhonePlayer : RuntimePlatform.Android;
         simulator.SetOnline(settings.Online);
         JavaBridge.Current = simulator.Sdk;

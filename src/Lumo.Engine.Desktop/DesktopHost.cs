@@ -184,6 +184,7 @@ public sealed class DesktopHost : IDisposable
         _host.Dispose();
         if (Current == this) EngineText.Measurer = null;
         Renderer.Dispose();
+        Input.Dispose();
         _fonts.Dispose();
         if (Current == this) Current = null;
         Raylib.CloseWindow();

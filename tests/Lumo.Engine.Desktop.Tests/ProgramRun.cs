@@ -7,16 +7,10 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
-    public static ProgramRun Start(string[] args, bool withDisplay = true)
+    public static ProgramRun Start(string[] args, bool withDisplay = true, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(ProgramPath);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        if (!withDisplay)
-        {
-            info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
+        var info = StartInfo(args, withDisplay);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -26,6 +20,20 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Errors)
             throw new TimeoutException($"lumo {string.Join(' ', args)} did not end within {Limit.TotalSeconds} s.");
         }
         return new ProgramRun(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>How to start the program with <paramref name="args"/>, its output redirected.</summary>
+    public static ProcessStartInfo StartInfo(string[] args, bool withDisplay)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        return info;
     }
 
     /// <summary>Lumo.Desktop.dll of the same configuration as this test assembly.</summary>

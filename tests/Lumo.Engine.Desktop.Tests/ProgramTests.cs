@@ -75,6 +75,22 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void WithoutASoundCardItSaysOnceThatItRunsSilent()
+    {
+        Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
+        using var folder = new TempFolder();
+        // An ALSA configuration with no devices at all: what a machine without a sound card has.
+        File.WriteAllText(folder.File("no-card.conf"), "");
+        var run = ProgramRun.Start(["--scene", "gallery", "--frames", "5", "--data", folder.File("data"), "--cache", folder.File("cache")],
+            environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = folder.File("no-card.conf") });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string all = run.Output + run.Errors;
+        Assert.DoesNotContain("ALSA lib", all);
+        Assert.Single(all.Split('\n'), line => line.Contains("runs silent"));
+        Assert.DoesNotContain("AUDIO: Failed", all);
+    }
+
+    [Fact]
     public void HeadlessRunStepsFramesAndEnds()
     {
         using var folder = new TempFolder();
@@ -102,12 +118,37 @@ public sealed class ProgramTests
     [InlineData("--scene nowhere --headless --frames 1", "--scene")]
     [InlineData("--server ftp://example --headless --frames 1", "--server")]
     [InlineData("--server http://127.0.0.1:9/ --publish-change --headless --frames 1", "--publish-change")]
+    [InlineData("--frames 1 --frames 2 --headless", "--frames")]
+    [InlineData("--no-such-flag --headless --frames 1", "--no-such-flag")]
     public void BadCommandLinesAreRefusedWithTheFlagNamed(string args, string named)
     {
         using var folder = new TempFolder();
         var run = ProgramRun.Start([.. args.Split(' '), "--data", folder.File("data")]);
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(named, run.Errors);
+    }
+
+    // {file} is a plain file, so no folder can be made below it (as root, too).
+    [Theory]
+    [InlineData("--data {file}/data", 4, "the data folder")]
+    [InlineData("--cache {file}/cache", 4, "the cache folder")]
+    [InlineData("--resources {missing}", 2, "does not exist")]
+    [InlineData("--resources {empty}", 2, "holds no config.json")]
+    [InlineData("--frames abc", 2, "--frames must be a positive whole number")]
+    public void BadStartsSayWhatIsWrongAndEndWithTheirCode(string args, int exitCode, string told)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("plain"), "");
+        Directory.CreateDirectory(folder.File("empty"));
+        var line = args.Replace("{file}", folder.File("plain")).Replace("{missing}", folder.File("missing")).Replace("{empty}", folder.File("empty"));
+        var given = line.Split(' ');
+        var defaults = new[] { ("--data", folder.File("data")), ("--cache", folder.File("cache")), ("--frames", "30") };
+        var rest = defaults.Where(d => !given.Contains(d.Item1)).SelectMany(d => new[] { d.Item1, d.Item2 });
+        var run = ProgramRun.Start([.. given, .. rest, "--headless"]);
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.Contains(told, run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors); // no stack trace
+        Assert.DoesNotContain("System.", run.Errors); // no .NET type names
     }
 
     [Fact]

@@ -101,7 +101,8 @@ public static class GalleryScene
     private static void BuildUi(Texture2D disc, DeviceOverlay? overlay)
     {
         new SceneObject("EventSystem", typeof(EventSystem));
-        var canvasObject = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas));
+        // The raycaster lets the canvas's buttons take taps.
+        var canvasObject = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
         var root = canvasObject.Transform;
 
         var titleBar = Ui.Image(root, "Title bar", new Rect(0, 630, 1280, 90), Sprite.Create(GalleryArt.Card(8, 8, 0), new Vector2(0.5f)), TitleBar);
@@ -155,6 +156,7 @@ public static class GalleryScene
     private static void ShowLoadingBriefly(DeviceOverlay? overlay)
     {
         if (overlay == null) return;
+        Debug.Log($"Gallery: showing the loading view for {LoadingTimer.Seconds} s.");
         overlay.SetLoadingView(true);
         var timer = new SceneObject("Loading timer", typeof(LoadingTimer));
         timer.GetComponent<LoadingTimer>()!.Overlay = overlay;

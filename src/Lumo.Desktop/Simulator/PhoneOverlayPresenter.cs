@@ -21,6 +21,10 @@ internal sealed class PhoneOverlayPresenter(DeviceOverlay overlay) : IOverlayPre
     private static readonly Color Secondary = new(0.9f, 0.91f, 0.94f, 1f);
     private static readonly Color ToastFill = new(0.12f, 0.12f, 0.16f, 0.88f);
 
+    // The open dialog's message as last wrapped, and for which message and width: drawing runs every frame.
+    private (string Message, float Width) _wrappedFor;
+    private string _wrapped = "";
+
     /// <summary>The overlay model changed; drawing reads it afresh every frame, so nothing is kept.</summary>
     public void OverlayChanged(DeviceOverlay changed) { }
 
@@ -33,19 +37,30 @@ internal sealed class PhoneOverlayPresenter(DeviceOverlay overlay) : IOverlayPre
 
     private void DrawDialog(ScreenPainter p, OverlayDialog dialog)
     {
+        const float pad = 24, titleHeight = 50, messageSize = 28, buttonHeight = 60, buttonsBottom = 22;
         p.FillRect(new Rect(0, 0, p.Width, p.Height), Dim);
-        float width = MathF.Min(560, p.Width - 40), height = 250;
+        float width = MathF.Min(560, p.Width - 40);
+        // The message wraps inside the card, and the card grows to hold all its lines.
+        if (_wrappedFor != (dialog.Message, width))
+        {
+            _wrappedFor = (dialog.Message, width);
+            _wrapped = TextWrapper.Wrap(dialog.Message, width - 2 * pad, s => p.MeasureText(s, messageSize).X);
+        }
+        string message = _wrapped;
+        float messageHeight = MathF.Max(60, p.MeasureText(message, messageSize).Y);
+        float height = MathF.Min(pad + titleHeight + 16 + messageHeight + pad + buttonHeight + buttonsBottom, p.Height - 40);
         var card = new Rect((p.Width - width) / 2, (p.Height - height) / 2, width, height);
         p.FillRoundedRect(card, 28, Card);
-        p.Text(dialog.Title, new Rect(card.X + 24, card.YMax - 70, width - 48, 50), 32, TextAnchor.MiddleCenter, Ink);
-        p.Text(dialog.Message, new Rect(card.X + 24, card.YMax - 140, width - 48, 60), 28, TextAnchor.MiddleCenter, Ink);
+        var title = new Rect(card.X + pad, card.YMax - pad - titleHeight, width - 2 * pad, titleHeight);
+        p.Text(dialog.Title, title, 32, TextAnchor.MiddleCenter, Ink);
+        p.Text(message, new Rect(card.X + pad, title.Y - 16 - messageHeight, width - 2 * pad, messageHeight), messageSize, TextAnchor.MiddleCenter, Ink);
 
         int count = dialog.Buttons.Count;
-        float gap = 16, buttonWidth = (width - 48 - gap * (count - 1)) / count;
+        float gap = 16, buttonWidth = (width - 2 * pad - gap * (count - 1)) / count;
         int chosen = -1;
         for (int i = 0; i < count; i++)
         {
-            var rect = new Rect(card.X + 24 + i * (buttonWidth + gap), card.Y + 22, buttonWidth, 60);
+            var rect = new Rect(card.X + pad + i * (buttonWidth + gap), card.Y + buttonsBottom, buttonWidth, buttonHeight);
             bool over = rect.Contains(p.Pointer);
             var fill = i == 0 ? Primary : Secondary;
             if (over) fill = Color.Lerp(fill, Color.White, 0.2f);

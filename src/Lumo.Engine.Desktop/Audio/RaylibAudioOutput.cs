@@ -21,12 +21,15 @@ public sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the sound device; null (with one log line) when there is none, and the engine's headless clock carries on.</summary>
     public static RaylibAudioOutput? TryOpen()
     {
-        Raylib.InitAudioDevice();
+        // What the sound libraries say while looking for a device is summed up in the one line below.
+        var said = Rendering.RaylibLog.Capture(() => AlsaErrors.Silenced(Raylib.InitAudioDevice), quiet: true);
         if (!Raylib.IsAudioDeviceReady())
         {
-            Debug.Log("Audio: no sound device could be opened; sounds keep time on the engine's clock without being heard.");
+            Debug.LogWarning("Audio: no sound device could be opened, so the app runs silent (sounds keep time without being heard). " +
+                "Without a sound card, point ALSA_CONFIG_PATH at a null device (see README.md, Sound).");
             return null;
         }
+        foreach (var line in said) Debug.LogWarning("raylib: " + line);
         Raylib.SetAudioStreamBufferSizeDefault(FramesPerRefill);
         return new RaylibAudioOutput();
     }

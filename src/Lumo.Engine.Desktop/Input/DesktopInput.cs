@@ -10,8 +10,11 @@ namespace Lumo.Engine.Desktop.Input;
 /// (Left Ctrl) with the button adds touch 1 at the point mirrored around the window's centre, so two-finger
 /// rules can be tried with one mouse. Real touches are used where the platform has them. Keys of the
 /// engine's <see cref="KeyCode"/> set, focus (window focus) and pause (minimised) are reported too.
+/// On X11 the left button's presses and releases are heard as they happen, so a tap shorter than a
+/// frame still reaches the app as a press and a release; a key that went down and up inside one frame
+/// is reported held for that frame.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IDisposable
 {
     /// <summary>Held with the mouse button, it adds a mirrored second finger.</summary>
     public const KeyboardKey SecondFingerKey = KeyboardKey.LeftControl;
@@ -28,23 +31,34 @@ public sealed class DesktopInput : IInputSource
     /// <summary>The left button went up this frame (unblocked).</summary>
     public bool PointerReleased { get; private set; }
 
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    private readonly ButtonTransitions _left = new();
+    private readonly Action<bool> _onRawLeft;
+
+    public DesktopInput() => _onRawLeft = OnRawLeft;
+
     public void Read(InputSnapshot snapshot)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var scale = PixelScale();
         var mouse = ToScreen(Raylib.GetMousePosition(), scale, height);
         Pointer = mouse;
-        PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool wasLeft = _left.Held;
+        _rawButtons?.Drain(_onRawLeft);
+        bool left = _left.NextFrame(Raylib.IsMouseButtonDown(MouseButton.Left));
+        PointerPressed = left && !wasLeft;
+        PointerReleased = !left && wasLeft;
         snapshot.MousePosition = mouse;
         snapshot.ScrollDelta = Raylib.GetMouseWheelMoveV();
         snapshot.HasFocus = Raylib.IsWindowFocused();
         snapshot.IsPaused = Raylib.IsWindowMinimized();
         foreach (var (key, raylibKey) in KeyMap.Keys)
             if (Raylib.IsKeyDown(raylibKey)) snapshot.SetKey(key, true);
+        // A key pressed and let go inside one frame is only in raylib's queue of presses: held for this frame.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)pressed, out var code)) snapshot.SetKey(code, true);
 
         if (BlocksTouches?.Invoke() == true) return;
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         snapshot.SetMouseButton(0, left);
         snapshot.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         snapshot.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -63,6 +77,14 @@ public sealed class DesktopInput : IInputSource
         snapshot.AddTouch(0, mouse);
         if (Raylib.IsKeyDown(SecondFingerKey)) snapshot.AddTouch(1, MirroredFinger(mouse, width, height));
     }
+
+    /// <summary>Presses count only over the window (raw events come from the whole screen); releases always, so none is left held.</summary>
+    private void OnRawLeft(bool down)
+    {
+        if (!down || Raylib.IsCursorOnScreen()) _left.Add(down);
+    }
+
+    public void Dispose() => _rawButtons?.Dispose();
 
     /// <summary>The second finger's place: the pointer mirrored around the window's centre.</summary>
     public static Vector2 MirroredFinger(Vector2 pointer, int width, int height) => new(width - pointer.X, height - pointer.Y);

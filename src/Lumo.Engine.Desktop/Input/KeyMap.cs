@@ -8,6 +8,9 @@ internal static class KeyMap
 {
     public static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = Build();
 
+    /// <summary>The engine's key for a raylib key, for the keys in <see cref="Keys"/>.</summary>
+    public static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Key);
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var map = new List<(KeyCode, KeyboardKey)>

@@ -12,6 +12,7 @@ namespace Lumo.Engine.Desktop.Rendering;
 internal static unsafe class RaylibLog
 {
     private static List<string>? _capture;
+    private static bool _quiet;
     private static bool _installed;
 
     /// <summary>raylib's info lines this host cares about (device and context set-up).</summary>
@@ -24,13 +25,21 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLog);
     }
 
-    /// <summary>Runs <paramref name="action"/> and returns raylib's warning and error lines said meanwhile.</summary>
-    public static List<string> Capture(Action action)
+    /// <summary>
+    /// Runs <paramref name="action"/> and returns raylib's warning and error lines said meanwhile;
+    /// <paramref name="quiet"/> keeps those out of the log, for a caller that sums them up itself.
+    /// </summary>
+    public static List<string> Capture(Action action, bool quiet = false)
     {
         var lines = new List<string>();
         _capture = lines;
+        _quiet = quiet;
         try { action(); }
-        finally { _capture = null; }
+        finally
+        {
+            _capture = null;
+            _quiet = false;
+        }
         return lines;
     }
 
@@ -42,6 +51,7 @@ internal static unsafe class RaylibLog
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             var kind = (TraceLogLevel)level;
             if (kind >= TraceLogLevel.Warning) _capture?.Add(message);
+            if (_quiet && kind >= TraceLogLevel.Warning) return;
             switch (kind)
             {
                 case >= TraceLogLevel.Error: Debug.LogError("raylib: " + message); break;

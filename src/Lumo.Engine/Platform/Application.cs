@@ -21,21 +21,26 @@ public static class Application
     {
         get
         {
-            _persistentDataPath ??= Path.Combine(
-                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-                "Lumo");
+            _persistentDataPath ??= DefaultPersistentDataPath;
             Directory.CreateDirectory(_persistentDataPath);
             return _persistentDataPath;
         }
         set => _persistentDataPath = NormalizeFolder(value);
     }
 
+    /// <summary>The data folder when none is set: "Lumo" in the user's local application data (~/.local/share/Lumo on Linux).</summary>
+    public static string DefaultPersistentDataPath => Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Lumo");
+
+    /// <summary>The cache folder when none is set: "Lumo" in the system's temporary folder.</summary>
+    public static string DefaultTemporaryCachePath => Path.Combine(Path.GetTempPath(), "Lumo");
+
     /// <summary>The temporary cache folder; created on first read.</summary>
     public static string TemporaryCachePath
     {
         get
         {
-            _temporaryCachePath ??= Path.Combine(Path.GetTempPath(), "Lumo");
+            _temporaryCachePath ??= DefaultTemporaryCachePath;
             Directory.CreateDirectory(_temporaryCachePath);
             return _temporaryCachePath;
         }

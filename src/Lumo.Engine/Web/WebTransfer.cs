@@ -40,6 +40,12 @@ internal sealed class WebTransfer
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
         if (timeoutSeconds > 0) limit.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         var token = limit.Token;
+        if (!uri.IsFile && Platform.Application.InternetReachability == Platform.NetworkReachability.NotReachable)
+        {
+            // A phone without network fails every remote request at once; files are still there.
+            Finish(WebRequestResult.ConnectionError, "Cannot connect to destination host (no network)");
+            return;
+        }
         try
         {
             if (uri.IsFile) await ReadFileAsync(uri.LocalPath, chunkSize, token).ConfigureAwait(false);

@@ -59,6 +59,15 @@ public sealed class MenuSession : IDisposable
         Step(1);
     }
 
+    /// <summary>Presses a key for one frame and lets it go the next (Escape is the phone's back key).</summary>
+    public void PressKey(KeyCode key)
+    {
+        _finger.PressKey(key);
+        Step(1);
+        _finger.ReleaseKey(key);
+        Step(1);
+    }
+
     /// <summary>A sound effect of the audio manager that is playing the file, if any.</summary>
     public static AudioSource? PlayingEffect(string path) =>
         AudioManager.Instance.Transform.Children.Select(c => c.SceneObject)

@@ -1,3 +1,4 @@
+using Lumo.Engine.Input;
 using Lumo.Engine.Core;
 using Lumo.Engine.UI;
 using Lumo.Shell.Update;
@@ -8,7 +9,7 @@ namespace Lumo.EndToEnd.Tests.Menu;
 public class PaintDownloadTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
 {
     [Fact]
-    public void The_paint_tile_downloads_paint_with_a_filling_bar_opens_it_and_its_back_button_returns()
+    public void The_paint_tile_downloads_paint_with_a_filling_bar_opens_it_and_its_back_button_and_the_back_key_return()
     {
         using var session = new MenuSession(fixture);
         session.LaunchToMenu();
@@ -48,8 +49,19 @@ public class PaintDownloadTests(LaunchFixture fixture) : IClassFixture<LaunchFix
 
         session.Step(60);
         session.Tap(tile);
-        Assert.NotNull(SceneObject.Find(MenuSession.PaintScreenName));
+        var again = SceneObject.Find(MenuSession.PaintScreenName);
+        Assert.NotNull(again);
         Assert.False(bar.ActiveSelf, "an installed game opens without a download");
+
+        // The phone's back key does what the back button does; on the menu it does nothing.
+        session.PressKey(KeyCode.Escape);
+        session.Step(2);
+        Assert.True(again!.IsDestroyed, "the back key did not leave the paint screen");
+        Assert.True(menu.ActiveSelf, "the back key brings the menu back");
+        session.PressKey(KeyCode.Escape);
+        session.Step(2);
+        Assert.True(menu.ActiveSelf && !menu.IsDestroyed, "the back key on the menu changed it");
+        Assert.Null(SceneObject.Find(MenuSession.PaintScreenName));
         session.AssertNoLuaProblems();
     }
 }

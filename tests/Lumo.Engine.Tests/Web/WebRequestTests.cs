@@ -2,6 +2,7 @@ using System.Collections;
 using Lumo.Engine.Assets;
 using Lumo.Engine.Core;
 using Lumo.Engine.Web;
+using Lumo.Engine.Platform;
 
 namespace Lumo.Engine.Tests.Web;
 
@@ -50,6 +51,30 @@ public class WebRequestTests : EngineTest
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal(0, request.ResponseCode);
         Assert.StartsWith("Cannot connect to destination host", request.Error);
+    }
+
+    [Fact]
+    public void Without_network_remote_requests_fail_and_files_still_read()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"lumo-offline-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, "local");
+        try
+        {
+            Application.InternetReachability = NetworkReachability.NotReachable;
+            using var remote = Send("/hello");
+            Assert.Equal((WebRequestResult.ConnectionError, 0L), (remote.Result, remote.ResponseCode));
+            Assert.StartsWith("Cannot connect to destination host", remote.Error);
+            using var local = Send(new Uri(file).AbsoluteUri);
+            Assert.Equal("local", local.DownloadHandler!.Text);
+
+            Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+            using var again = Send("/hello");
+            Assert.Equal("hello world", again.DownloadHandler!.Text);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

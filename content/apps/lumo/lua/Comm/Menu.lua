@@ -2,9 +2,12 @@
 --
 -- Nothing on the menu needs reading. Every tile answers a tap with a sound and a bounce:
 --   * the paint tile opens the painting game, downloading it first when it is not on the device yet
---     (a download badge marks it then, and a bar under it fills while it downloads);
+--     (a download badge marks it then, and a bar under it fills while it downloads; when the download
+--     fails, a cloud with a cross takes the badge's place and the next tap tries again);
 --   * the games still to come carry an hourglass badge and just wiggle it;
 --   * the speaker in the corner switches all sound off and on again.
+-- The tiles stand in one row on a landscape screen and in rows of two on a portrait one, and shrink
+-- to keep a margin on narrow screens (4:3 tablets). The phone's back key does nothing on the menu.
 -- To add a game, add a row to GAMES below.
 
 local UI = require("Comm.UI")
@@ -19,9 +22,18 @@ Menu.OBJECT_NAME = "LumoMenu"
 -- Drawn above the launch screen, which stays underneath.
 local SORTING_ORDER = 10
 
+-- Tile sizes and places are in the canvas's reference units (see UI.CanvasSize).
 local TILE_SIZE = 240
 local TILE_GAP = 50
 local TILE_ROW_Y = -40
+-- Free space kept at the screen's left and right edges, and under each tile for its download bar.
+local SIDE_MARGIN = 60
+local BAR_SPACE = 80
+-- The title's centre below the top edge, and how far it floats up.
+local TITLE_DROP = 100
+local TITLE_FLOAT = 12
+-- The background picture's shape; it covers the screen without being stretched.
+local BACKGROUND_ASPECT = 16 / 9
 
 -- The games on the menu, left to right. A game with a subApp is downloaded and opened through that
 -- sub-app's entry module; a game without one is still to come.
@@ -36,6 +48,7 @@ local PICTURES = {
   background = "lumo/ui/background.png",
   soon = "lumo/ui/badge_soon.png",
   download = "lumo/ui/tile_download.png",
+  failed = "lumo/ui/badge_failed.png",
   soundOn = "lumo/ui/tile_sound_on.png",
   soundOff = "lumo/ui/tile_sound_off.png",
   barBack = "lumo/ui/progress_back.png",
@@ -48,6 +61,16 @@ local TITLE_SHADOW = Color(1, 1, 1, 0.9)
 -- The menu's canvas object while the menu exists.
 local root = nil
 
+-- What the layout moves: the background, the title and its shadow, and each game's tile (with its
+-- download bar, when it has one) in game order.
+local background = nil
+local titles = {}
+local placed = {}
+
+-- The screen size the menu was last laid out for, and whether the frame tick watches for changes.
+local laidOutFor = nil
+local following = false
+
 -- Tiles grow in one after another when the menu appears.
 local function PopIn(tile, order)
   local t = tile.transform
@@ -56,27 +79,75 @@ local function PopIn(tile, order)
 end
 
 local function AddTitle(parent)
-  UI.NewText("TitleShadow", parent, "Lumo", 4, 256, 800, 140, 112, TITLE_SHADOW)
-  local title = UI.NewText("Title", parent, "Lumo", 0, 260, 800, 140, 112, TITLE_COLOR)
-  -- A gentle float up and down, forever.
-  title.transform:LocalMoveTo(Vector3(0, 272, 0), 1.6):SetEase(Ease.InOutSine):SetLoops(-1, LoopType.Yoyo)
+  -- The shadow first, so it is drawn behind; it floats along with the title, so no ghost stays behind.
+  titles = {
+    { text = UI.NewText("TitleShadow", parent, "Lumo", 0, 0, 800, 140, 112, TITLE_SHADOW), dx = 4, dy = -4 },
+    { text = UI.NewText("Title", parent, "Lumo", 0, 0, 800, 140, 112, TITLE_COLOR), dx = 0, dy = 0 },
+  }
+end
+
+-- Puts the title near the top edge and sets it floating gently up and down, forever.
+local function PlaceTitle(y)
+  for _, t in ipairs(titles) do
+    local transform = t.text.transform
+    transform:KillTweens(false)
+    UI.Place(t.text.gameObject, t.dx, y + t.dy, 800, 140)
+    transform:LocalMoveTo(Vector3(t.dx, y + t.dy + TITLE_FLOAT, 0), 1.6):SetEase(Ease.InOutSine):SetLoops(-1, LoopType.Yoyo)
+  end
+end
+
+-- Lays the menu out for the screen's shape: the background covers it, the title sits at the top,
+-- and the tiles stand in one row (landscape) or rows of two (portrait), centred, inside the margins.
+local function Layout()
+  local w, h = UI.CanvasSize()
+  local coverWidth = math.max(w, h * BACKGROUND_ASPECT)
+  UI.Place(background.gameObject, 0, 0, coverWidth, coverWidth / BACKGROUND_ASPECT)
+  PlaceTitle(h / 2 - TITLE_DROP)
+
+  local columns = w >= h and #placed or 2
+  local rows = math.ceil(#placed / columns)
+  local gapRatio = TILE_GAP / TILE_SIZE
+  local size = math.min(TILE_SIZE, (w - 2 * SIDE_MARGIN) / (columns + (columns - 1) * gapRatio))
+  local gap = size * gapRatio
+  local stepX, stepY = size + gap, size + gap + BAR_SPACE
+  for i, p in ipairs(placed) do
+    local column, row = (i - 1) % columns, math.floor((i - 1) / columns)
+    local inRow = math.min(columns, #placed - row * columns)
+    local x = (column - (inRow - 1) / 2) * stepX
+    local y = TILE_ROW_Y + ((rows - 1) / 2 - row) * stepY
+    UI.Place(p.tile.gameObject, x, y, size, size)
+    if p.bar ~= nil then UI.Place(p.bar, x, y - size / 2 - 40, size, 34) end
+  end
+end
+
+-- Lays the menu out again when the window changes shape.
+local function FollowScreen()
+  if IsNull(root) then return end
+  local shape = Screen.width .. "x" .. Screen.height
+  if shape == laidOutFor then return end
+  laidOutFor = shape
+  Layout()
 end
 
 -- A game that is still to come: pop, bounce, and the hourglass wiggles.
-local function AddComingSoon(parent, game, x, order)
-  local tile = Tile.Create(parent, game.name, game.picture, x, TILE_ROW_Y, TILE_SIZE, function(self)
+local function AddComingSoon(parent, game, order)
+  local tile = Tile.Create(parent, game.name, game.picture, 0, TILE_ROW_Y, TILE_SIZE, function(self)
     Sound.Play(Sound.POP)
     self:Wiggle(self.badge)
   end)
   tile.badge = tile:AddBadge("ComingSoon", PICTURES.soon, 88).gameObject
   PopIn(tile, order)
-  return tile
+  placed[#placed + 1] = { tile = tile }
 end
 
--- The progress bar under a tile, hidden until a download starts.
-local function AddProgressBar(parent, x)
-  local back = UI.NewImage("Progress", parent, PICTURES.barBack, x, TILE_ROW_Y - TILE_SIZE / 2 - 40, TILE_SIZE, 34)
-  local fill = UI.NewImage("Fill", back.gameObject, PICTURES.barFill, 0, 0, TILE_SIZE - 8, 26)
+-- The progress bar under a tile, hidden until a download starts. The fill keeps a 4-unit border
+-- inside the bar at any size.
+local function AddProgressBar(parent)
+  local back = UI.NewImage("Progress", parent, PICTURES.barBack, 0, 0, TILE_SIZE, 34)
+  local fill = UI.NewImage("Fill", back.gameObject, PICTURES.barFill, 0, 0, 0, 0)
+  UI.Stretch(fill.gameObject)
+  fill.transform.offsetMin = Vector2(4, 4)
+  fill.transform.offsetMax = Vector2(-4, -4)
   fill.type = ImageType.Filled
   fill.fillMethod = FillMethod.Horizontal
   fill.fillAmount = 0
@@ -93,10 +164,11 @@ local function OpenGame(game)
   if not opened then root:SetActive(true) end
 end
 
--- A game that lives in a sub-app: opens it when installed, downloads it first otherwise.
-local function AddSubAppGame(parent, game, x, order)
-  local bar, fill = AddProgressBar(parent, x)
-  local tile = Tile.Create(parent, game.name, game.picture, x, TILE_ROW_Y, TILE_SIZE, function(self)
+-- A game that lives in a sub-app: opens it when installed, downloads it first otherwise. A failed
+-- download shows a cloud with a cross on the tile; the next tap tries again.
+local function AddSubAppGame(parent, game, order)
+  local bar, fill = AddProgressBar(parent)
+  local tile = Tile.Create(parent, game.name, game.picture, 0, TILE_ROW_Y, TILE_SIZE, function(self)
     -- The game greets the child with its own sound.
     if SubApp.IsInstalled(game.subApp) then
       OpenGame(game)
@@ -104,6 +176,7 @@ local function AddSubAppGame(parent, game, x, order)
     end
     Sound.Play(Sound.POP)
     if SubApp.IsDownloading() then return end
+    if self.badgeImage ~= nil then UI.ShowPicture(self.badgeImage, PICTURES.download) end
     bar:SetActive(true)
     fill.fillAmount = 0
     SubApp.Download(game.subApp, {
@@ -113,21 +186,24 @@ local function AddSubAppGame(parent, game, x, order)
         if self.badge ~= nil then
           Object.Destroy(self.badge)
           self.badge = nil
+          self.badgeImage = nil
         end
         Sound.Play(Sound.CHIME)
         OpenGame(game)
       end,
       failed = function()
         bar:SetActive(false)
-        self:Wiggle()
+        if self.badgeImage ~= nil then UI.ShowPicture(self.badgeImage, PICTURES.failed) end
+        self:Wiggle(self.badge)
       end,
     })
   end)
   if not SubApp.IsInstalled(game.subApp) then
-    tile.badge = tile:AddBadge("Download", PICTURES.download, 100).gameObject
+    tile.badgeImage = tile:AddBadge("Download", PICTURES.download, 100)
+    tile.badge = tile.badgeImage.gameObject
   end
   PopIn(tile, order)
-  return tile
+  placed[#placed + 1] = { tile = tile, bar = bar }
 end
 
 -- The speaker in the top-right corner: shows whether sound is on, and switches it.
@@ -150,17 +226,20 @@ function Menu.Show()
 
   Sound.Init()
   root = UI.NewCanvas(Menu.OBJECT_NAME, SORTING_ORDER)
-  local background = UI.NewImage("Background", root, PICTURES.background, 0, 0, 0, 0)
-  UI.Stretch(background.gameObject)
+  background = UI.NewImage("Background", root, PICTURES.background, 0, 0, 0, 0)
   AddTitle(root)
 
-  local step = TILE_SIZE + TILE_GAP
-  local left = -(#GAMES - 1) * step / 2
+  placed = {}
   for i, game in ipairs(GAMES) do
-    local x = left + (i - 1) * step
-    if game.subApp ~= nil then AddSubAppGame(root, game, x, i) else AddComingSoon(root, game, x, i) end
+    if game.subApp ~= nil then AddSubAppGame(root, game, i) else AddComingSoon(root, game, i) end
   end
   AddSoundSwitch(root)
+  laidOutFor = nil
+  FollowScreen()
+  if not following then
+    UpdateBeat:Add(FollowScreen)
+    following = true
+  end
 
   Sound.PlayMusic()
   return root

@@ -2,7 +2,7 @@
 --
 -- Every screen of the demo app is a canvas laid out for 1280 x 720 that scales with the window, so
 -- positions and sizes below are in those reference units: (0, 0) is the middle of the screen, x grows
--- to the right and y grows upwards. Pictures are loaded from the data folder (where the app's content
+-- to the right and y grows upwards. Other screen shapes show more or fewer units (UI.CanvasSize). Pictures are loaded from the data folder (where the app's content
 -- lands after it was unpacked or downloaded) by their path below it, e.g. "lumo/ui/background.png".
 
 local UI = {}
@@ -11,6 +11,15 @@ UI.REFERENCE_WIDTH = 1280
 UI.REFERENCE_HEIGHT = 720
 
 local CENTRE = Vector2(0.5, 0.5)
+
+-- The screen's width and height in reference units. The canvases scale with the screen matching its
+-- width and its height half and half, so a 4:3 screen is narrower than 1280 units and a portrait one
+-- taller than 720: lay screens out from these, not from the reference size.
+function UI.CanvasSize()
+  local sw, sh = Screen.width, Screen.height
+  local scale = math.sqrt((sw / UI.REFERENCE_WIDTH) * (sh / UI.REFERENCE_HEIGHT))
+  return sw / scale, sh / scale
+end
 
 -- A new UI object: a scene object whose transform is a RectTransform. (Adding the RectTransform
 -- replaces the plain transform; GameObject(name, RectTransform) would read the lone class table as

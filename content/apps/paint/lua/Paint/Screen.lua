@@ -1,9 +1,11 @@
 -- The painting game's first screen: a big brush that dances, a cheerful "yay", and a round back
--- button in the top-left corner. It borrows the main app's UI and sound helpers.
+-- button in the top-left corner (the phone's back key does the same). It borrows the main app's UI,
+-- sound and back-key helpers.
 
 local UI = require("Comm.UI")
 local Sound = require("Comm.Sound")
 local Tile = require("Comm.Tile")
+local BackKey = require("Comm.BackKey")
 
 local Screen = {}
 
@@ -41,12 +43,15 @@ function Screen.Show(onBack)
   end)
   Dance(brush)
 
-  local back = Tile.Create(root, "Back", PICTURES.back, 0, 0, 150, function(self)
+  local function GoBack()
+    BackKey.Pop(GoBack)
     Sound.Play(Sound.POP)
     Object.Destroy(root)
     if onBack ~= nil then onBack() end
-  end)
+  end
+  local back = Tile.Create(root, "Back", PICTURES.back, 0, 0, 150, function(self) GoBack() end)
   UI.Pin(back.gameObject, 0, 1, 110, -110, 150, 150)
+  BackKey.Push(GoBack)
 
   Sound.Play(YAY)
   return root

@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Lumo.Engine.Core;
+using Lumo.Engine.Jobs;
+using Lumo.Engine.Platform;
+
+namespace Lumo.Desktop;
+
+/// <summary>
+/// Ends the program on Ctrl+C (SIGINT) and SIGTERM the way closing the window does: the next frame
+/// quits, the scene shuts down and the in-process content server stops. Without this the content
+/// server's host would take the signals and the app would run on. A second signal while the first is
+/// being handled ends the process at once, for a program stuck in a long step.
+/// </summary>
+internal sealed class StopSignals : IDisposable
+{
+    private readonly MainThreadDispatcher _mainThread;
+    private readonly PosixSignalRegistration[] _registrations;
+    private int _received;
+
+    public StopSignals(MainThreadDispatcher mainThread)
+    {
+        _mainThread = mainThread;
+        _registrations = [PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal)];
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Increment(ref _received) > 1) return; // the default: the process ends now
+        context.Cancel = true;
+        string name = context.Signal == PosixSignal.SIGINT ? "SIGINT (Ctrl+C)" : "SIGTERM";
+        _mainThread.Post(() =>
+        {
+            Debug.Log($"Lumo: {name} received; stopping.");
+            Application.Quit();
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var registration in _registrations) registration.Dispose();
+    }
+}
