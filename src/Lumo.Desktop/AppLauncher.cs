@@ -7,6 +7,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Desktop;
 using Lumo.Engine.Hosting;
 using Lumo.Engine.Scenes;
+using Lumo.Shell.Native;
 using Lumo.Shell.Update;
 using LumoFramework;
 
@@ -116,9 +117,10 @@ internal static class AppLauncher
         using var desktop = new DesktopHost(new DesktopOptions { Title = "Lumo", Width = options.Width, Height = options.Height, Host = host });
         UseContent(options, preparing);
         if (!Start(options, out var simulator)) return ExitCodes.BadArguments;
+        NativeScreen.ReadPixels = DesktopHost.ReadScreen;
         if (simulator != null)
         {
-            var presenter = new PhoneOverlayPresenter(simulator.Overlay);
+            var presenter = new PhoneOverlayPresenter(simulator.Overlay, new AdOverlayPainter(simulator.Ads.CloseFullScreenAd));
             simulator.Overlay.Presenter = presenter;
             desktop.Renderer.AddOverlay(presenter);
             desktop.Input.BlocksTouches = () => simulator.Overlay.BlocksInput;

@@ -37,7 +37,8 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
         Microphone = new BlowDetector(payload => runtime.NativeMessages.Post(Internal.Receiver, "MicrophoneStatusInfo", payload));
         Sdk = new SimulatedSdk();
         Sdk.AddSingletonClass(InternalClass, Internal);
-        Sdk.AddSingletonClass(AdsClass, new SimulatedReceiverObject(AdsClass, "setGameObjName"));
+        Ads = new SimulatedAdsManager(this);
+        Sdk.AddSingletonClass(AdsClass, Ads);
         Sdk.AddSingletonClass(AnalyticsClass, new SimulatedAnalyticsManager(Analytics, settings.TestMode));
         Sdk.AddSingletonClass(PermissionClass, new SimulatedPermissionHelper(settings.GrantPermissions));
         Sdk.AddSingletonClass(MoreGamesClass, new SimulatedReceiverObject(MoreGamesClass, "setGameObjName"));
@@ -50,6 +51,7 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
     public DeviceOverlay Overlay { get; }
     public BlowDetector Microphone { get; }
     public AnalyticsLog Analytics { get; }
+    public SimulatedAdsManager Ads { get; }
     internal SimulatedInternalManager Internal { get; }
 
     /// <summary>The data folder the simulator keeps its files in.</summary>
@@ -110,6 +112,7 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
     {
         Overlay.Update();
         Microphone.Update(_runtime.Clock.UnscaledDeltaTime);
+        Ads.Update(_runtime.Clock.UnscaledDeltaTime);
     }
 
     public void Dispose() => Analytics.Dispose();

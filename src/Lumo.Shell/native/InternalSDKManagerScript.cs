@@ -122,7 +122,7 @@ public class InternalSDKManagerScript
     public bool hasNotch()
     {
         if (Native) return false;
-        var (width, height) = NativeScreen.Size();
+        var (width, height) = NativeScreen.Size;
         if (width <= 0 || height <= 0) return false;
         return (float)width / height > 2f || (float)height / width > 2f;
     }

@@ -1,0 +1,15 @@
+namespace Lumo.DeviceSimulator.Overlay;
+
+/// <summary>
+/// A full-screen test ad on screen: its kind (interstitial, cross-promotion or rewarded) and, for a
+/// rewarded ad, the seconds still to watch before it pays.
+/// </summary>
+public sealed record OverlayAd(int AdType, string Title, float SecondsToReward)
+{
+    public const string TestAdTitle = "Test ad";
+
+    public bool Rewarded => AdType == 2724;
+
+    /// <summary>True once a rewarded ad has been watched long enough (always true for the others).</summary>
+    public bool RewardEarned => SecondsToReward <= 0;
+}
