@@ -326,4 +326,19 @@ public class AdLogicTests : NativeTest
             ["AdsManager.removeAd(2720)", "AdsManager.removeAd(2723)", "AdsManager.removeAd(2722)", "AdsManager.removeAd(2725)", "AdsManager.removeAd(2724)"],
             AdCalls());
     }
+
+    [Fact]
+    public void The_banner_waits_for_the_first_ad_scene_and_is_asked_for_once()
+    {
+        Host.Runtime.Scenes.Register("launch", null);
+        Host.Runtime.Scenes.Register("menu", null);
+        Lumo.Engine.Scenes.SceneManager.LoadScene(0);
+        Host.Step(60, 0.1f);
+        Assert.Empty(AdCalls());
+        Lumo.Engine.Scenes.SceneManager.LoadScene(1);
+        Host.Step(6, 0.1f);
+        Assert.Equal(["AdsManager.showAd(2720)"], AdCalls());
+        Host.Step(60, 0.1f);
+        Assert.Single(AdCalls());
+    }
 }
