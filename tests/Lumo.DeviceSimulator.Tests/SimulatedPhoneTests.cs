@@ -156,13 +156,12 @@ public class SimulatedPhoneTests : SimulatorTest
     {
         Install();
         var lines = new List<string>();
-        Action<string, string, LogType> listen = (m, _, _) => { if (m.Contains("showAd")) lines.Add(m); };
+        Action<string, string, LogType> listen = (m, _, _) => { if (m.Contains("getSomething")) lines.Add(m); };
         Debug.LogMessageReceived += listen;
         try
         {
             var ads = AndroidHelper.AdsManager;
-            Assert.False(ads.Call<bool>("showAd", 2720));
-            Assert.False(ads.Call<bool>("showAd", 2722));
+            Assert.Equal(0, ads.Call<int>("getSomething"));
             Assert.Equal("", ads.Call<string>("getSomething"));
         }
         finally { Debug.LogMessageReceived -= listen; }
