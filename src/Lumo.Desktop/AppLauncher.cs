@@ -134,6 +134,7 @@ internal static class AppLauncher
     private static bool Start(LaunchOptions options, out DeviceSimulator.DeviceSimulator? simulator)
     {
         simulator = DeviceSimulator.DeviceSimulator.Install(options.Simulator);
+        GalleryAdsPanel.AdAtStart = options.GalleryAd;
         var overlay = simulator?.Overlay;
         var scenes = EngineRuntime.Current.Scenes;
         // The launch scene comes first: scenes below the plugin manager's showBannerSceneIdx never show ads.

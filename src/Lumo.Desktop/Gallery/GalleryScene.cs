@@ -41,6 +41,7 @@ public static class GalleryScene
         BuildWorld(disc);
         BuildPerspectiveCorner();
         BuildUi(disc, overlay);
+        GalleryAdsPanel.Build(SceneObject.Find("Canvas")!.Transform);
     }
 
     private static void BuildWorld(Texture2D disc)

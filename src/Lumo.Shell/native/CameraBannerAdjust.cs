@@ -93,9 +93,9 @@ public sealed class CameraBannerAdjust : Behaviour
         m_Camera.ProjectionMatrix = projection;
         m_OffsetY = 1f - s;
 
+        // Anchored across the bottom edge, so no added width is the screen's width whatever the canvas measured so far.
         var strip = LiveStrip ?? CreateStrip();
-        strip.SetSizeWithCurrentAnchors(0, Screen.Width);
-        strip.SetSizeWithCurrentAnchors(1, m_OffsetY * Screen.Height);
+        strip.SizeDelta = new Vector2(0, m_OffsetY * Screen.Height);
     }
 
     /// <summary>Shows the strip and squeezes every registered camera again.</summary>
@@ -131,8 +131,6 @@ public sealed class CameraBannerAdjust : Behaviour
     private static RectTransform CreateStrip()
     {
         var canvasObject = new SceneObject(StripObjectName, typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
-        canvasObject.Transform.Position = Vector3.Zero;
-        canvasObject.Transform.LocalScale = Vector3.One;
         var canvas = canvasObject.GetComponent<Canvas>()!;
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = StripSortingOrder;
@@ -144,6 +142,7 @@ public sealed class CameraBannerAdjust : Behaviour
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1f, 0f);
+        rect.SizeDelta = Vector2.Zero;
         rect.OffsetMin = Vector2.Zero;
         imageObject.GetComponent<Image>()!.Color = Color.Black;
         _Bottom = rect;

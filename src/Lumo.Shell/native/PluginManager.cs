@@ -111,11 +111,16 @@ public partial class PluginManager : SingletonBehaviour<PluginManager>
     protected override void OnSingletonAwake()
     {
         Name = ObjectName;
-        if (autoShowBanner) StartRoutine(BannerRoutine());
         if (NativePlatform.IsAvailable) _ = internalSDk;
         var english = CultureInfo.GetCultureInfo("en");
         CultureInfo.DefaultThreadCurrentCulture = english;
         CultureInfo.DefaultThreadCurrentUICulture = english;
+    }
+
+    // In Start, not at creation: a scene that builds the manager sets autoShowBanner right after creating it.
+    protected override void Start()
+    {
+        if (autoShowBanner) StartRoutine(BannerRoutine());
     }
 
     public void SetLanguage(string lang)

@@ -52,7 +52,10 @@ public class CameraBannerAdjustTests : NativeTest
 
         var strip = CameraBannerAdjust.Strip!;
         Assert.Equal(CameraBannerAdjust.StripImageName, strip.SceneObject.Name);
-        Assert.Equal(600, strip.Rect.Width, 1);
+        var corners = new Vector3[4];
+        strip.GetWorldCorners(corners);
+        Assert.Equal((0f, 0f), (corners[0].X, corners[0].Y));
+        Assert.Equal((600f, 100f), (MathF.Round(corners[2].X), MathF.Round(corners[2].Y)));
         Assert.Equal(100, strip.Rect.Height, 1);
         Assert.Equal(Color.Black, strip.SceneObject.GetComponent<Image>()!.Color);
         var canvas = strip.Transform.Parent!.SceneObject;
