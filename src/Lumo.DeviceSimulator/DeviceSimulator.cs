@@ -60,8 +60,8 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
     /// <summary>Pictures that the album picker offers: "simulator/pictures/" in the data folder.</summary>
     public string PicturesFolder => Path.Combine(DataFolder, SimulatorFolderName, "pictures");
 
-    /// <summary>Crash records, one block per record: "simulator/crashes.log" in the data folder.</summary>
-    public string CrashLogPath => Path.Combine(DataFolder, SimulatorFolderName, "crashes.log");
+    /// <summary>Crash records, one JSON file per record: "simulator/crashes/" in the data folder.</summary>
+    public string CrashFolder => Path.Combine(DataFolder, SimulatorFolderName, "crashes");
 
     /// <summary>The user data that "updateUserData" stores: "simulator/userdata.json" in the data folder.</summary>
     public string UserDataPath => Path.Combine(DataFolder, SimulatorFolderName, "userdata.json");

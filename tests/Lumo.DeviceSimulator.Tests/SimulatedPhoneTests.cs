@@ -129,15 +129,22 @@ public class SimulatedPhoneTests : SimulatorTest
     }
 
     [Fact]
-    public void Crash_records_append_to_the_crash_log()
+    public void Crash_records_land_one_file_each_in_the_crash_folder_and_in_the_analytics_log()
     {
-        Install();
+        var simulator = Install();
         var sdk = PluginManager.Instance.internalSDk;
-        sdk.RecordCustomException("NullReferenceException", "boom", "at A.B()");
+        sdk.RecordCustomException("NullReferenceException", "boom {\"x\"}\nline two", "at A.B()");
         sdk.RecordCustomException("Exception", "again", "at C.D()");
-        string log = File.ReadAllText(Path.Combine(DataFolder, "simulator", "crashes.log"));
-        Assert.Contains("NullReferenceException: boom\nat A.B()", log);
-        Assert.Contains("Exception: again\nat C.D()", log);
+        var records = Directory.GetFiles(simulator.CrashFolder).Order(StringComparer.Ordinal)
+            .Select(f => JsonDocument.Parse(File.ReadAllText(f)).RootElement).ToList();
+        Assert.Equal(2, records.Count);
+        var names = records.Select(r => r.GetProperty("name").GetString()).Order().ToList();
+        Assert.Equal(["Exception", "NullReferenceException"], names);
+        var first = records.Single(r => r.GetProperty("name").GetString() == "NullReferenceException");
+        Assert.Equal("boom {\"x\"}\nline two", first.GetProperty("message").GetString());
+        Assert.Equal("at A.B()", first.GetProperty("stackTrace").GetString());
+        var lines = File.ReadAllLines(Path.Combine(DataFolder, AnalyticsLog.FileName));
+        Assert.Equal(2, lines.Count(l => l.Contains("\"recordKelpException\"")));
     }
 
     [Fact]

@@ -122,12 +122,24 @@ internal sealed class SimulatedInternalManager : SimulatedReceiverObject
         ]));
     }
 
+    private int _crashCount;
+
+    // One file per record, so a storm of crashes from several threads never interleaves two records.
     private void RecordCrash(string name, string message, string stackTrace)
     {
-        string path = _device.CrashLogPath;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string time = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
-        File.AppendAllText(path, $"{time} {name}: {message}\n{stackTrace}\n\n");
+        var now = DateTime.UtcNow;
+        int number = Interlocked.Increment(ref _crashCount);
+        string folder = _device.CrashFolder;
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, $"{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}-{number}.json");
+        File.WriteAllText(path, JsonSerializer.Serialize(new
+        {
+            time = now.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
+            name,
+            message,
+            stackTrace,
+        }, new JsonSerializerOptions { WriteIndented = true }));
+        _device.Analytics.Append("recordKelpException", name, new Dictionary<string, object?> { ["message"] = message, ["file"] = Path.GetFileName(path) });
         Debug.Log($"DeviceSimulator>>> crash record {name}: {message}");
     }
 

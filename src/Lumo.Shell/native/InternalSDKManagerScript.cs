@@ -26,6 +26,11 @@ public class InternalSDKManagerScript
 
     private string _gameObjectName = "";
 
+    /// <summary>The stack-trace parser that crash records use, made with this facade.</summary>
+    public readonly Vex.ExceptionParser.ExceptionParser parser;
+
+    public InternalSDKManagerScript() => parser = new Vex.ExceptionParser.ExceptionParser(this);
+
     private static bool Native => NativePlatform.IsAvailable;
     private static VexInternalAdapter Adapter => VexInternalAdapter.getInstance();
 
