@@ -148,6 +148,22 @@ public class SimulatedPhoneTests : SimulatorTest
     }
 
     [Fact]
+    public void A_logged_exception_becomes_a_crash_record_that_names_its_type_and_trace()
+    {
+        var simulator = Install();
+        new SceneObject("[Report]", typeof(Report));
+        Host.Step();
+        try { throw new InvalidOperationException("the paint pot is empty"); }
+        catch (InvalidOperationException e) { Debug.LogException(e); }
+        var record = JsonDocument.Parse(File.ReadAllText(Directory.GetFiles(simulator.CrashFolder).Single())).RootElement;
+        Assert.Equal("InvalidOperationException", record.GetProperty("name").GetString());
+        Assert.Equal("the paint pot is empty", record.GetProperty("message").GetString());
+        Assert.Contains("SimulatedPhoneTests.cs:line", record.GetProperty("stackTrace").GetString());
+        var lines = File.ReadAllLines(Path.Combine(DataFolder, AnalyticsLog.FileName));
+        Assert.Contains(lines, l => l.Contains("\"event\":\"exception\""));
+    }
+
+    [Fact]
     public void A_permission_request_is_answered_with_its_code()
     {
         Install(new SimulatorSettings { GrantPermissions = false });
