@@ -41,7 +41,8 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
         Sdk.AddSingletonClass(AdsClass, Ads);
         Sdk.AddSingletonClass(AnalyticsClass, new SimulatedAnalyticsManager(Analytics, settings.TestMode));
         Sdk.AddSingletonClass(PermissionClass, new SimulatedPermissionHelper(settings.GrantPermissions));
-        Sdk.AddSingletonClass(MoreGamesClass, new SimulatedReceiverObject(MoreGamesClass, "setGameObjName"));
+        MoreGames = new SimulatedMoreGames(this);
+        Sdk.AddSingletonClass(MoreGamesClass, MoreGames);
         Sdk.AddSingletonClass(ReadinessClass, new SimulatedReadiness());
         Sdk.AddClass(PlayerClass, new Dictionary<string, object> { ["currentActivity"] = new SimulatedActivity() });
     }
@@ -53,12 +54,18 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
     public AnalyticsLog Analytics { get; }
     public SimulatedAdsManager Ads { get; }
     internal SimulatedInternalManager Internal { get; }
+    internal SimulatedMoreGames MoreGames { get; }
 
     /// <summary>The data folder the simulator keeps its files in.</summary>
     public string DataFolder { get; }
 
     /// <summary>Pictures that the album picker offers: "simulator/pictures/" in the data folder.</summary>
     public string PicturesFolder => Path.Combine(DataFolder, SimulatorFolderName, "pictures");
+
+    /// <summary>The other apps' icons that the cross-promotion class offers (by default "moregames/" in the read-only resources).</summary>
+    public string MoreGamesFolder => Settings.MoreGamesFolder.Length > 0
+        ? Path.GetFullPath(Path.Combine(DataFolder, Settings.MoreGamesFolder))
+        : Path.Combine(Application.StreamingAssetsPath, "moregames");
 
     /// <summary>Crash records, one JSON file per record: "simulator/crashes/" in the data folder.</summary>
     public string CrashFolder => Path.Combine(DataFolder, SimulatorFolderName, "crashes");

@@ -51,6 +51,8 @@ public sealed class SimulatorSettings
     public string ContactUsUrl { get; set; } = "";
     public int AppStoreCode { get; set; }
     public float ToastSeconds { get; set; } = 2f;
+    /// <summary>The folder of the other apps' icons; relative paths are below the data folder, empty: the read-only resources' "moregames/".</summary>
+    public string MoreGamesFolder { get; set; } = "";
     /// <summary>The ad network has no ad to give: every "showAd" is refused.</summary>
     public bool AdsNoFill { get; set; }
     /// <summary>Ads are accepted but fail to load ("OnAdsFailed" instead of showing).</summary>
