@@ -251,8 +251,9 @@ public class MoreGameButton : Behaviour
             Debug.LogError("####LoadIconByWWW, error:" + loader.Error);
             yield break;
         }
-        var texture = loader.GetTexture();
-        var sprite = texture == null ? null : Sprite.Create(texture, new Vector2(0.5f), 100f);
+        // Decoded here rather than by the loader, which hands back a blank texture for bytes that are no picture.
+        var texture = new Texture2D(2, 2) { Name = Path.GetFileNameWithoutExtension(path) };
+        var sprite = loader.Bytes is { } bytes && texture.LoadImage(bytes) ? Sprite.Create(texture, new Vector2(0.5f), 100f) : null;
         yield return null;
         if (sprite == null)
         {

@@ -20,12 +20,12 @@ public static class MoreGameButtonTemplate
     private static readonly object Gate = new();
     private static bool _registered;
 
-    /// <summary>Registers the template with the built-in resources once per process.</summary>
+    /// <summary>Registers the template with the built-in resources (kept for the process) once.</summary>
     public static void EnsureRegistered()
     {
         lock (Gate)
         {
-            if (_registered && EngineResources.Load(MoreGameButton.TemplateName, typeof(SceneObject)) != null) return;
+            if (_registered) return;
             EngineResources.RegisterPrefab(MoreGameButton.TemplateName, Build);
             _registered = true;
         }
