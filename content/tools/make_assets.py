@@ -243,6 +243,16 @@ def more_games_icons():
     }
 
 
+def more_games_tile():
+    """The menu's more-games tile: four little app icons in a grid."""
+    def grid(c):
+        for i, color in enumerate(((255, 120, 100, 255), (90, 170, 255, 255), (110, 200, 90, 255), (240, 120, 170, 255))):
+            x, y = 58 + (i % 2) * 76, 58 + (i // 2) * 76
+            c.rounded_rect(x, y, x + 64, y + 64, 16, (255, 255, 255, 255))
+            c.rounded_rect(x + 8, y + 8, x + 56, y + 56, 12, color)
+    return tile((255, 200, 60, 255), grid)
+
+
 def save_wav(path, samples):
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with wave.open(path, "wb") as w:
@@ -307,6 +317,7 @@ def main():
     paint = os.path.join(ROOT, "apps", "paint", "content", "paint")
     tile((255, 200, 80, 255), icon_brush).save(os.path.join(paint, "ui", "brush.png"))
     back_button().save(os.path.join(paint, "ui", "back.png"))
+    more_games_tile().save(os.path.join(lumo, "ui", "tile_moregames.png"))
     for name, picture in more_games_icons().items():
         picture.save(os.path.join(ROOT, "shipped", "moregames", name + ".png"))
     save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))

@@ -4,13 +4,15 @@
 --   * the paint tile opens the painting game, downloading it first when it is not on the device yet
 --     (a download badge marks it then, and a bar under it fills while it downloads);
 --   * the games still to come carry an hourglass badge and just wiggle it;
---   * the speaker in the corner switches all sound off and on again.
+--   * the speaker in the corner switches all sound off and on again;
+--   * the other apps' tile in the opposite corner opens the parental gate, and only past it the more-games page.
 -- To add a game, add a row to GAMES below.
 
 local UI = require("Comm.UI")
 local Tile = require("Comm.Tile")
 local Sound = require("Comm.Sound")
 local SubApp = require("Comm.SubApp")
+local ParentalGate = require("Comm.ParentalGate")
 
 local Menu = {}
 
@@ -38,6 +40,7 @@ local PICTURES = {
   download = "lumo/ui/tile_download.png",
   soundOn = "lumo/ui/tile_sound_on.png",
   soundOff = "lumo/ui/tile_sound_off.png",
+  moreGames = "lumo/ui/tile_moregames.png",
   barBack = "lumo/ui/progress_back.png",
   barFill = "lumo/ui/progress_fill.png",
 }
@@ -142,6 +145,16 @@ local function AddSoundSwitch(parent)
   return tile
 end
 
+-- The other apps' tile in the top-left corner: it leaves the app, so a grown-up opens it through the gate.
+local function AddMoreGames(parent)
+  local tile = Tile.Create(parent, "MoreGames", PICTURES.moreGames, 0, 0, 140, function(self)
+    Sound.Play(Sound.POP)
+    ParentalGate.Open(function() PluginManager.Instance.internalSDk:showMoreGames() end)
+  end)
+  UI.Pin(tile.gameObject, 0, 1, 100, -100, 140, 140)
+  return tile
+end
+
 -- Builds the menu and starts its music. A menu left from an earlier start of the scripts is
 -- replaced, so there is only ever one.
 function Menu.Show()
@@ -161,6 +174,7 @@ function Menu.Show()
     if game.subApp ~= nil then AddSubAppGame(root, game, x, i) else AddComingSoon(root, game, x, i) end
   end
   AddSoundSwitch(root)
+  AddMoreGames(root)
 
   Sound.PlayMusic()
   return root
