@@ -39,7 +39,7 @@ public class ParentalGateTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
         TypeDigits(session, wrong);
         Assert.NotNull(SceneObject.Find(GateName));
         Assert.Null(overlay.Dialog);
-        Assert.Equal("___", session.Child(gate!, "Card/Typed").GetComponent<Text>()!.Value);
+        Assert.Equal("_ _ _", session.Child(gate!, "Card/Typed").GetComponent<Text>()!.Value);
 
         TypeDigits(session, Answer().ToString());
         session.Step(2);

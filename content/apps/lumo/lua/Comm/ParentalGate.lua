@@ -23,7 +23,7 @@ local SORTING_ORDER = 500
 local DIGITS = 3
 
 local DIM = Color(0.05, 0.05, 0.15, 0.6)
-local CARD = Color(1, 1, 1, 0.97)
+local CARD = Color(1, 1, 1, 1)
 local INK = Color(0.25, 0.22, 0.45, 1)
 local KEY = Color(0.36, 0.62, 0.98, 1)
 local KEY_INK = Color(1, 1, 1, 1)
@@ -124,7 +124,10 @@ function ParentalGate.Open(onPassed, onClosed)
 
   local function Refresh()
     question.text = ParentalGate.Words(gate.answer)
-    typed.text = gate.typed .. string.rep("_", DIGITS - #gate.typed)
+    -- One place per digit, spaced so the empty ones read as three.
+    local places = {}
+    for i = 1, DIGITS do places[i] = i <= #gate.typed and gate.typed:sub(i, i) or "_" end
+    typed.text = table.concat(places, " ")
   end
 
   local function Type(digit)
