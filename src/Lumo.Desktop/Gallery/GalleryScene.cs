@@ -42,6 +42,7 @@ public static class GalleryScene
         BuildPerspectiveCorner();
         BuildUi(disc, overlay);
         GalleryAdsPanel.Build(SceneObject.Find("Canvas")!.Transform);
+        GalleryMoreGamesPanel.Build(SceneObject.Find("Canvas")!.Transform);
     }
 
     private static void BuildWorld(Texture2D disc)
