@@ -63,4 +63,17 @@ public sealed class AdBindingTests : LuaHostTest
         Assert.Equal(RequestRewardAdStatus.RequestRewardAdStatusNone, PluginManager.Instance.requestingRewardAdStatus);
         Assert.False(Lumo.Engine.Audio.AudioListener.Pause);
     }
+
+    [Fact]
+    public void A_script_makes_its_own_news_rating_and_sharing_facades()
+    {
+        Run("""
+            NewsBlastScript():StartNews(false)
+            RateToolScript():RateForID('id', 'please')
+            ShareControllerScript():ShareToAll('look', '/sd/drawing.png')
+            """);
+        Assert.Contains("InternalInterfaceManager.doNewsBlast()", _bridge.Log);
+        Assert.Contains("InternalInterfaceManager.rateUs()", _bridge.Log);
+        Assert.Contains("InternalInterfaceManager.sendEmailAndFilePic(\"\", \"look\", \"/sd/drawing.png\")", _bridge.Log);
+    }
 }

@@ -158,6 +158,25 @@ public class PhoneFacadeTests : NativeTest
         Assert.Null(more.getIconsPath());
     }
 
+    [Fact]
+    public void A_screen_capture_reads_the_window_through_the_host_and_headless_says_why_there_is_none()
+    {
+        var lines = new List<string>();
+        Debug.LogMessageReceived += (m, _, _) => lines.Add(m);
+        Assert.Null(VexInternalAdapter.getInstance().getTexture2D());
+        Assert.Contains(lines, l => l.Contains("no screen to capture"));
+
+        Lumo.Engine.Rendering.Screen.SetSize(64, 32);
+        NativeScreen.ReadPixels = texture => texture.SetPixel(1, 2, Lumo.Engine.Mathematics.Color.Red);
+        try
+        {
+            var picture = VexInternalAdapter.getInstance().getTexture2D()!;
+            Assert.Equal((64, 32), (picture.Width, picture.Height));
+            Assert.Equal(Lumo.Engine.Mathematics.Color.Red, picture.GetPixel(1, 2));
+        }
+        finally { NativeScreen.ReadPixels = null; }
+    }
+
     public static TheoryData<Action, string> PromotionCalls => new()
     {
         { () => new MoreGameManagerScript().setGameObjectNameForMGM("[MoreGameButton]"), "MoreGames.setGameObjName(\"[MoreGameButton]\")" },
