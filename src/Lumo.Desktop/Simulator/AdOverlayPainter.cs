@@ -21,6 +21,7 @@ internal sealed class AdOverlayPainter(Func<bool> closeFullScreenAd)
     private static readonly Color AdInk = new(0.25f, 0.2f, 0.45f, 1f);
     private static readonly Color CloseFill = new(0.95f, 0.3f, 0.35f, 1f);
     private static readonly Color CountdownFill = new(0.55f, 0.55f, 0.62f, 1f);
+    private static readonly Color RewardFill = new(0.3f, 0.8f, 0.4f, 1f);
 
     public void DrawBanner(ScreenPainter p, OverlayBanner banner)
     {
@@ -43,7 +44,11 @@ internal sealed class AdOverlayPainter(Func<bool> closeFullScreenAd)
         {
             string reward = ad.RewardEarned ? "reward earned!"
                 : "reward in " + MathF.Ceiling(ad.SecondsToReward).ToString(CultureInfo.InvariantCulture);
-            p.Text(reward, new Rect(card.X, card.Y + 50, width, 60), 34, TextAnchor.MiddleCenter, AdInk);
+            p.Text(reward, new Rect(card.X, card.Y + 70, width, 50), 34, TextAnchor.MiddleCenter, AdInk);
+            // A bar that fills while the ad plays, for those who cannot read the countdown.
+            var bar = new Rect(card.X + 60, card.Y + 30, width - 120, 28);
+            p.FillRoundedRect(bar, 14, CountdownFill);
+            if (ad.Watched > 0) p.FillRoundedRect(new Rect(bar.X, bar.Y, MathF.Max(28, bar.Width * ad.Watched), bar.Height), 14, RewardFill);
         }
         DrawCloseButton(p, ad);
     }

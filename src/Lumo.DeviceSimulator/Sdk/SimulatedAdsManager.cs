@@ -159,7 +159,8 @@ public sealed class SimulatedAdsManager : SimulatedReceiverObject
         {
             _fullScreenId = id;
             _watched = 0;
-            Overlay.SetFullScreenAd(new OverlayAd(kind, OverlayAd.TestAdTitle, kind == Rewarded ? _device.Settings.RewardCountdownSeconds : 0));
+            float countdown = kind == Rewarded ? _device.Settings.RewardCountdownSeconds : 0;
+            Overlay.SetFullScreenAd(new OverlayAd(kind, OverlayAd.TestAdTitle, countdown, countdown));
         }
         Record("adShown", kind, id);
         Post("OnAdsExpanded", AdPayload(kind, id));
