@@ -228,6 +228,44 @@ def progress_bar(fill):
 RATE = 22050
 
 
+def more_games_icons():
+    """The other apps' icons that the device simulator's cross-promotion class offers, by file name."""
+    def fish(c):
+        c.circle(118, 128, 62, (255, 150, 60, 255))
+        c.polygon([(170, 128), (222, 82), (222, 174)], (255, 150, 60, 255))
+        c.circle(96, 112, 10, (40, 40, 60, 255))
+
+    def sun(c):
+        for k in range(8):
+            a = k * math.pi / 4
+            c.circle(128 + 78 * math.cos(a), 128 + 78 * math.sin(a), 16, (255, 200, 40, 255))
+        c.circle(128, 128, 56, (255, 220, 60, 255))
+
+    def cat(c):
+        c.polygon([(76, 80), (100, 40), (118, 84)], (120, 120, 140, 255))
+        c.polygon([(138, 84), (156, 40), (180, 80)], (120, 120, 140, 255))
+        c.circle(128, 138, 66, (120, 120, 140, 255))
+        c.circle(104, 128, 9, (255, 255, 255, 255))
+        c.circle(152, 128, 9, (255, 255, 255, 255))
+        c.circle(128, 156, 8, (255, 140, 160, 255))
+
+    return {
+        "Bubble_Sea": tile((70, 170, 240, 255), fish),
+        "Sunny_Farm": tile((110, 200, 90, 255), sun),
+        "Kitty_Puzzle": tile((240, 120, 170, 255), cat),
+    }
+
+
+def more_games_tile():
+    """The menu's more-games tile: four little app icons in a grid."""
+    def grid(c):
+        for i, color in enumerate(((255, 120, 100, 255), (90, 170, 255, 255), (110, 200, 90, 255), (240, 120, 170, 255))):
+            x, y = 58 + (i % 2) * 76, 58 + (i // 2) * 76
+            c.rounded_rect(x, y, x + 64, y + 64, 16, (255, 255, 255, 255))
+            c.rounded_rect(x + 8, y + 8, x + 56, y + 56, 12, color)
+    return tile((255, 200, 60, 255), grid)
+
+
 def save_wav(path, samples):
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with wave.open(path, "wb") as w:
@@ -293,6 +331,9 @@ def main():
     paint = os.path.join(ROOT, "apps", "paint", "content", "paint")
     tile((255, 200, 80, 255), icon_brush).save(os.path.join(paint, "ui", "brush.png"))
     back_button().save(os.path.join(paint, "ui", "back.png"))
+    more_games_tile().save(os.path.join(lumo, "ui", "tile_moregames.png"))
+    for name, picture in more_games_icons().items():
+        picture.save(os.path.join(ROOT, "shipped", "moregames", name + ".png"))
     save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
 
 

@@ -8,6 +8,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Desktop;
 using Lumo.Engine.Hosting;
 using Lumo.Engine.Scenes;
+using Lumo.Shell.Native;
 using Lumo.Shell.Update;
 using LumoFramework;
 
@@ -127,9 +128,10 @@ internal static class AppLauncher
         using var signals = new StopSignals(desktop.Runtime.MainThread);
         UseContent(options, preparing);
         if (!Start(options, out var simulator)) return ExitCodes.BadArguments;
+        NativeScreen.ReadPixels = DesktopHost.ReadScreen;
         if (simulator != null)
         {
-            var presenter = new PhoneOverlayPresenter(simulator.Overlay);
+            var presenter = new PhoneOverlayPresenter(simulator.Overlay, new AdOverlayPainter(simulator.Ads.CloseFullScreenAd));
             simulator.Overlay.Presenter = presenter;
             desktop.Renderer.AddOverlay(presenter);
             desktop.Input.BlocksTouches = () => simulator.Overlay.BlocksInput;
@@ -144,6 +146,7 @@ internal static class AppLauncher
     private static bool Start(LaunchOptions options, out DeviceSimulator.DeviceSimulator? simulator)
     {
         simulator = DeviceSimulator.DeviceSimulator.Install(options.Simulator);
+        GalleryAdsPanel.AdAtStart = options.GalleryAd;
         var overlay = simulator?.Overlay;
         var scenes = EngineRuntime.Current.Scenes;
         // The launch scene comes first: scenes below the plugin manager's showBannerSceneIdx never show ads.

@@ -40,6 +40,11 @@ internal static class CommandLine
         var testMode = new Option<bool>("--test-mode") { Description = "The simulated SDK reports test mode." };
         var cn = new Option<bool>("--cn") { Description = "The simulated phone is in mainland China." };
         var lang = new Option<string?>("--lang") { Description = "System language by the engine's name (English, ChineseSimplified, French, ...).", HelpName = "NAME" };
+        var adsNoFill = new Option<bool>("--ads-no-fill") { Description = "The simulated ad network has no ads: every request is refused." };
+        var adsFail = new Option<bool>("--ads-fail") { Description = "Simulated ads are accepted but fail to load." };
+        var adsSlow = new Option<float?>("--ads-slow") { Description = "Simulated ads take this long to load.", HelpName = "SECONDS" };
+        var adsCloseEarly = new Option<bool>("--ads-close-early") { Description = "The simulated child closes rewarded ads before they pay." };
+        var galleryAd = new Option<string?>("--gallery-ad") { Description = "The gallery asks for this test ad as it opens: banner, interstitial or rewarded.", HelpName = "KIND" };
 
         var root = new RootCommand(
             "Lumo: the children's app shell on the desktop. Mouse: touch (hold Left Ctrl for a mirrored second finger); Escape: the phone's back key; " +
@@ -47,6 +52,7 @@ internal static class CommandLine
             "Exit codes: 0 done, 1 unexpected error, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
+            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd,
         };
         root.SetAction(result =>
         {
@@ -86,6 +92,12 @@ internal static class CommandLine
                 Console.Error.WriteLine("lumo: --publish-change changes the in-process demo server; it cannot change a --server. Use lumo-content publish-change on that server's tree.");
                 return ExitCodes.BadArguments;
             }
+            var firstAd = result.GetValue(galleryAd);
+            if (firstAd != null && !Gallery.GalleryAdsPanel.Kinds.ContainsKey(firstAd))
+            {
+                Console.Error.WriteLine($"lumo: --gallery-ad '{firstAd}' is not a kind of test ad: use {string.Join(", ", Gallery.GalleryAdsPanel.Kinds.Keys)}.");
+                return ExitCodes.BadArguments;
+            }
             return launch(new LaunchOptions
             {
                 Servers = servers,
@@ -100,6 +112,7 @@ internal static class CommandLine
                 Screenshot = shot?.FullName,
                 Scene = result.GetValue(scene)!,
                 Simulator = simulator,
+                GalleryAd = firstAd,
             });
         });
         var parsed = root.Parse(rest);

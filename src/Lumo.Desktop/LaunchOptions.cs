@@ -19,4 +19,6 @@ internal sealed record LaunchOptions
     /// <summary>Change a demo file on the embedded server first, so this launch downloads it.</summary>
     public bool PublishChange { get; init; }
     public SimulatorOptions Simulator { get; init; } = new();
+    /// <summary>The test ad the gallery asks for as it opens ("banner", "interstitial", "rewarded"); null: none.</summary>
+    public string? GalleryAd { get; init; }
 }

@@ -30,7 +30,8 @@ public sealed class AnalyticsLog : IDisposable
             ["event"] = eventName,
             ["parameters"] = parameters,
         });
-        _writer.WriteLine(line);
+        // A failing worker thread reports its crash from that thread, beside the main thread's lines.
+        lock (_writer) _writer.WriteLine(line);
         Debug.Log($"Analytics>>> {method} {eventName ?? "-"} {parametersJson}");
     }
 

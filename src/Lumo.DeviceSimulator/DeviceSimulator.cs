@@ -37,10 +37,12 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
         Microphone = new BlowDetector(payload => runtime.NativeMessages.Post(Internal.Receiver, "MicrophoneStatusInfo", payload));
         Sdk = new SimulatedSdk();
         Sdk.AddSingletonClass(InternalClass, Internal);
-        Sdk.AddSingletonClass(AdsClass, new SimulatedReceiverObject(AdsClass, "setGameObjName"));
+        Ads = new SimulatedAdsManager(this);
+        Sdk.AddSingletonClass(AdsClass, Ads);
         Sdk.AddSingletonClass(AnalyticsClass, new SimulatedAnalyticsManager(Analytics, settings.TestMode));
         Sdk.AddSingletonClass(PermissionClass, new SimulatedPermissionHelper(settings.GrantPermissions));
-        Sdk.AddSingletonClass(MoreGamesClass, new SimulatedReceiverObject(MoreGamesClass, "setGameObjName"));
+        MoreGames = new SimulatedMoreGames(this);
+        Sdk.AddSingletonClass(MoreGamesClass, MoreGames);
         Sdk.AddSingletonClass(ReadinessClass, new SimulatedReadiness());
         Sdk.AddClass(PlayerClass, new Dictionary<string, object> { ["currentActivity"] = new SimulatedActivity() });
     }
@@ -50,7 +52,9 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
     public DeviceOverlay Overlay { get; }
     public BlowDetector Microphone { get; }
     public AnalyticsLog Analytics { get; }
+    public SimulatedAdsManager Ads { get; }
     internal SimulatedInternalManager Internal { get; }
+    internal SimulatedMoreGames MoreGames { get; }
 
     /// <summary>The data folder the simulator keeps its files in.</summary>
     public string DataFolder { get; }
@@ -58,8 +62,13 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
     /// <summary>Pictures that the album picker offers: "simulator/pictures/" in the data folder.</summary>
     public string PicturesFolder => Path.Combine(DataFolder, SimulatorFolderName, "pictures");
 
-    /// <summary>Crash records, one block per record: "simulator/crashes.log" in the data folder.</summary>
-    public string CrashLogPath => Path.Combine(DataFolder, SimulatorFolderName, "crashes.log");
+    /// <summary>The other apps' icons that the cross-promotion class offers (by default "moregames/" in the read-only resources).</summary>
+    public string MoreGamesFolder => Settings.MoreGamesFolder.Length > 0
+        ? Path.GetFullPath(Path.Combine(DataFolder, Settings.MoreGamesFolder))
+        : Path.Combine(Application.StreamingAssetsPath, "moregames");
+
+    /// <summary>Crash records, one JSON file per record: "simulator/crashes/" in the data folder.</summary>
+    public string CrashFolder => Path.Combine(DataFolder, SimulatorFolderName, "crashes");
 
     /// <summary>The user data that "updateUserData" stores: "simulator/userdata.json" in the data folder.</summary>
     public string UserDataPath => Path.Combine(DataFolder, SimulatorFolderName, "userdata.json");
@@ -111,6 +120,7 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
     {
         Overlay.Update();
         Microphone.Update(_runtime.Clock.UnscaledDeltaTime);
+        Ads.Update(_runtime.Clock.UnscaledDeltaTime);
     }
 
     public void Dispose() => Analytics.Dispose();

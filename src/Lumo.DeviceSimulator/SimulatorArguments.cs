@@ -10,7 +10,11 @@ public static class SimulatorArguments
         "--offline                   start without network\n" +
         "--test-mode                 the SDK reports test mode\n" +
         "--cn                        the device is in mainland China\n" +
-        "--lang NAME                 system language: " + string.Join(", ", Enum.GetNames<SystemLanguage>());
+        "--lang NAME                 system language: " + string.Join(", ", Enum.GetNames<SystemLanguage>()) + "\n" +
+        "--ads-no-fill               the ad network has no ads: every request is refused\n" +
+        "--ads-fail                  ads are accepted but fail to load\n" +
+        "--ads-slow SECONDS          ads take that long to load\n" +
+        "--ads-close-early           the child closes rewarded ads before they pay";
 
     /// <summary>
     /// Takes the simulator flags from <paramref name="args"/>; <paramref name="rest"/> gets every other
@@ -40,6 +44,18 @@ public static class SimulatorArguments
                 case "--lang":
                     options.Language = ParseLanguage(ValueOf(args, ref i)).ToString();
                     break;
+                case "--ads-no-fill":
+                    options.AdsNoFill = true;
+                    break;
+                case "--ads-fail":
+                    options.AdsLoadFailure = true;
+                    break;
+                case "--ads-slow":
+                    options.AdsLoadSeconds = ParseSeconds(arg, ValueOf(args, ref i));
+                    break;
+                case "--ads-close-early":
+                    options.RewardedClosedEarly = true;
+                    break;
                 default:
                     rest.Add(arg);
                     break;
@@ -60,6 +76,12 @@ public static class SimulatorArguments
         Enum.TryParse<SystemLanguage>(value, true, out var language) && Enum.IsDefined(language) && !int.TryParse(value, out _)
             ? language
             : throw new ArgumentException($"--lang '{value}' is not a language the engine knows: use one of {string.Join(", ", Enum.GetNames<SystemLanguage>())}.");
+
+    private static float ParseSeconds(string flag, string value) =>
+        float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float seconds)
+        && seconds >= 0 && float.IsFinite(seconds)
+            ? seconds
+            : throw new ArgumentException($"{flag} '{value}' is not a number of seconds: give 0 or more, such as 2.5.");
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i)
     {

@@ -17,4 +17,16 @@ public sealed class SimulatorOptions
 
     /// <summary>"--lang NAME": the system language, by the engine's name (English, ChineseSimplified, ...).</summary>
     public string? Language { get; set; }
+
+    /// <summary>"--ads-no-fill": every ad request is refused.</summary>
+    public bool? AdsNoFill { get; set; }
+
+    /// <summary>"--ads-fail": accepted ads fail to load.</summary>
+    public bool? AdsLoadFailure { get; set; }
+
+    /// <summary>"--ads-slow SECONDS": ads take that long to load.</summary>
+    public float? AdsLoadSeconds { get; set; }
+
+    /// <summary>"--ads-close-early": rewarded ads are closed before they pay.</summary>
+    public bool? RewardedClosedEarly { get; set; }
 }

@@ -51,6 +51,20 @@ public sealed class SimulatorSettings
     public string ContactUsUrl { get; set; } = "";
     public int AppStoreCode { get; set; }
     public float ToastSeconds { get; set; } = 2f;
+    /// <summary>The folder of the other apps' icons; relative paths are below the data folder, empty: the read-only resources' "moregames/".</summary>
+    public string MoreGamesFolder { get; set; } = "";
+    /// <summary>The ad network has no ad to give: every "showAd" is refused.</summary>
+    public bool AdsNoFill { get; set; }
+    /// <summary>Ads are accepted but fail to load ("OnAdsFailed" instead of showing).</summary>
+    public bool AdsLoadFailure { get; set; }
+    /// <summary>Seconds between an accepted request and the ad on screen (or its failure).</summary>
+    public float AdsLoadSeconds { get; set; }
+    /// <summary>The simulated child closes every rewarded ad before its countdown ends.</summary>
+    public bool RewardedClosedEarly { get; set; }
+    /// <summary>How long a rewarded ad must be watched before it pays.</summary>
+    public float RewardCountdownSeconds { get; set; } = 5f;
+    /// <summary>The banner's height in pixels (its width is the screen's).</summary>
+    public int BannerHeight { get; set; } = 100;
 
     [JsonIgnore]
     public SimulatorDevice DeviceKind => SimulatorArguments.ParseDevice(Device);
@@ -78,6 +92,8 @@ public sealed class SimulatorSettings
                 ?? throw new JsonException("the file holds null instead of an object");
             _ = settings.DeviceKind;
             if (settings.Language != null) SimulatorArguments.ParseLanguage(settings.Language);
+            if (settings.AdsLoadSeconds < 0 || settings.RewardCountdownSeconds < 0 || settings.BannerHeight < 0)
+                throw new ArgumentException("adsLoadSeconds, rewardCountdownSeconds and bannerHeight cannot be negative");
             return settings;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or IOException or UnauthorizedAccessException)
@@ -95,6 +111,10 @@ public sealed class SimulatorSettings
         if (options.TestMode is { } testMode) TestMode = testMode;
         if (options.InChina is { } inChina) InChina = inChina;
         if (options.Language != null) Language = options.Language;
+        if (options.AdsNoFill == true) AdsNoFill = true;
+        if (options.AdsLoadFailure == true) AdsLoadFailure = true;
+        if (options.AdsLoadSeconds is { } loadSeconds) AdsLoadSeconds = loadSeconds;
+        if (options.RewardedClosedEarly == true) RewardedClosedEarly = true;
         return this;
     }
 }

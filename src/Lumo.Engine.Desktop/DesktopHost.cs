@@ -147,6 +147,40 @@ public sealed class DesktopHost : IDisposable
         else Debug.LogError($"The screenshot could not be written to {full}: check that the folder is writable.");
     }
 
+    /// <summary>
+    /// Reads the window's back buffer into <paramref name="target"/> (bottom row first), resizing it to
+    /// the buffer. Read during a frame, before drawing, it still holds the frame last shown (true on Mesa
+    /// and the usual drivers, as for <see cref="SaveScreenshot"/>).
+    /// </summary>
+    public static void ReadScreen(Lumo.Engine.Rendering.Texture2D target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int width = image.Width, height = image.Height;
+            var pixels = new Lumo.Engine.Mathematics.Color32[width * height];
+            unsafe
+            {
+                var source = new ReadOnlySpan<byte>(image.Data, width * height * 4);
+                for (int y = 0; y < height; y++)
+                {
+                    // The buffer comes top row first; textures keep the bottom row first.
+                    var row = source.Slice((height - 1 - y) * width * 4, width * 4);
+                    for (int x = 0; x < width; x++)
+                        pixels[y * width + x] = new Lumo.Engine.Mathematics.Color32(row[x * 4], row[x * 4 + 1], row[x * 4 + 2], 255);
+                }
+            }
+            if (target.Width != width || target.Height != height) target.Reinitialize(width, height);
+            target.SetPixels32(pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static System.Numerics.Vector2 Measure(EngineText text) => text.Value.Length == 0
         ? new System.Numerics.Vector2(0, text.FontSize * text.LineSpacing)
         : MeasureWith(text);

@@ -79,6 +79,49 @@ public class OverlayAndMicrophoneTests : SimulatorTest
     }
 
     [Fact]
+    public void A_shared_picture_lands_in_the_pictures_folder_and_the_share_succeeds()
+    {
+        var simulator = Install();
+        var manager = PluginManager.Instance;
+        int shared = 0;
+        manager.OnShareDidSuccessed += () => shared++;
+        string picture = Path.Combine(Root, "drawing.png");
+        File.WriteAllBytes(picture, [137, 80, 78, 71]);
+        manager.sharePlugin.ShareToEmail("My drawing", "look", picture);
+        Assert.Equal("look", simulator.Overlay.Dialog!.Message);
+        simulator.Overlay.ChooseButton(0);
+        Host.Step();
+        Assert.Equal(1, shared);
+        string kept = Assert.Single(Directory.GetFiles(simulator.PicturesFolder, "shared-*.png"));
+        Assert.Equal(File.ReadAllBytes(picture), File.ReadAllBytes(kept));
+
+        manager.sharePlugin.ShareToAll("no picture", Path.Combine(Root, "missing.png"));
+        simulator.Overlay.ChooseButton(0);
+        Host.Step();
+        Assert.Equal(2, shared);
+        Assert.Single(Directory.GetFiles(simulator.PicturesFolder, "shared-*"));
+    }
+
+    [Fact]
+    public void The_more_games_page_lists_the_other_apps_and_a_tapped_icon_opens_its_store_page()
+    {
+        string icons = Path.Combine(DataFolder, "icons");
+        Directory.CreateDirectory(icons);
+        File.WriteAllBytes(Path.Combine(icons, "Bubble_Sea.png"), [1]);
+        File.WriteAllBytes(Path.Combine(icons, "Kitty_Puzzle.png"), [1]);
+        File.WriteAllText(Path.Combine(icons, "notes.txt"), "not an icon");
+        var simulator = Install(new SimulatorSettings { MoreGamesFolder = "icons" });
+        var facade = PluginManager.Instance.moreGame;
+        Assert.Equal(["Bubble_Sea.png", "Kitty_Puzzle.png"], facade.getIconsPath()!.Select(Path.GetFileName));
+        PluginManager.Instance.internalSDk.showMoreGames();
+        Assert.Equal(["Bubble Sea", "Kitty Puzzle", "Close"], simulator.Overlay.Dialog!.Buttons.Select(b => b.Label));
+        simulator.Overlay.ChooseButton(2);
+        facade.clickedMoreGameButton(1);
+        facade.clickedMoreGameButton(7);
+        Assert.Equal(["Google Play: Kitty Puzzle"], simulator.Overlay.Toasts.Select(t => t.Text));
+    }
+
+    [Fact]
     public void Holding_the_blow_key_reports_a_rising_volume_then_one_blow()
     {
         var simulator = Install();

@@ -129,15 +129,38 @@ public class SimulatedPhoneTests : SimulatorTest
     }
 
     [Fact]
-    public void Crash_records_append_to_the_crash_log()
+    public void Crash_records_land_one_file_each_in_the_crash_folder_and_in_the_analytics_log()
     {
-        Install();
+        var simulator = Install();
         var sdk = PluginManager.Instance.internalSDk;
-        sdk.RecordCustomException("NullReferenceException", "boom", "at A.B()");
+        sdk.RecordCustomException("NullReferenceException", "boom {\"x\"}\nline two", "at A.B()");
         sdk.RecordCustomException("Exception", "again", "at C.D()");
-        string log = File.ReadAllText(Path.Combine(DataFolder, "simulator", "crashes.log"));
-        Assert.Contains("NullReferenceException: boom\nat A.B()", log);
-        Assert.Contains("Exception: again\nat C.D()", log);
+        var records = Directory.GetFiles(simulator.CrashFolder).Order(StringComparer.Ordinal)
+            .Select(f => JsonDocument.Parse(File.ReadAllText(f)).RootElement).ToList();
+        Assert.Equal(2, records.Count);
+        var names = records.Select(r => r.GetProperty("name").GetString()).Order().ToList();
+        Assert.Equal(["Exception", "NullReferenceException"], names);
+        var first = records.Single(r => r.GetProperty("name").GetString() == "NullReferenceException");
+        Assert.Equal("boom {\"x\"}\nline two", first.GetProperty("message").GetString());
+        Assert.Equal("at A.B()", first.GetProperty("stackTrace").GetString());
+        var lines = File.ReadAllLines(Path.Combine(DataFolder, AnalyticsLog.FileName));
+        Assert.Equal(2, lines.Count(l => l.Contains("\"recordKelpException\"")));
+    }
+
+    [Fact]
+    public void A_logged_exception_becomes_a_crash_record_that_names_its_type_and_trace()
+    {
+        var simulator = Install();
+        new SceneObject("[Report]", typeof(Report));
+        Host.Step();
+        try { throw new InvalidOperationException("the paint pot is empty"); }
+        catch (InvalidOperationException e) { Debug.LogException(e); }
+        var record = JsonDocument.Parse(File.ReadAllText(Directory.GetFiles(simulator.CrashFolder).Single())).RootElement;
+        Assert.Equal("InvalidOperationException", record.GetProperty("name").GetString());
+        Assert.Equal("the paint pot is empty", record.GetProperty("message").GetString());
+        Assert.Contains("SimulatedPhoneTests.cs:line", record.GetProperty("stackTrace").GetString());
+        var lines = File.ReadAllLines(Path.Combine(DataFolder, AnalyticsLog.FileName));
+        Assert.Contains(lines, l => l.Contains("\"event\":\"exception\""));
     }
 
     [Fact]
@@ -156,13 +179,12 @@ public class SimulatedPhoneTests : SimulatorTest
     {
         Install();
         var lines = new List<string>();
-        Action<string, string, LogType> listen = (m, _, _) => { if (m.Contains("showAd")) lines.Add(m); };
+        Action<string, string, LogType> listen = (m, _, _) => { if (m.Contains("getSomething")) lines.Add(m); };
         Debug.LogMessageReceived += listen;
         try
         {
             var ads = AndroidHelper.AdsManager;
-            Assert.False(ads.Call<bool>("showAd", 2720));
-            Assert.False(ads.Call<bool>("showAd", 2722));
+            Assert.Equal(0, ads.Call<int>("getSomething"));
             Assert.Equal("", ads.Call<string>("getSomething"));
         }
         finally { Debug.LogMessageReceived -= listen; }

@@ -49,6 +49,32 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void TheGalleryBannerSitsOnABlackStripUnderASqueezedPicture()
+    {
+        Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
+        using var folder = new TempFolder();
+        var shot = folder.File("banner.png");
+        var run = ProgramRun.Start(["--scene", "gallery", "--gallery-ad", "banner", "--frames", "90", "--screenshot", shot, "--data", folder.File("data"), "--cache", folder.File("cache")]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, LogToConsole = false });
+        var picture = new Texture2D(2, 2);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));
+        // The simulated banner is 640 x 100 at the bottom centre; the camera's picture keeps its top
+        // edge and fills the 620 pixels above it, so everything in the world sits higher than unsqueezed.
+        var expected = new (string What, int X, int Y, Color Color)[]
+        {
+            ("black strip left of the banner", 4, 50, new Color(0f, 0f, 0f, 1f)),
+            ("black strip right of the banner", 1275, 95, new Color(0f, 0f, 0f, 1f)),
+            ("test banner", 340, 20, new Color(1f, 0.93f, 0.55f, 1f)),
+            ("hill right above the strip", 100, 104, new Color(0.31f, 0.72f, 0.36f, 1f)),
+            ("red balloon raised by the squeeze (sky there without it)", 280, 480, new Color(0.95f, 0.26f, 0.30f, 1f)),
+            ("title bar: UI is not squeezed", 100, 700, new Color(1f, 0.45f, 0.55f, 1f)),
+        };
+        AssertPixels(picture, expected, run.Output);
+    }
+
+    [Fact]
     public void TheChildrensMenuShowsAfterTheRealLaunch()
     {
         Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");

@@ -41,6 +41,8 @@ public static class GalleryScene
         BuildWorld(disc);
         BuildPerspectiveCorner();
         BuildUi(disc, overlay);
+        GalleryAdsPanel.Build(SceneObject.Find("Canvas")!.Transform);
+        GalleryMoreGamesPanel.Build(SceneObject.Find("Canvas")!.Transform);
     }
 
     private static void BuildWorld(Texture2D disc)

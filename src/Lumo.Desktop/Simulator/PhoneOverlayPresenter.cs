@@ -10,9 +10,9 @@ namespace Lumo.Desktop.Simulator;
 /// <summary>
 /// Draws the simulated phone's overlays on top of the window in a phone's style: toasts as dark pills
 /// near the bottom, the alert as a white card over a dimmed screen with buttons the mouse presses, and
-/// the loading view as a spinner card. It takes its own clicks, since the app's touches are blocked then.
+/// the loading view as a spinner card, and the test ads over everything but the dialogs. It takes its own clicks, since the app's touches are blocked then.
 /// </summary>
-internal sealed class PhoneOverlayPresenter(DeviceOverlay overlay) : IOverlayPresenter, IScreenOverlay
+internal sealed class PhoneOverlayPresenter(DeviceOverlay overlay, AdOverlayPainter ads) : IOverlayPresenter, IScreenOverlay
 {
     private static readonly Color Dim = new(0.05f, 0.05f, 0.12f, 0.45f);
     private static readonly Color Card = new(1f, 1f, 1f, 0.97f);
@@ -30,6 +30,8 @@ internal sealed class PhoneOverlayPresenter(DeviceOverlay overlay) : IOverlayPre
 
     public void Draw(ScreenPainter painter)
     {
+        if (overlay.Banner is { } banner) ads.DrawBanner(painter, banner);
+        if (overlay.FullScreenAd is { } ad) ads.DrawFullScreen(painter, ad);
         if (overlay.LoadingViewShown) DrawLoading(painter);
         if (overlay.Dialog is { } dialog) DrawDialog(painter, dialog);
         DrawToasts(painter);

@@ -19,8 +19,14 @@ public sealed class DeviceOverlay
     public OverlayDialog? Dialog { get; private set; }
     public bool LoadingViewShown { get; private set; }
 
-    /// <summary>True while touches must not reach the app: a dialog or the loading view is up.</summary>
-    public bool BlocksInput => Dialog != null || LoadingViewShown;
+    /// <summary>The test banner, while one shows.</summary>
+    public OverlayBanner? Banner { get; private set; }
+
+    /// <summary>The full-screen test ad, while one shows.</summary>
+    public OverlayAd? FullScreenAd { get; private set; }
+
+    /// <summary>True while touches must not reach the app: a dialog, the loading view or a full-screen ad is up.</summary>
+    public bool BlocksInput => Dialog != null || LoadingViewShown || FullScreenAd != null;
 
     /// <summary>Who draws the overlays; told of every change.</summary>
     public IOverlayPresenter? Presenter { get; set; }
@@ -64,6 +70,20 @@ public sealed class DeviceOverlay
     {
         if (LoadingViewShown == shown) return;
         LoadingViewShown = shown;
+        Changed();
+    }
+
+    public void SetBanner(OverlayBanner? banner)
+    {
+        if (Banner == banner) return;
+        Banner = banner;
+        Changed();
+    }
+
+    public void SetFullScreenAd(OverlayAd? ad)
+    {
+        if (FullScreenAd == ad) return;
+        FullScreenAd = ad;
         Changed();
     }
 

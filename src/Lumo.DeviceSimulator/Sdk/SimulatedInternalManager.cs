@@ -41,12 +41,12 @@ internal sealed class SimulatedInternalManager : SimulatedReceiverObject
         Method("sendMailByIntent", 2, a => overlay.ShowToast($"Mail: {a.String(0)}"));
         Method("sendEmailAndFilePic", 3, a => overlay.ShowDialog(new OverlayDialog("Share", a.String(1),
         [
-            new OverlayButton("Share", Receiver, "OnShareSuccessed", a.String(2)),
+            new OverlayButton("Share", Receiver, "OnShareSuccessed", a.String(2), () => KeepSharedPicture(a.String(2))),
             new OverlayButton("Cancel", Receiver, "OnShareFailed", "cancelled"),
         ])));
         Method("openUrlInAPP", 1, a => overlay.ShowToast($"Open {a.String(0)}"));
         Method("openUrl", 1, a => overlay.ShowToast($"Open {a.String(0)}"));
-        Method("showMoreGame", 0, _ => overlay.ShowToast("More games"));
+        Method("showMoreGame", 0, _ => device.MoreGames.ShowPage(0));
         Method("doNewsBlast", 0, _ => ShowNews());
         Method("rateUs", 0, _ => ShowRating());
         Method("rateUsInApp", 0, _ => ShowRating());
@@ -82,6 +82,21 @@ internal sealed class SimulatedInternalManager : SimulatedReceiverObject
         Method("disableNotificaton", 0, _ => { _notificationsOn = false; });
         Method("startToCheckMicrophone", 0, _ => device.Microphone.Start());
         Method("stopCheckingMicrophone", 0, _ => device.Microphone.Stop());
+    }
+
+    // A shared picture lands where the phone's gallery would show it: the pictures folder.
+    private void KeepSharedPicture(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            Debug.LogWarning($"DeviceSimulator>>> share: there is no picture at '{path}' to share; the message went alone.");
+            return;
+        }
+        string folder = _device.PicturesFolder;
+        Directory.CreateDirectory(folder);
+        string target = Path.Combine(folder, "shared-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + Path.GetExtension(path));
+        File.Copy(path, target, true);
+        Debug.Log($"DeviceSimulator>>> share: picture kept as {target}");
     }
 
     private void OfferPictures()
@@ -122,12 +137,24 @@ internal sealed class SimulatedInternalManager : SimulatedReceiverObject
         ]));
     }
 
+    private int _crashCount;
+
+    // One file per record, so a storm of crashes from several threads never interleaves two records.
     private void RecordCrash(string name, string message, string stackTrace)
     {
-        string path = _device.CrashLogPath;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string time = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
-        File.AppendAllText(path, $"{time} {name}: {message}\n{stackTrace}\n\n");
+        var now = DateTime.UtcNow;
+        int number = Interlocked.Increment(ref _crashCount);
+        string folder = _device.CrashFolder;
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, $"{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}-{number}.json");
+        File.WriteAllText(path, JsonSerializer.Serialize(new
+        {
+            time = now.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
+            name,
+            message,
+            stackTrace,
+        }, new JsonSerializerOptions { WriteIndented = true }));
+        _device.Analytics.Append("recordKelpException", name, new Dictionary<string, object?> { ["message"] = message, ["file"] = Path.GetFileName(path) });
         Debug.Log($"DeviceSimulator>>> crash record {name}: {message}");
     }
 

@@ -98,6 +98,28 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays <paramref name="clip"/> once beside whatever the source plays, at its volume times <paramref name="volumeScale"/>.</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at <paramref name="position"/> on an object of its own, which
+    /// is destroyed once the clip has played. The delay runs on the game clock, so it is stretched when
+    /// the game runs fast (the sound plays in real time) and a paused game keeps the sound alive.
+    /// </summary>
+    public static AudioSource? PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f)
+    {
+        if (clip == null || clip.IsDestroyed)
+        {
+            Debug.LogWarning("AudioSource.PlayClipAtPoint: no clip to play.");
+            return null;
+        }
+        var obj = new SceneObject("One shot audio", typeof(AudioSource));
+        obj.Transform.Position = position;
+        var source = obj.GetComponent<AudioSource>()!;
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Play();
+        Destroy(obj, clip.Length * Math.Max(Core.Time.TimeScale, 1f));
+        return source;
+    }
+
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || clip.IsDestroyed)

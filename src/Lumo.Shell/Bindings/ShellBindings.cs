@@ -45,6 +45,9 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<PluginManager>(registry);
         ScriptAccessBinder.Bind<InternalSDKManagerScript>(registry).Constructors();
         ScriptAccessBinder.Bind<AdsManagerScript>(registry);
+        ScriptAccessBinder.Bind(registry, typeof(AdType));
+        ScriptAccessBinder.Bind(registry, typeof(BannerAdPosition));
+        registry.BindEnum(typeof(RequestRewardAdStatus), "RequestRewardAdStatus");
         ScriptAccessBinder.Bind<AnalyticsSDKScript>(registry).Constructors();
         ScriptAccessBinder.Bind<NewsBlastScript>(registry);
         ScriptAccessBinder.Bind<RateToolScript>(registry);

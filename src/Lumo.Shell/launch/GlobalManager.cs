@@ -39,7 +39,7 @@ public class GlobalManager : SingletonBehaviour<GlobalManager>
         if (!resumeShowAd) return;
         var plugins = PluginManager.Instance;
         if (SceneManager.GetActiveScene().BuildIndex < plugins.showBannerSceneIdx) return;
-        if (plugins.IsShowingFullScreenAd()) return;
+        if (plugins.CheckScreenAdIsShowed()) return;
         Debug.Log("OnApplicationWillEnterForeground: will show interstitial.");
         if (plugins.adsPlugin.ShowAd(AdType.AdTypeInterstitialAds)) onInterstitialWillShow.Invoke();
     }

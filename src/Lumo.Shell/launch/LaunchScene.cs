@@ -6,6 +6,7 @@ using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.Scenes;
 using Lumo.Engine.UI;
+using Lumo.Shell.Native;
 
 namespace LumoFramework;
 
@@ -58,6 +59,9 @@ public static class LaunchScene
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
+
+        // Kept across scene loads, so exceptions in every later scene are reported too.
+        if (SceneObject.FindObjectOfType<Report>() == null) SceneObject.DontDestroyOnLoad(new SceneObject("[Report]", typeof(Report)));
 
         var luaStarter = new SceneObject("LuaMain");
         luaStarter.SetActive(false);

@@ -26,6 +26,11 @@ public class InternalSDKManagerScript
 
     private string _gameObjectName = "";
 
+    /// <summary>The stack-trace parser that crash records use, made with this facade.</summary>
+    public readonly Vex.ExceptionParser.ExceptionParser parser;
+
+    public InternalSDKManagerScript() => parser = new Vex.ExceptionParser.ExceptionParser(this);
+
     private static bool Native => NativePlatform.IsAvailable;
     private static VexInternalAdapter Adapter => VexInternalAdapter.getInstance();
 
@@ -122,7 +127,7 @@ public class InternalSDKManagerScript
     public bool hasNotch()
     {
         if (Native) return false;
-        var (width, height) = NativeScreen.Size();
+        var (width, height) = NativeScreen.Size;
         if (width <= 0 || height <= 0) return false;
         return (float)width / height > 2f || (float)height / width > 2f;
     }

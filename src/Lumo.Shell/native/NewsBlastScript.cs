@@ -4,7 +4,7 @@ namespace Lumo.Shell.Native;
 public class NewsBlastScript
 {
     /// <summary>What scripts may reach: every operation.</summary>
-    public static readonly string[] ScriptAccess = { "SetGameObjectNameForNB", "StartNews", "CancelShowNewsBlast" };
+    public static readonly string[] ScriptAccess = { ".ctor", "SetGameObjectNameForNB", "StartNews", "CancelShowNewsBlast" };
 
     public void SetGameObjectNameForNB(string name)
     {

@@ -12,7 +12,7 @@ namespace Lumo.Shell.Native;
 /// texts, and answers whether the network is reachable.
 /// </summary>
 [SingletonObject(ObjectName)]
-public class PluginManager : SingletonBehaviour<PluginManager>
+public partial class PluginManager : SingletonBehaviour<PluginManager>
 {
     public const string ObjectName = "[PluginManager]";
     public const string ReadinessMethod = "kelpIsReady";
@@ -30,6 +30,10 @@ public class PluginManager : SingletonBehaviour<PluginManager>
         "OnPickImageFromAlbum", "OnPickTextureFromAlbum", "OnPermissionAction", "OnUpgradeAction",
         "Instance", "netAvailable", "isWifi", "newsblastIsShow", "isShowRate",
         "internalSDk", "adsPlugin", "analyticsPlugin", "moreGame", "newsBlast", "rateTool", "sharePlugin", "permissiom",
+        "CanShowAdOnResume", "ShowRewardAdOrShowCrossIfRewardNotReady", "ShowRewardAd", "ShowInterstitialRewardAd",
+        "CheckScreenAdIsShowed", "CheckAdIsShowed", "RemoveAllAds",
+        "OnAdsShowHandler", "OnAdsShowWithAdIdHandler", "OnAdsWillRemoveHandler", "OnAdsRemoveHandler",
+        "OnAdsRewardHandler", "OnAdsShowTimeoutHandler", "OnAdsRewardAction", "OnInterstitialRewardAction",
     };
 
     /// <summary>Choose the notice language from the system language; otherwise always English.</summary>
@@ -47,8 +51,6 @@ public class PluginManager : SingletonBehaviour<PluginManager>
 
     private readonly Dictionary<string, string> _localization = new();
 
-    /// <summary>The ad kinds the SDK reports on screen (filled by the ad messages).</summary>
-    private readonly HashSet<int> _adsOnScreen = new();
     private string _currentLang = "";
 
     private InternalSDKManagerScript? m_internalSDk;
@@ -93,8 +95,6 @@ public class PluginManager : SingletonBehaviour<PluginManager>
     public InternalSDKManagerScript internalSDk => m_internalSDk ??= Registered(new InternalSDKManagerScript(), f => f.setGameObjectNameForInternal(Name));
     public AdsManagerScript adsPlugin => m_adsPlugin ??= Registered(new AdsManagerScript(), f => f.SetGameObjectName(Name));
 
-    /// <summary>True while an interstitial, cross-promotion or rewarded ad covers the screen.</summary>
-    public bool IsShowingFullScreenAd() => _adsOnScreen.Any(AdType.IsFullScreen);
     public AnalyticsSDKScript analyticsPlugin => m_analyticsPlugin ??= new AnalyticsSDKScript();
     public MoreGameManagerScript moreGame => m_moreGamePage ??= new MoreGameManagerScript();
     public NewsBlastScript newsBlast => m_newsBlast ??= Registered(new NewsBlastScript(), f => f.SetGameObjectNameForNB(Name));
@@ -115,6 +115,12 @@ public class PluginManager : SingletonBehaviour<PluginManager>
         var english = CultureInfo.GetCultureInfo("en");
         CultureInfo.DefaultThreadCurrentCulture = english;
         CultureInfo.DefaultThreadCurrentUICulture = english;
+    }
+
+    // In Start, not at creation: a scene that builds the manager sets autoShowBanner right after creating it.
+    protected override void Start()
+    {
+        if (autoShowBanner) StartRoutine(BannerRoutine());
     }
 
     public void SetLanguage(string lang)

@@ -4,7 +4,7 @@ namespace Lumo.Shell.Native;
 public class RateToolScript
 {
     /// <summary>What scripts may reach: every operation.</summary>
-    public static readonly string[] ScriptAccess = { "SetGameObjectNameForRT", "RateForID", "HasRated", "OpenUrl" };
+    public static readonly string[] ScriptAccess = { ".ctor", "SetGameObjectNameForRT", "RateForID", "HasRated", "OpenUrl" };
 
     private static bool Native => NativePlatform.IsAvailable;
 

@@ -6,7 +6,7 @@ public class ShareControllerScript
     /// <summary>What scripts may reach: every operation.</summary>
     public static readonly string[] ScriptAccess =
     {
-        "SetGameObjectNameForShare", "ShareToAll", "ShareToEmail", "ShareToFacebook", "ShareToTwitter", "SaveImage",
+        ".ctor", "SetGameObjectNameForShare", "ShareToAll", "ShareToEmail", "ShareToFacebook", "ShareToTwitter", "SaveImage",
     };
 
     private string _gameObjectName = "";

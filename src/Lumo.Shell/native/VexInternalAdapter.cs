@@ -231,7 +231,7 @@ public sealed class VexInternalAdapter
     /// <summary>Captures the screen into a new RGB texture of the screen's size; null when there is no screen to read.</summary>
     public Texture2D? getTexture2D()
     {
-        var (width, height) = NativeScreen.Size();
+        var (width, height) = NativeScreen.Size;
         var read = NativeScreen.ReadPixels;
         if (width <= 0 || height <= 0 || read == null)
         {

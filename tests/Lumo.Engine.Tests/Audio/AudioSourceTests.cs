@@ -338,4 +338,27 @@ public class AudioSourceTests : EngineTest
         Host.Step(2, Quarter);
         Assert.Empty(desktop.Voices);
     }
+
+    [Fact]
+    public void PlayClipAtPoint_plays_once_where_asked_and_its_object_goes_when_the_clip_ends()
+    {
+        var source = AudioSource.PlayClipAtPoint(Clip(1f, "click"), new System.Numerics.Vector3(2, 3, -10), 0.5f)!;
+        var obj = source.SceneObject;
+        Assert.True(source.IsPlaying);
+        Assert.Equal(new System.Numerics.Vector3(2, 3, -10), obj.Transform.Position);
+        Assert.Equal(0.5f, source.Volume);
+        Host.Step(3, Quarter);
+        Assert.False(obj.IsDestroyed);
+        Host.Step(2, Quarter);
+        Assert.True(obj.IsDestroyed);
+        Assert.Empty(Output.Voices);
+    }
+
+    [Fact]
+    public void PlayClipAtPoint_without_a_clip_makes_nothing()
+    {
+        int before = SceneObject.FindObjectsOfType<AudioSource>().Length;
+        Assert.Null(AudioSource.PlayClipAtPoint(null, System.Numerics.Vector3.Zero));
+        Assert.Equal(before, SceneObject.FindObjectsOfType<AudioSource>().Length);
+    }
 }

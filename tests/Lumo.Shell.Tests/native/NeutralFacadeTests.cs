@@ -1,3 +1,4 @@
+using Lumo.Engine.Rendering;
 using Lumo.Engine.Platform.JavaBridge;
 using Lumo.Shell.Native;
 
@@ -38,10 +39,13 @@ public class NeutralFacadeTests : NativeTest
         { "IsFinishedSignIn", () => new InternalSDKManagerScript().IsFinishedSignIn(), false },
         { "HasInstalledApp", () => new InternalSDKManagerScript().HasInstalledApp("t"), false },
         { "OpenApp", () => new InternalSDKManagerScript().OpenApp("t"), false },
-        { "hasNotch (no screen)", () => new InternalSDKManagerScript().hasNotch(), false },
+        { "hasNotch (1280 x 720)", () => new InternalSDKManagerScript().hasNotch(), false },
         { "GetDebugMode", () => new AnalyticsSDKScript().GetDebugMode(), true },
         { "ShowAd", () => new AdsManagerScript().ShowAd(2720), false },
         { "CanShowAdOnResume", () => new AdsManagerScript().CanShowAdOnResume(), true },
+        { "ShowAdWithInfo", () => new AdsManagerScript().ShowAdWithInfo(2724, new Dictionary<string, string> { ["k"] = "v" }), false },
+        { "GetBannerSize", () => new AdsManagerScript().GetBannerSize(), System.Numerics.Vector2.Zero },
+        { "IsBannerShowing", () => new AdsManagerScript().IsBannerShowing(), false },
         { "HasRated", () => new RateToolScript().HasRated(), false },
         { "SaveImage", () => new ShareControllerScript().SaveImage("dir", [1, 2], 2), null },
         { "getIconsPath", () => new MoreGameManagerScript().getIconsPath(), null },
@@ -104,7 +108,13 @@ public class NeutralFacadeTests : NativeTest
         analytics.SetUserProperty("k", "v");
         analytics.SetDebugMode(true);
 
-        new AdsManagerScript().SetGameObjectName("x");
+        var ads = new AdsManagerScript();
+        ads.SetGameObjectName("x");
+        ads.RemoveAd(2720);
+        ads.SetPosition(2720, BannerAdPosition.kLayoutBottomCenter);
+        ads.StartAdsRequests();
+        ads.StopAdsRequests();
+        ads.NotifyToPreloadAds();
         RuntimePermissionScript.getInstance().setGameObjectName("x");
         RuntimePermissionScript.getInstance().requestRuntimePermissions(1, 2);
         var more = new MoreGameManagerScript();
@@ -136,18 +146,16 @@ public class NeutralFacadeTests : NativeTest
     [InlineData(2000, 1000, false)]
     public void hasNotch_off_a_phone_follows_the_window_shape(int width, int height, bool expected)
     {
-        NativeScreen.Size = () => (width, height);
-        try { Assert.Equal(expected, new InternalSDKManagerScript().hasNotch()); }
-        finally { NativeScreen.Size = () => (0, 0); }
+        Screen.SetSize(width, height);
+        Assert.Equal(expected, new InternalSDKManagerScript().hasNotch());
     }
 
     [Fact]
     public void hasNotch_on_a_phone_is_false_without_asking_the_sdk()
     {
         var bridge = UsePhone();
-        NativeScreen.Size = () => (2400, 1080);
-        try { Assert.False(new InternalSDKManagerScript().hasNotch()); }
-        finally { NativeScreen.Size = () => (0, 0); }
+        Screen.SetSize(2400, 1080);
+        Assert.False(new InternalSDKManagerScript().hasNotch());
         Assert.Empty(bridge.Log);
     }
 }

@@ -158,6 +158,64 @@ public class PhoneFacadeTests : NativeTest
         Assert.Null(more.getIconsPath());
     }
 
+    [Fact]
+    public void A_screen_capture_reads_the_window_through_the_host_and_headless_says_why_there_is_none()
+    {
+        var lines = new List<string>();
+        Debug.LogMessageReceived += (m, _, _) => lines.Add(m);
+        Assert.Null(VexInternalAdapter.getInstance().getTexture2D());
+        Assert.Contains(lines, l => l.Contains("no screen to capture"));
+
+        Lumo.Engine.Rendering.Screen.SetSize(64, 32);
+        NativeScreen.ReadPixels = texture => texture.SetPixel(1, 2, Lumo.Engine.Mathematics.Color.Red);
+        try
+        {
+            var picture = VexInternalAdapter.getInstance().getTexture2D()!;
+            Assert.Equal((64, 32), (picture.Width, picture.Height));
+            Assert.Equal(Lumo.Engine.Mathematics.Color.Red, picture.GetPixel(1, 2));
+        }
+        finally { NativeScreen.ReadPixels = null; }
+    }
+
+    public static TheoryData<Action, string> PromotionCalls => new()
+    {
+        { () => new MoreGameManagerScript().setGameObjectNameForMGM("[MoreGameButton]"), "MoreGames.setGameObjName(\"[MoreGameButton]\")" },
+        { () => new MoreGameManagerScript().getButtonImagePath(), "MoreGames.getButtonImagePath()" },
+        { () => new MoreGameManagerScript().getDefaultAppIconPath(), "MoreGames.getDefaultAppIconPath()" },
+        { () => new MoreGameManagerScript().getFirstAppIconPath(), "MoreGames.getFirstAppIconPath()" },
+        { () => new MoreGameManagerScript().getSmallButtonImagePath(), "MoreGames.getSmallButtonImagePath()" },
+        { () => new MoreGameManagerScript().refresh(), "MoreGames.init()" },
+        { () => new MoreGameManagerScript().show((int)MoreGameManagerScript.MoreGameAnimationType.MGAT_EXPAND), "MoreGames.show(2)" },
+        { () => new MoreGameManagerScript().clickedMoreGameButton(3), "MoreGames.clickedMoreGameButton(3)" },
+        { () => new MoreGameManagerScript().moreGameIconChanged(1), "MoreGames.moreGameIconChanged(1)" },
+        { () => new NewsBlastScript().SetGameObjectNameForNB("[PluginManager]"), "InternalInterfaceManager.setGameObjectName(\"[PluginManager]\")" },
+        { () => new NewsBlastScript().StartNews(true), "InternalInterfaceManager.doNewsBlast()" },
+        { () => new RateToolScript().RateForID("id", "message"), "InternalInterfaceManager.rateUs()" },
+        { () => new RateToolScript().HasRated(), "InternalInterfaceManager.isRate()" },
+        { () => new RateToolScript().OpenUrl("https://example.org/app"), "InternalInterfaceManager.openUrl(\"https://example.org/app\")" },
+        { () => new ShareControllerScript().ShareToAll("hi", "/p.png"), "InternalInterfaceManager.sendEmailAndFilePic(\"\", \"hi\", \"/p.png\")" },
+        { () => new ShareControllerScript().ShareToEmail("s", "hi", "/p.png"), "InternalInterfaceManager.sendEmailAndFilePic(\"s\", \"hi\", \"/p.png\")" },
+        { () => new ShareControllerScript().ShareToFacebook("hi", "/p.png"), "InternalInterfaceManager.sendEmailAndFilePic(\"\", \"hi\", \"/p.png\")" },
+        { () => new ShareControllerScript().ShareToTwitter("hi", "/p.png"), "InternalInterfaceManager.sendEmailAndFilePic(\"\", \"hi\", \"/p.png\")" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PromotionCalls))]
+    public void A_promotion_news_rating_or_sharing_operation_is_one_call_by_its_java_name(Action operation, string expected)
+    {
+        var bridge = UsePhone();
+        operation();
+        Assert.Equal([expected], CallsOf(bridge));
+    }
+
+    [Fact]
+    public void Cancelling_the_news_makes_no_call()
+    {
+        var bridge = UsePhone();
+        new NewsBlastScript().CancelShowNewsBlast();
+        Assert.Empty(CallsOf(bridge));
+    }
+
     private sealed class SaveReceiver : Behaviour
     {
         public readonly List<string> Messages = new();

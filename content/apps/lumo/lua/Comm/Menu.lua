@@ -5,7 +5,8 @@
 --     (a download badge marks it then, and a bar under it fills while it downloads; when the download
 --     fails, a cloud with a cross takes the badge's place and the next tap tries again);
 --   * the games still to come carry an hourglass badge and just wiggle it;
---   * the speaker in the corner switches all sound off and on again.
+--   * the speaker in the corner switches all sound off and on again;
+--   * the other apps' tile in the opposite corner opens the parental gate, and only past it the more-games page.
 -- The tiles stand in one row on a landscape screen and in rows of two on a portrait one, and shrink
 -- to keep a margin on narrow screens (4:3 tablets). The phone's back key does nothing on the menu.
 -- To add a game, add a row to GAMES below.
@@ -14,6 +15,7 @@ local UI = require("Comm.UI")
 local Tile = require("Comm.Tile")
 local Sound = require("Comm.Sound")
 local SubApp = require("Comm.SubApp")
+local ParentalGate = require("Comm.ParentalGate")
 
 local Menu = {}
 
@@ -51,6 +53,7 @@ local PICTURES = {
   failed = "lumo/ui/badge_failed.png",
   soundOn = "lumo/ui/tile_sound_on.png",
   soundOff = "lumo/ui/tile_sound_off.png",
+  moreGames = "lumo/ui/tile_moregames.png",
   barBack = "lumo/ui/progress_back.png",
   barFill = "lumo/ui/progress_fill.png",
 }
@@ -218,6 +221,16 @@ local function AddSoundSwitch(parent)
   return tile
 end
 
+-- The other apps' tile in the top-left corner: it leaves the app, so a grown-up opens it through the gate.
+local function AddMoreGames(parent)
+  local tile = Tile.Create(parent, "MoreGames", PICTURES.moreGames, 0, 0, 140, function(self)
+    Sound.Play(Sound.POP)
+    ParentalGate.Open(function() PluginManager.Instance.internalSDk:showMoreGames() end)
+  end)
+  UI.Pin(tile.gameObject, 0, 1, 100, -100, 140, 140)
+  return tile
+end
+
 -- Builds the menu and starts its music. A menu left from an earlier start of the scripts is
 -- replaced, so there is only ever one.
 function Menu.Show()
@@ -234,6 +247,7 @@ function Menu.Show()
     if game.subApp ~= nil then AddSubAppGame(root, game, i) else AddComingSoon(root, game, i) end
   end
   AddSoundSwitch(root)
+  AddMoreGames(root)
   laidOutFor = nil
   FollowScreen()
   if not following then
