@@ -16,7 +16,6 @@ internal sealed unsafe class StateBinder
     private readonly int _internals;
     private readonly LuaFunction _gc;
     private readonly LuaFunction _tostring;
-    private readonly LuaFunction _callDelegate;
 
     public StateBinder(LuaState state, ValueBridge bridge, int internalsRef)
     {
@@ -26,7 +25,6 @@ internal sealed unsafe class StateBinder
         _internals = internalsRef;
         _gc = state.KeepAlive(Collect);
         _tostring = state.KeepAlive(ToText);
-        _callDelegate = state.KeepAlive(new NativeEntry(bridge, CallDelegate, "delegate call", 1).Function);
     }
 
     public void BindAll()
@@ -35,7 +33,7 @@ internal sealed unsafe class StateBinder
         registry.Validate();
         int callable = NewMetatable("delegate", null, null, null);
         L.RawGetInteger(LuaRegistry.Index, callable);
-        L.PushCFunction(_callDelegate);
+        _state.PushBound(CallDelegate, "delegate call");
         L.SetField(-2, "__call");
         L.Pop(1);
         L.NewTable();
@@ -73,19 +71,19 @@ internal sealed unsafe class StateBinder
         var metas = Flatten(c, b => b.Metamethods.Values, g => g.LuaName);
 
         L.NewTable(); // methods
-        foreach (var g in methods) SetFunction(g.LuaName, g.Invoke, g.Display, 1);
+        foreach (var g in methods) SetFunction(g.LuaName, g.Invoke, g.Display, false);
         int methodsIndex = L.GetTop();
         L.NewTable(); // getters
-        foreach (var p in props) SetFunction(p.LuaName, p.Get, p.Display, 2);
-        foreach (var e in events) SetFunction(e.LuaName, EventGetter(e), e.Display, 2);
+        foreach (var p in props) SetFunction(p.LuaName, p.Get, p.Display, true);
+        foreach (var e in events) SetFunction(e.LuaName, EventGetter(e), e.Display, true);
         int gettersIndex = L.GetTop();
         L.NewTable(); // setters
-        foreach (var p in props.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, 2);
+        foreach (var p in props.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, true);
         int settersIndex = L.GetTop();
 
         int meta = NewMetatable(c.LuaName, methodsIndex, gettersIndex, settersIndex);
         L.RawGetInteger(LuaRegistry.Index, meta);
-        foreach (var g in metas) SetFunction(g.LuaName, g.Invoke, g.Display, 1);
+        foreach (var g in metas) SetFunction(g.LuaName, g.Invoke, g.Display, false);
         L.Pop(1);
         _bridge.MapMetatable(c.Type, meta);
         L.SetTop(top);
@@ -96,14 +94,14 @@ internal sealed unsafe class StateBinder
         var staticEvents = Flatten(c, b => b.Events.Where(e => e.IsStatic), e => e.LuaName);
         L.NewTable();
         int classIndex = L.GetTop();
-        foreach (var g in statics) SetFunction(g.LuaName, g.Invoke, g.Display, 1);
+        foreach (var g in statics) SetFunction(g.LuaName, g.Invoke, g.Display, false);
         L.NewTable();
         int staticGetters = L.GetTop();
-        foreach (var p in staticProps) SetFunction(p.LuaName, p.Get, p.Display, 2);
-        foreach (var e in staticEvents) SetFunction(e.LuaName, EventGetter(e), e.Display, 2);
+        foreach (var p in staticProps) SetFunction(p.LuaName, p.Get, p.Display, true);
+        foreach (var e in staticEvents) SetFunction(e.LuaName, EventGetter(e), e.Display, true);
         L.NewTable();
         int staticSetters = L.GetTop();
-        foreach (var p in staticProps.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, 2);
+        foreach (var p in staticProps.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, true);
 
         L.NewTable(); // class metatable
         CallInternal("static_index", staticGetters, -1, c.LuaName);
@@ -113,7 +111,7 @@ internal sealed unsafe class StateBinder
         if (c.Constructor != null)
         {
             var ctor = c.Constructor;
-            L.PushCFunction(_state.KeepAlive(new NativeEntry(_bridge, ctor.Invoke, ctor.Display, 1).Function));
+            _state.PushBound(ctor.Invoke, ctor.Display);
             L.SetField(-2, "__call");
         }
         L.PushBoolean(false);
@@ -183,9 +181,14 @@ internal sealed unsafe class StateBinder
         L.Call(args, 1);
     }
 
-    private void SetFunction(string name, Invoker body, string display, int level)
+    /// <summary>
+    /// Stores a member under its name in the table on top. Methods and metamethods are called by scripts
+    /// and get the raising wrapper; accessors are called only by the index closures, which raise themselves.
+    /// </summary>
+    private void SetFunction(string name, Invoker body, string display, bool accessor)
     {
-        L.PushCFunction(_state.KeepAlive(new NativeEntry(_bridge, body, display, level).Function));
+        if (accessor) _state.PushNative(body, display);
+        else _state.PushBound(body, display);
         L.SetField(-2, name);
     }
 

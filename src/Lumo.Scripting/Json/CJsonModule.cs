@@ -76,7 +76,7 @@ internal sealed class CJsonModule
                 }
             };
         }
-        L.PushCFunction(_state.KeepAlive(new NativeEntry(_state.Bridge, entry, name, 1).Function));
+        _state.PushBound(entry, name);
         L.SetField(-2, name);
     }
 

@@ -5,7 +5,38 @@ local host = ...
 local raw_load, select, type, error, tostring, rawget, setmetatable = load, select, type, error, tostring, rawget, setmetatable
 local pack, concat = table.pack, table.concat
 local dbg = debug
-local internals = { traceback = dbg.traceback }
+local internals = {}
+local getmetatable, pcall, traceback = getmetatable, pcall, dbg.traceback
+
+-- The text of any error object: tables and other values are described, a failing __tostring included.
+local function describe(err)
+  if type(err) == 'string' then return err end
+  local mt = err ~= nil and getmetatable(err)
+  if type(mt) == 'table' and rawget(mt, '__tostring') ~= nil then
+    local ok, text = pcall(tostring, err)
+    if ok and type(text) == 'string' then return text end
+    return '(error object is a ' .. type(err) .. ' value whose __tostring failed)'
+  end
+  return '(error object is a ' .. type(err) .. ' value)'
+end
+
+-- Message handler of every protected call the host makes, and traceback(co, err) for coroutines.
+function internals.traceback(a, ...)
+  if type(a) == 'thread' then return traceback(a, describe((...)), select(2, ...)) end
+  return traceback(describe(a), 2)
+end
+
+-- Native entries never raise: a failed call returns MARK and the message, and the Lua side raises it,
+-- so a Lua error never unwinds through the host's frames.
+local MARK = host.error_marker
+local function finish(...)
+  -- A tail call from the wrapper: level 2 is the script line that called the member.
+  if ... == MARK then error(select(2, ...), 2) end
+  return ...
+end
+function internals.wrap(raw)
+  return function(...) return finish(raw(...)) end
+end
 
 -- Text chunks only: bytecode can break the interpreter's invariants.
 function load(chunk, name, _, ...)
@@ -33,7 +64,11 @@ io = nil
 os = { time = os.time, clock = os.clock, date = os.date }
 package.loadlib, package.searchpath = nil, nil
 package.path, package.cpath = '', ''
-package.searchers = { package.searchers[1], host.search }
+package.searchers = { package.searchers[1], function(name)
+  local loader, where = host.search(name)
+  if loader == MARK then error(where, 0) end
+  return loader, where
+end }
 package.loaded.io, package.loaded.os, package.loaded.debug = nil, os, nil
 string.dump = nil
 collectgarbage = (function(gc)
@@ -119,14 +154,22 @@ function internals.instance_index(methods, getters, class_name)
     local m = methods[key]
     if m ~= nil then return m end
     local g = getters[key]
-    if g ~= nil then local v = g(self) return v end
+    if g ~= nil then
+      local v, err = g(self)
+      if v == MARK then error(err, 2) end
+      return v
+    end
     error("'" .. tostring(key) .. "' is not a member of " .. class_name, 2)
   end
 end
 function internals.instance_newindex(setters, getters, methods, class_name)
   return function(self, key, value)
     local s = setters[key]
-    if s ~= nil then s(self, value) return end
+    if s ~= nil then
+      local failed, err = s(self, value)
+      if failed == MARK then error(err, 2) end
+      return
+    end
     if getters[key] ~= nil or methods[key] ~= nil then error("'" .. tostring(key) .. "' of " .. class_name .. " cannot be set", 2) end
     error("cannot set '" .. tostring(key) .. "': it is not a member of " .. class_name, 2)
   end
@@ -134,14 +177,22 @@ end
 function internals.static_index(getters, class_name)
   return function(_, key)
     local g = getters[key]
-    if g ~= nil then local v = g() return v end
+    if g ~= nil then
+      local v, err = g()
+      if v == MARK then error(err, 2) end
+      return v
+    end
     error("'" .. tostring(key) .. "' is not a member of " .. class_name, 2)
   end
 end
 function internals.static_newindex(setters, getters, class_name)
   return function(t, key, value)
     local s = setters[key]
-    if s ~= nil then s(value) return end
+    if s ~= nil then
+      local failed, err = s(value)
+      if failed == MARK then error(err, 2) end
+      return
+    end
     if getters[key] ~= nil or rawget(t, key) ~= nil then error("'" .. tostring(key) .. "' of " .. class_name .. " cannot be set", 2) end
     error("cannot add '" .. tostring(key) .. "' to " .. class_name, 2)
   end
