@@ -145,6 +145,45 @@ function getfenv(f)
   return env
 end
 
+-- module(name, ...) as Lua 5.1 had it: the module table (package.loaded, or a global at the dotted
+-- name), its _NAME, _M and _PACKAGE, the options applied to it (package.seeall), and the calling
+-- chunk's environment switched to it, so that its globals become the module's fields.
+local set_env = setfenv
+function module(name, ...)
+  if type(name) ~= 'string' then error("bad argument #1 to 'module' (string expected, got " .. type(name) .. ")", 2) end
+  local m = package.loaded[name]
+  if type(m) ~= 'table' then
+    m = _G
+    for part in name:gmatch('[^.]+') do
+      local v = rawget(m, part)
+      if v == nil then
+        v = {}
+        rawset(m, part, v)
+      elseif type(v) ~= 'table' then
+        error("name conflict for module '" .. name .. "'", 2)
+      end
+      m = v
+    end
+    package.loaded[name] = m
+  end
+  if m._NAME == nil then
+    m._M, m._NAME, m._PACKAGE = m, name, name:match('^(.*%.)') or ''
+  end
+  set_env(2, m)
+  for i = 1, select('#', ...) do
+    local option = select(i, ...)
+    if type(option) ~= 'function' then error("bad argument #" .. (i + 1) .. " to 'module' (function expected, got " .. type(option) .. ")", 2) end
+    option(m)
+  end
+  return m
+end
+function package.seeall(m)
+  if type(m) ~= 'table' then error("bad argument #1 to 'seeall' (table expected, got " .. type(m) .. ")", 2) end
+  local mt = getmetatable(m)
+  if mt == nil then mt = {} setmetatable(m, mt) end
+  mt.__index = _G
+end
+
 debug = { traceback = dbg.traceback }
 package.loaded.debug = debug
 
