@@ -24,7 +24,7 @@ public sealed unsafe class LuaState : IDisposable
     private readonly List<LuaFunction> _keepAlive = new();
     private readonly ConcurrentQueue<int> _releasedLater = new();
     private readonly int _tracebackRef;
-    private readonly int _wrapRef;
+    private readonly int[] _wrapRefs = new int[3];
     private readonly LuaWarnFunction _warn;
     private readonly StringBuilder _warning = new();
     private readonly int _dispatchRef, _updateBeatRef, _lateBeatRef, _fixedBeatRef, _routineTickRef, _routineCountRef;
@@ -51,8 +51,11 @@ public sealed unsafe class LuaState : IDisposable
         _lua.RawGetInteger(LuaRegistry.Index, internals);
         _lua.GetField(-1, "traceback");
         _tracebackRef = _lua.Ref(LuaRegistry.Index);
-        _lua.GetField(-1, "wrap");
-        _wrapRef = _lua.Ref(LuaRegistry.Index);
+        foreach (var (slot, name) in new[] { (0, "wrap0"), (1, "wrap1"), (2, "wrap") })
+        {
+            _lua.GetField(-1, name);
+            _wrapRefs[slot] = _lua.Ref(LuaRegistry.Index);
+        }
         _lua.Pop(1);
 
         new StateBinder(this, Bridge, internals).BindAll();
@@ -205,10 +208,13 @@ public sealed unsafe class LuaState : IDisposable
         return function;
     }
 
-    /// <summary>Pushes a bound member as scripts call it: a Lua wrapper around the native entry that raises its failures.</summary>
-    internal void PushBound(Invoker body, string display)
+    /// <summary>
+    /// Pushes a bound member as scripts call it: a Lua wrapper around the native entry that raises its
+    /// failures. <paramref name="results"/> is how many values it always gives (0 or 1), or -1 when that varies.
+    /// </summary>
+    internal void PushBound(Invoker body, string display, int results = -1)
     {
-        _lua.RawGetInteger(LuaRegistry.Index, _wrapRef);
+        _lua.RawGetInteger(LuaRegistry.Index, _wrapRefs[results is 0 or 1 ? results : 2]);
         PushNative(body, display);
         _lua.Call(1, 1);
     }

@@ -71,19 +71,19 @@ internal sealed unsafe class StateBinder
         var metas = Flatten(c, b => b.Metamethods.Values, g => g.LuaName);
 
         L.NewTable(); // methods
-        foreach (var g in methods) SetFunction(g.LuaName, g.Invoke, g.Display, false);
+        foreach (var g in methods) SetMethod(g);
         int methodsIndex = L.GetTop();
         L.NewTable(); // getters
-        foreach (var p in props) SetFunction(p.LuaName, p.Get, p.Display, true);
-        foreach (var e in events) SetFunction(e.LuaName, EventGetter(e), e.Display, true);
+        foreach (var p in props) SetAccessor(p.LuaName, p.Get, p.Display);
+        foreach (var e in events) SetAccessor(e.LuaName, EventGetter(e), e.Display);
         int gettersIndex = L.GetTop();
         L.NewTable(); // setters
-        foreach (var p in props.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, true);
+        foreach (var p in props.Where(p => p.CanWrite)) SetAccessor(p.LuaName, p.Set, p.Display);
         int settersIndex = L.GetTop();
 
         int meta = NewMetatable(c.LuaName, methodsIndex, gettersIndex, settersIndex);
         L.RawGetInteger(LuaRegistry.Index, meta);
-        foreach (var g in metas) SetFunction(g.LuaName, g.Invoke, g.Display, false);
+        foreach (var g in metas) SetMethod(g);
         L.Pop(1);
         _bridge.MapMetatable(c.Type, meta);
         L.SetTop(top);
@@ -94,14 +94,14 @@ internal sealed unsafe class StateBinder
         var staticEvents = Flatten(c, b => b.Events.Where(e => e.IsStatic), e => e.LuaName);
         L.NewTable();
         int classIndex = L.GetTop();
-        foreach (var g in statics) SetFunction(g.LuaName, g.Invoke, g.Display, false);
+        foreach (var g in statics) SetMethod(g);
         L.NewTable();
         int staticGetters = L.GetTop();
-        foreach (var p in staticProps) SetFunction(p.LuaName, p.Get, p.Display, true);
-        foreach (var e in staticEvents) SetFunction(e.LuaName, EventGetter(e), e.Display, true);
+        foreach (var p in staticProps) SetAccessor(p.LuaName, p.Get, p.Display);
+        foreach (var e in staticEvents) SetAccessor(e.LuaName, EventGetter(e), e.Display);
         L.NewTable();
         int staticSetters = L.GetTop();
-        foreach (var p in staticProps.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, true);
+        foreach (var p in staticProps.Where(p => p.CanWrite)) SetAccessor(p.LuaName, p.Set, p.Display);
 
         L.NewTable(); // class metatable
         CallInternal("static_index", staticGetters, -1, c.LuaName);
@@ -181,14 +181,17 @@ internal sealed unsafe class StateBinder
         L.Call(args, 1);
     }
 
-    /// <summary>
-    /// Stores a member under its name in the table on top. Methods and metamethods are called by scripts
-    /// and get the raising wrapper; accessors are called only by the index closures, which raise themselves.
-    /// </summary>
-    private void SetFunction(string name, Invoker body, string display, bool accessor)
+    /// <summary>Stores a method or metamethod under its name in the table on top, behind the wrapper that raises its failures.</summary>
+    private void SetMethod(MethodGroup g)
     {
-        if (accessor) _state.PushNative(body, display);
-        else _state.PushBound(body, display);
+        _state.PushBound(g.Invoke, g.Display, g.ResultCount);
+        L.SetField(-2, g.LuaName);
+    }
+
+    /// <summary>Stores a property or event accessor: only the index closures call it, and they raise its failures themselves.</summary>
+    private void SetAccessor(string name, Invoker body, string display)
+    {
+        _state.PushNative(body, display);
         L.SetField(-2, name);
     }
 

@@ -37,6 +37,20 @@ end
 function internals.wrap(raw)
   return function(...) return finish(raw(...)) end
 end
+-- Cheaper forms for members known to give no result or exactly one.
+function internals.wrap0(raw)
+  return function(...)
+    local failed, message = raw(...)
+    if failed == MARK then error(message, 2) end
+  end
+end
+function internals.wrap1(raw)
+  return function(...)
+    local result, message = raw(...)
+    if result == MARK then error(message, 2) end
+    return result
+  end
+end
 
 -- Text chunks only: bytecode can break the interpreter's invariants.
 function load(chunk, name, _, ...)
