@@ -24,6 +24,9 @@ public sealed unsafe class LuaState : IDisposable
     private readonly List<LuaFunction> _keepAlive = new();
     private readonly ConcurrentQueue<int> _releasedLater = new();
     private readonly int _tracebackRef;
+    private readonly int[] _wrapRefs = new int[3];
+    private readonly LuaWarnFunction _warn;
+    private readonly StringBuilder _warning = new();
     private readonly int _dispatchRef, _updateBeatRef, _lateBeatRef, _fixedBeatRef, _routineTickRef, _routineCountRef;
 
     /// <summary>Opens a state exposing <paramref name="registry"/> (default: the engine bindings) and reading scripts through <paramref name="loader"/>.</summary>
@@ -42,16 +45,21 @@ public sealed unsafe class LuaState : IDisposable
             ["search"] = KeepAlive(HostSearch),
             ["load_script"] = KeepAlive(HostLoadScript),
             ["report"] = KeepAlive(HostReport),
-            ["is_done"] = KeepAlive(new NativeEntry(Bridge, HostIsDone, "coroutine.www", 1).Function),
+            ["is_done"] = KeepAlive(new NativeEntry(Bridge, HostIsDone, "coroutine.www").Function),
         };
         int internals = RunEmbedded("sandbox", host, 1)[0];
         _lua.RawGetInteger(LuaRegistry.Index, internals);
         _lua.GetField(-1, "traceback");
         _tracebackRef = _lua.Ref(LuaRegistry.Index);
+        foreach (var (slot, name) in new[] { (0, "wrap0"), (1, "wrap1"), (2, "wrap") })
+        {
+            _lua.GetField(-1, name);
+            _wrapRefs[slot] = _lua.Ref(LuaRegistry.Index);
+        }
         _lua.Pop(1);
 
         new StateBinder(this, Bridge, internals).BindAll();
-        _lua.PushCFunction(KeepAlive(new NativeEntry(Bridge, IsNull, "IsNull", 1).Function));
+        PushBound(IsNull, "IsNull");
         _lua.SetGlobal("IsNull");
 
         var beats = RunEmbedded("beats", host, 4);
@@ -60,6 +68,8 @@ public sealed unsafe class LuaState : IDisposable
         (_routineTickRef, _routineCountRef) = (routines[0], routines[1]);
 
         CJsonModule.Open(this);
+        _warn = OnWarning;
+        _lua.SetWarningFunction(_warn, IntPtr.Zero);
         _lua.SetTop(0);
     }
 
@@ -197,6 +207,20 @@ public sealed unsafe class LuaState : IDisposable
         _keepAlive.Add(function);
         return function;
     }
+
+    /// <summary>
+    /// Pushes a bound member as scripts call it: a Lua wrapper around the native entry that raises its
+    /// failures. <paramref name="results"/> is how many values it always gives (0 or 1), or -1 when that varies.
+    /// </summary>
+    internal void PushBound(Invoker body, string display, int results = -1)
+    {
+        _lua.RawGetInteger(LuaRegistry.Index, _wrapRefs[results is 0 or 1 ? results : 2]);
+        PushNative(body, display);
+        _lua.Call(1, 1);
+    }
+
+    /// <summary>Pushes the bare native entry, for Lua code of the binding that checks for the error marker itself.</summary>
+    internal void PushNative(Invoker body, string display) => _lua.PushCFunction(KeepAlive(new NativeEntry(Bridge, body, display).Function));
 
     internal void PushTracebackHandler(Lua L) => L.RawGetInteger(LuaRegistry.Index, _tracebackRef);
 
@@ -352,6 +376,8 @@ public sealed unsafe class LuaState : IDisposable
             _lua.PushCFunction(function);
             _lua.SetField(-2, key);
         }
+        _lua.PushLightUserData(NativeEntry.ErrorMarker);
+        _lua.SetField(-2, "error_marker");
         if (_tracebackRef != 0)
         {
             PushTracebackHandler(_lua);
@@ -373,6 +399,23 @@ public sealed unsafe class LuaState : IDisposable
             ? $"cannot find script '{name}': no script loader is set"
             : $"cannot find script '{name}'; looked in:\n\t" + string.Join("\n\t", places);
         return null;
+    }
+
+    /// <summary>
+    /// Lua's warnings, errors in __gc metamethods among them, which Lua cannot raise: logged as script
+    /// errors. A warning may come in pieces; "@" lines are control messages and are not shown.
+    /// </summary>
+    private void OnWarning(IntPtr data, IntPtr message, int continued)
+    {
+        try
+        {
+            _warning.Append(System.Runtime.InteropServices.Marshal.PtrToStringUTF8(message));
+            if (continued != 0) return;
+            string text = _warning.ToString();
+            _warning.Clear();
+            if (!text.StartsWith('@')) ReportScriptError("Lua warning", text);
+        }
+        catch (Exception e) { Console.Error.WriteLine($"[error] Lua warning report failed: {e.Message}"); }
     }
 
     private int HostLog(IntPtr p)
@@ -419,8 +462,7 @@ public sealed unsafe class LuaState : IDisposable
         if (L.LoadBuffer(StripBom(source.Bytes), source.ChunkName, "t") != LuaStatus.OK)
         {
             string error = L.ToString(-1, false) ?? "";
-            L.PushString($"error loading module '{name}' from '{source.ChunkName.TrimStart('@', '=')}':\n\t{error}");
-            return L.Error();
+            return NativeEntry.Fail(L, $"error loading module '{name}' from '{source.ChunkName.TrimStart('@', '=')}':\n\t{error}");
         }
         L.PushString(source.ChunkName.TrimStart('@', '='));
         return 2;

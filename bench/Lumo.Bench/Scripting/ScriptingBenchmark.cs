@@ -16,12 +16,58 @@ public sealed class ScriptingBenchmark : IBenchmark
 
     public string Name => "scripting";
 
-    public string Description => "UpdateBeat to 1,000 listeners calling bound methods; cjson on ~1 MB";
+    public string Description => "UpdateBeat to 1,000 listeners calling bound methods; caught argument errors; cjson on ~1 MB";
+
+    private const int Errors = 10_000;
 
     public void Run(BenchReport report)
     {
         Binding(report);
+        ErrorPath(report);
         Json(report);
+    }
+
+    /// <summary>
+    /// Argument errors that scripts catch: a bound method refusing a string (its failure returned to the Lua
+    /// wrapper, which raises it), beside a Lua function raising the same error with error() in raw KeraLua.
+    /// </summary>
+    private static void ErrorPath(BenchReport report)
+    {
+        var registry = new ScriptRegistry();
+        registry.Bind<BenchCounter>("Counter").Constructors().Method("Add");
+        using var ours = new LuaState(registry);
+        ours.DoString($@"
+            local o = Counter()
+            function errors()
+              for i = 1, {Errors} do
+                local ok = pcall(o.Add, o, 'x')
+                if ok then error('the bad argument was taken') end
+              end
+            end");
+        using var raw = new KeraLua.Lua(openLibs: true);
+        raw.DoString($@"
+            local function add(self, amount)
+              if math.type(amount) ~= 'integer' then
+                error(""bad argument #1 to 'Counter.Add' (integer expected, got "" .. type(amount) .. "")"", 2)
+              end
+            end
+            local o = {{}}
+            function errors()
+              for i = 1, {Errors} do
+                local ok = pcall(add, o, 'x')
+                if ok then error('the bad argument was taken') end
+              end
+            end");
+        using var oursErrors = ours.GetFunction("errors")!;
+        double oursMs = BenchReport.BestMilliseconds(() => oursErrors.Call());
+        raw.GetGlobal("errors");
+        int rawErrors = raw.Ref(KeraLua.LuaRegistry.Index);
+        double rawMs = BenchReport.BestMilliseconds(() =>
+        {
+            raw.RawGetInteger(KeraLua.LuaRegistry.Index, rawErrors);
+            if (raw.PCall(0, 0, 0) != KeraLua.LuaStatus.OK) throw new InvalidOperationException(raw.ToString(-1));
+        });
+        report.Compare($"{Errors:N0} pcall-caught argument errors, bound method vs raw KeraLua error()", oursMs, rawMs, "ms", 3.0);
     }
 
     private static void Binding(BenchReport report)

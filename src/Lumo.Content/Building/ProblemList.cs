@@ -18,7 +18,7 @@ public sealed class ProblemList
 
     public IReadOnlyList<SourceProblem> Warnings
     {
-        get { lock (_warnings) return _warnings.OrderBy(p => p.File, StringComparer.Ordinal).ToArray(); }
+        get { lock (_warnings) return _warnings.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToArray(); }
     }
 
     public void Error(string file, string message, int? line = null)
@@ -26,9 +26,9 @@ public sealed class ProblemList
         lock (_errors) _errors.Add(new SourceProblem(file, line, message));
     }
 
-    public void Warning(string file, string message)
+    public void Warning(string file, string message, int? line = null)
     {
-        lock (_warnings) _warnings.Add(new SourceProblem(file, null, message));
+        lock (_warnings) _warnings.Add(new SourceProblem(file, line, message));
     }
 
     public void ThrowIfAny()

@@ -1,6 +1,9 @@
 namespace Lumo.Content.Building;
 
-/// <summary>Checks every script and every picture and sound of a source before anything is packed.</summary>
+/// <summary>
+/// Checks every script (syntax errors, and warnings for names only Lua 5.1 had) and every picture and
+/// sound of a source before anything is packed.
+/// </summary>
 public static class SourceChecker
 {
     public static void Check(ContentSource source, ProblemList problems, IBuildProgress progress)
@@ -13,8 +16,11 @@ public static class SourceChecker
         {
             foreach (var script in scripts)
             {
-                if (lua.Check(File.ReadAllBytes(script.FullPath), script.SourcePath) is { } failure)
+                byte[] bytes = File.ReadAllBytes(script.FullPath);
+                if (lua.Check(bytes, script.SourcePath) is { } failure)
                     problems.Error(script.SourcePath, $"Lua syntax error: {failure.Message}", failure.Line);
+                foreach (var (line, message) in Lua51NameChecker.Check(System.Text.Encoding.UTF8.GetString(bytes)))
+                    problems.Warning(script.SourcePath, message, line);
                 progress.Step(script.SourcePath);
             }
         }

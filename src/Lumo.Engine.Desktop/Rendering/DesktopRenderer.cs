@@ -28,6 +28,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
     private readonly ScreenPainter _painter;
     private readonly List<IScreenOverlay> _overlays = new();
     private readonly HashSet<Camera> _reportedTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly CameraTargets _targets = new();
     private readonly int _mainThread;
     private bool _depthTest;
 
@@ -67,15 +68,16 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
         Rlgl.ClearScreenBuffers();
         LoadGlyphs(ui);
 
+        // Cameras that draw into render textures go first, so the screen's cameras show this frame's pictures.
+        _targets.Sweep();
+        for (int i = 0; i < world.CameraCount; i++)
+            if (world[i].TargetTexture != null) DrawIntoTexture(world[i], ui);
+        FullScreen(width, height);
+
         for (int i = 0; i < world.CameraCount; i++)
         {
             var pass = world[i];
-            if (pass.TargetTexture != null)
-            {
-                if (_reportedTargets.Add(pass.Camera))
-                    Debug.LogWarning($"Camera '{pass.Camera.Name}' draws into a texture; the desktop backend shows only cameras that draw to the screen.");
-                continue;
-            }
+            if (pass.TargetTexture != null) continue;
             DrawCamera(pass);
             UseDepthTest(false);
             for (int c = 0; c < ui.CanvasCount; c++)
@@ -95,6 +97,23 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void DrawIntoTexture(CameraPass pass, UIFrame ui)
+    {
+        if (pass.TargetTexture is not RenderTexture target)
+        {
+            if (_reportedTargets.Add(pass.Camera))
+                Debug.LogWarning($"Camera '{pass.Camera.Name}' draws into a {pass.TargetTexture!.GetType().Name}; cameras draw only into render textures, so it draws nothing.");
+            return;
+        }
+        _targets.Begin(target);
+        DrawCamera(pass);
+        UseDepthTest(false);
+        for (int c = 0; c < ui.CanvasCount; c++)
+            if (!ui[c].IsOverlay && ReferenceEquals(ui[c].Camera, pass.Camera)) DrawCanvas(ui[c]);
+        _targets.End(target);
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Loads the glyphs of every text about to be drawn, before any atlas is in a batch.</summary>
@@ -219,6 +238,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
 
     public void Dispose()
     {
+        _targets.Dispose();
         _textures.Dispose();
         _shaders.Dispose();
     }

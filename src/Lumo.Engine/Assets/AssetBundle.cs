@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
@@ -95,12 +96,15 @@ public sealed class AssetBundle : EngineObject
 
     public EngineObject[] LoadAllAssets() => LoadAllAssets<EngineObject>();
 
-    public T[] LoadAllAssets<T>() where T : EngineObject
+    public T[] LoadAllAssets<T>() where T : EngineObject => LoadAllAssets(typeof(T)).Cast<T>().ToArray();
+
+    /// <summary>Every asset of the bundle that can be made as <paramref name="type"/> (a picture as a sprite or a texture).</summary>
+    public EngineObject[] LoadAllAssets(Type type)
     {
         if (IsDestroyed) return [];
-        var all = new List<T>();
+        var all = new List<EngineObject>();
         foreach (var e in _index.Entries)
-            if (Make(e, typeof(T)) is T asset) all.Add(asset);
+            if (Make(e, type) is { } asset && type.IsInstanceOfType(asset)) all.Add(asset);
         return all.ToArray();
     }
 
@@ -177,10 +181,27 @@ public sealed class AssetBundle : EngineObject
             }
         }
         // A sprite's picture can still be had as a plain texture.
-        if (entry.Kind == AssetKind.Sprite && type.IsAssignableFrom(typeof(Texture2D))) return DecodeTexture(shortName, bytes);
+        if (entry.Kind == AssetKind.Sprite && type.IsAssignableFrom(typeof(Texture2D)) && type != typeof(EngineObject)) return DecodeTexture(shortName, bytes);
+        // Without a decoder of its own, a picture is a sprite of the whole picture, as a texture imported as a sprite is.
+        if (entry.Kind is AssetKind.Texture or AssetKind.Sprite && type.IsAssignableFrom(typeof(Sprite))) return WholeSprite(shortName, bytes, entry.Properties);
         if (entry.Kind is AssetKind.Sprite or AssetKind.AudioClip && type == typeof(EngineObject))
             Debug.LogWarning($"AssetBundle '{Name}': no decoder for {AssetBundleIndex.KindName(entry.Kind)} assets is registered, so '{entry.Name}' cannot be loaded.");
         return null;
+    }
+
+    /// <summary>A sprite over the whole picture; "pivot" ("x,y", normalized) and "pixelsPerUnit" come from the asset's properties.</summary>
+    private static Sprite WholeSprite(string name, byte[] bytes, IReadOnlyDictionary<string, string> properties)
+    {
+        var pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        if (properties.TryGetValue("pivot", out var text) && text.Split(',') is [var x, var y]
+            && float.TryParse(x, NumberStyles.Float, CultureInfo.InvariantCulture, out float px)
+            && float.TryParse(y, NumberStyles.Float, CultureInfo.InvariantCulture, out float py))
+            pivot = new System.Numerics.Vector2(px, py);
+        float pixelsPerUnit = properties.TryGetValue("pixelsPerUnit", out var ppu)
+            && float.TryParse(ppu, NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed) && parsed > 0 ? parsed : 100f;
+        var sprite = Sprite.Create(DecodeTexture(name, bytes), pivot, pixelsPerUnit);
+        sprite.Name = name;
+        return sprite;
     }
 
     private static Texture2D DecodeTexture(string name, byte[] bytes)

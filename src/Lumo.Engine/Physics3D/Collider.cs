@@ -3,11 +3,17 @@ using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Physics3D;
 
-/// <summary>A 3D shape on a scene object that ray casts can hit while it is enabled; it follows the object's world matrix.</summary>
+/// <summary>
+/// A 3D shape on a scene object that ray casts can hit while it is enabled; it follows the object's world
+/// matrix. Overlapping colliders raise trigger and collision events (<see cref="OverlapTracker3D"/>).
+/// </summary>
 public abstract class Collider : Behaviour
 {
     /// <summary>Triggers are skipped by ray casts when <see cref="Physics.QueriesHitTriggers"/> is off.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>Makes sure the overlap tracker runs once any 3D collider is enabled.</summary>
+    protected internal override void OnEnable() => _ = OverlapTracker3D.Current;
 
     /// <summary>The world-space box around the shape.</summary>
     public abstract Bounds Bounds { get; }

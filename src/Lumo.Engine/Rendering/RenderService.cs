@@ -114,6 +114,8 @@ public sealed class RenderService : IEngineService, IRenderStep
         for (int i = 0; i < items.Count; i++)
             if (!items[i].Renderer.IsDestroyed) RenderHooks.Raise(items[i].Renderer.SceneObject, RenderHooks.RenderObject);
         RenderHooks.Raise(camera.SceneObject, RenderHooks.PostRender);
+        // A camera that draws into a render texture offers the image for post-processing; the result stays in the texture.
+        if (camera.TargetTexture is RenderTexture target) RenderHooks.RaiseRenderImage(camera.SceneObject, target, target);
     }
 
     /// <summary>False only when all eight corners lie outside one clip plane (a conservative test).</summary>

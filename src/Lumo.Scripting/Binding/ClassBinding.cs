@@ -126,6 +126,14 @@ public sealed class ClassBinding
         return this;
     }
 
+    /// <summary>Drops the methods bound under a Lua name, so that a function written for scripts can take the name.</summary>
+    public ClassBinding Without(string luaName)
+    {
+        if (StaticMethods.RemoveAll(g => g.LuaName == luaName) + InstanceMethods.RemoveAll(g => g.LuaName == luaName) == 0)
+            throw new ArgumentException($"{LuaName} has no method '{luaName}' bound to take away.");
+        return this;
+    }
+
     /// <summary>A static function written for scripts (a helper the .NET type lacks), such as `Vector3.Distance`.</summary>
     public ClassBinding Function(string luaName, Delegate function)
     {

@@ -21,6 +21,16 @@ internal sealed class MethodGroup
     /// <summary>__eq between values of different kinds answers false instead of raising.</summary>
     public bool FalseWhenNoMatch { get; init; }
 
+    /// <summary>How many values every call gives (0 or 1), or -1 when overloads differ or out parameters add results.</summary>
+    public int ResultCount
+    {
+        get
+        {
+            var counts = Overloads.Select(o => o.ResultCount).Distinct().ToArray();
+            return counts.Length == 1 && !FalseWhenNoMatch ? counts[0] : -1;
+        }
+    }
+
     public int Invoke(Lua L, ValueBridge bridge)
     {
         int top = L.GetTop();
@@ -35,6 +45,7 @@ internal sealed class MethodGroup
                 if (only.SelfFromStack) bridge.CheckSelf(L, only.SelfType!, only.SelfSpec);
                 throw new ScriptError($"wrong number of arguments to '{Display}' (expected {Expected(only)}, got {Math.Max(0, count)})");
             }
+            if (only.WrongTypeArgument(L, bridge, count) is { } wrong) return NativeEntry.Fail(L, wrong);
             return only.Invoker(L, bridge);
         }
         var first = Overloads[0];

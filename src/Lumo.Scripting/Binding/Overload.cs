@@ -53,6 +53,9 @@ internal sealed class Overload
 
     public Invoker Invoker => _invoker ??= InvokerCompiler.Compile(this);
 
+    /// <summary>The values a call gives: the result (none for void), then one per out or ref parameter; -1 with out parameters.</summary>
+    public int ResultCount => Parameters.Any(p => p.ParameterType.IsByRef) ? -1 : ReturnType == typeof(void) ? 0 : 1;
+
     public bool Accepts(int count) => count >= Required && count <= MaxArgs;
 
     private static bool AllowsNil(NullabilityInfoContext context, ParameterInfo p)
@@ -62,6 +65,43 @@ internal sealed class Overload
         try { return context.Create(p).WriteState != NullabilityState.NotNull; }
         catch (InvalidOperationException) { return true; }
     }
+
+    /// <summary>
+    /// The message of an argument of the wrong Lua type (a string where a number goes), found before the
+    /// invoker runs: scripts that catch such errors in a loop would otherwise pay for a .NET exception each
+    /// time. Null when the arguments fit, or when the mistake is one the invoker words itself (a bad or
+    /// destroyed self, a float for an integer, a number out of range, an object of the wrong class).
+    /// </summary>
+    public string? WrongTypeArgument(Lua L, ValueBridge bridge, int count)
+    {
+        if (HasParamArray) return null;
+        int args = Math.Min(count, Parameters.Length);
+        for (int i = 0; i < args; i++)
+        {
+            if (Expected(Kinds[i]) is not { } expected) continue;
+            int index = ArgBase + i;
+            var luaType = L.Type(index);
+            if (luaType == expected || (luaType == LuaType.Nil && NilAllowed(i))) continue;
+            // Only now, on the way to an error: the invoker would report a bad self or an earlier argument first.
+            if (SelfFromStack && !bridge.IsLiveSelf(L, SelfType!, AllowDestroyed)) return null;
+            for (int j = 0; j < i; j++)
+                if (Fit(L, bridge, ArgBase + j, Kinds[j], Parameters[j].ParameterType, NilAllowed(j)) == 0) return null;
+            return bridge.WrongType(L, index, Specs[i]);
+        }
+        return null;
+    }
+
+    private bool NilAllowed(int i) => Specs[i].AllowNil || Parameters[i].HasDefaultValue;
+
+    /// <summary>The one Lua type that kinds read by a plain type test take.</summary>
+    private static LuaType? Expected(ValueKind kind) => kind switch
+    {
+        ValueKind.Boolean => LuaType.Boolean,
+        ValueKind.String => LuaType.String,
+        ValueKind.Single or ValueKind.Double or ValueKind.Enum => LuaType.Number,
+        _ when ValueKinds.IsInteger(kind) => LuaType.Number,
+        _ => null,
+    };
 
     /// <summary>How well the Lua values fit this signature: higher is better, negative is "does not fit".</summary>
     public int Score(Lua L, ValueBridge bridge, int count)

@@ -16,7 +16,6 @@ internal sealed unsafe class StateBinder
     private readonly int _internals;
     private readonly LuaFunction _gc;
     private readonly LuaFunction _tostring;
-    private readonly LuaFunction _callDelegate;
 
     public StateBinder(LuaState state, ValueBridge bridge, int internalsRef)
     {
@@ -26,7 +25,6 @@ internal sealed unsafe class StateBinder
         _internals = internalsRef;
         _gc = state.KeepAlive(Collect);
         _tostring = state.KeepAlive(ToText);
-        _callDelegate = state.KeepAlive(new NativeEntry(bridge, CallDelegate, "delegate call", 1).Function);
     }
 
     public void BindAll()
@@ -35,7 +33,7 @@ internal sealed unsafe class StateBinder
         registry.Validate();
         int callable = NewMetatable("delegate", null, null, null);
         L.RawGetInteger(LuaRegistry.Index, callable);
-        L.PushCFunction(_callDelegate);
+        _state.PushBound(CallDelegate, "delegate call");
         L.SetField(-2, "__call");
         L.Pop(1);
         L.NewTable();
@@ -73,19 +71,19 @@ internal sealed unsafe class StateBinder
         var metas = Flatten(c, b => b.Metamethods.Values, g => g.LuaName);
 
         L.NewTable(); // methods
-        foreach (var g in methods) SetFunction(g.LuaName, g.Invoke, g.Display, 1);
+        foreach (var g in methods) SetMethod(g);
         int methodsIndex = L.GetTop();
         L.NewTable(); // getters
-        foreach (var p in props) SetFunction(p.LuaName, p.Get, p.Display, 2);
-        foreach (var e in events) SetFunction(e.LuaName, EventGetter(e), e.Display, 2);
+        foreach (var p in props) SetAccessor(p.LuaName, p.Get, p.Display);
+        foreach (var e in events) SetAccessor(e.LuaName, EventGetter(e), e.Display);
         int gettersIndex = L.GetTop();
         L.NewTable(); // setters
-        foreach (var p in props.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, 2);
+        foreach (var p in props.Where(p => p.CanWrite)) SetAccessor(p.LuaName, p.Set, p.Display);
         int settersIndex = L.GetTop();
 
         int meta = NewMetatable(c.LuaName, methodsIndex, gettersIndex, settersIndex);
         L.RawGetInteger(LuaRegistry.Index, meta);
-        foreach (var g in metas) SetFunction(g.LuaName, g.Invoke, g.Display, 1);
+        foreach (var g in metas) SetMethod(g);
         L.Pop(1);
         _bridge.MapMetatable(c.Type, meta);
         L.SetTop(top);
@@ -96,14 +94,14 @@ internal sealed unsafe class StateBinder
         var staticEvents = Flatten(c, b => b.Events.Where(e => e.IsStatic), e => e.LuaName);
         L.NewTable();
         int classIndex = L.GetTop();
-        foreach (var g in statics) SetFunction(g.LuaName, g.Invoke, g.Display, 1);
+        foreach (var g in statics) SetMethod(g);
         L.NewTable();
         int staticGetters = L.GetTop();
-        foreach (var p in staticProps) SetFunction(p.LuaName, p.Get, p.Display, 2);
-        foreach (var e in staticEvents) SetFunction(e.LuaName, EventGetter(e), e.Display, 2);
+        foreach (var p in staticProps) SetAccessor(p.LuaName, p.Get, p.Display);
+        foreach (var e in staticEvents) SetAccessor(e.LuaName, EventGetter(e), e.Display);
         L.NewTable();
         int staticSetters = L.GetTop();
-        foreach (var p in staticProps.Where(p => p.CanWrite)) SetFunction(p.LuaName, p.Set, p.Display, 2);
+        foreach (var p in staticProps.Where(p => p.CanWrite)) SetAccessor(p.LuaName, p.Set, p.Display);
 
         L.NewTable(); // class metatable
         CallInternal("static_index", staticGetters, -1, c.LuaName);
@@ -113,7 +111,7 @@ internal sealed unsafe class StateBinder
         if (c.Constructor != null)
         {
             var ctor = c.Constructor;
-            L.PushCFunction(_state.KeepAlive(new NativeEntry(_bridge, ctor.Invoke, ctor.Display, 1).Function));
+            _state.PushBound(ctor.Invoke, ctor.Display);
             L.SetField(-2, "__call");
         }
         L.PushBoolean(false);
@@ -183,9 +181,17 @@ internal sealed unsafe class StateBinder
         L.Call(args, 1);
     }
 
-    private void SetFunction(string name, Invoker body, string display, int level)
+    /// <summary>Stores a method or metamethod under its name in the table on top, behind the wrapper that raises its failures.</summary>
+    private void SetMethod(MethodGroup g)
     {
-        L.PushCFunction(_state.KeepAlive(new NativeEntry(_bridge, body, display, level).Function));
+        _state.PushBound(g.Invoke, g.Display, g.ResultCount);
+        L.SetField(-2, g.LuaName);
+    }
+
+    /// <summary>Stores a property or event accessor: only the index closures call it, and they raise its failures themselves.</summary>
+    private void SetAccessor(string name, Invoker body, string display)
+    {
+        _state.PushNative(body, display);
         L.SetField(-2, name);
     }
 

@@ -385,6 +385,14 @@ internal sealed unsafe class ValueBridge
 
     // ---- messages ------------------------------------------------------------------------------------
 
+    /// <summary>The message Read gives an argument of the wrong Lua type, made without throwing.</summary>
+    public string WrongType(Lua L, int index, ArgumentKind spec) => Bad(L, index, spec).Message;
+
+    /// <summary>Whether stack index 1 holds a live object of <paramref name="type"/> (a reference type) to call a method on.</summary>
+    public bool IsLiveSelf(Lua L, Type type, bool allowDestroyed) =>
+        !type.IsValueType && L.Type(1) == LuaType.UserData && UserDataType(L, 1) is { } actual && type.IsAssignableFrom(actual)
+        && (allowDestroyed || ToObject(L, 1) is not EngineObject { IsDestroyed: true });
+
     private ScriptError Bad(Lua L, int index, ArgumentKind spec) =>
         new($"bad argument #{spec.Position} to '{spec.Member}' ({Registry.ScriptName(spec.Type)} expected, got {DescribeValue(L, index)})");
 

@@ -18,6 +18,7 @@ internal static class SceneBuildingBindings
         EventSystemBindings.AddTo(registry);
         AudioBindings.AddTo(registry);
         Physics2DBindings.AddTo(registry);
+        Physics3DBindings.AddTo(registry);
         TweenBindings.AddTo(registry);
         InputBindings.AddTo(registry);
         ResourcesBindings.AddTo(registry);

@@ -76,7 +76,7 @@ internal sealed class CJsonModule
                 }
             };
         }
-        L.PushCFunction(_state.KeepAlive(new NativeEntry(_state.Bridge, entry, name, 1).Function));
+        _state.PushBound(entry, name);
         L.SetField(-2, name);
     }
 
@@ -92,29 +92,32 @@ internal sealed class CJsonModule
         if (L.GetTop() != 1) throw new ScriptError("bad argument #1 to 'decode' (expected 1 argument)");
         if (L.Type(1) is not (LuaType.String or LuaType.Number))
             throw new ScriptError($"bad argument #1 to 'decode' (string expected, got {L.TypeName(L.Type(1))})");
-        _decoder.Decode(L, L.ToBuffer(1, false));
+        _decoder.Decode(L);
         return 1;
     }
 
     private int SparseArray(Lua L, ValueBridge _)
     {
-        if (L.GetTop() >= 1 && !L.IsNil(1)) _config.EncodeSparseConvert = ReadBoolean(L, 1, "encode_sparse_array");
-        if (L.GetTop() >= 2 && !L.IsNil(2)) _config.EncodeSparseRatio = ReadInteger(L, 2, "encode_sparse_array", 0, int.MaxValue);
-        if (L.GetTop() >= 3 && !L.IsNil(3)) _config.EncodeSparseSafe = ReadInteger(L, 3, "encode_sparse_array", 0, int.MaxValue);
+        Arguments(L, "encode_sparse_array", 3);
+        int convert = _config.EncodeSparseConvert ? 1 : 0;
+        EnumOption(L, 1, "encode_sparse_array", ref convert, BooleanNames);
+        _config.EncodeSparseConvert = convert == 1;
+        IntegerSetting(L, 2, "encode_sparse_array", ref _config.EncodeSparseRatio, 0, int.MaxValue);
+        IntegerSetting(L, 3, "encode_sparse_array", ref _config.EncodeSparseSafe, 0, int.MaxValue);
+        L.SetTop(0);
         L.PushBoolean(_config.EncodeSparseConvert);
         L.PushInteger(_config.EncodeSparseRatio);
         L.PushInteger(_config.EncodeSparseSafe);
         return 3;
     }
 
+    private static readonly string[] BooleanNames = { "off", "on" };
+    private static readonly string[] InvalidNumberNames = { "off", "on", "null" };
+
     private int EncodeInvalidNumbers(Lua L, ValueBridge _)
     {
-        if (L.GetTop() >= 1 && !L.IsNil(1))
-        {
-            _config.EncodeInvalidNumbers = L.Type(1) == LuaType.String && L.ToString(1, false) == "null"
-                ? 2
-                : ReadBoolean(L, 1, "encode_invalid_numbers", "null") ? 1 : 0;
-        }
+        Arguments(L, "encode_invalid_numbers", 1);
+        EnumOption(L, 1, "encode_invalid_numbers", ref _config.EncodeInvalidNumbers, InvalidNumberNames);
         if (_config.EncodeInvalidNumbers == 2) L.PushString("null");
         else L.PushBoolean(_config.EncodeInvalidNumbers == 1);
         return 1;
@@ -122,38 +125,63 @@ internal sealed class CJsonModule
 
     private static int IntegerOption(Lua L, string name, ref int setting, int min, int max)
     {
-        if (L.GetTop() >= 1 && !L.IsNil(1)) setting = ReadInteger(L, 1, name, min, max);
+        Arguments(L, name, 1);
+        IntegerSetting(L, 1, name, ref setting, min, max);
         L.PushInteger(setting);
         return 1;
     }
 
     private static int BooleanOption(Lua L, string name, ref bool setting)
     {
-        if (L.GetTop() >= 1 && !L.IsNil(1)) setting = ReadBoolean(L, 1, name);
+        Arguments(L, name, 1);
+        int value = setting ? 1 : 0;
+        EnumOption(L, 1, name, ref value, BooleanNames);
+        setting = value == 1;
         L.PushBoolean(setting);
         return 1;
     }
 
-    private static int ReadInteger(Lua L, int index, string name, int min, int max)
+    /// <summary>An option function takes at most <paramref name="count"/> arguments; missing ones are nil.</summary>
+    private static void Arguments(Lua L, string name, int count)
     {
-        long? value = L.Type(index) == LuaType.Number ? L.ToIntegerX(index) : null;
-        if (value == null || value < min || value > max)
-            throw new ScriptError($"bad argument #{index} to '{name}' (expected integer between {min} and {max})");
-        return (int)value.Value;
+        if (L.GetTop() > count) throw new ScriptError($"bad argument #{count + 1} to '{name}' (found too many arguments)");
+        L.SetTop(count);
     }
 
-    /// <summary>true/false or "on"/"off", as lua-cjson's option parser takes them.</summary>
-    private static bool ReadBoolean(Lua L, int index, string name, string? alsoAllowed = null)
+    /// <summary>nil keeps the setting; otherwise an integer (or a string that reads as one) within the range.</summary>
+    private static void IntegerSetting(Lua L, int index, string name, ref int setting, int min, int max)
     {
-        if (L.Type(index) == LuaType.Boolean) return L.ToBoolean(index);
-        if (L.Type(index) == LuaType.String)
+        if (L.IsNil(index)) return;
+        long? value = L.ToIntegerX(index);
+        if (value == null)
         {
-            string text = L.ToString(index, false);
-            if (text == "on") return true;
-            if (text == "off") return false;
-            string options = alsoAllowed == null ? "'on' or 'off'" : $"'on', 'off' or '{alsoAllowed}'";
-            throw new ScriptError($"bad argument #{index} to '{name}' (invalid option '{text}': expected {options})");
+            string problem = L.IsNumber(index) ? "number has no integer representation" : $"number expected, got {TypeName(L, index)}";
+            throw new ScriptError($"bad argument #{index} to '{name}' ({problem})");
         }
-        throw new ScriptError($"bad argument #{index} to '{name}' (boolean or string expected, got {L.TypeName(L.Type(index))})");
+        if (value < min || value > max)
+            throw new ScriptError($"bad argument #{index} to '{name}' (expected integer between {min} and {max})");
+        setting = (int)value.Value;
     }
+
+    /// <summary>
+    /// nil keeps the setting; a boolean sets off/on; otherwise the argument's text (numbers included, as
+    /// Lua converts them) must be one of the option names, whose position becomes the setting.
+    /// </summary>
+    private static void EnumOption(Lua L, int index, string name, ref int setting, string[] options)
+    {
+        if (L.IsNil(index)) return;
+        if (L.Type(index) == LuaType.Boolean)
+        {
+            setting = L.ToBoolean(index) ? 1 : 0;
+            return;
+        }
+        if (L.Type(index) is not (LuaType.String or LuaType.Number))
+            throw new ScriptError($"bad argument #{index} to '{name}' (string expected, got {TypeName(L, index)})");
+        string text = L.ToString(index, false);
+        int found = System.Array.IndexOf(options, text);
+        if (found < 0) throw new ScriptError($"bad argument #{index} to '{name}' (invalid option '{text}')");
+        setting = found;
+    }
+
+    private static string TypeName(Lua L, int index) => L.Type(index) == LuaType.None ? "no value" : L.TypeName(L.Type(index));
 }

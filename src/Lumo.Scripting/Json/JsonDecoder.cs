@@ -7,9 +7,10 @@ namespace Lumo.Scripting.Json;
 
 /// <summary>
 /// cjson.decode: JSON text to Lua values, pushed straight onto the stack, with lua-cjson 2.1.0's token
-/// rules and messages. JSON null becomes cjson.null (a NULL light userdata).
+/// rules, messages and error positions. JSON null becomes cjson.null (a NULL light userdata). The text
+/// is read in place from the Lua string, whose terminating NUL ends it as it does for lua-cjson.
 /// </summary>
-internal sealed class JsonDecoder
+internal sealed unsafe class JsonDecoder
 {
     private enum Token { ObjBegin, ObjEnd, ArrBegin, ArrEnd, String, Number, Boolean, Null, Colon, Comma, End, Whitespace, Error, Unknown }
 
@@ -20,12 +21,18 @@ internal sealed class JsonDecoder
     };
 
     private readonly CJsonConfig _config;
-    private readonly List<byte> _text = new();
-    private byte[] _data = System.Array.Empty<byte>();
+    private byte* _data;
     private int _pos;
     private int _depth;
+    private byte[] _scratch = new byte[256];
 
-    // The current token.
+    // The size of the last object and array closed at each depth: documents repeat their shapes, so
+    // presizing the next table from it spares Lua's rehashes as the table fills.
+    private int[] _lastObjectSize = new int[16];
+    private int[] _lastArraySize = new int[16];
+
+    // The current token. A string is either _stringLength bytes of the text at _stringStart, or, when it
+    // had escapes, the first _stringLength bytes of _scratch.
     private Token _type;
     private int _index;
     private string _error = "";
@@ -33,43 +40,72 @@ internal sealed class JsonDecoder
     private double _number;
     private long _integer;
     private bool _isInteger;
-    private byte[] _string = System.Array.Empty<byte>();
+    private int _stringStart;
+    private int _stringLength;
+    private bool _stringEscaped;
 
     public JsonDecoder(CJsonConfig config) => _config = config;
 
-    public void Decode(Lua L, byte[] json)
+    /// <summary>Decodes the string at stack index 1 and pushes the value.</summary>
+    public void Decode(Lua L)
     {
-        if (json.Length >= 2 && (json[0] == 0 || json[1] == 0))
-            throw new ScriptError("JSON parser does not support UTF-16 or UTF-32");
-        _data = json;
-        _pos = 0;
-        _depth = 0;
-        Next();
-        Value(L);
-        Next();
-        if (_type != Token.End) Fail("the end");
+        _data = DecoderCalls.ToBytes(L.Handle, 1, out nuint length);
+        // The collector stays stopped while values are pushed (see DecoderCalls); it catches up afterwards.
+        bool collecting = L.GarbageCollector(LuaGC.IsRunning, 0) != 0;
+        if (collecting) L.GarbageCollector(LuaGC.Stop, 0);
+        try
+        {
+            if (length >= 2 && (_data[0] == 0 || _data[1] == 0))
+                throw new ScriptError("JSON parser does not support UTF-16 or UTF-32");
+            _pos = 0;
+            _depth = 0;
+            Next();
+            Value(L);
+            Next();
+            if (_type != Token.End) Fail("the end");
+        }
+        finally
+        {
+            _data = null;
+            if (collecting) L.GarbageCollector(LuaGC.Restart, 0);
+        }
     }
 
     private void Value(Lua L)
     {
         switch (_type)
         {
-            case Token.String: L.PushBuffer(_string); break;
+            case Token.String: PushString(L); break;
             case Token.Number:
-                if (_isInteger) L.PushInteger(_integer);
-                else L.PushNumber(_number);
+                if (_isInteger) DecoderCalls.PushInteger(L.Handle, _integer);
+                else DecoderCalls.PushNumber(L.Handle, _number);
                 break;
-            case Token.Boolean: L.PushBoolean(_bool); break;
-            case Token.Null: L.PushLightUserData(IntPtr.Zero); break;
+            case Token.Boolean: DecoderCalls.PushBoolean(L.Handle, _bool ? 1 : 0); break;
+            case Token.Null: DecoderCalls.PushLightUserData(L.Handle, IntPtr.Zero); break;
             case Token.ObjBegin: Object(L); break;
             case Token.ArrBegin: Array(L); break;
             default: Fail("value"); break;
         }
     }
 
+    private void PushString(Lua L)
+    {
+        if (!_stringEscaped)
+        {
+            DecoderCalls.PushString(L.Handle, _data + _stringStart, (nuint)_stringLength);
+            return;
+        }
+        fixed (byte* s = _scratch) DecoderCalls.PushString(L.Handle, s, (nuint)_stringLength);
+    }
+
     private void Descend(Lua L)
     {
         _depth++;
+        if (_depth >= _lastObjectSize.Length && _depth <= _config.DecodeMaxDepth)
+        {
+            System.Array.Resize(ref _lastObjectSize, _depth * 2);
+            System.Array.Resize(ref _lastArraySize, _depth * 2);
+        }
         if (_depth <= _config.DecodeMaxDepth && L.CheckStack(3)) return;
         throw new ScriptError($"Found too many nested data structures ({_depth}) at character {_pos}");
     }
@@ -77,50 +113,56 @@ internal sealed class JsonDecoder
     private void Object(Lua L)
     {
         Descend(L);
-        L.NewTable();
+        DecoderCalls.NewTable(L.Handle, 0, _lastObjectSize[_depth]);
         Next();
         if (_type == Token.ObjEnd)
         {
-            _depth--;
+            _lastObjectSize[_depth--] = 0;
             return;
         }
-        while (true)
+        for (int count = 1; ; count++)
         {
             if (_type != Token.String) Fail("object key string");
-            L.PushBuffer(_string);
+            PushString(L);
             Next();
             if (_type != Token.Colon) Fail("colon");
             Next();
             Value(L);
-            L.RawSet(-3);
+            DecoderCalls.RawSet(L.Handle, -3);
             Next();
-            if (_type == Token.ObjEnd) break;
+            if (_type == Token.ObjEnd)
+            {
+                _lastObjectSize[_depth--] = count;
+                return;
+            }
             if (_type != Token.Comma) Fail("comma or object end");
             Next();
         }
-        _depth--;
     }
 
     private void Array(Lua L)
     {
         Descend(L);
-        L.NewTable();
+        DecoderCalls.NewTable(L.Handle, _lastArraySize[_depth], 0);
         Next();
         if (_type == Token.ArrEnd)
         {
-            _depth--;
+            _lastArraySize[_depth--] = 0;
             return;
         }
         for (long i = 1; ; i++)
         {
             Value(L);
-            L.RawSetInteger(-2, i);
+            DecoderCalls.RawSetInteger(L.Handle, -2, i);
             Next();
-            if (_type == Token.ArrEnd) break;
+            if (_type == Token.ArrEnd)
+            {
+                _lastArraySize[_depth--] = (int)Math.Min(i, 1 << 20);
+                return;
+            }
             if (_type != Token.Comma) Fail("comma or array end");
             Next();
         }
-        _depth--;
     }
 
     private void Fail(string expected)
@@ -131,16 +173,12 @@ internal sealed class JsonDecoder
 
     private void Next()
     {
-        while (_pos < _data.Length && _data[_pos] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') _pos++;
-        _index = _pos;
-        if (_pos >= _data.Length)
-        {
-            _type = Token.End;
-            return;
-        }
         byte c = _data[_pos];
+        while (c is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') c = _data[++_pos];
+        _index = _pos;
         switch (c)
         {
+            case 0: _type = Token.End; return;
             case (byte)'{': Single(Token.ObjBegin); return;
             case (byte)'}': Single(Token.ObjEnd); return;
             case (byte)'[': Single(Token.ArrBegin); return;
@@ -149,9 +187,9 @@ internal sealed class JsonDecoder
             case (byte)',': Single(Token.Comma); return;
             case (byte)'"': StringToken(); return;
         }
-        if (c == '-' || c is >= (byte)'0' and <= (byte)'9')
+        if (c == '-' || IsDigit(c))
         {
-            if (!_config.DecodeInvalidNumbers && IsInvalidNumber()) { SetError("invalid number"); return; }
+            if (!_config.DecodeInvalidNumbers && IsInvalidNumber()) { SetError("invalid number", _pos); return; }
             NumberToken();
             return;
         }
@@ -159,7 +197,7 @@ internal sealed class JsonDecoder
         if (Matches("false")) { _type = Token.Boolean; _bool = false; _pos += 5; return; }
         if (Matches("null")) { _type = Token.Null; _pos += 4; return; }
         if (_config.DecodeInvalidNumbers && IsInvalidNumber()) { NumberToken(); return; }
-        SetError("invalid token");
+        SetError("invalid token", _pos);
     }
 
     private void Single(Token t)
@@ -168,15 +206,16 @@ internal sealed class JsonDecoder
         _pos++;
     }
 
-    private void SetError(string message)
+    private void SetError(string message, int at)
     {
         _type = Token.Error;
         _error = message;
+        _index = at;
     }
 
+    // The text ends in a NUL, so these comparisons stop at the end without a length check.
     private bool Matches(string word)
     {
-        if (_pos + word.Length > _data.Length) return false;
         for (int i = 0; i < word.Length; i++)
             if (_data[_pos + i] != word[i]) return false;
         return true;
@@ -184,7 +223,6 @@ internal sealed class JsonDecoder
 
     private bool MatchesIgnoreCase(int at, string word)
     {
-        if (at + word.Length > _data.Length) return false;
         for (int i = 0; i < word.Length; i++)
             if ((_data[at + i] | 0x20) != word[i]) return false;
         return true;
@@ -196,132 +234,96 @@ internal sealed class JsonDecoder
         int p = _pos;
         if (_data[p] == '+') return true;
         if (_data[p] == '-') p++;
-        if (p >= _data.Length) return false;
         if (_data[p] == '0')
         {
-            if (p + 1 >= _data.Length) return false;
             byte next = _data[p + 1];
-            return (next | 0x20) == 'x' || next is >= (byte)'0' and <= (byte)'9';
+            return (next | 0x20) == 'x' || IsDigit(next);
         }
         if (_data[p] <= '9') return false;
         return MatchesIgnoreCase(p, "inf") || MatchesIgnoreCase(p, "nan");
     }
 
-    /// <summary>Reads a number the way C's strtod does (sign, decimal or hex, inf, nan).</summary>
     private void NumberToken()
     {
-        int start = _pos, p = _pos;
-        bool negative = false;
-        if (p < _data.Length && _data[p] is (byte)'+' or (byte)'-') { negative = _data[p] == '-'; p++; }
-        if (MatchesIgnoreCase(p, "infinity") || MatchesIgnoreCase(p, "inf"))
+        var reader = new StrtodReader(_data, _pos);
+        if (!reader.Read())
         {
-            p += MatchesIgnoreCase(p, "infinity") ? 8 : 3;
-            Number(negative ? double.NegativeInfinity : double.PositiveInfinity, p);
+            SetError("invalid number", _pos);
             return;
         }
-        if (MatchesIgnoreCase(p, "nan"))
-        {
-            Number(double.NaN, p + 3);
-            return;
-        }
-        if (p + 1 < _data.Length && _data[p] == '0' && (_data[p + 1] | 0x20) == 'x')
-        {
-            int digits = p + 2;
-            long value = 0;
-            while (digits < _data.Length && HexValue(_data[digits]) >= 0) { value = value * 16 + HexValue(_data[digits]); digits++; }
-            if (digits == p + 2) { SetError("invalid number"); return; }
-            Integer(negative ? -value : value, digits);
-            return;
-        }
-        int intStart = p;
-        while (p < _data.Length && IsDigit(_data[p])) p++;
-        int intDigits = p - intStart;
-        bool isInteger = true;
-        if (p < _data.Length && _data[p] == '.')
-        {
-            isInteger = false;
-            p++;
-            int fracStart = p;
-            while (p < _data.Length && IsDigit(_data[p])) p++;
-            if (intDigits == 0 && p == fracStart) { SetError("invalid number"); return; }
-        }
-        else if (intDigits == 0) { SetError("invalid number"); return; }
-        if (p < _data.Length && (_data[p] | 0x20) == 'e')
-        {
-            int e = p + 1;
-            if (e < _data.Length && _data[e] is (byte)'+' or (byte)'-') e++;
-            int expStart = e;
-            while (e < _data.Length && IsDigit(_data[e])) e++;
-            if (e > expStart) { p = e; isInteger = false; }
-        }
-        string text = Encoding.ASCII.GetString(_data, start, p - start);
-        if (isInteger && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long integer))
-        {
-            Integer(integer, p);
-            return;
-        }
-        Number(double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture), p);
-    }
-
-    private static bool IsDigit(byte b) => b is >= (byte)'0' and <= (byte)'9';
-
-    private void Number(double value, int end)
-    {
         _type = Token.Number;
-        _isInteger = false;
-        _number = value;
-        _pos = end;
+        _isInteger = reader.IsInteger;
+        _integer = reader.Integer;
+        _number = reader.Value;
+        _pos = reader.End;
     }
 
-    private void Integer(long value, int end)
-    {
-        _type = Token.Number;
-        _isInteger = true;
-        _integer = value;
-        _pos = end;
-    }
+    private static bool IsDigit(byte b) => (uint)(b - '0') <= 9;
 
     private void StringToken()
     {
-        _text.Clear();
-        int p = _pos + 1;
-        while (true)
+        int start = _pos + 1, p = start;
+        byte c;
+        while ((c = _data[p]) != '"' && c != '\\' && c != 0) p++;
+        if (c == '"')
         {
-            if (p >= _data.Length) { SetError("unexpected end of string"); return; }
-            byte c = _data[p];
-            if (c == '"') break;
+            _type = Token.String;
+            _stringStart = start;
+            _stringLength = p - start;
+            _stringEscaped = false;
+            _pos = p + 1;
+            return;
+        }
+        int length = 0;
+        Append(ref length, _data + start, p - start);
+        while ((c = _data[p]) != '"')
+        {
+            if (c == 0) { SetError("unexpected end of string", p); return; }
             if (c != '\\')
             {
-                _text.Add(c);
+                Append(ref length, _data + p, 1);
                 p++;
                 continue;
             }
-            if (p + 1 >= _data.Length) { SetError("unexpected end of string"); return; }
-            byte e = _data[p + 1];
-            switch (e)
+            byte escaped = Unescape(_data[p + 1]);
+            if (escaped == 'u')
             {
-                case (byte)'"': case (byte)'\\': case (byte)'/': _text.Add(e); break;
-                case (byte)'b': _text.Add(8); break;
-                case (byte)'f': _text.Add(12); break;
-                case (byte)'n': _text.Add(10); break;
-                case (byte)'r': _text.Add(13); break;
-                case (byte)'t': _text.Add(9); break;
-                case (byte)'u':
-                    int consumed = UnicodeEscape(p);
-                    if (consumed < 0) { SetError("invalid unicode escape code"); return; }
-                    p += consumed;
-                    continue;
-                default: SetError("invalid escape code"); return;
+                int consumed = UnicodeEscape(p, ref length);
+                if (consumed < 0) { SetError("invalid unicode escape code", p); return; }
+                p += consumed;
+                continue;
             }
+            if (escaped == 0) { SetError("invalid escape code", p); return; }
+            Append(ref length, &escaped, 1);
             p += 2;
         }
         _type = Token.String;
-        _string = _text.ToArray();
+        _stringLength = length;
+        _stringEscaped = true;
         _pos = p + 1;
     }
 
+    private static byte Unescape(byte c) => c switch
+    {
+        (byte)'"' or (byte)'\\' or (byte)'/' => c,
+        (byte)'b' => 8,
+        (byte)'f' => 12,
+        (byte)'n' => 10,
+        (byte)'r' => 13,
+        (byte)'t' => 9,
+        (byte)'u' => (byte)'u',
+        _ => 0,
+    };
+
+    private void Append(ref int length, byte* bytes, int count)
+    {
+        if (length + count > _scratch.Length) System.Array.Resize(ref _scratch, Math.Max(_scratch.Length * 2, length + count));
+        new ReadOnlySpan<byte>(bytes, count).CopyTo(_scratch.AsSpan(length));
+        length += count;
+    }
+
     /// <summary>Appends the UTF-8 of "\uXXXX" (or a surrogate pair) at <paramref name="p"/>; returns bytes consumed or -1.</summary>
-    private int UnicodeEscape(int p)
+    private int UnicodeEscape(int p, ref int length)
     {
         int high = Hex4(p + 2);
         if (high < 0) return -1;
@@ -329,36 +331,27 @@ internal sealed class JsonDecoder
         if (high is >= 0xDC00 and <= 0xDFFF) return -1;
         if (high is >= 0xD800 and <= 0xDBFF)
         {
-            if (p + 7 >= _data.Length || _data[p + 6] != '\\' || _data[p + 7] != 'u') return -1;
+            if (_data[p + 6] != '\\' || _data[p + 7] != 'u') return -1;
             int low = Hex4(p + 8);
             if (low is < 0xDC00 or > 0xDFFF) return -1;
             code = 0x10000 + ((high - 0xD800) << 10) + (low - 0xDC00);
             consumed = 12;
         }
-        Span<byte> utf8 = stackalloc byte[4];
-        int n = new Rune(code).EncodeToUtf8(utf8);
-        for (int i = 0; i < n; i++) _text.Add(utf8[i]);
+        byte* utf8 = stackalloc byte[4];
+        int n = new Rune(code).EncodeToUtf8(new Span<byte>(utf8, 4));
+        Append(ref length, utf8, n);
         return consumed;
     }
 
     private int Hex4(int at)
     {
-        if (at + 4 > _data.Length) return -1;
         int value = 0;
         for (int i = 0; i < 4; i++)
         {
-            int d = HexValue(_data[at + i]);
+            int d = StrtodReader.HexValue(_data[at + i]);
             if (d < 0) return -1;
             value = value * 16 + d;
         }
         return value;
     }
-
-    private static int HexValue(byte b) => b switch
-    {
-        >= (byte)'0' and <= (byte)'9' => b - '0',
-        >= (byte)'a' and <= (byte)'f' => b - 'a' + 10,
-        >= (byte)'A' and <= (byte)'F' => b - 'A' + 10,
-        _ => -1,
-    };
 }

@@ -2,7 +2,14 @@
 -- (before UpdateBeat). A wait registered in frame N is first checked in frame N+1.
 local host = ...
 local create, resume, running, yield, isyieldable = coroutine.create, coroutine.resume, coroutine.running, coroutine.yield, coroutine.isyieldable
-local type, error, traceback, report, is_done = type, error, host.traceback, host.report, host.is_done
+local type, error, traceback, report = type, error, host.traceback, host.report
+local raw_is_done, MARK = host.is_done, host.error_marker
+
+local function is_done(request)
+  local done, err = raw_is_done(request)
+  if done == MARK then error(err, 0) end
+  return done
+end
 
 local waits = setmetatable({}, { __mode = 'k' })
 local stopped = setmetatable({}, { __mode = 'k' })

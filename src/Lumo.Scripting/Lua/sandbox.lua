@@ -5,7 +5,52 @@ local host = ...
 local raw_load, select, type, error, tostring, rawget, setmetatable = load, select, type, error, tostring, rawget, setmetatable
 local pack, concat = table.pack, table.concat
 local dbg = debug
-local internals = { traceback = dbg.traceback }
+local internals = {}
+local getmetatable, pcall, traceback = getmetatable, pcall, dbg.traceback
+
+-- The text of any error object: tables and other values are described, a failing __tostring included.
+local function describe(err)
+  if type(err) == 'string' then return err end
+  local mt = err ~= nil and getmetatable(err)
+  if type(mt) == 'table' and rawget(mt, '__tostring') ~= nil then
+    local ok, text = pcall(tostring, err)
+    if ok and type(text) == 'string' then return text end
+    return '(error object is a ' .. type(err) .. ' value whose __tostring failed)'
+  end
+  return '(error object is a ' .. type(err) .. ' value)'
+end
+
+-- Message handler of every protected call the host makes, and traceback(co, err) for coroutines.
+function internals.traceback(a, ...)
+  if type(a) == 'thread' then return traceback(a, describe((...)), select(2, ...)) end
+  return traceback(describe(a), 2)
+end
+
+-- Native entries never raise: a failed call returns MARK and the message, and the Lua side raises it,
+-- so a Lua error never unwinds through the host's frames.
+local MARK = host.error_marker
+local function finish(...)
+  -- A tail call from the wrapper: level 2 is the script line that called the member.
+  if ... == MARK then error(select(2, ...), 2) end
+  return ...
+end
+function internals.wrap(raw)
+  return function(...) return finish(raw(...)) end
+end
+-- Cheaper forms for members known to give no result or exactly one.
+function internals.wrap0(raw)
+  return function(...)
+    local failed, message = raw(...)
+    if failed == MARK then error(message, 2) end
+  end
+end
+function internals.wrap1(raw)
+  return function(...)
+    local result, message = raw(...)
+    if result == MARK then error(message, 2) end
+    return result
+  end
+end
 
 -- Text chunks only: bytecode can break the interpreter's invariants.
 function load(chunk, name, _, ...)
@@ -33,7 +78,11 @@ io = nil
 os = { time = os.time, clock = os.clock, date = os.date }
 package.loadlib, package.searchpath = nil, nil
 package.path, package.cpath = '', ''
-package.searchers = { package.searchers[1], host.search }
+package.searchers = { package.searchers[1], function(name)
+  local loader, where = host.search(name)
+  if loader == MARK then error(where, 0) end
+  return loader, where
+end }
 package.loaded.io, package.loaded.os, package.loaded.debug = nil, os, nil
 string.dump = nil
 collectgarbage = (function(gc)
@@ -110,6 +159,45 @@ function getfenv(f)
   return env
 end
 
+-- module(name, ...) as Lua 5.1 had it: the module table (package.loaded, or a global at the dotted
+-- name), its _NAME, _M and _PACKAGE, the options applied to it (package.seeall), and the calling
+-- chunk's environment switched to it, so that its globals become the module's fields.
+local set_env = setfenv
+function module(name, ...)
+  if type(name) ~= 'string' then error("bad argument #1 to 'module' (string expected, got " .. type(name) .. ")", 2) end
+  local m = package.loaded[name]
+  if type(m) ~= 'table' then
+    m = _G
+    for part in name:gmatch('[^.]+') do
+      local v = rawget(m, part)
+      if v == nil then
+        v = {}
+        rawset(m, part, v)
+      elseif type(v) ~= 'table' then
+        error("name conflict for module '" .. name .. "'", 2)
+      end
+      m = v
+    end
+    package.loaded[name] = m
+  end
+  if m._NAME == nil then
+    m._M, m._NAME, m._PACKAGE = m, name, name:match('^(.*%.)') or ''
+  end
+  set_env(2, m)
+  for i = 1, select('#', ...) do
+    local option = select(i, ...)
+    if type(option) ~= 'function' then error("bad argument #" .. (i + 1) .. " to 'module' (function expected, got " .. type(option) .. ")", 2) end
+    option(m)
+  end
+  return m
+end
+function package.seeall(m)
+  if type(m) ~= 'table' then error("bad argument #1 to 'seeall' (table expected, got " .. type(m) .. ")", 2) end
+  local mt = getmetatable(m)
+  if mt == nil then mt = {} setmetatable(m, mt) end
+  mt.__index = _G
+end
+
 debug = { traceback = dbg.traceback }
 package.loaded.debug = debug
 
@@ -119,14 +207,22 @@ function internals.instance_index(methods, getters, class_name)
     local m = methods[key]
     if m ~= nil then return m end
     local g = getters[key]
-    if g ~= nil then local v = g(self) return v end
+    if g ~= nil then
+      local v, err = g(self)
+      if v == MARK then error(err, 2) end
+      return v
+    end
     error("'" .. tostring(key) .. "' is not a member of " .. class_name, 2)
   end
 end
 function internals.instance_newindex(setters, getters, methods, class_name)
   return function(self, key, value)
     local s = setters[key]
-    if s ~= nil then s(self, value) return end
+    if s ~= nil then
+      local failed, err = s(self, value)
+      if failed == MARK then error(err, 2) end
+      return
+    end
     if getters[key] ~= nil or methods[key] ~= nil then error("'" .. tostring(key) .. "' of " .. class_name .. " cannot be set", 2) end
     error("cannot set '" .. tostring(key) .. "': it is not a member of " .. class_name, 2)
   end
@@ -134,14 +230,22 @@ end
 function internals.static_index(getters, class_name)
   return function(_, key)
     local g = getters[key]
-    if g ~= nil then local v = g() return v end
+    if g ~= nil then
+      local v, err = g()
+      if v == MARK then error(err, 2) end
+      return v
+    end
     error("'" .. tostring(key) .. "' is not a member of " .. class_name, 2)
   end
 end
 function internals.static_newindex(setters, getters, class_name)
   return function(t, key, value)
     local s = setters[key]
-    if s ~= nil then s(value) return end
+    if s ~= nil then
+      local failed, err = s(value)
+      if failed == MARK then error(err, 2) end
+      return
+    end
     if getters[key] ~= nil or rawget(t, key) ~= nil then error("'" .. tostring(key) .. "' of " .. class_name .. " cannot be set", 2) end
     error("cannot add '" .. tostring(key) .. "' to " .. class_name, 2)
   end

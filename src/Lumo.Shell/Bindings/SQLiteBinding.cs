@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lumo.Scripting;
 using Lumo.Scripting.Binding;
 using Lumo.Scripting.References;
@@ -34,10 +35,21 @@ public static class SQLiteBinding
     {
         string s => db.GetValue(tableName, key, s),
         bool b => db.GetValue(tableName, key, b),
-        long l => db.GetValue(tableName, key, l),
+        long l => IntegerOrFloat(db, tableName, key, l),
         double d => db.GetValue(tableName, key, d),
         _ => throw BadValue("GetValue", "default", defaultValue),
     };
+
+    /// <summary>
+    /// Integers and floats are one number type to scripts: with an integer default, a stored integer reads
+    /// as an integer and any other stored number (0.5) as a float, rather than failing.
+    /// </summary>
+    private static object IntegerOrFloat(SQLite db, string tableName, string key, long defaultValue)
+    {
+        string? text = db.GetValue(tableName, key, SQLiteText.From(defaultValue));
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long integer)) return integer;
+        return SQLiteText.ToDouble(tableName, key, text);
+    }
 
     private static ScriptException BadValue(string method, string what, object? value)
     {

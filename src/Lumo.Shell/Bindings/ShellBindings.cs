@@ -62,7 +62,7 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<ModuleManager>(registry);
         ScriptAccessBinder.Bind<AppUpdateAndDownloader>(registry);
         ResourceBindings.SpriteDictionary(registry);
-        ScriptAccessBinder.Bind<ResManager>(registry);
+        ResourceBindings.ResourceManager(registry);
         ScriptAccessBinder.Bind<DynamicAsset>(registry);
         ScriptAccessBinder.Bind<AssetBundleManager>(registry);
         ScriptAccessBinder.Bind<AudioManager>(registry);

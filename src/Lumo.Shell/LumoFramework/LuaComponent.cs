@@ -21,6 +21,12 @@ public class LuaComponent : Behaviour
 
     private bool Bound => _name.Length > 0 && _table is { IsAlive: true };
 
+    /// <summary>Per Lua state, the scripts' forwarders that the engine can never call which were already reported.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LuaState, HashSet<string>> ReportedUnreachable = new();
+
+    /// <summary>Forwarders of this component whose engine event the engine never raises.</summary>
+    protected virtual string[] UnreachableForwarders => [];
+
     private bool Reachable => Bound && LuaManager.IsInited;
 
     /// <summary>The instance table of the first <see cref="LuaComponent"/> on <paramref name="go"/> whose metatable is <paramref name="table"/>.</summary>
@@ -63,9 +69,22 @@ public class LuaComponent : Behaviour
                 return;
             }
             _table = table;
+            ReportUnreachableForwarders(table);
             _table.TryCallMethod("Awake", SceneObject, assetsRef);
         }
         catch (ScriptException e) { LuaManager.LogScriptError($"{luaPath} Awake", e); }
+    }
+
+    private void ReportUnreachableForwarders(LuaTableRef instance)
+    {
+        var reported = ReportedUnreachable.GetOrCreateValue(instance.State);
+        foreach (string name in UnreachableForwarders)
+        {
+            var found = instance.Lookup(name);
+            (found as LuaRef)?.Dispose();
+            if (found is not LuaFunctionRef || !reported.Add(luaPath + "." + name)) continue;
+            Debug.LogWarning($"{luaPath}.{name} is never called: the engine has no event that raises it (see docs/scripting.md).");
+        }
     }
 
     protected override void OnEnable()

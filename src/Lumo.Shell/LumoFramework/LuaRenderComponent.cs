@@ -4,7 +4,7 @@ namespace LumoFramework;
 
 /// <summary>Forwards visibility, camera and render callbacks of its object to the Lua instance.</summary>
 public sealed class LuaRenderComponent : LuaComponent, IBecameVisibleHandler, IBecameInvisibleHandler, IPreCullHandler,
-    IPreRenderHandler, IPostRenderHandler, IWillRenderObjectHandler, IRenderObjectHandler
+    IPreRenderHandler, IPostRenderHandler, IWillRenderObjectHandler, IRenderObjectHandler, IRenderImageHandler
 {
     public void OnBecameVisible() => ForwardEvent("OnBecameVisible");
     public void OnBecameInvisible() => ForwardEvent("OnBecameInvisible");

@@ -245,12 +245,13 @@ public partial class AudioManager : SingletonBehaviour<AudioManager>
     }
 
     /// <summary>
-    /// Plays the effect after its delay and removes it once the clip has played. Sound runs on real
-    /// time, so both waits do too: a changed time scale neither cuts nor prolongs an effect.
+    /// Plays the effect after its delay and removes it once the clip has played. The delay is game
+    /// time, so a paused game holds effects that are still waiting; the clip then plays on real time,
+    /// so a changed time scale neither cuts nor prolongs it.
     /// </summary>
     private static IEnumerator EffectLifetime(AudioSource source, float delay)
     {
-        if (delay > 0) yield return new WaitForSecondsRealtime(delay);
+        if (delay > 0) yield return new WaitForSeconds(delay);
         source.Play();
         yield return new WaitForSecondsRealtime(source.Clip!.Length);
         Destroy(source.SceneObject);

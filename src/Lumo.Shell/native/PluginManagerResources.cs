@@ -1,6 +1,13 @@
+using Lumo.Engine.Assets;
+using EngineResources = Lumo.Engine.Assets.Resources;
+
 namespace Lumo.Shell.Native;
 
-/// <summary>The built-in localization tables that stand in when the scene sets none.</summary>
+/// <summary>
+/// The localization tables that stand in when the scene sets none: the built-in resources' text assets
+/// "pluginmanager_zh" and "pluginmanager_en", so content replaces a table by registering its own text
+/// asset under that name. The shell's own texts answer for a name that no resource holds.
+/// </summary>
 public static class PluginManagerResources
 {
     public const string English = "pluginmanager_en";
@@ -17,5 +24,5 @@ public static class PluginManagerResources
     };
 
     /// <summary>The text of the named table, or null when there is none.</summary>
-    public static string? Load(string name) => Texts.GetValueOrDefault(name);
+    public static string? Load(string name) => EngineResources.Load<TextAsset>(name)?.Text ?? Texts.GetValueOrDefault(name);
 }

@@ -46,9 +46,15 @@ public class RuntimePermissionScript
 
     public static RuntimePermissionScript getInstance() => _instance ??= new RuntimePermissionScript();
 
+    private string _gameObjectName = "";
+
+    /// <summary>The receiver of the permission answers, as last registered.</summary>
+    public string GameObjectName => _gameObjectName;
+
     public void setGameObjectName(string name)
     {
-        if (NativePlatform.IsAvailable) AndroidHelper.PermissionHelper.Call(SetGameObjectNameMethod, name ?? "");
+        _gameObjectName = name ?? "";
+        if (NativePlatform.IsAvailable) AndroidHelper.PermissionHelper.Call(SetGameObjectNameMethod, _gameObjectName);
     }
 
     public void requestRuntimePermissions(int requestCode, long permission)

@@ -89,7 +89,23 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
             Call(() => onLoaded?.Invoke());
             return;
         }
-        StartRoutine(LoadRoutine(mainifestUrl, "", bundle =>
+        Action<AssetBundle> arrived = bundle => OnManifestBundle(mainifestUrl, bundle, onLoaded);
+        // A second request while the manifest is on its way waits for the same load.
+        if (m_LoadingAssets.Exists(b => b.name == mainifestUrl))
+        {
+            m_LoadingAssets.Add(new Bundles(mainifestUrl, arrived, null));
+            return;
+        }
+        StartRoutine(LoadRoutine(mainifestUrl, "", arrived, null));
+    }
+
+    /// <summary>
+    /// One request's answer when its manifest bundle was read. Requests answered by the same load share
+    /// the bundle: the first takes the manifest out and releases it, the rest find the manifest entered.
+    /// </summary>
+    private void OnManifestBundle(string mainifestUrl, AssetBundle bundle, Action? onLoaded)
+    {
+        if (!m_ManifestKV.ContainsKey(mainifestUrl))
         {
             var manifest = bundle.LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName);
             if (manifest == null)
@@ -98,10 +114,10 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
                 return;
             }
             m_ManifestKV[mainifestUrl] = manifest;
-            bundle.Unload(false);
             if (debug) Debug.Log("AssetBundleManager>>>>> 加载Manifest成功 :" + mainifestUrl);
-            onLoaded?.Invoke();
-        }, null));
+        }
+        bundle.Unload(false);
+        onLoaded?.Invoke();
     }
 
     /// <summary>All dependencies of a bundle as bundle paths; empty while its manifest is not loaded.</summary>

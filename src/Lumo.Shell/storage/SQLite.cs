@@ -16,6 +16,9 @@ public sealed class SQLite
 
     private SqliteConnection? _connection;
 
+    /// <summary>Tables known to exist, with their key index, on the open connection: each is created once, not before every call.</summary>
+    private readonly HashSet<string> _preparedTables = new(StringComparer.OrdinalIgnoreCase);
+
     static SQLite() => SQLitePCL.Batteries_V2.Init();
 
     /// <summary>The running app's store, opened on first use and closed when the engine shuts down.</summary>
@@ -105,6 +108,7 @@ public sealed class SQLite
     {
         _connection?.Dispose();
         _connection = null;
+        _preparedTables.Clear();
     }
 
     public void CreateTable(string tableName) => Prepared(tableName);
@@ -185,7 +189,9 @@ public sealed class SQLite
     private SqliteConnection Prepared(string tableName)
     {
         var connection = Connection(SQLiteTableName.Check(tableName));
+        if (_preparedTables.Contains(tableName)) return connection;
         Execute(connection, CreateStatement(tableName));
+        _preparedTables.Add(tableName);
         return connection;
     }
 

@@ -78,6 +78,17 @@ public sealed class CJsonTests : ScriptTest
     [InlineData("'0x10'", "tostring(t)", "16")]
     [InlineData("'nan'", "tostring(t ~= t)", "true")]
     [InlineData("'-inf'", "tostring(t)", "-inf")]
+    [InlineData("'0x6.ffp1'", "tostring(t)", "13.9921875")]
+    [InlineData("'-0x1p-2'", "tostring(t)", "-0.25")]
+    [InlineData("'0x.8'", "tostring(t)", "0.5")]
+    [InlineData("'0XAp+3'", "tostring(t)", "80.0")]
+    [InlineData("'0x1fffffffffffff8p-4'", "string.format('%.17g', t)", "9007199254740992")]
+    [InlineData("'[1e400, -1e400]'", "tostring(t[1]) .. tostring(t[2])", "inf-inf")]
+    [InlineData("'1.'", "tostring(t)", "1.0")]
+    [InlineData("'-9223372036854775808'", "math.type(t) .. tostring(t)", "integer-9223372036854775808")]
+    [InlineData("'9223372036854775808'", "math.type(t)", "float")]
+    [InlineData("'[1]\\0 trailing bytes after the end'", "tostring(#t)", "1")]
+    [InlineData("'\"a\\\\u0000b\"'", "tostring(#t)", "3")]
     public void Decode(string json, string read, string expected)
     {
         Assert.Equal(expected, Eval($"(function() local t = cjson.decode({json}) return {read} end)()"));
@@ -92,9 +103,16 @@ public sealed class CJsonTests : ScriptTest
     [InlineData("'{1:2}'", "Expected object key string but found T_NUMBER at character 2")]
     [InlineData("'{\"a\":1 \"b\":2}'", "Expected comma or object end but found T_STRING at character 8")]
     [InlineData("'[1] 2'", "Expected the end but found T_NUMBER at character 5")]
-    [InlineData("'\"abc'", "Expected value but found unexpected end of string at character 1")]
-    [InlineData("'\"\\\\q\"'", "Expected value but found invalid escape code at character 1")]
-    [InlineData("'\"\\\\ud800\"'", "Expected value but found invalid unicode escape code at character 1")]
+    [InlineData("'\"abc'", "Expected value but found unexpected end of string at character 5")]
+    [InlineData("'\"\\\\q\"'", "Expected value but found invalid escape code at character 2")]
+    [InlineData("'\"\\\\ud800\"'", "Expected value but found invalid unicode escape code at character 2")]
+    [InlineData("'[\"ok\", \"ab\\\\x\"]'", "Expected value but found invalid escape code at character 11")]
+    [InlineData("'{\"k\\\\n\\\\u12\": 1}'", "Expected object key string but found invalid unicode escape code at character 6")]
+    [InlineData("'\"\\\\ud83d\\\\u0041\"'", "Expected value but found invalid unicode escape code at character 2")]
+    [InlineData("'[\"a\\0b\"]'", "Expected value but found unexpected end of string at character 4")]
+    [InlineData("'0x1p'", "Expected the end but found invalid token at character 4")]
+    [InlineData("'0x'", "Expected the end but found invalid token at character 2")]
+    [InlineData("'1.5x'", "Expected the end but found invalid token at character 4")]
     [InlineData("'[-]'", "Expected value but found invalid number at character 2")]
     [InlineData("string.rep('[', 1001) .. string.rep(']', 1001)", "Found too many nested data structures (1001) at character 1001")]
     [InlineData("'[\\0]'", "JSON parser does not support UTF-16 or UTF-32")]
@@ -127,8 +145,45 @@ public sealed class CJsonTests : ScriptTest
         Assert.Contains("Cannot serialise, excessive nesting (3)",
             ErrorOf("local j = cjson.new(); j.encode_max_depth(2); j.encode({{{}}})"));
         Assert.Contains("invalid number", ErrorOf("local j = cjson.new(); j.decode_invalid_numbers(false); j.decode('0x10')"));
-        Assert.Contains("expected integer between 1 and 14", ErrorOf("cjson.encode_number_precision(20)"));
         Assert.Contains("expected 1 argument", ErrorOf("cjson.encode(1, 2)"));
+    }
+
+    [Theory]
+    [InlineData("encode_number_precision(20)", "bad argument #1 to 'encode_number_precision' (expected integer between 1 and 14)")]
+    [InlineData("encode_number_precision('x')", "bad argument #1 to 'encode_number_precision' (number expected, got string)")]
+    [InlineData("encode_max_depth(1.5)", "bad argument #1 to 'encode_max_depth' (number has no integer representation)")]
+    [InlineData("decode_max_depth(5, 6)", "bad argument #2 to 'decode_max_depth' (found too many arguments)")]
+    [InlineData("encode_sparse_array(true, 2, 10, 1)", "bad argument #4 to 'encode_sparse_array' (found too many arguments)")]
+    [InlineData("encode_sparse_array(nil, 'many')", "bad argument #2 to 'encode_sparse_array' (number expected, got string)")]
+    [InlineData("encode_keep_buffer('yes')", "bad argument #1 to 'encode_keep_buffer' (invalid option 'yes')")]
+    [InlineData("encode_keep_buffer(1)", "bad argument #1 to 'encode_keep_buffer' (invalid option '1')")]
+    [InlineData("decode_invalid_numbers(2.5)", "bad argument #1 to 'decode_invalid_numbers' (invalid option '2.5')")]
+    [InlineData("decode_invalid_numbers({})", "bad argument #1 to 'decode_invalid_numbers' (string expected, got table)")]
+    [InlineData("encode_invalid_numbers('maybe')", "bad argument #1 to 'encode_invalid_numbers' (invalid option 'maybe')")]
+    public void Option_functions_check_their_arguments_in_both_modules(string call, string expected)
+    {
+        Assert.Equal("test.lua:1: " + expected, ErrorOf($"cjson.{call}"));
+        Assert.Equal("test.lua:1: " + expected, ErrorOf($"safe.{call}"));
+    }
+
+    [Theory]
+    [InlineData("encode_max_depth('7')", "7")]
+    [InlineData("encode_keep_buffer('off')", "false")]
+    [InlineData("decode_invalid_numbers(false)", "false")]
+    [InlineData("encode_invalid_numbers('on')", "true")]
+    [InlineData("encode_invalid_numbers('null')", "null")]
+    [InlineData("encode_invalid_numbers(nil)", "false")]
+    public void Option_functions_take_what_lua_cjson_takes(string call, string expected)
+    {
+        Assert.Equal(expected, Eval($"tostring(cjson.new().{call})"));
+    }
+
+    [Fact]
+    public void The_safe_module_returns_nil_and_the_message_for_encode_and_decode_errors()
+    {
+        Assert.Equal(new object?[] { null, "Cannot serialise function: type not supported" }, Run("return safe.encode({ f = print })"));
+        Assert.Equal(new object?[] { null, "Expected value but found invalid token at character 1" }, Run("return safe.decode('oops')"));
+        Assert.Equal(new object?[] { null, "bad argument #1 to 'decode' (expected 1 argument)" }, Run("return safe.decode()"));
     }
 
     [Fact]

@@ -23,6 +23,8 @@ public sealed class ShellBindingTests : LuaHostTest
     [InlineData("9007199254740993", "9007199254740993", "0", "9007199254740993")]
     [InlineData("0.1", "0.1", "0.5", "0.1")]
     [InlineData("-2.5", "-2.5", "0.0", "-2.5")]
+    [InlineData("0.5", "0.5", "0", "0.5")]
+    [InlineData("-1e300", "-1E+300", "0", "-1e+300")]
     public void SetValue_and_GetValue_pick_the_typed_operation_by_the_Lua_type(string value, string stored, string fallback, string readBack)
     {
         var results = Run($"""

@@ -196,6 +196,22 @@ public sealed class AudioManagerTests : ResourceTest
     }
 
     [Fact]
+    public void A_paused_game_holds_an_effect_that_is_still_waiting_for_its_delay()
+    {
+        var clip = AudioClip.Create("sfx/held", 100, 1, 1000);
+        Audio.PlaySoundEffect(clip, 1f, 0.1f);
+        var source = Audio.Transform.Children.Single().SceneObject.GetComponent<AudioSource>()!;
+
+        Time.TimeScale = 0f;
+        Host.Step(30, Frame);
+        Assert.False(source.IsPlaying);
+
+        Time.TimeScale = 1f;
+        Host.Step(7, Frame);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void The_manager_lives_on_its_own_object_with_a_looping_background_source()
     {
         Assert.Equal("[AudioManager]", Audio.SceneObject.Name);

@@ -45,6 +45,18 @@ public class LocalizationTests : NativeTest
     }
 
     [Fact]
+    public void Content_replaces_a_built_in_table_by_registering_its_text_asset()
+    {
+        Lumo.Engine.Assets.Resources.Register(PluginManagerResources.English, new Lumo.Engine.Assets.TextAsset("Ad_Unlock_NoNetwork=Wi-Fi first!\n"));
+        try
+        {
+            Assert.Equal("Wi-Fi first!", PluginManager.Instance.GetLocalization("Ad_Unlock_NoNetwork"));
+            Assert.Equal("", PluginManager.Instance.GetLocalization("Ads_loading_problem"));
+        }
+        finally { Lumo.Engine.Assets.Resources.Unregister(PluginManagerResources.English); }
+    }
+
+    [Fact]
     public void A_table_that_stays_empty_is_not_reloaded_for_the_same_language()
     {
         var manager = PluginManager.Instance;

@@ -19,6 +19,19 @@ public sealed class SQLiteTests : HostedTest
         base.Dispose();
     }
 
+    [Fact]
+    public void Tables_are_created_again_in_a_new_file_after_reopening()
+    {
+        _db.SetValue("t", "k", "first file");
+        _db.CloseDB();
+        File.Delete(DatabaseFile);
+
+        _db.Open();
+        Assert.Equal("none", _db.GetValue("t", "k", "none"));
+        _db.SetValue("t", "k", "second file");
+        Assert.Equal("second file", _db.GetValue("t", "k", "none"));
+    }
+
     /// <summary>(value written, text stored, value read back with an unrelated default)</summary>
     public static TheoryData<object, string, object> RoundTrips => new()
     {
