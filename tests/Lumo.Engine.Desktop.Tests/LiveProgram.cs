@@ -20,7 +20,18 @@ internal sealed class LiveProgram : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    public static LiveProgram Start(string[] args) => new(Process.Start(ProgramRun.StartInfo(args, withDisplay: true))!);
+    /// <summary>
+    /// Starts the program with Ctrl+C's default disposition. A test run started in the background by a
+    /// script inherits an ignored SIGINT and would pass it on, so the child would never see the signal.
+    /// </summary>
+    public static LiveProgram Start(string[] args)
+    {
+        var info = ProgramRun.StartInfo(args, withDisplay: true);
+        info.ArgumentList.Insert(0, info.FileName);
+        info.ArgumentList.Insert(0, "--default-signal=INT");
+        info.FileName = "env";
+        return new(Process.Start(info)!);
+    }
 
     public int Id => _process.Id;
 

@@ -222,20 +222,20 @@ public sealed class Camera : Behaviour
         if (Orthographic)
         {
             float size = OrthographicSize;
-            m.SetElement(0, 0, 1f / (aspect * size));
-            m.SetElement(1, 1, 1f / size);
-            m.SetElement(2, 2, -2f / (f - n));
-            m.SetElement(2, 3, -(f + n) / (f - n));
-            m.SetElement(3, 3, 1f);
+            m.SetTextbookElement(0, 0, 1f / (aspect * size));
+            m.SetTextbookElement(1, 1, 1f / size);
+            m.SetTextbookElement(2, 2, -2f / (f - n));
+            m.SetTextbookElement(2, 3, -(f + n) / (f - n));
+            m.SetTextbookElement(3, 3, 1f);
         }
         else
         {
             float t = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f);
-            m.SetElement(0, 0, t / aspect);
-            m.SetElement(1, 1, t);
-            m.SetElement(2, 2, -(f + n) / (f - n));
-            m.SetElement(2, 3, -2f * f * n / (f - n));
-            m.SetElement(3, 2, -1f);
+            m.SetTextbookElement(0, 0, t / aspect);
+            m.SetTextbookElement(1, 1, t);
+            m.SetTextbookElement(2, 2, -(f + n) / (f - n));
+            m.SetTextbookElement(2, 3, -2f * f * n / (f - n));
+            m.SetTextbookElement(3, 2, -1f);
         }
         return m;
     }

@@ -87,9 +87,9 @@ public sealed class CameraBannerAdjust : Behaviour
         float s = m_CurrHeightScale;
         m_Camera.ResetProjectionMatrix();
         var projection = m_Camera.ProjectionMatrix;
-        projection.SetElement(1, 1, MatrixElements.GetElement(projection, 1, 1) * s);
+        projection.SetTextbookElement(1, 1, MatrixElements.GetTextbookElement(projection, 1, 1) * s);
         // Called by name: Matrix4x4 has an instance GetElement of its own, in the transposed numbering.
-        projection.SetElement(1, 3, MatrixElements.GetElement(projection, 1, 3) + (1f - s));
+        projection.SetTextbookElement(1, 3, MatrixElements.GetTextbookElement(projection, 1, 3) + (1f - s));
         m_Camera.ProjectionMatrix = projection;
         m_OffsetY = 1f - s;
 

@@ -64,8 +64,8 @@ public class SceneCameraTests : EngineTest
         const float s = 0.9f;
         cam.ResetProjectionMatrix();
         var m = cam.ProjectionMatrix;
-        m.SetElement(1, 1, m.GetElement(1, 1) * s);
-        m.SetElement(1, 3, m.GetElement(1, 3) + (1 - s));
+        m.SetTextbookElement(1, 1, m.GetTextbookElement(1, 1) * s);
+        m.SetTextbookElement(1, 3, m.GetTextbookElement(1, 3) + (1 - s));
         cam.ProjectionMatrix = m;
 
         Assert.True(cam.HasCustomProjection);

@@ -44,8 +44,8 @@ public class CameraBannerAdjustTests : NativeTest
         Assert.Equal(0.9f, adjust.TargetHeightScale, 4);
         Assert.Equal(0.9f, adjust.AppliedHeightScale, 3);
         var squeezed = camera.ProjectionMatrix;
-        Assert.Equal(MatrixElements.GetElement(plain, 1, 1) * 0.9f, MatrixElements.GetElement(squeezed, 1, 1), 3);
-        Assert.Equal(0.1f, MatrixElements.GetElement(squeezed, 1, 3), 3);
+        Assert.Equal(MatrixElements.GetTextbookElement(plain, 1, 1) * 0.9f, MatrixElements.GetTextbookElement(squeezed, 1, 1), 3);
+        Assert.Equal(0.1f, MatrixElements.GetTextbookElement(squeezed, 1, 3), 3);
         // The top edge stays where it was; the bottom edge rises to the banner's top.
         Assert.Equal(1f, Vector4.Transform(new Vector4(0, 5, 0, 1), squeezed).Y, 3);
         Assert.Equal(-0.8f, Vector4.Transform(new Vector4(0, -5, 0, 1), squeezed).Y, 3);
