@@ -63,5 +63,6 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<DynamicAsset>(registry);
         ScriptAccessBinder.Bind<AssetBundleManager>(registry);
         ScriptAccessBinder.Bind<AudioManager>(registry);
+        PaintBindings.AddTo(registry);
     }
 }
