@@ -1,30 +1,13 @@
-using Lumo.Engine.Mathematics;
-using Lumo.Engine.Physics3D;
-using Lumo.Engine.Rendering;
 using Lumo.Scripting.Binding;
 using Lumo.Shell.Play;
 
 namespace Lumo.Shell.Bindings;
 
-/// <summary>The painters and the engine classes their scripts set them up with: meshes, mesh colliders, gradients, property blocks.</summary>
+/// <summary>The painters, each with exactly its script-access list.</summary>
 public static class PaintBindings
 {
-    private const ScriptNaming Naming = ScriptNaming.LowerCamelProperties;
-
     public static void AddTo(ScriptRegistry registry)
     {
-        registry.Bind<Mesh>("Mesh", Naming).Constructors()
-            .Properties("Vertices", "Uv", "Colors", "Triangles", "VertexCount", "Bounds")
-            .Methods("RecalculateBounds", "MarkDynamic", "Clear");
-        registry.Bind<MeshFilter>("MeshFilter", Naming).Properties("SharedMesh", "Mesh");
-        registry.Bind<MeshRenderer>("MeshRenderer", Naming);
-        registry.Bind<MeshCollider>("MeshCollider", Naming).Property("SharedMesh");
-        registry.Bind<Gradient>("Gradient", Naming).Constructors().Property("Mode").Method("Evaluate");
-        registry.BindEnum<GradientMode>("GradientMode");
-        registry.Bind<MaterialPropertyBlock>("MaterialPropertyBlock", Naming).Constructors()
-            .Property("IsEmpty")
-            .Methods("SetFloat", "SetInt", "SetVector", "SetColor", "SetTexture", "GetFloat", "GetInt", "GetVector", "GetColor", "GetTexture",
-                "HasFloat", "HasVector", "HasColor", "HasTexture", "Clear", "CopyFrom");
         ScriptAccessBinder.Bind<Painter>(registry);
         ScriptAccessBinder.Bind<RenderTexturePainter>(registry);
         ScriptAccessBinder.Bind<Paint3D>(registry);

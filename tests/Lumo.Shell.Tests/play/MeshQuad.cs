@@ -31,5 +31,5 @@ internal static class MeshQuad
     }
 
     /// <summary>The screen point over texture coordinate (u, v) of a quad at the origin.</summary>
-    public static Vector3 Screen(float u, float v) => new(50 + (u - 0.5f) * 32, 50 + (v - 0.5f) * 32, 10);
+    public static Vector3 ScreenAt(float u, float v) => new(50 + (u - 0.5f) * 32, 50 + (v - 0.5f) * 32, 10);
 }

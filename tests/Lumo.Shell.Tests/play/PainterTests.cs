@@ -446,13 +446,13 @@ public sealed class PainterTests : HostedTest
         painter.Init();
         var rt = painter.renderTexture!;
 
-        painter.Drawing(MeshQuad.Screen(0.25f, 0.5f), camera, rt);
-        painter.Drawing(MeshQuad.Screen(0.75f, 0.5f), camera, rt);
+        painter.Drawing(MeshQuad.ScreenAt(0.25f, 0.5f), camera, rt);
+        painter.Drawing(MeshQuad.ScreenAt(0.75f, 0.5f), camera, rt);
         Assert.Equal(255, At(rt, 16, 16).A);
 
         // Hitting another collider leaves the stroke open: the next point joins the last good one.
         foreign.Transform.Position = new Vector3(0, 0, -1);
-        painter.Drawing(MeshQuad.Screen(0.75f, 0.1f), camera, rt);
+        painter.Drawing(MeshQuad.ScreenAt(0.75f, 0.1f), camera, rt);
         Assert.True(painter.m_isDrawing);
         foreign.Transform.Position = new Vector3(10, 0, -1);
 
