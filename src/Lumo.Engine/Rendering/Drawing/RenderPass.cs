@@ -47,6 +47,12 @@ public readonly struct RenderPass : IDisposable
         pass.Blit(source, material);
     }
 
+    /// <summary>
+    /// Whether passes may fill four pixels at a time where the processor allows (the default). Off, every
+    /// pixel takes the one-pixel loop: the reference the wide loops store the same bytes as.
+    /// </summary>
+    public static bool WideLoops { get; set; } = true;
+
     public RenderTexture Target => Context.Target;
     public float ProjectionWidth => Context.ProjectionWidth;
     public float ProjectionHeight => Context.ProjectionHeight;
