@@ -133,6 +133,7 @@ public partial class Paint3D : Behaviour
             return;
         }
         m_inited = true;
+        PaintCanvas.WarmUp();
         if (canvasMat2 != null)
         {
             m_rt ??= NewCanvas("canvas");

@@ -147,6 +147,7 @@ public partial class Painter : Behaviour
             return;
         }
         m_inited = true;
+        PaintCanvas.WarmUp();
         if (canvasMat.HasProperty(Material.MainColorProperty)) m_canvasColor = canvasMat.GetColor(Material.MainColorProperty);
 
         if (paintType == PaintType.ScribbleOverlay)

@@ -224,6 +224,7 @@ public partial class RenderTexturePainter : Behaviour
             return;
         }
         m_inited = true;
+        PaintCanvas.WarmUp();
         if (useSourceTexSize && m_sourceTex != null)
         {
             m_canvasWidth = m_sourceTex.Width;

@@ -79,6 +79,8 @@ internal static class PixelMath
     /// pixel = add + pixel × keep, the whole blend of one constant colour whose factors do not read
     /// the destination (<see cref="BlendState.TryConstantTerms"/>), over a run of pixels.
     /// </summary>
+    // Fully optimised from the first call: a child's first stroke must not run on unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlendRun(Span<uint> pixels, Vector4 add, Vector4 keep)
     {
         int i = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -16,6 +17,8 @@ internal static class TexturedRectFill
     // Column taps for targets up to this wide live on the stack; wider ones borrow a pooled array.
     private const int StackColumns = 1024;
 
+    // Fully optimised from the first call: a child's first stroke must not run on unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill(ref TintedFragment fragment, in DrawTarget target, BlendState blend, in RectDraw rect)
     {
         if (!RectCoverage.TryCreate(target, rect, out var coverage)) return;

@@ -7,6 +7,30 @@ namespace Lumo.Shell.Play.Painting;
 /// <summary>Canvases as the painters make them, and the whole-canvas passes they share.</summary>
 internal static class PaintCanvas
 {
+    private static bool _warm;
+
+    /// <summary>
+    /// Runs a stamp, a vector segment and a copy once per process on a scratch canvas, so the drawing
+    /// code is compiled while a painter is set up and not under the child's first touch.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (_warm) return;
+        _warm = true;
+        var scratch = new RenderTexture(8, 8) { Name = "paint warm-up" };
+        var brush = new Texture2D(4, 4) { Name = "paint warm-up brush" };
+        var pen = new Material(Shader.Find(ShaderNames.Paint)!) { MainTexture = brush };
+        using (var pass = RenderPass.Begin(scratch))
+        {
+            pass.DrawTexture(new Rect(0.5f, 0.5f, 4, 4), brush, pen);
+            StrokeRenderer.Vector(pass, new System.Numerics.Vector3(1, 1, 0), new System.Numerics.Vector3(6, 5, 0), 2f, pen, Color.White, null);
+        }
+        RenderPass.Blit(brush, scratch);
+        Engine.Core.EngineObject.DestroyImmediate(pen);
+        Engine.Core.EngineObject.DestroyImmediate(brush);
+        Engine.Core.EngineObject.DestroyImmediate(scratch);
+    }
+
     /// <summary>A created canvas: 32-bit ARGB, no depth buffer.</summary>
     public static RenderTexture Create(string name, int width, int height, bool mipMap, FilterMode filter)
     {
