@@ -26,6 +26,7 @@ public sealed class PaintBenchmark : IBenchmark
         using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
         var brush = SoftBrush();
         var source = Picture();
+        report.Line($"{Frames} frames at 60 a second per stroke; the painter's Drawing call is timed");
         foreach (var type in Enum.GetValues<Painter.PaintType>())
             foreach (bool vector in new[] { true, false })
             {
@@ -57,13 +58,19 @@ public sealed class PaintBenchmark : IBenchmark
         return painter;
     }
 
-    /// <summary>The painter's cost of each frame of a looping stroke that crosses most of the canvas, in milliseconds.</summary>
+    /// <summary>
+    /// The painter's cost of each frame of a looping stroke that crosses most of the canvas, in milliseconds.
+    /// Frames come at 60 a second as in the app, so the runtime compiles and tiers the code as it would there.
+    /// </summary>
     private static double[] Stroke(HeadlessHost host, Painter painter)
     {
         var costs = new double[Frames];
         var watch = new Stopwatch();
+        var clock = Stopwatch.StartNew();
         for (int frame = 0; frame < Frames; frame++)
         {
+            var due = TimeSpan.FromSeconds(frame / 60.0);
+            if (clock.Elapsed < due) Thread.Sleep(due - clock.Elapsed);
             host.Step(1f / 60f);
             float t = frame / (float)Frames * MathF.Tau;
             // Local units at 100 canvas pixels each: a loop of radius 4 units, about 21 pixels a frame.

@@ -79,7 +79,7 @@ internal static class PixelMath
     /// pixel = add + pixel × keep, the whole blend of one constant colour whose factors do not read
     /// the destination (<see cref="BlendState.TryConstantTerms"/>), over a run of pixels.
     /// </summary>
-    // Fully optimised from the first call: a child's first stroke must not run on unoptimised code.
+    // Fully optimised from the first call: tier-0 code of this loop costs a child's first strokes whole frames.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlendRun(Span<uint> pixels, Vector4 add, Vector4 keep)
     {

@@ -23,8 +23,6 @@ internal static class Rasterizer
     // Coordinates are clamped so that edge products stay well inside 64 bits.
     private const float MaxCoordinate = 1 << 20;
 
-    // Fully optimised from the first call: a child's first stroke must not run on unoptimised code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FillRect<TFragment>(ref TFragment fragment, in DrawTarget target, BlendState blend, in RectDraw rect)
         where TFragment : struct, IFragmentShader<TFragment>
     {
@@ -78,8 +76,6 @@ internal static class Rasterizer
         }
     }
 
-    // Fully optimised from the first call: a child's first stroke must not run on unoptimised code.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FillTriangle<TFragment>(ref TFragment fragment, in DrawTarget target, BlendState blend, CullMode cull, in DrawVertex va, in DrawVertex vb, in DrawVertex vc)
         where TFragment : struct, IFragmentShader<TFragment>
     {

@@ -17,7 +17,7 @@ internal static class TexturedRectFill
     // Column taps for targets up to this wide live on the stack; wider ones borrow a pooled array.
     private const int StackColumns = 1024;
 
-    // Fully optimised from the first call: a child's first stroke must not run on unoptimised code.
+    // Fully optimised from the first call: tier-0 code of this loop costs a child's first strokes whole frames.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill(ref TintedFragment fragment, in DrawTarget target, BlendState blend, in RectDraw rect)
     {

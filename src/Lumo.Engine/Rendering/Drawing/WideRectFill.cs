@@ -16,7 +16,7 @@ internal static class WideRectFill
     public static bool Supports(BlendState blend) => RenderPass.WideLoops && PixelMath.IsWideSupported && IsWide(blend.Source) && IsWide(blend.Destination);
 
     /// <summary>Fills as many pixels of the row as come in fours; answers how many it did.</summary>
-    // Fully optimised from the first call: a child's first stroke must not run on unoptimised code.
+    // Fully optimised from the first call: tier-0 code of this loop costs a child's first strokes whole frames.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int FillRow(in TintedFragment fragment, in TextureSampler sampler, ReadOnlySpan<AxisTap> columns, in AxisTap rowTap,
         Vector4 vertexColor, BlendState blend, bool skipTransparent, Span<uint> row)
