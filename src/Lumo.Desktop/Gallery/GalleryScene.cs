@@ -101,7 +101,7 @@ public static class GalleryScene
     private static void BuildUi(Texture2D disc, DeviceOverlay? overlay)
     {
         new SceneObject("EventSystem", typeof(EventSystem));
-        var canvasObject = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas));
+        var canvasObject = new SceneObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(GraphicRaycaster));
         var root = canvasObject.Transform;
 
         var titleBar = Ui.Image(root, "Title bar", new Rect(0, 630, 1280, 90), Sprite.Create(GalleryArt.Card(8, 8, 0), new Vector2(0.5f)), TitleBar);
@@ -149,6 +149,7 @@ public static class GalleryScene
             });
             Ui.Text(image.Transform, "Label", new Rect(0, 0, 220, 72), labels[i], 30, TextAnchor.MiddleCenter, Color.White).RaycastTarget = false;
         }
+        PaintPanel.Build(root);
     }
 
     private static void ShowLoadingBriefly(DeviceOverlay? overlay)
