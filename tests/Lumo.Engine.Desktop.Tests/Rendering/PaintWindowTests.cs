@@ -53,7 +53,7 @@ public sealed class PaintWindowTests
         var shot = folder.File("paint.png");
         RenderTexture expected;
         using (var host = new DesktopHost(new DesktopOptions { Width = Width, Height = Height, VSync = false, Host = new() { DataFolder = folder.File("data"), LogToConsole = false } }))
-        using (var pointer = new FakePointer())
+        using (var mouse = new FakeMouse())
         {
             var camera = new SceneObject("Camera", typeof(Camera)) { Tag = Camera.MainCameraTag }.GetComponent<Camera>()!;
             camera.Transform.Position = new Vector3(0, 0, -10);
@@ -74,21 +74,38 @@ public sealed class PaintWindowTests
             painter.Init();
             painter.SceneObject.AddComponent<Finger>().Painter = painter;
 
-            var window = Raylib.GetWindowPosition();
-            void At(int x, int y) => pointer.MoveTo((int)window.X + x, (int)window.Y + y);
-            At(90, 120);
-            host.RunFrame(1f / 60f);
-            pointer.Press();
-            host.RunFrame(1f / 60f);
-            for (int x = 100; x <= 230; x += 10)
+            // The X server delivers pointer events on its own time: each step waits until the window has seen it.
+            for (int i = 0; i < 5; i++) host.RunFrame(1f / 60f);
+            bool Within(int frames, Func<bool> seen)
             {
-                At(x, 120);
-                host.RunFrame(1f / 60f);
+                for (int i = 0; i < frames && !seen(); i++) host.RunFrame(1f / 60f);
+                return seen();
             }
-            host.RunFrame(1f / 60f);
+            void Until(Func<bool> seen, string what) =>
+                Assert.True(Within(60, seen), $"the window never saw {what} (the window is at {Raylib.GetWindowPosition()}, the mouse at {Raylib.GetMousePosition()} in it)");
+            void MoveTo(int x, int y)
+            {
+                // The window's place is asked each time: the server may still be placing it.
+                var window = Raylib.GetWindowPosition();
+                mouse.MoveTo((int)window.X + x, (int)window.Y + y);
+                Until(() => Raylib.IsCursorOnScreen() && host.Input.Pointer == new Vector2(x, Height - y), $"the pointer at ({x}, {y})");
+            }
+            // A window that opens under a resting pointer hears nothing of it: the pointer comes in from outside.
+            for (int attempt = 0; attempt < 3 && !Raylib.IsCursorOnScreen(); attempt++)
+            {
+                var window = Raylib.GetWindowPosition();
+                mouse.MoveTo(Math.Max(0, (int)window.X - 20), Math.Max(0, (int)window.Y - 20));
+                host.RunFrame(1f / 60f);
+                mouse.MoveTo((int)window.X + Width / 2, (int)window.Y + Height / 2);
+                Within(20, () => Raylib.IsCursorOnScreen());
+            }
+            MoveTo(90, 120);
+            mouse.Press();
+            Until(() => EngineInput.GetMouseButton(0), "the button go down");
+            for (int x = 100; x <= 230; x += 10) MoveTo(x, 120);
             host.RunFrame(1f / 60f, shot);
-            pointer.Release();
-            host.RunFrame(1f / 60f);
+            mouse.Release();
+            Until(() => !EngineInput.GetMouseButton(0), "the button go up");
             // The painter releases its canvas with the scene, so the pass runs while it is there.
             expected = SoftwareFrame(painter.renderTexture!, painter.canvasMat!);
         }
@@ -100,6 +117,8 @@ public sealed class PaintWindowTests
         foreach (int x in new[] { 100, 160, 220 })
             Assert.NotEqual(Pixel(expected, x, 120), Pixel(expected, x, 60));
         Assert.True(Pixel(expected, 160, 120) != Pixel(expected, 160, 180), "the software pass shows no paint under the path");
+        // No lag: the frame that first saw the pointer at its last place already shows paint under it.
+        Assert.True(Difference(Pixel(picture, 228, 120), Background) > 40, $"no paint under the pointer's last place: {Pixel(picture, 228, 120)}");
 
         // The window shows the canvas region as the software pass computes it.
         int left = (Width - CanvasWidth) / 2, top = (Height - CanvasHeight) / 2, worst = 0, off = 0;

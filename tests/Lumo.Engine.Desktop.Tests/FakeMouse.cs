@@ -3,18 +3,18 @@ using System.Runtime.InteropServices;
 namespace Lumo.Engine.Desktop.Tests;
 
 /// <summary>
-/// A mouse driven through the X server's test extension, so the window sees real pointer events
-/// (the same path a user's mouse takes) under Xvfb. Positions are in screen pixels from the top-left.
+/// A mouse driven through the X server's test extension, so the window sees real pointer and button
+/// events (the same path a user's mouse takes) under Xvfb. Positions are screen pixels from the top-left.
 /// </summary>
-internal sealed partial class FakePointer : IDisposable
+internal sealed partial class FakeMouse : IDisposable
 {
     private const uint LeftButton = 1;
     private readonly IntPtr _display;
 
-    public FakePointer()
+    public FakeMouse()
     {
         _display = XOpenDisplay(IntPtr.Zero);
-        if (_display == IntPtr.Zero) throw new InvalidOperationException("No X display to drive the pointer on: run the tests under xvfb-run -a.");
+        if (_display == IntPtr.Zero) throw new InvalidOperationException("No X display to drive the mouse on: run the tests under xvfb-run -a.");
     }
 
     public void MoveTo(int x, int y)
@@ -33,7 +33,12 @@ internal sealed partial class FakePointer : IDisposable
         XFlush(_display);
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    /// <summary>Lets go of the button too, so a failed test leaves no button held for the next.</summary>
+    public void Dispose()
+    {
+        Release();
+        XCloseDisplay(_display);
+    }
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
