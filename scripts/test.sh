@@ -14,6 +14,8 @@ command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
 command -v nginx >/dev/null 2>&1 || [ -x /usr/sbin/nginx ] || need_pkgs+=(nginx)
 command -v sqlite3 >/dev/null 2>&1 || need_pkgs+=(sqlite3)
 command -v curl >/dev/null 2>&1 || need_pkgs+=(curl)
+# The painting window test presses the mouse through the X test extension.
+[ -e /usr/lib/x86_64-linux-gnu/libXtst.so.6 ] || [ -e /usr/lib/aarch64-linux-gnu/libXtst.so.6 ] || need_pkgs+=(libxtst6)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   echo "Installing test dependencies: ${need_pkgs[*]}"
   SUDO=""; [ "$(id -u)" -ne 0 ] && SUDO="sudo"
