@@ -52,6 +52,9 @@ public sealed class DesktopHost : IDisposable
             _host.Dispose();
             throw new DisplayUnavailableException("The window could not be opened on this display (no OpenGL 3.3 context). " + DisplayUnavailableException.Advice);
         }
+        // raylib adds configuration flags to those of any window the process opened before: a visible
+        // window after a hidden one would open hidden and never hear the mouse.
+        if (!options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the app (a back key); only the close button ends the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Runtime = _host.Runtime;

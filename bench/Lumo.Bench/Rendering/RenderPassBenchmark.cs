@@ -4,7 +4,7 @@ using Lumo.Engine.Rendering.Drawing;
 
 namespace Lumo.Bench.Rendering;
 
-/// <summary>Software render passes against filling the same number of pixels with a plain span fill.</summary>
+/// <summary>Software render passes against Skia doing the same stamps, segments and copy, and the stamp against a hand-vectorised source-over.</summary>
 public sealed class RenderPassBenchmark : IBenchmark
 {
     private const int Canvas = 512;
@@ -22,8 +22,11 @@ public sealed class RenderPassBenchmark : IBenchmark
         var pen = new Material(Shader.Find(ShaderNames.Paint)!) { MainTexture = brush };
         pen.SetFloat("_BlendSrc", (float)BlendFactor.SrcAlpha);
         pen.SetFloat("_BlendDst", (float)BlendFactor.OneMinusSrcAlpha);
-        pen.Color = new Color(0.9f, 0.2f, 0.1f, 1f);
-        var fill = new uint[Canvas * Canvas];
+        var tint = new Color(0.9f, 0.2f, 0.1f, 1f);
+        pen.Color = tint;
+        float r = 24f;
+        using var skia = new SkiaPeer(Canvas, tint, r);
+        using var skiaBrush = SkiaPeer.Image(Tinted(brush, tint), Brush, Brush);
 
         // Stamps step along a diagonal at fractional positions, 1.28 pixels apart, as a stroke does.
         const int stamps = 2000;
@@ -32,43 +35,63 @@ public sealed class RenderPassBenchmark : IBenchmark
             using var pass = RenderPass.Begin(rt);
             for (int i = 0; i < stamps; i++)
             {
-                float c = 40f + (i % 330) * 1.28f;
-                pass.DrawTexture(new Rect(c - Brush / 2f, c * 0.7f + 20f, Brush, Brush), brush, pen);
+                var (x, y) = StampAt(i);
+                pass.DrawTexture(new Rect(x, y, Brush, Brush), brush, pen);
             }
         });
-        double stampFillMs = BenchReport.BestMilliseconds(() =>
+        double skiaStampMs = BenchReport.BestMilliseconds(() =>
         {
-            for (int i = 0; i < stamps; i++) fill.AsSpan(i % 64 * Brush, Brush * Brush).Fill((uint)i);
+            for (int i = 0; i < stamps; i++)
+            {
+                var (x, y) = StampAt(i);
+                skia.Stamp(skiaBrush, x, y, Brush);
+            }
+            skia.Flush();
         });
         report.Line($"stamps: {stamps / stampMs * 1000:F0} per second");
-        report.Compare("64x64 stamp vs filling 4096 pixels", stampMs / stamps * 1000, stampFillMs / stamps * 1000, "us", 4);
+        report.Compare("64x64 bilinear stamp, ours/Skia", stampMs / stamps * 1000, skiaStampMs / stamps * 1000, "us", 0.7);
+        if (SourceOverCeiling.IsSupported)
+        {
+            var premultiplied = Premultiplied(Tinted(brush, tint));
+            var canvasPixels = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(rt.Pixels).ToArray();
+            double ceilingMs = BenchReport.BestMilliseconds(() =>
+            {
+                for (int i = 0; i < stamps; i++)
+                {
+                    var (x, y) = StampAt(i);
+                    SourceOverCeiling.Draw(premultiplied, Brush, canvasPixels, Canvas, (int)x, (int)y);
+                }
+            });
+            report.Compare("64x64 stamp, ours/hand-vectorised source-over", stampMs / stamps * 1000, ceilingMs / stamps * 1000, "us", 3);
+        }
 
         // A vector stroke segment: the 33 x 6 strip vertices and the quad the painters emit per point.
         const int segments = 500;
         var strip = new DrawVertex[33 * 6];
         var quad = new DrawVertex[4];
-        var tip = new Color(0.1f, 0.5f, 0.9f, 1f);
-        float r = 24f;
         double segmentMs = BenchReport.BestMilliseconds(() =>
         {
             using var pass = RenderPass.Begin(rt);
             pass.SetMaterial(pen);
             for (int s = 0; s < segments; s++)
             {
-                var prev = new System.Numerics.Vector2(60 + s % 300, 100 + s % 200);
-                var cur = prev + new System.Numerics.Vector2(6f, 3f);
-                StrokeSegment(strip, quad, prev, cur, r, tip);
+                var (prev, cur) = SegmentAt(s);
+                StrokeSegment(strip, quad, prev, cur, r, tint);
                 pass.DrawGeometry(PrimitiveMode.TriangleStrip, strip);
                 pass.DrawGeometry(PrimitiveMode.Quads, quad);
             }
         });
-        int segmentPixels = (int)(Math.PI * r * r + 2 * r * Math.Sqrt(45));
-        double segmentFillMs = BenchReport.BestMilliseconds(() =>
+        double skiaSegmentMs = BenchReport.BestMilliseconds(() =>
         {
-            for (int s = 0; s < segments; s++) fill.AsSpan(s % 64 * 64, segmentPixels).Fill((uint)s);
+            for (int s = 0; s < segments; s++)
+            {
+                var (prev, cur) = SegmentAt(s);
+                skia.Segment(prev.X, prev.Y, cur.X, cur.Y);
+            }
+            skia.Flush();
         });
         report.Line($"vector segments: {segments / segmentMs * 1000:F0} per second");
-        report.Compare($"vector segment vs filling {segmentPixels} pixels", segmentMs / segments * 1000, segmentFillMs / segments * 1000, "us", 4);
+        report.Compare("round-capped segment of radius 24, ours/Skia", segmentMs / segments * 1000, skiaSegmentMs / segments * 1000, "us", 0.7);
 
         // A full-canvas scaled copy (a 384 x 384 picture stretched over the 512 x 512 canvas).
         var picture = new Texture2D(384, 384);
@@ -76,9 +99,14 @@ public sealed class RenderPassBenchmark : IBenchmark
         var px = picture.Pixels;
         for (int i = 0; i < px.Length; i++) px[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255);
         picture.Apply();
+        using var skiaPicture = SkiaPeer.Image(picture.GetPixels32(), 384, 384);
         double copyMs = BenchReport.BestMilliseconds(() => RenderPass.Blit(picture, rt));
-        double copyFillMs = BenchReport.BestMilliseconds(() => fill.AsSpan().Fill(0xFF00FF00u));
-        report.Compare("full-canvas scaled copy vs filling the canvas", copyMs, copyFillMs, "ms", 4);
+        double skiaCopyMs = BenchReport.BestMilliseconds(() =>
+        {
+            skia.Copy(skiaPicture, Canvas);
+            skia.Flush();
+        });
+        report.Compare("full-canvas bilinear scaled copy, ours/Skia", copyMs, skiaCopyMs, "ms", 0.7);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         using (var pass = RenderPass.Begin(rt))
@@ -89,6 +117,25 @@ public sealed class RenderPassBenchmark : IBenchmark
         }
         report.Line($"allocated by 100 warm stamps and a strip: {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
     }
+
+    private static (float X, float Y) StampAt(int i)
+    {
+        float c = 40f + (i % 330) * 1.28f;
+        return (c - Brush / 2f, c * 0.7f + 20f);
+    }
+
+    private static (System.Numerics.Vector2 Prev, System.Numerics.Vector2 Cur) SegmentAt(int s)
+    {
+        var prev = new System.Numerics.Vector2(60 + s % 300, 100 + s % 200);
+        return (prev, prev + new System.Numerics.Vector2(6f, 3f));
+    }
+
+    /// <summary>The brush as the pen shows it: its texels times the pen colour (straight alpha).</summary>
+    private static Color32[] Tinted(Texture2D brush, Color tint) =>
+        brush.GetPixels32().Select(p => (Color32)new Color(p.R / 255f * tint.R, p.G / 255f * tint.G, p.B / 255f * tint.B, p.A / 255f * tint.A)).ToArray();
+
+    private static uint[] Premultiplied(Color32[] pixels) =>
+        pixels.Select(p => (uint)(p.R * p.A / 255) | (uint)(p.G * p.A / 255) << 8 | (uint)(p.B * p.A / 255) << 16 | (uint)p.A << 24).ToArray();
 
     private static Texture2D SoftBrush()
     {

@@ -153,6 +153,7 @@ public static class GalleryScene
             });
             Ui.Text(image.Transform, "Label", new Rect(0, 0, 220, 72), labels[i], 30, TextAnchor.MiddleCenter, Color.White).RaycastTarget = false;
         }
+        PaintPanel.Build(root);
     }
 
     private static void ShowLoadingBriefly(DeviceOverlay? overlay)

@@ -24,6 +24,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int UploadedFrame = -1;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
+        public bool Mipmapped;
     }
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -103,6 +104,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 if (entry.Id == 0) Debug.LogError($"The GPU refused texture '{texture.Name}' ({w} x {h}); it draws as plain colour.");
                 else ApplySampling(texture, entry);
             }
+            if (entry.Id != 0) GenerateMips(texture, entry);
         }
         entry.Version = texture.PixelVersion;
         entry.UploadedFrame = _frame;
@@ -110,11 +112,32 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (texture is EngineTexture2D { IsReadable: false } readonlyTexture) readonlyTexture.ReleaseCpuCopy();
     }
 
+    // A mip-mapped canvas gets its chain rebuilt after every upload, so shrunken draws read the paint as it is now.
+    private static void GenerateMips(EngineTexture texture, Entry entry)
+    {
+        bool wanted = texture is RenderTexture { UseMipMap: true } && (entry.Width > 1 || entry.Height > 1);
+        if (wanted)
+        {
+            int levels = 1;
+            Rlgl.GenTextureMipmaps(entry.Id, entry.Width, entry.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
+        }
+        if (wanted == entry.Mipmapped) return;
+        entry.Mipmapped = wanted;
+        ApplySampling(texture, entry);
+    }
+
     private static void ApplySampling(EngineTexture texture, Entry entry)
     {
         int filter = texture.FilterMode == FilterMode.Point ? GlConstants.Nearest : GlConstants.Linear;
+        int minFilter = !entry.Mipmapped ? filter
+            : texture.FilterMode switch
+            {
+                FilterMode.Point => GlConstants.NearestMipmapNearest,
+                FilterMode.Trilinear => GlConstants.LinearMipmapLinear,
+                _ => GlConstants.LinearMipmapNearest,
+            };
         int wrap = texture.WrapMode == TextureWrapMode.Repeat ? GlConstants.Repeat : GlConstants.ClampToEdge;
-        Rlgl.TextureParameters(entry.Id, GlConstants.TextureMinFilter, filter);
+        Rlgl.TextureParameters(entry.Id, GlConstants.TextureMinFilter, minFilter);
         Rlgl.TextureParameters(entry.Id, GlConstants.TextureMagFilter, filter);
         Rlgl.TextureParameters(entry.Id, GlConstants.TextureWrapS, wrap);
         Rlgl.TextureParameters(entry.Id, GlConstants.TextureWrapT, wrap);

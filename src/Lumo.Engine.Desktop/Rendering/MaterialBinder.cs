@@ -66,6 +66,9 @@ internal sealed class MaterialBinder
         }
 
         Rlgl.DrawRenderBatchActive();
+        // A change of custom blend factors flushes the batch, and a flush forgets the extra samplers: blend first.
+        ApplyBlend(shader.GetBlendState(material, block));
+        ApplyCull(shader.GetCullMode(material, block));
         var program = _shaders.For(shader);
         _program = program;
         Raylib.BeginShaderMode(program.Shader);
@@ -88,8 +91,6 @@ internal sealed class MaterialBinder
                 SetFloat(program.Premultiply, shader.PremultipliesAlpha ? 1f : 0f);
                 break;
         }
-        ApplyBlend(shader.GetBlendState(material, block));
-        ApplyCull(shader.GetCullMode(material, block));
 
         _material = material;
         _materialVersion = material.Version;

@@ -45,7 +45,12 @@ public class RenderTexture : Texture
 
     public RenderTextureFormat Format { get; set; }
 
+    /// <summary>Whether draws that shrink this canvas read its smaller mip levels, here and on the GPU.</summary>
     public bool UseMipMap { get; set; }
+
+    private Drawing.MipChain? _mips;
+
+    internal Drawing.MipChain Mips => _mips ??= new Drawing.MipChain();
 
     /// <summary>Whether the backend regenerates the mip chain after each change (when <see cref="UseMipMap"/> is set).</summary>
     public bool AutoGenerateMips { get; set; } = true;

@@ -14,7 +14,8 @@ internal static class SpriteBindings
             .Properties("Texture", "Rect", "TextureRect", "Pivot", "NormalizedPivot", "PixelsPerUnit", "Border")
             .Method("Create");
         registry.Bind<Renderer>("Renderer", Naming)
-            .Properties("SharedMaterial", "Material", "IsVisible", "SortingLayerID", "SortingLayerName", "SortingOrder");
+            .Properties("SharedMaterial", "Material", "IsVisible", "SortingLayerID", "SortingLayerName", "SortingOrder")
+            .Methods("GetPropertyBlock", "SetPropertyBlock");
         registry.Bind<SpriteRenderer>("SpriteRenderer", Naming).Properties("Sprite", "Color", "FlipX", "FlipY", "DrawMode", "Size");
         registry.BindEnum<SpriteDrawMode>("SpriteDrawMode");
         registry.BindEnum<SpriteMeshType>("SpriteMeshType");

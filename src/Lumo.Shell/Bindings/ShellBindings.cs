@@ -68,5 +68,6 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<AudioManager>(registry);
         ParticleBindings.AddTo(registry);
         PlayBindings.AddTo(registry);
+        PaintBindings.AddTo(registry);
     }
 }

@@ -57,7 +57,12 @@ internal static class PixelMath
 
     /// <summary>Stores four pixels from two vectors of two float colours each, rounded as <see cref="Pack"/> rounds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Pack4(Vector256<float> first, Vector256<float> second, ref uint pixels)
+    public static void Pack4(Vector256<float> first, Vector256<float> second, ref uint pixels) =>
+        PackWide(first, second).StoreUnsafe(ref pixels);
+
+    /// <summary>Four pixels from two vectors of two float colours each, rounded as <see cref="Pack"/> rounds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector128<uint> PackWide(Vector256<float> first, Vector256<float> second)
     {
         var one = Vector256<float>.One;
         var scale = Vector256.Create(255f);
@@ -67,13 +72,15 @@ internal static class PixelMath
         // Packing works within 128-bit lanes: the pixels come out as 0, 2 | 1, 3 and are put back in order.
         var shorts = Avx2.PackSignedSaturate(a, b);
         var bytes = Avx2.PackUnsignedSaturate(shorts, shorts).AsInt32();
-        Avx2.PermuteVar8x32(bytes, Vector256.Create(0, 4, 1, 5, 0, 0, 0, 0)).GetLower().AsUInt32().StoreUnsafe(ref pixels);
+        return Avx2.PermuteVar8x32(bytes, Vector256.Create(0, 4, 1, 5, 0, 0, 0, 0)).GetLower().AsUInt32();
     }
 
     /// <summary>
     /// pixel = add + pixel × keep, the whole blend of one constant colour whose factors do not read
     /// the destination (<see cref="BlendState.TryConstantTerms"/>), over a run of pixels.
     /// </summary>
+    // Fully optimised from the first call: tier-0 code of this loop costs a child's first strokes whole frames.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlendRun(Span<uint> pixels, Vector4 add, Vector4 keep)
     {
         int i = 0;

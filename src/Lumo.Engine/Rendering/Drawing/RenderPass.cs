@@ -47,6 +47,12 @@ public readonly struct RenderPass : IDisposable
         pass.Blit(source, material);
     }
 
+    /// <summary>
+    /// Whether passes may fill four pixels at a time where the processor allows (the default). Off, every
+    /// pixel takes the one-pixel loop: the reference the wide loops store the same bytes as.
+    /// </summary>
+    public static bool WideLoops { get; set; } = true;
+
     public RenderTexture Target => Context.Target;
     public float ProjectionWidth => Context.ProjectionWidth;
     public float ProjectionHeight => Context.ProjectionHeight;
@@ -75,7 +81,9 @@ public readonly struct RenderPass : IDisposable
         var mat = material ?? DefaultMaterial;
         var draw = new RectDraw(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height,
             new Vector4(sourceRect.XMin, sourceRect.YMin, sourceRect.XMax, sourceRect.YMax), color);
-        mat.Shader.Program.DrawRect(new ShaderBinding(mat, block, texture), context.DrawTarget(), draw);
+        var target = context.DrawTarget();
+        var read = MipChain.Select(texture, Shrink(texture, sourceRect.Width, sourceRect.Height, rect.Width * target.ScaleX, rect.Height * target.ScaleY));
+        mat.Shader.Program.DrawRect(new ShaderBinding(mat, block, read), target, draw);
         context.Target.MarkChanged();
     }
 
@@ -86,7 +94,9 @@ public readonly struct RenderPass : IDisposable
         var context = Context;
         var mat = material ?? CopyMaterial;
         var draw = new RectDraw(0, 0, context.ProjectionWidth, context.ProjectionHeight, new Vector4(0, 0, 1, 1), Vector4.One);
-        mat.Shader.Program.DrawRect(new ShaderBinding(mat, null, source), context.DrawTarget(), draw);
+        var target = context.DrawTarget();
+        var read = MipChain.Select(source, Shrink(source, 1f, 1f, target.Width, target.Height));
+        mat.Shader.Program.DrawRect(new ShaderBinding(mat, null, read), target, draw);
         context.Target.MarkChanged();
     }
 
@@ -151,6 +161,10 @@ public readonly struct RenderPass : IDisposable
     }
 
     public void Dispose() => End();
+
+    // Texels of the texture per target pixel along the axis that shrinks most.
+    private static float Shrink(Texture texture, float uvWidth, float uvHeight, float pixelWidth, float pixelHeight) =>
+        MathF.Max(MathF.Abs(texture.Width * uvWidth / pixelWidth), MathF.Abs(texture.Height * uvHeight / pixelHeight));
 
     private PassContext Context => _context != null && _context.Serial == _serial
         ? _context

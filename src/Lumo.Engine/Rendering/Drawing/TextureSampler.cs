@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Rendering.Drawing;
@@ -56,6 +57,24 @@ internal readonly struct TextureSampler
         var top = Vector4.Lerp(Fetch(row.Far + column.Near), Fetch(row.Far + column.Far), column.Weight);
         return Vector4.Lerp(bottom, top, row.Weight);
     }
+
+    /// <summary>
+    /// Two filtered colours of one row side by side (columns c0 then c1), by the very operations
+    /// <see cref="Sample(in AxisTap, in AxisTap)"/> does for each, so they store the same bytes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector256<float> SamplePair(in AxisTap c0, in AxisTap c1, in AxisTap row)
+    {
+        if (_width == 0) return Vector256.Create(_constant.AsVector128(), _constant.AsVector128());
+        if (_point) return Pair(row.Near + c0.Near, row.Near + c1.Near);
+        var weight = Vector256.Create(Vector128.Create(c0.Weight), Vector128.Create(c1.Weight));
+        var bottom = Vector256.Lerp(Pair(row.Near + c0.Near, row.Near + c1.Near), Pair(row.Near + c0.Far, row.Near + c1.Far), weight);
+        var top = Vector256.Lerp(Pair(row.Far + c0.Near, row.Far + c1.Near), Pair(row.Far + c0.Far, row.Far + c1.Far), weight);
+        return Vector256.Lerp(bottom, top, Vector256.Create(row.Weight));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector256<float> Pair(int first, int second) => Vector256.Create(Fetch(first).AsVector128(), Fetch(second).AsVector128());
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private AxisTap Tap(float coordinate, int size, int stride)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -16,6 +17,8 @@ internal static class TexturedRectFill
     // Column taps for targets up to this wide live on the stack; wider ones borrow a pooled array.
     private const int StackColumns = 1024;
 
+    // Fully optimised from the first call: tier-0 code of this loop costs a child's first strokes whole frames.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill(ref TintedFragment fragment, in DrawTarget target, BlendState blend, in RectDraw rect)
     {
         if (!RectCoverage.TryCreate(target, rect, out var coverage)) return;
@@ -28,13 +31,15 @@ internal static class TexturedRectFill
         for (int k = 0; k < count; k++) columns[k] = sampler.ColumnTap(coverage.U(coverage.I0 + k));
 
         bool skipTransparent = blend.TransparentSourceKeepsDestination;
+        bool wide = WideRectFill.Supports(blend);
         Vector4 vertexColor = rect.Color;
         var pixels = MemoryMarshal.Cast<Color32, uint>(target.Pixels.AsSpan());
         for (int j = coverage.J0; j < coverage.J1; j++)
         {
             var rowTap = sampler.RowTap(coverage.V(j));
             var row = pixels.Slice((target.Height - 1 - j) * target.Width + coverage.I0, count);
-            for (int k = 0; k < row.Length; k++)
+            int k = wide ? WideRectFill.FillRow(fragment, sampler, columns, rowTap, vertexColor, blend, skipTransparent, row) : 0;
+            for (; k < row.Length; k++)
             {
                 if (!fragment.Shade(sampler.Sample(columns[k], rowTap), vertexColor, out var color) || (skipTransparent && color.W <= 0f)) continue;
                 row[k] = blend.Apply(color, row[k]);

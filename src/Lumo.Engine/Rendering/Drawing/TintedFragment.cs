@@ -33,6 +33,13 @@ internal struct TintedFragment : IFragmentShader<TintedFragment>
         };
     }
 
+    /// <summary>"_Color" with its alpha already weighed by "_Alpha" and "_FactorA".</summary>
+    public readonly Vector4 Tint => _tint;
+
+    public readonly float Cutoff => _cutoff;
+
+    public readonly bool Premultiplies => _premultiply;
+
     /// <summary>The texture this fragment reads at its texture coordinate.</summary>
     public readonly TextureSampler Main => _main;
 
