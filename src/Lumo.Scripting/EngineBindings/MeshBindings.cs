@@ -5,7 +5,7 @@ using Lumo.Scripting.Binding;
 
 namespace Lumo.Scripting.EngineBindings;
 
-/// <summary>Meshes with their filter, renderer and collider, gradients, and the per-renderer property blocks.</summary>
+/// <summary>Meshes with their filter and renderer (the mesh collider is with the 3D colliders) and the per-renderer property blocks.</summary>
 internal static class MeshBindings
 {
     private const ScriptNaming Naming = ScriptNaming.LowerCamelProperties;
@@ -17,9 +17,6 @@ internal static class MeshBindings
             .Methods("RecalculateBounds", "MarkDynamic", "Clear");
         registry.Bind<MeshFilter>("MeshFilter", Naming).Properties("SharedMesh", "Mesh");
         registry.Bind<MeshRenderer>("MeshRenderer", Naming);
-        registry.Bind<MeshCollider>("MeshCollider", Naming).Property("SharedMesh");
-        registry.Bind<Gradient>("Gradient", Naming).Constructors().Property("Mode").Method("Evaluate");
-        registry.BindEnum<GradientMode>("GradientMode");
         registry.Bind<MaterialPropertyBlock>("MaterialPropertyBlock", Naming).Constructors()
             .Property("IsEmpty")
             .Methods("SetFloat", "SetInt", "SetVector", "SetColor", "SetTexture", "GetFloat", "GetInt", "GetVector", "GetColor", "GetTexture",

@@ -13,7 +13,7 @@ internal static class Physics3DBindings
         registry.Bind<Collider>("Collider", Naming).Property("IsTrigger");
         registry.Bind<BoxCollider>("BoxCollider", Naming).Properties("Center", "Size");
         registry.Bind<SphereCollider>("SphereCollider", Naming).Properties("Center", "Radius");
-        registry.Bind<MeshCollider>("MeshCollider", Naming);
+        registry.Bind<MeshCollider>("MeshCollider", Naming).Property("SharedMesh");
         registry.Bind<Collision>("Collision", Naming).Properties("Collider", "Transform", "Point", "RelativeVelocity")
             .Property("GameObject", "gameObject");
     }

@@ -10,6 +10,7 @@ internal static class SceneBuildingBindings
         TextureBindings.AddTo(registry);
         SpriteBindings.AddTo(registry);
         MaterialBindings.AddTo(registry);
+        ColourBindings.AddTo(registry);
         MeshBindings.AddTo(registry);
         CameraBindings.AddTo(registry);
         CanvasBindings.AddTo(registry);
