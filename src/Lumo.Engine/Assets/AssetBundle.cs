@@ -165,6 +165,8 @@ public sealed class AssetBundle : EngineObject
                     Debug.LogError($"AssetBundle '{Name}': {e.Message}. Rebuild the bundle with the content tool.");
                     return null;
                 }
+            case AssetKind.Data:
+                return DecodeData(entry, type, bytes);
         }
         if (AssetDecoders.TryFind(entry.Kind, type, out var decode))
         {
@@ -181,6 +183,21 @@ public sealed class AssetBundle : EngineObject
         if (entry.Kind is AssetKind.Sprite or AssetKind.AudioClip && type == typeof(EngineObject))
             Debug.LogWarning($"AssetBundle '{Name}': no decoder for {AssetBundleIndex.KindName(entry.Kind)} assets is registered, so '{entry.Name}' cannot be loaded.");
         return null;
+    }
+
+    private DataAsset? DecodeData(AssetBundleEntry entry, Type type, byte[] bytes)
+    {
+        entry.Properties.TryGetValue(AssetBundleWriter.DataTypeProperty, out var typeName);
+        try
+        {
+            var data = DataAssets.Load(typeName ?? "", bytes, Path.GetFileNameWithoutExtension(entry.Name));
+            return type.IsInstanceOfType(data) ? data : null;
+        }
+        catch (FormatException e)
+        {
+            Debug.LogError($"AssetBundle '{Name}': data asset '{entry.Name}' cannot be read: {e.Message}. Rebuild the bundle with the content tool.");
+            return null;
+        }
     }
 
     private static Texture2D DecodeTexture(string name, byte[] bytes)

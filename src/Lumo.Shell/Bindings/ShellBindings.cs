@@ -64,5 +64,6 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<AssetBundleManager>(registry);
         ScriptAccessBinder.Bind<AudioManager>(registry);
         PaintBindings.AddTo(registry);
+        CheckBindings.AddTo(registry);
     }
 }
