@@ -44,7 +44,15 @@ public sealed class PaintCompleteChecker : Behaviour, IStrokeListener
         }
     }
 
-    public float Progress => m_tracker.Progress;
+    public float Progress
+    {
+        get
+        {
+            if (checkData != null) return m_tracker.Progress;
+            m_tracker.Warnings.Warn("there is no check data, so progress stays 0; set checkData or call SetDataByTexture first.");
+            return 0f;
+        }
+    }
 
     protected override void Start()
     {
@@ -70,7 +78,6 @@ public sealed class PaintCompleteChecker : Behaviour, IStrokeListener
         var brush = m_painter?.penTex;
         if (m_painter == null) m_tracker.Warnings.Warn("there is no RenderTexturePainter on this object, so the brush size is unknown and nothing is taken off.");
         else if (brush == null) m_tracker.Warnings.Warn("the painter has no penTex, so the brush size is unknown; set it before Reset.");
-        if (checkData == null) m_tracker.Warnings.Warn("there is no check data; set checkData or call SetDataByTexture.");
         Vector2? scaled = brush == null ? null : new Vector2(brush.Width, brush.Height) * m_painter!.brushScale;
         // Before Init the canvas may still take the source picture's size, so only a made canvas is compared.
         Vector2? canvas = m_painter is { m_inited: true } p ? new Vector2(p.canvasWidth, p.canvasHeight) : null;

@@ -44,7 +44,15 @@ public sealed class PainterProgressChecker : Behaviour, IStrokeListener
         }
     }
 
-    public float Progress => m_tracker.Progress;
+    public float Progress
+    {
+        get
+        {
+            if (checkData != null) return m_tracker.Progress;
+            m_tracker.Warnings.Warn("there is no check data, so progress stays 0; set checkData or call SetDataByTexture first.");
+            return 0f;
+        }
+    }
 
     protected override void Start()
     {
@@ -70,7 +78,6 @@ public sealed class PainterProgressChecker : Behaviour, IStrokeListener
         var brush = m_painter?.penMat?.MainTexture;
         if (m_painter == null) m_tracker.Warnings.Warn("there is no Painter on this object, so the brush size is unknown and nothing is taken off.");
         else if (brush == null) m_tracker.Warnings.Warn("the painter's pen material has no brush texture, so the brush size is unknown; set it before Reset.");
-        if (checkData == null) m_tracker.Warnings.Warn("there is no check data; set checkData or call SetDataByTexture.");
         Vector2? scaled = brush == null ? null : new Vector2(brush.Width, brush.Height) * m_painter!.brushScale;
         // Only a sprite painter's canvas lies in the checker's units (100 pixels a unit, centred).
         Vector2? canvas = m_painter is { m_isUGUI: false, m_colliders: not { Length: > 0 } } p ? new Vector2(p.m_renderTexWidth, p.m_renderTexHeight) : null;

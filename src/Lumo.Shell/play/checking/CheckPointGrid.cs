@@ -11,7 +11,7 @@ namespace Lumo.Shell.Play.Checking;
 public static class CheckPointGrid
 {
     public const byte DefaultMinAlpha = 10;
-    private const float PixelsToUnits = 0.01f;
+    private const float PixelsPerUnit = 100f;
 
     /// <summary>The sampling step for a brush side: a quarter of the scaled side, truncated; 0 when that is not a positive number.</summary>
     public static int Step(float penSide, float brushScale)
@@ -50,7 +50,7 @@ public static class CheckPointGrid
             for (int i = 0; i < width; i++)
             {
                 if (!OnGrid(i, stepX) || raw[row + i * 4 + alphaAt] <= minAlpha) continue;
-                points.Add(new Vector2((i - halfW) * PixelsToUnits, (j - halfH) * PixelsToUnits));
+                points.Add(new Vector2((i - halfW) / PixelsPerUnit, (j - halfH) / PixelsPerUnit));
             }
         }
         return points;
