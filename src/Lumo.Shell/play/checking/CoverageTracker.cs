@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
 using Lumo.Shell.Play.Painting;
@@ -77,11 +78,8 @@ internal sealed class CoverageTracker
     public bool CheckPosValid(Vector2 at, bool isReverse)
     {
         var list = isReverse ? m_removePoints : m_checkPoints;
-        float r2 = HitRadius * HitRadius;
-        if (!(HitRadius > 0f)) return false;
-        foreach (var p in list)
-            if (Vector2.DistanceSquared(p, at) < r2) return true;
-        return false;
+        float radius = HitRadius;
+        return radius > 0f && NearPoints.First(CollectionsMarshal.AsSpan(list), at, radius * radius) >= 0;
     }
 
     public void Drawing(Vector3 current)
@@ -126,36 +124,14 @@ internal sealed class CoverageTracker
         {
             float t = k * step;
             if (k > 0 && !(t < d)) break;
-            RemoveNear(m_checkPoints, from + t / d * delta, r2);
+            NearPoints.Remove(m_checkPoints, from + t / d * delta, r2, null);
         }
-    }
-
-    // Keeps the order of the points that stay; no allocation, as this runs every frame of a stroke.
-    private static void RemoveNear(List<Vector2> points, Vector2 at, float r2)
-    {
-        int kept = 0;
-        for (int i = 0; i < points.Count; i++)
-        {
-            var p = points[i];
-            if (Vector2.DistanceSquared(p, at) < r2) continue;
-            points[kept++] = p;
-        }
-        if (kept < points.Count) points.RemoveRange(kept, points.Count - kept);
     }
 
     private void MoveNear(List<Vector2> from, List<Vector2> to, Vector2 at)
     {
         float radius = HitRadius;
-        if (!(radius > 0f)) return;
-        float r2 = radius * radius;
-        int kept = 0;
-        for (int i = 0; i < from.Count; i++)
-        {
-            var p = from[i];
-            if (Vector2.DistanceSquared(p, at) < r2) to.Add(p);
-            else from[kept++] = p;
-        }
-        if (kept < from.Count) from.RemoveRange(kept, from.Count - kept);
+        if (radius > 0f) NearPoints.Remove(from, at, radius * radius, to);
     }
 
     private void WarnOnPointsOffCanvas(Vector2 canvas)
