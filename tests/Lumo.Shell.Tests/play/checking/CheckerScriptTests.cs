@@ -74,4 +74,22 @@ public sealed class CheckerScriptTests : LuaHostTest
         Assert.Equal(0.0, Convert.ToDouble(results[2]));
         Lumo.Engine.Assets.Resources.Unregister("Test/eight");
     }
+
+    [Fact]
+    public void A_script_takes_check_data_out_of_a_loaded_bundle()
+    {
+        var bytes = new Lumo.Engine.Assets.AssetBundleWriter()
+            .AddData("cat.asset", new PainterCheckData { gridSize = new System.Numerics.Vector2(16, 16), checkPoints = [new(0.5f, 0.25f)] })
+            .ToArray();
+        var bundle = Lumo.Engine.Assets.AssetBundle.LoadFromMemory(bytes)!;
+        Run("function useBundle(b) local d = b:LoadAsset('cat') return b:Contains('cat'), d.gridSize.x, d.checkPoints[1].y, #b:GetAllAssetNames() end");
+
+        using var use = LuaManager.Instance.Lua!.GetFunction("useBundle")!;
+        var results = use.Call(bundle);
+
+        Assert.Equal(true, results[0]);
+        Assert.Equal(16.0, Convert.ToDouble(results[1]));
+        Assert.Equal(0.25, Convert.ToDouble(results[2]));
+        Assert.Equal(1L, Convert.ToInt64(results[3]));
+    }
 }
