@@ -125,14 +125,14 @@ public sealed class PainterProgressCheckerTests : HostedTest
     }
 
     [Theory]
-    [InlineData(true, 4)]
-    [InlineData(false, 1)]
-    public void Reset_after_painting_shows_0_over_all_points_or_over_those_left(bool canResetData, int total)
+    [InlineData(true, 4, 1f, 4)]
+    [InlineData(false, 3, 0.75f, 1)]
+    public void Reset_after_painting_shows_0_over_all_points_or_over_those_left(bool canResetData, int tapped, float progress, int total)
     {
         var data = Points(Corners);
         var checker = Checker(data, canResetData);
-        foreach (var (x, y) in Corners[..3]) checker.ClickDraw(Screen(x, y));
-        Assert.Equal(0.75f, checker.Progress);
+        foreach (var (x, y) in Corners[..tapped]) checker.ClickDraw(Screen(x, y));
+        Assert.Equal(progress, checker.Progress);
 
         checker.Reset();
 
