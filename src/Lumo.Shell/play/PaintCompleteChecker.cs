@@ -75,13 +75,9 @@ public sealed class PaintCompleteChecker : Behaviour, IStrokeListener
     {
         m_painter ??= GetComponent<RenderTexturePainter>();
         FollowCompanion();
-        var brush = m_painter?.penTex;
-        if (m_painter == null) m_tracker.Warnings.Warn("there is no RenderTexturePainter on this object, so the brush size is unknown and nothing is taken off.");
-        else if (brush == null) m_tracker.Warnings.Warn("the painter has no penTex, so the brush size is unknown; set it before Reset.");
-        Vector2? scaled = brush == null ? null : new Vector2(brush.Width, brush.Height) * m_painter!.brushScale;
         // Before Init the canvas may still take the source picture's size, so only a made canvas is compared.
         Vector2? canvas = m_painter is { m_inited: true } p ? new Vector2(p.canvasWidth, p.canvasHeight) : null;
-        m_tracker.Reset(checkData, canResetData, scaled, canvas);
+        m_tracker.Reset(checkData, canResetData, m_painter, nameof(RenderTexturePainter), m_painter?.penTex, m_painter?.brushScale ?? 0f, canvas);
     }
 
     public void ClickDraw(Vector3 screenPos, Camera? camera = null, bool isReverse = false)

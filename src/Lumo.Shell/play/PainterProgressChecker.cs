@@ -75,13 +75,9 @@ public sealed class PainterProgressChecker : Behaviour, IStrokeListener
     {
         m_painter ??= GetComponent<Painter>();
         FollowCompanion();
-        var brush = m_painter?.penMat?.MainTexture;
-        if (m_painter == null) m_tracker.Warnings.Warn("there is no Painter on this object, so the brush size is unknown and nothing is taken off.");
-        else if (brush == null) m_tracker.Warnings.Warn("the painter's pen material has no brush texture, so the brush size is unknown; set it before Reset.");
-        Vector2? scaled = brush == null ? null : new Vector2(brush.Width, brush.Height) * m_painter!.brushScale;
         // Only a sprite painter's canvas lies in the checker's units (100 pixels a unit, centred).
         Vector2? canvas = m_painter is { m_isUGUI: false, m_colliders: not { Length: > 0 } } p ? new Vector2(p.m_renderTexWidth, p.m_renderTexHeight) : null;
-        m_tracker.Reset(checkData, canResetData, scaled, canvas);
+        m_tracker.Reset(checkData, canResetData, m_painter, nameof(Painter), m_painter?.penMat?.MainTexture, m_painter?.brushScale ?? 0f, canvas);
     }
 
     public void ClickDraw(Vector3 screenPos, Camera? camera = null, bool isReverse = false)
