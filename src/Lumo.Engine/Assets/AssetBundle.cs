@@ -169,6 +169,8 @@ public sealed class AssetBundle : EngineObject
                     Debug.LogError($"AssetBundle '{Name}': {e.Message}. Rebuild the bundle with the content tool.");
                     return null;
                 }
+            case AssetKind.Data:
+                return DecodeData(entry, type, bytes);
         }
         if (AssetDecoders.TryFind(entry.Kind, type, out var decode))
         {
@@ -202,6 +204,21 @@ public sealed class AssetBundle : EngineObject
         var sprite = Sprite.Create(DecodeTexture(name, bytes), pivot, pixelsPerUnit);
         sprite.Name = name;
         return sprite;
+    }
+
+    private DataAsset? DecodeData(AssetBundleEntry entry, Type type, byte[] bytes)
+    {
+        entry.Properties.TryGetValue(AssetBundleWriter.DataTypeProperty, out var typeName);
+        try
+        {
+            var data = DataAssets.Load(typeName ?? "", bytes, Path.GetFileNameWithoutExtension(entry.Name));
+            return type.IsInstanceOfType(data) ? data : null;
+        }
+        catch (FormatException e)
+        {
+            Debug.LogError($"AssetBundle '{Name}': data asset '{entry.Name}' cannot be read: {e.Message}. Rebuild the bundle with the content tool.");
+            return null;
+        }
     }
 
     private static Texture2D DecodeTexture(string name, byte[] bytes)

@@ -88,6 +88,7 @@ internal sealed class AssetBundleIndex
         AssetKind.Texture => "texture",
         AssetKind.Sprite => "sprite",
         AssetKind.AudioClip => "audioclip",
+        AssetKind.Data => "data",
         _ => "manifest",
     };
 
@@ -99,6 +100,7 @@ internal sealed class AssetBundleIndex
         "sprite" => AssetKind.Sprite,
         "audioclip" => AssetKind.AudioClip,
         "manifest" => AssetKind.Manifest,
+        "data" => AssetKind.Data,
         _ => throw new FormatException($"asset '{asset}' has the unknown kind '{text}'"),
     };
 }

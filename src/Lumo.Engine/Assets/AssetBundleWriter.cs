@@ -11,6 +11,9 @@ public sealed class AssetBundleWriter
     private readonly List<(AssetBundleEntry Entry, byte[] Bytes)> _assets = new();
     private readonly HashSet<string> _names = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>The index property that names a data asset's type.</summary>
+    public const string DataTypeProperty = "type";
+
     public int Count => _assets.Count;
 
     public AssetBundleWriter AddText(string name, string text) => Add(name, AssetKind.Text, Encoding.UTF8.GetBytes(text));
@@ -31,6 +34,10 @@ public sealed class AssetBundleWriter
     /// <summary>The folder's manifest, stored under <see cref="AssetBundleManifest.AssetName"/>.</summary>
     public AssetBundleWriter AddManifest(AssetBundleManifest manifest) =>
         Add(AssetBundleManifest.AssetName, AssetKind.Manifest, manifest.ToJson());
+
+    /// <summary>A data asset in its saved form, with its type name so the reader makes the same type.</summary>
+    public AssetBundleWriter AddData(string name, DataAsset asset) =>
+        Add(name, AssetKind.Data, DataAssets.Save(asset), new Dictionary<string, string> { [DataTypeProperty] = DataAssets.TypeName(asset.GetType()) });
 
     public AssetBundleWriter Add(string name, AssetKind kind, byte[] bytes, IReadOnlyDictionary<string, string>? properties = null)
     {

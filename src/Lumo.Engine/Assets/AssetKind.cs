@@ -9,4 +9,7 @@ public enum AssetKind
     Sprite,
     AudioClip,
     Manifest,
+
+    /// <summary>A <see cref="DataAsset"/> saved as JSON; the index names its type.</summary>
+    Data,
 }

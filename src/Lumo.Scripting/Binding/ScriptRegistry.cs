@@ -131,6 +131,7 @@ public sealed class ScriptRegistry
         {
             ValueKind.Unsupported => false,
             ValueKind.Struct => _byType.ContainsKey(type),
+            ValueKind.Reference when ValueKinds.ListElement(type) is { } element => Crosses(element, incoming),
             ValueKind.Reference => Nearest(type) != null || (incoming && _classes.Any(c => type.IsAssignableFrom(c.Type))),
             ValueKind.Array => Crosses(type.GetElementType()!, incoming),
             ValueKind.Type => incoming,

@@ -159,6 +159,9 @@ internal sealed unsafe class ValueBridge
                     int* block = (int*)L.ToUserData(index);
                     if (block[0] == 0 && Objects.Get(block[1]) is T obj) return obj;
                 }
+                // Lists reach scripts as tables, so a table is taken back as a new list.
+                if (type == LuaType.Table && ValueKinds.ListElement(typeof(T)) is { } element)
+                    return (T)Activator.CreateInstance(typeof(T), ReadArray(L, index, element, spec))!;
                 throw Bad(L, index, spec);
             case ValueKind.FunctionRef:
                 if (type == LuaType.Function) return (T)(object)new LuaFunctionRef(_state, L, index);

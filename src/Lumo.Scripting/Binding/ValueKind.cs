@@ -49,6 +49,12 @@ internal static class ValueKinds
         return ValueKind.Reference;
     }
 
+    /// <summary>The element type of a List&lt;T&gt; that travels as a Lua table (T itself crosses as an array element); null otherwise.</summary>
+    public static Type? ListElement(Type t) =>
+        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && Of(t.GetGenericArguments()[0]) is not (ValueKind.Unsupported or ValueKind.Array)
+            ? t.GetGenericArguments()[0]
+            : null;
+
     public static bool IsInteger(ValueKind k) => k is >= ValueKind.SByte and <= ValueKind.UInt64;
 }
 

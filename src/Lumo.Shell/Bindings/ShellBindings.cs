@@ -69,5 +69,6 @@ public static class ShellBindings
         ParticleBindings.AddTo(registry);
         PlayBindings.AddTo(registry);
         PaintBindings.AddTo(registry);
+        CheckBindings.AddTo(registry);
     }
 }

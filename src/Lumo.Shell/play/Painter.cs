@@ -5,6 +5,7 @@ using Lumo.Engine.Physics3D;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.Rendering.Drawing;
 using Lumo.Engine.UI;
+using Lumo.Shell.Play.Checking;
 using Lumo.Shell.Play.Painting;
 
 namespace Lumo.Shell.Play;
@@ -73,6 +74,8 @@ public partial class Painter : Behaviour
     /// <summary>When non-empty, positions are found by a physics ray against these colliders.</summary>
     public MeshCollider?[]? m_colliders;
 
+    /// <summary>Checkers that follow this painter's strokes.</summary>
+    internal readonly StrokeListeners strokeListeners = new();
     private PaintWarnings? _warnings;
 
     private PaintWarnings Warnings => _warnings ??= new PaintWarnings(this);
@@ -220,6 +223,7 @@ public partial class Painter : Behaviour
 
         PaintSegment(rt, m_prevMousePosition, current, drawOutside);
         m_prevMousePosition = current;
+        if (!posIsUV && m_colliders is not { Length: > 0 }) strokeListeners.StrokePoint(screenPosOrUV, camera);
     }
 
     /// <summary>Stamps the pen texture once, centred on the position; works without <see cref="Init"/>.</summary>
@@ -243,6 +247,7 @@ public partial class Painter : Behaviour
         if (!Warnings.CheckFinite(screenPosOrUV, "finger position")) return;
         if (!TryResolveUv(screenPosOrUV, camera, posIsUV, out var uv)) return;
         if (!m_uv.Contains(uv)) return;
+        if (!posIsUV && m_colliders is not { Length: > 0 }) strokeListeners.Tap(screenPosOrUV, camera);
 
         if (penMat != null) penMat.Color = m_penColor;
         var centre = PaintCanvas.PixelOf(uv, rt.Width, rt.Height);
@@ -267,6 +272,7 @@ public partial class Painter : Behaviour
     {
         if (!m_isDrawing) Warnings.Warn("EndDraw was called with no stroke under way.");
         m_isDrawing = false;
+        strokeListeners.StrokeEnd();
     }
 
     /// <summary>Fills the canvas with its reset colour: opaque canvas colour when erasing, else transparent.</summary>

@@ -3,6 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.Rendering.Drawing;
+using Lumo.Shell.Play.Checking;
 using Lumo.Shell.Play.Painting;
 
 namespace Lumo.Shell.Play;
@@ -68,6 +69,8 @@ public partial class RenderTexturePainter : Behaviour
     internal bool m_isDrawing;
     internal Rect m_uv = new(0, 0, 1, 1);
 
+    /// <summary>Checkers that follow this painter's strokes.</summary>
+    internal readonly StrokeListeners strokeListeners = new();
     private PaintWarnings? _warnings;
 
     private PaintWarnings Warnings => _warnings ??= new PaintWarnings(this);
@@ -269,6 +272,7 @@ public partial class RenderTexturePainter : Behaviour
         var segment = new StrokeSegment(m_penMat, penTex, useVectorGraphic, brushScale, drawLerpDamp, m_penColor);
         segment.Paint(Warnings, m_rt, m_canvasWidth, m_canvasHeight, m_prevMousePosition, current, drawOutside ? null : m_uv);
         m_prevMousePosition = current;
+        strokeListeners.StrokePoint(screenPos, camera);
     }
 
     /// <summary>One stamp of the pen texture centred under the finger.</summary>
@@ -289,6 +293,7 @@ public partial class RenderTexturePainter : Behaviour
         }
         if (!Warnings.CheckFinite(screenPos, "finger position") || !TryResolveUv(screenPos, camera ?? Camera.Main, out var uv)) return;
         if (!m_uv.Contains(uv)) return;
+        strokeListeners.Tap(screenPos, camera);
 
         var centre = PaintCanvas.PixelOf(uv, m_canvasWidth, m_canvasHeight);
         float w = pen.Width * penScale, h = pen.Height * penScale;
@@ -304,6 +309,7 @@ public partial class RenderTexturePainter : Behaviour
     {
         if (!m_isDrawing) Warnings.Warn("EndDraw was called with no stroke under way.");
         m_isDrawing = false;
+        strokeListeners.StrokeEnd();
     }
 
     /// <summary>Opaque canvas colour in eraser mode; otherwise the canvas colour with alpha 0, lines transparent black.</summary>

@@ -39,6 +39,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Checkdata_writes_a_bundle_and_says_what_it_made()
+    {
+        string picture = Path.Combine(_tree.Folder, "cat.png");
+        File.WriteAllBytes(picture, SourceTree.Png(8, 8));
+        string bundle = Path.Combine(_tree.Folder, "cat.kelp3d");
+
+        var (code, output) = Run("checkdata", picture, bundle, "--pen-width", "8", "--pen-height", "8");
+
+        Assert.True(code == 0, output);
+        Assert.Contains("16 check point(s) from a 8 x 8 picture", output);
+        Assert.Contains("every pixel is opaque", output);
+        Assert.True(File.Exists(bundle));
+        Assert.NotEqual(0, Run("checkdata", Path.Combine(_tree.Folder, "none.png"), bundle).Code);
+    }
+
+    [Fact]
     public async Task Serve_prints_its_address_and_serves_the_tree()
     {
         Run("build", _tree.Source, _tree.Output);

@@ -84,4 +84,19 @@ public sealed class ArgumentCheckTests : ScriptTest
         Assert.Equal("float", Eval("math.type(Vector3(1, 2, 3).x)"));
         Assert.Equal(5L, Eval("(function() c:Add(2.0) return c.Total end)()"));
     }
+
+    [Fact]
+    public void A_list_field_reads_as_a_table_copy_and_takes_a_table_as_a_new_list()
+    {
+        Run("calc = Test.Calculator(); calc.Marks = { Vector3(1, 2, 3) }");
+        Assert.Equal(2.0, Convert.ToDouble(Eval("calc.Marks[1].y")));
+        Run("local copy = calc.Marks; copy[1] = nil");
+        Assert.Equal(1L, Eval("#calc.Marks"));
+
+        Run("calc.Marks = { Vector3(4, 5, 6), Vector3(7, 8, 9) }");
+
+        Assert.Equal(2L, Eval("#calc.Marks"));
+        Assert.Equal(8.0, Convert.ToDouble(Eval("calc.Marks[2].y")));
+        Assert.Contains("Marks", ErrorOf("calc.Marks = { 'not a vector' }"));
+    }
 }

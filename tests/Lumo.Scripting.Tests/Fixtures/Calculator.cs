@@ -12,6 +12,7 @@ public sealed class Calculator
 {
     public int Total { get; set; }
     public string Label = "calc";
+    public List<Vector3> Marks = new();
     public Mood Mood { get; set; } = Mood.Happy;
     public string LastCall { get; private set; } = "";
 
@@ -66,7 +67,7 @@ public static class FixtureRegistry
     {
         var registry = ScriptRegistry.CreateDefault();
         registry.Bind<Calculator>("Test.Calculator").Constructors()
-            .Properties("Total", "Label", "Mood", "LastCall", "OnDone", "ChangedListeners", "Limit", "Seed")
+            .Properties("Total", "Label", "Mood", "LastCall", "OnDone", "ChangedListeners", "Limit", "Seed", "Marks")
             .Methods("Add", "Count", "Pick", "Greet", "Sum", "Apply", "Check", "Each", "RaiseChanged", "Finish", "Fail", "Secret", "Self", "Create")
             .Event("Changed");
         registry.BindEnum<Mood>("Test.Mood");
