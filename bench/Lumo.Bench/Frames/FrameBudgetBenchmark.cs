@@ -91,9 +91,11 @@ public sealed class FrameBudgetBenchmark : IBenchmark
         if (frames.Count == 0) return;
         double mean = frames.Average(r => (double)r.AllocatedBytes);
         long max = frames.Max(r => r.AllocatedBytes);
+        double median = FrameStats.Percentile(frames.Select(r => (double)r.AllocatedBytes), 0.5);
+        int allocating = frames.Count(r => r.AllocatedBytes > 0);
         int collections = frames.Sum(r => r.Gen0Collections);
         string verdict = max == 0 ? "within aim" : "above aim";
-        report.Line(Invariant($"frames {what}: main thread allocated {mean:F0} bytes per frame on average, {max} at most, {collections} collections (aim 0, {verdict})"));
+        report.Line(Invariant($"frames {what}: main thread allocated {mean:F0} bytes per frame on average, median {median:F0}, {max} at most, in {allocating} frames; {collections} collections (aim 0, {verdict})"));
     }
 
     private static (FrameStats Stats, int Taps)? RunApp(BenchReport report, StartupPrograms programs, string data, string cache,
