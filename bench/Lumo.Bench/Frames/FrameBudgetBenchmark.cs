@@ -112,12 +112,12 @@ public sealed class FrameBudgetBenchmark : IBenchmark
             new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = statsFile },
             line =>
             {
-                // Taps begin once Lua's Main has shown the menu.
-                if (taps && touching == null && line.Contains(StartupSeries.MainLine, StringComparison.Ordinal))
-                    touching = Task.Run(() => driver.Run(stop.Token));
+                // Taps begin once Lua's Main has shown the menu; both output readers call this, so start only once.
+                if (!taps || !line.Contains(StartupSeries.MainLine, StringComparison.Ordinal)) return;
+                lock (driver) touching ??= Task.Run(() => driver.Run(stop.Token));
             });
         stop.Cancel();
-        touching?.Wait();
+        lock (driver) touching?.Wait();
         string? problem = run.TimedOut ? $"did not end within {RunLimit.TotalSeconds:F0} s"
             : run.ExitCode != 0 ? $"ended with exit code {run.ExitCode}"
             : !File.Exists(statsFile) ? "wrote no frame stats"
