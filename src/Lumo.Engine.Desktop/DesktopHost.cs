@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private readonly FontLibrary _fonts;
     private readonly RaylibAudioOutput? _audio;
+    private readonly FrameStatsRecorder? _stats = FrameStatsRecorder.FromEnvironment();
     private int _appliedFrameRate = -1;
     private bool _closed;
 
@@ -118,10 +119,12 @@ public sealed class DesktopHost : IDisposable
         if (_closed) throw new ObjectDisposedException(nameof(DesktopHost));
         ApplyFrameRate();
         if (Raylib.IsWindowResized()) FollowWindowSize();
+        _stats?.BeginFrame();
         Raylib.BeginDrawing();
         Runtime.RunFrame(deltaSeconds);
         _audio?.Pump();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        _stats?.EndWork();
         Raylib.EndDrawing();
         FramesRun++;
         // How long a start takes is the first thing people ask about a slow launch; tools watch this line too.
@@ -218,6 +221,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        _stats?.Write();
         _host.Dispose();
         if (Current == this) EngineText.Measurer = null;
         Renderer.Dispose();

@@ -6,6 +6,7 @@ using Lumo.Engine.Mathematics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
+using Lumo.Bench.Frames;
 
 namespace Lumo.Bench.Desktop;
 
@@ -17,8 +18,10 @@ namespace Lumo.Bench.Desktop;
 public sealed class DesktopDrawBenchmark : IBenchmark
 {
     private const int Sprites = 2000;
-    private const int Frames = 300;
+    private const int Frames = 150;
     private const int Warmup = 30;
+    // Rounds of baseline then ours: the software GPU shares the machine, and alternating lets drift touch both alike.
+    private const int Rounds = 3;
 
     public string Name => "desktop";
 
@@ -31,27 +34,45 @@ public sealed class DesktopDrawBenchmark : IBenchmark
             report.Line("desktop: skipped, no display (run the benchmarks under xvfb-run -a)");
             return;
         }
-        double baseline = RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup);
-        double ours = EngineMillisecondsPerFrame();
-        report.Line($"desktop: engine {1000 / ours:F0} fps, bare raylib {1000 / baseline:F0} fps, fps ratio {baseline / ours:F2} (aim >= 0.70)");
-        report.Compare("desktop frame time", ours, baseline, "ms", aim: 1 / 0.7);
+        double baseline = double.MaxValue, ours = double.MaxValue, work = double.NaN;
+        for (int round = 0; round < Rounds; round++)
+        {
+            baseline = Math.Min(baseline, RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup));
+            var (frame, frameWork) = EngineMillisecondsPerFrame();
+            if (frame < ours) (ours, work) = (frame, frameWork);
+        }
+        report.Line($"desktop: best of {Rounds} alternating rounds of {Frames} frames: engine {1000 / ours:F0} fps, bare raylib {1000 / baseline:F0} fps, fps ratio {baseline / ours:F2} (aim >= 0.85)");
+        report.Compare("desktop frame time", ours, baseline, "ms", aim: 1 / 0.85);
+        // Where the time goes: the engine's own frame (update, draw lists, GL submission) against the swap, in which
+        // the GL driver rasterises; with Mesa's software rasteriser under Xvfb the swap is most of the frame.
+        report.Line(Invariant($"desktop profile (best round): engine work before the swap {work:F2} ms, swap and raster {ours - work:F2} ms, bare raylib's whole frame {baseline:F2} ms"));
     }
 
-    private static double EngineMillisecondsPerFrame()
+    private static string Invariant(FormattableString text) => text.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Milliseconds per frame, and of those the engine's own work before the swap (from the host's frame stats).</summary>
+    private static (double Frame, double Work) EngineMillisecondsPerFrame()
     {
         var data = Directory.CreateTempSubdirectory("lumo-bench-desktop-").FullName;
+        string stats = Path.Combine(data, "frames.csv");
+        Environment.SetEnvironmentVariable(FrameStats.EnvironmentVariable, stats);
         try
         {
-            using var host = new DesktopHost(new DesktopOptions { Hidden = true, VSync = false, Host = new() { DataFolder = data, LogToConsole = false } });
-            Application.TargetFrameRate = 100000;
-            Build();
-            for (int i = 0; i < Warmup; i++) host.RunFrame(1f / 60f);
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < Frames; i++) host.RunFrame(1f / 60f);
-            return watch.Elapsed.TotalMilliseconds / Frames;
+            double frame;
+            using (var host = new DesktopHost(new DesktopOptions { Hidden = true, VSync = false, Host = new() { DataFolder = data, LogToConsole = false } }))
+            {
+                Application.TargetFrameRate = 100000;
+                Build();
+                for (int i = 0; i < Warmup; i++) host.RunFrame(1f / 60f);
+                var watch = Stopwatch.StartNew();
+                for (int i = 0; i < Frames; i++) host.RunFrame(1f / 60f);
+                frame = watch.Elapsed.TotalMilliseconds / Frames;
+            }
+            return (frame, FrameStats.Read(stats).Rows.TakeLast(Frames).Average(r => r.WorkMs));
         }
         finally
         {
+            Environment.SetEnvironmentVariable(FrameStats.EnvironmentVariable, null);
             Directory.Delete(data, true);
         }
     }

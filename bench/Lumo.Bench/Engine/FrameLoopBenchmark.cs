@@ -38,8 +38,52 @@ public sealed class FrameLoopBenchmark : IBenchmark
         }
     }
 
+    // Three more routine bodies of the same cost: content runs many kinds of routine at once, and then neither
+    // side's enumerator calls can be specialised for one iterator type.
+    private static IEnumerator ForeverB(int[] ticks, int slot)
+    {
+        while (true)
+        {
+            ticks[slot] += 1;
+            yield return null;
+        }
+    }
+
+    private static IEnumerator ForeverC(int[] ticks, int slot)
+    {
+        while (true)
+        {
+            ticks[slot] += 2;
+            yield return null;
+        }
+    }
+
+    private static IEnumerator ForeverD(int[] ticks, int slot)
+    {
+        while (true)
+        {
+            ticks[slot] += 3;
+            yield return null;
+        }
+    }
+
+    private static IEnumerator OfKind(int kind, int[] ticks, int slot) => (kind % 4) switch
+    {
+        0 => Forever(ticks, slot),
+        1 => ForeverB(ticks, slot),
+        2 => ForeverC(ticks, slot),
+        _ => ForeverD(ticks, slot),
+    };
+
     public void Run(BenchReport report)
     {
+        using (var host = new HeadlessHost(new HostOptions { LogToConsole = false }))
+        {
+            // What every frame costs before any behaviour or routine: part of both "ours" figures below.
+            double empty = BenchReport.BestMilliseconds(() => host.Step(Frames)) / Frames;
+            report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"empty frame: {empty * 1000:F2} us"));
+        }
+
         using (var host = new HeadlessHost(new HostOptions { LogToConsole = false }))
         {
             var plain = new Tickable[Count];
@@ -51,28 +95,32 @@ public sealed class FrameLoopBenchmark : IBenchmark
                 for (int f = 0; f < Frames; f++)
                     foreach (var p in plain) p.Tick();
             }) / Frames;
-            report.Compare("10,000 behaviours with Update, per frame", engine, baseline, "ms", 2.0);
+            report.Compare("10,000 behaviours with Update, per frame", engine, baseline, "ms", 1.5);
         }
 
-        using (var host = new HeadlessHost(new HostOptions { LogToConsole = false }))
+        CompareRoutines(report, "10,000 routines yielding null, per frame", kinds: 1);
+        CompareRoutines(report, "10,000 routines of 4 kinds yielding null, per frame", kinds: 4);
+    }
+
+    private static void CompareRoutines(BenchReport report, string what, int kinds)
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var owner = new SceneObject("owner").AddComponent<Idle>();
+        var ticks = new int[Count];
+        for (int i = 0; i < Count; i++) owner.StartRoutine(OfKind(i % kinds, ticks, i));
+        host.Step(10);
+        double engine = BenchReport.BestMilliseconds(() => host.Step(Frames)) / Frames;
+        // The baseline does the least a scheduler must: advance each enumerator and look at what it yielded.
+        var plainTicks = new int[Count];
+        var enumerators = Enumerable.Range(0, Count).Select(i => OfKind(i % kinds, plainTicks, i)).ToArray();
+        int yieldedValues = 0;
+        double baseline = BenchReport.BestMilliseconds(() =>
         {
-            var owner = new SceneObject("owner").AddComponent<Idle>();
-            var ticks = new int[Count];
-            for (int i = 0; i < Count; i++) owner.StartRoutine(Forever(ticks, i));
-            host.Step(10);
-            double engine = BenchReport.BestMilliseconds(() => host.Step(Frames)) / Frames;
-            // The baseline does the least a scheduler must: advance each enumerator and look at what it yielded.
-            var plainTicks = new int[Count];
-            var enumerators = Enumerable.Range(0, Count).Select(i => Forever(plainTicks, i)).ToArray();
-            int yieldedValues = 0;
-            double baseline = BenchReport.BestMilliseconds(() =>
-            {
-                for (int f = 0; f < Frames; f++)
-                    foreach (var e in enumerators)
-                        if (e.MoveNext() && e.Current != null) yieldedValues++;
-            }) / Frames;
-            if (yieldedValues != 0) throw new InvalidOperationException("the baseline's routines yielded values other than null");
-            report.Compare("10,000 routines yielding null, per frame", engine, baseline, "ms", 2.0);
-        }
+            for (int f = 0; f < Frames; f++)
+                foreach (var e in enumerators)
+                    if (e.MoveNext() && e.Current != null) yieldedValues++;
+        }) / Frames;
+        if (yieldedValues != 0) throw new InvalidOperationException("the baseline's routines yielded values other than null");
+        report.Compare(what, engine, baseline, "ms", 2.0);
     }
 }

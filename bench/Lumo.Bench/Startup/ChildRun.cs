@@ -34,7 +34,10 @@ internal sealed class ChildRun
     public string Tail(int count = 8) => string.Join(Environment.NewLine, Lines.TakeLast(count).Select(l => "    " + l.Text));
 
     /// <summary>Starts the program, waits for it to end (killing it after <paramref name="timeout"/>) and answers what it wrote.</summary>
-    public static ChildRun Start(string program, IEnumerable<string> arguments, string workingFolder, TimeSpan timeout)
+    /// <param name="environment">Variables set for the child on top of the bench's own.</param>
+    /// <param name="onLine">Told each line as it arrives (on a reader thread), for drivers that react to the child.</param>
+    public static ChildRun Start(string program, IEnumerable<string> arguments, string workingFolder, TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null, Action<string>? onLine = null)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -44,6 +47,7 @@ internal sealed class ChildRun
             UseShellExecute = false,
         };
         foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
 
         var lines = new List<StampedLine>();
         var clock = new Stopwatch();
@@ -52,6 +56,7 @@ internal sealed class ChildRun
             if (text == null) return;
             double at = clock.Elapsed.TotalMilliseconds;
             lock (lines) lines.Add(new StampedLine(at, text));
+            onLine?.Invoke(text);
         }
 
         using var process = new Process { StartInfo = info };

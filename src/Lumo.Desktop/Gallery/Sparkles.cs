@@ -37,8 +37,8 @@ internal sealed class Sparkles : Behaviour
     {
         if (_mesh == null) return;
         Build();
-        _mesh.Vertices = _vertices;
-        _mesh.Colors = _colors;
+        _mesh.SetVertices(_vertices);
+        _mesh.SetColors(_colors);
     }
 
     private void Build()

@@ -47,11 +47,7 @@ internal sealed class BehaviourList(Func<Behaviour, LifecycleSlots, int> getSlot
             {
                 try
                 {
-                    for (; i < end; i++)
-                    {
-                        var b = _items[i];
-                        if (b != null) TCall.Invoke(b);
-                    }
+                    Visit<TCall>(ref i, end);
                 }
                 catch (Exception e)
                 {
@@ -65,6 +61,22 @@ internal sealed class BehaviourList(Func<Behaviour, LifecycleSlots, int> getSlot
             _walking--;
             if (_walking == 0 && _holes > 0) Compact();
         }
+    }
+
+    /// <summary>
+    /// Calls the behaviours from slot <paramref name="i"/> to <paramref name="end"/>. It has no handler of its own,
+    /// so the loop's locals stay in registers; <paramref name="i"/> is left at the behaviour whose call threw.
+    /// </summary>
+    private void Visit<TCall>(ref int i, int end) where TCall : struct, ILifecycleCall
+    {
+        for (int slot = i; slot < end; slot++)
+        {
+            i = slot;
+            // Read the array each time: a call may add behaviours and so replace it.
+            var b = _items[slot];
+            if (b != null) TCall.Invoke(b);
+        }
+        i = end;
     }
 
     private void Compact()

@@ -16,14 +16,14 @@ public sealed class ComponentRegistry
     public event Action<Component>? Removed;
 
     /// <summary>Live components assignable to T, in the order they were added.</summary>
-    public IReadOnlyList<Component> All<T>() where T : class => All(typeof(T));
+    public ComponentView All<T>() where T : class => All(typeof(T));
 
-    public IReadOnlyList<Component> All(Type kind)
+    public ComponentView All(Type kind)
     {
-        if (_byKind.TryGetValue(kind, out var list)) return list;
+        if (_byKind.TryGetValue(kind, out var list)) return new ComponentView(list);
         list = _all.Where(kind.IsInstanceOfType).ToList();
         _byKind[kind] = list;
-        return list;
+        return new ComponentView(list);
     }
 
     internal void OnAdded(Component c)

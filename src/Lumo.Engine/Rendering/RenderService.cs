@@ -12,12 +12,12 @@ namespace Lumo.Engine.Rendering;
 /// </summary>
 public sealed class RenderService : IEngineService, IRenderStep
 {
-    private static readonly Comparison<DrawItem> BackToFront = CompareItems;
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
     private readonly Vector4[] _corners = new Vector4[8];
+    private readonly DrawOrder _order = new();
 
     public int RenderOrder => 0;
 
@@ -108,7 +108,7 @@ public sealed class RenderService : IEngineService, IRenderStep
             r.SeenThisFrame = true;
             RenderHooks.Raise(r.SceneObject, RenderHooks.WillRenderObject);
         }
-        items.Sort(BackToFront);
+        _order.Sort(items);
 
         RenderHooks.Raise(camera.SceneObject, RenderHooks.PreRender);
         for (int i = 0; i < items.Count; i++)
@@ -142,14 +142,5 @@ public sealed class RenderService : IEngineService, IRenderStep
         }
         return true;
     }
-
-    private static int CompareItems(DrawItem a, DrawItem b)
-    {
-        int c = a.SortingLayerValue.CompareTo(b.SortingLayerValue);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0) return c;
-        c = b.Distance.CompareTo(a.Distance);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    }
 }
+

@@ -51,7 +51,7 @@ public sealed class Routine : YieldInstruction
         if (!IsRunning) return;
         try
         {
-            Advance();
+            if (Advance()) Scheduler.NextFrame(this);
         }
         catch (Exception e)
         {
@@ -60,22 +60,28 @@ public sealed class Routine : YieldInstruction
     }
 
     /// <summary>
-    /// <see cref="Step"/> without the guard: the caller has checked <see cref="IsRunning"/> and catches what
-    /// the body throws, handing it to <see cref="Fail"/>. Frame walks call this so the try sits outside their loop.
+    /// <see cref="Step"/> without the guard and without filing a yield of null: true then, and the caller files
+    /// the routine for the next frame (a frame walk keeps it where it is). The caller has checked
+    /// <see cref="IsRunning"/> and catches what the body throws, handing it to <see cref="Fail"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Advance()
+    internal bool Advance()
     {
         bool more = _body.MoveNext();
-        if (!IsRunning) return; // stopped from inside its own body
+        if (!IsRunning) return false; // stopped from inside its own body
         if (!more)
         {
             Complete();
-            return;
+            return false;
         }
         object? yielded = _body.Current;
-        if (yielded == null) Scheduler.NextFrame(this); // the common case, without the type tests
-        else Scheduler.File(this, yielded);
+        if (yielded == null)
+        {
+            Wait = WaitKind.NextFrame;
+            return true;
+        }
+        Scheduler.File(this, yielded);
+        return false;
     }
 
     /// <summary>Logs what the body threw; the routine ends there, and only this routine.</summary>

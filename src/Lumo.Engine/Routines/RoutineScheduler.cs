@@ -107,50 +107,70 @@ public sealed class RoutineScheduler
     private void Walk(RoutineQueue queue)
     {
         if (queue.Count == 0) return;
-        var batch = queue.TakeBatch(out int end);
+        var batch = queue.BeginWalk(out int end);
         double now = _now();
         double realNow = _realNow();
         int i = 0;
-        while (i < end)
+        try
         {
-            try
+            while (i < end)
             {
-                for (; i < end; i++)
+                try
+                {
+                    Resume(queue, batch, ref i, end, now, realNow);
+                }
+                catch (Exception e)
                 {
                     var r = batch[i]!;
-                    // Null is by far the most common yield: it is due without looking at the wait kind.
-                    if (r.IsRunning && (r.Wait == WaitKind.NextFrame || IsDue(r, now, realNow))) r.Advance();
-                    batch[i] = null;
+                    i++;
+                    r.Fail(e);
                 }
             }
-            catch (Exception e)
-            {
-                var r = batch[i]!;
-                batch[i] = null;
-                i++;
-                r.Fail(e);
-            }
+        }
+        finally
+        {
+            queue.EndWalk();
         }
     }
 
-    /// <summary>True when the routine's wait is over; false when it was filed again for the next frame.</summary>
-    private bool IsDue(Routine r, double now, double realNow)
+    /// <summary>
+    /// Resumes the routines of the walked batch from slot <paramref name="i"/> on. It has no handler of its own,
+    /// so the loop's locals stay in registers; <paramref name="i"/> is left at the routine whose body threw.
+    /// </summary>
+    private void Resume(RoutineQueue queue, Routine?[] batch, ref int i, int end, double now, double realNow)
+    {
+        bool walkingFrame = queue == _frame;
+        for (int slot = i; slot < end; slot++)
+        {
+            i = slot;
+            var r = batch[slot]!;
+            if (!r.IsRunning) continue;
+            // Null is by far the most common yield: it is due without looking at the wait kind.
+            if (r.Wait != WaitKind.NextFrame && !IsDue(r, now, realNow))
+            {
+                queue.Keep(slot, r); // still waiting for time or its wait object: same queue, next turn
+                continue;
+            }
+            if (!r.Advance()) continue;
+            if (walkingFrame) queue.Keep(slot, r);
+            else _frame.Add(r);
+        }
+        i = end;
+    }
+
+    /// <summary>True when the routine's wait is over; false while it must wait another frame.</summary>
+    private static bool IsDue(Routine r, double now, double realNow)
     {
         switch (r.Wait)
         {
             case WaitKind.Seconds when now < r.WakeTime:
             case WaitKind.RealSeconds when realNow < r.WakeTime:
-                _frame.Add(r);
                 return false;
             case WaitKind.WaitObject:
                 bool keep;
                 try { keep = r.WaitObject!.KeepWaiting; }
                 catch (Exception e) { Debug.LogException(e); keep = false; }
-                if (keep)
-                {
-                    _frame.Add(r);
-                    return false;
-                }
+                if (keep) return false;
                 r.WaitObject = null;
                 return true;
             default:

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumo.Engine.Tweens;
 
 /// <summary>Evaluates ease curves: progress 0..1 in, eased progress out (0 at 0 and 1 at 1; back and elastic overshoot between).</summary>
@@ -8,6 +10,8 @@ public static class EaseCurves
     private const float ElasticPeriod = 2f * MathF.PI / 3f;
     private const float ElasticPeriodInOut = 2f * MathF.PI / 4.5f;
 
+    // Inlined into each tween step: the call would cost more than the common curves themselves.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t)
     {
         if (t <= 0f) return 0f;

@@ -13,6 +13,9 @@ public abstract class Tween
     private double _time;
     private bool _started;
     private Action? _onComplete;
+    private object? _target;
+    // The target seen as an engine object, resolved once when it is set so a step tests no types.
+    private EngineObject? _targetObject;
 
     protected Tween(float duration)
     {
@@ -33,7 +36,15 @@ public abstract class Tween
     public bool IsUnscaled { get; internal set; }
 
     /// <summary>What the tween animates; <see cref="Tweens.Kill"/> finds tweens by it.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => _target;
+        internal set
+        {
+            _target = value;
+            _targetObject = value as EngineObject;
+        }
+    }
 
     /// <summary>True until the tween completes or is killed.</summary>
     public bool IsActive { get; private set; } = true;
@@ -67,7 +78,7 @@ public abstract class Tween
     internal bool Advance(float delta)
     {
         if (!IsActive) return false;
-        if (Target is EngineObject { IsDestroyed: true })
+        if (_targetObject is { IsDestroyed: true })
         {
             IsActive = false;
             return false;
@@ -81,13 +92,16 @@ public abstract class Tween
             Kill(complete: true);
             return false;
         }
-        long round = (long)(played / Duration);
+        double rounds = played / Duration;
+        long round = (long)rounds;
         if (Loops >= 0 && round >= Loops)
         {
             Kill(complete: true);
             return false;
         }
-        ApplyRound(round, (float)((played - round * (double)Duration) / Duration));
+        // In the first round the fraction is the quotient itself: no second division.
+        float fraction = round == 0 ? (float)rounds : (float)((played - round * (double)Duration) / Duration);
+        ApplyRound(round, fraction);
         return true;
     }
 

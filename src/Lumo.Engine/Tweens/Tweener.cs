@@ -3,19 +3,17 @@ namespace Lumo.Engine.Tweens;
 /// <summary>A tween of one value of type <typeparamref name="T"/> through a getter and a setter.</summary>
 public sealed class Tweener<T> : Tween
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly TweenValue<T> _value;
     private readonly Func<T, T, float, T> _lerp;
     private readonly Func<T, T, T>? _chooseEnd;
     private T _end;
 
     /// <param name="lerp">Unclamped blend of start and end (eases such as back overshoot past 1).</param>
     /// <param name="chooseEnd">Picks the end actually travelled to from the start and the asked end (rotations turning the short way).</param>
-    internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, Func<T, T, T>? chooseEnd = null)
+    internal Tweener(TweenValue<T> value, T end, float duration, Func<T, T, float, T> lerp, Func<T, T, T>? chooseEnd = null)
         : base(duration)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _value = value;
         _lerp = lerp;
         _chooseEnd = chooseEnd;
         _end = end;
@@ -30,10 +28,10 @@ public sealed class Tweener<T> : Tween
 
     protected override void Begin()
     {
-        var start = _getter();
+        var start = _value.Get();
         StartValue = start;
         if (_chooseEnd != null) _end = _chooseEnd(start, EndValue);
     }
 
-    protected override void Apply(float eased) => _setter(_lerp(StartValue!, _end, eased));
+    protected override void Apply(float eased) => _value.Set(_lerp(StartValue!, _end, eased));
 }

@@ -34,9 +34,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         for (var t = Transform; t != null; t = t.Parent)
         {
             bool stop = false;
-            foreach (var c in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            // By index: a foreach over the interface would box an enumerator for every tint.
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup { IsActiveAndEnabled: true } group) continue;
+                if (components[i] is not CanvasGroup { IsActiveAndEnabled: true } group) continue;
                 if (!group.Interactable) return false;
                 stop |= group.IgnoreParentGroups;
             }

@@ -83,10 +83,12 @@ public sealed class Canvas : Behaviour
         if (scaler is { IsActiveAndEnabled: true }) ScaleFactor = scaler.ComputeScaleFactor(pixels.Size);
         float scale = ScaleFactor > 0 ? ScaleFactor : 1f;
 
-        Set(rt.AnchorMin, Vector2.Zero, v => rt.AnchorMin = v);
-        Set(rt.AnchorMax, Vector2.Zero, v => rt.AnchorMax = v);
-        Set(rt.Pivot, new Vector2(0.5f), v => rt.Pivot = v);
-        Set(rt.SizeDelta, pixels.Size / scale, v => rt.SizeDelta = v);
+        // Written only when they differ, as each write marks the layout dirty; plain tests, as this runs every frame.
+        if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+        if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+        if (rt.Pivot != new Vector2(0.5f)) rt.Pivot = new Vector2(0.5f);
+        var size = pixels.Size / scale;
+        if (rt.SizeDelta != size) rt.SizeDelta = size;
         if (camera == null)
         {
             var position = new Vector3(pixels.Center, 0);
@@ -135,11 +137,6 @@ public sealed class Canvas : Behaviour
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], alpha, blocks, interactable);
-    }
-
-    private static void Set(Vector2 current, Vector2 wanted, Action<Vector2> write)
-    {
-        if (current != wanted) write(wanted);
     }
 
     private static void SetScale(Transform t, Vector3 scale)

@@ -192,6 +192,39 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void Routines_waiting_again_keep_their_order_around_ones_that_end_or_are_started_mid_walk()
+    {
+        IEnumerator Step(string name, int rounds = int.MaxValue, bool startsChild = false, float wait = 0)
+        {
+            for (int round = 0; round < rounds; round++)
+            {
+                yield return wait > 0 ? new WaitForSeconds(wait) : null;
+                _log.Add(name);
+                if (startsChild)
+                {
+                    startsChild = false;
+                    _owner.StartRoutine(Step("child"));
+                }
+            }
+        }
+        _owner.StartRoutine(Step("a"));
+        _owner.StartRoutine(Step("once", rounds: 1));
+        _owner.StartRoutine(Step("timed", wait: 0.001f));
+        _owner.StartRoutine(Step("parent", startsChild: true));
+        _owner.StartRoutine(Step("z"));
+        Host.Step();
+        Assert.Equal(new[] { "a", "once", "timed", "parent", "z" }, _log);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            _log.Clear();
+            Host.Step();
+            // "once" ended and leaves no gap; the child started during the walk sits where it was filed.
+            Assert.Equal(new[] { "a", "timed", "child", "parent", "z" }, _log);
+        }
+        Assert.Equal(5, Host.Runtime.Routines.WaitingCount);
+    }
+
+    [Fact]
     public void Starting_on_an_inactive_object_is_a_clear_error()
     {
         _owner.SceneObject.SetActive(false);

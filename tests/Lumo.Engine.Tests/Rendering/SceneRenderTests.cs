@@ -59,6 +59,19 @@ public class SceneRenderTests : EngineTest
     }
 
     [Fact]
+    public void Negative_orders_come_first_and_equal_distances_keep_the_order_renderers_were_made()
+    {
+        MakeCamera();
+        MakeSprite("near-low", Vector3.Zero, order: -5);
+        MakeSprite("twin-1", new Vector3(0, 0, 2));
+        MakeSprite("twin-2", new Vector3(0, 0, 2));
+        MakeSprite("far-low", new Vector3(0, 0, 3), order: -5);
+        MakeSprite("max-order", new Vector3(0, 0, 4), order: short.MaxValue);
+        Host.Step();
+        Assert.Equal(new[] { "far-low", "near-low", "twin-1", "twin-2", "max-order" }, DrawOrder());
+    }
+
+    [Fact]
     public void Cameras_draw_by_depth_and_cull_by_mask_and_view()
     {
         var main = MakeCamera();
