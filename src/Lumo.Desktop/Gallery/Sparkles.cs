@@ -10,7 +10,7 @@ internal sealed class Sparkles : Behaviour
 {
     private const int Count = 28;
     private readonly Vector3[] _vertices = new Vector3[Count * 4];
-    private readonly Color[] _colors = new Color[Count * 4];
+    private readonly Color32[] _colors = new Color32[Count * 4];
     private Mesh? _mesh;
 
     public float Radius { get; set; } = 1.2f;
@@ -27,7 +27,8 @@ internal sealed class Sparkles : Behaviour
             triangles[t + 3] = v + 2; triangles[t + 4] = v + 3; triangles[t + 5] = v;
         }
         Build();
-        _mesh = new Mesh { Name = "sparkles", Vertices = _vertices, Uv = uv, Colors = _colors, Triangles = triangles };
+        _mesh = new Mesh { Name = "sparkles", Vertices = _vertices, Uv = uv, Triangles = triangles };
+        _mesh.SetColors(_colors);
         _mesh.MarkDynamic();
         _mesh.RecalculateBounds();
         SceneObject.GetComponent<MeshFilter>()!.SharedMesh = _mesh;
@@ -58,7 +59,8 @@ internal sealed class Sparkles : Behaviour
             var inner = Rainbow.At(k);
             var outer = inner;
             outer.A = 0.35f;
-            _colors[i * 4] = outer; _colors[i * 4 + 1] = inner; _colors[i * 4 + 2] = outer; _colors[i * 4 + 3] = inner;
+            Color32 outer32 = (Color32)outer, inner32 = (Color32)inner;
+            _colors[i * 4] = outer32; _colors[i * 4 + 1] = inner32; _colors[i * 4 + 2] = outer32; _colors[i * 4 + 3] = inner32;
         }
     }
 }

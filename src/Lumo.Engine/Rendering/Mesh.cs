@@ -34,20 +34,6 @@ public sealed class Mesh : EngineObject
         set { _colors = Array.ConvertAll(value ?? Array.Empty<Color>(), c => (Color32)c); Changed(); }
     }
 
-    /// <summary>Copies <paramref name="vertices"/> in; a mesh rebuilt every frame with the same count allocates nothing.</summary>
-    public void SetVertices(ReadOnlySpan<Vector3> vertices)
-    {
-        CopyInto(ref _vertices, vertices);
-        Changed();
-    }
-
-    /// <summary>Copies <paramref name="colors"/> in; a mesh rebuilt every frame with the same count allocates nothing.</summary>
-    public void SetColors(ReadOnlySpan<Color> colors)
-    {
-        CopyInto(ref _colors, colors);
-        Changed();
-    }
-
     /// <summary>Vertex indices, three per triangle. Every index must name an existing vertex.</summary>
     public int[] Triangles
     {
@@ -120,11 +106,4 @@ public sealed class Mesh : EngineObject
     }
 
     private void Changed() => Version++;
-
-    // A new array only when the length changes: readers hold spans of the old one for the current frame at most.
-    private static void CopyInto<T>(ref T[] store, ReadOnlySpan<T> values)
-    {
-        if (store.Length != values.Length) store = values.ToArray();
-        else values.CopyTo(store);
-    }
 }
