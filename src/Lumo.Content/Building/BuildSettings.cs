@@ -54,7 +54,8 @@ public sealed partial record BuildSettings(int? WrapVersion, string CnCdnUrl, st
             ["cnCdnUrl"] = CnCdnUrl, ["storageUrl"] = StorageUrl, ["globalCdnUrl"] = GlobalCdnUrl,
             ["contentKeys"] = ContentKeys, ["contentAddressedFetches"] = ContentAddressedFetches,
         },
-        new JsonSerializerOptions { WriteIndented = true });
+        // Keys are base64; "+" stays readable instead of "\u002B".
+        new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
     private static IReadOnlyList<string> ReadKeys(JsonElement root, ProblemList problems, ref bool ok)
     {
