@@ -29,7 +29,7 @@ internal static class KeygenCommand
         }
         string publicPath = Path.Combine(output.FullName, SigningKey.PublicFileName);
         AnsiConsole.MarkupLineInterpolated($"Wrote the private key {privatePath} (readable by you only; keep it out of the repository) and the public key {publicPath}.");
-        AnsiConsole.MarkupLineInterpolated($"Add the public key to build.json: \"contentKeys\": [\"{File.ReadAllText(publicPath).Trim()}\"]");
+        AnsiConsole.MarkupLineInterpolated($"Add the public key to build.json: \"contentKeys\": [[\"{File.ReadAllText(publicPath).Trim()}\"]]");
         return 0;
     }
 }
