@@ -73,7 +73,8 @@ internal sealed class EmbeddedContent : IDisposable
         if (!File.Exists(file))
         {
             // A public half without its private key signs nothing; a new pair replaces it.
-            File.Delete(Path.Combine(folder, SigningKey.PublicFileName));
+            string stalePublic = Path.Combine(folder, SigningKey.PublicFileName);
+            if (File.Exists(stalePublic)) File.Delete(stalePublic);
             SigningKey.Generate(folder);
             Debug.Log($"Lumo: made the demo content's signing key in {folder}.");
         }
