@@ -64,9 +64,9 @@ public sealed partial class AppUpdateAndDownloader
     }
 
     /// <summary>The address of the signature of an item whose address is <paramref name="itemAddress"/>: ".sig" after the item's name, the query kept.</summary>
-    private static string SignatureAddress(string itemAddress, string encodedName)
+    internal static string SignatureAddress(string itemAddress)
     {
-        int at = itemAddress.LastIndexOf(encodedName, StringComparison.Ordinal);
-        return at < 0 ? itemAddress + ContentSignature.Suffix : itemAddress.Insert(at + encodedName.Length, ContentSignature.Suffix);
+        int query = itemAddress.IndexOf('?');
+        return query < 0 ? itemAddress + ContentSignature.Suffix : itemAddress.Insert(query, ContentSignature.Suffix);
     }
 }

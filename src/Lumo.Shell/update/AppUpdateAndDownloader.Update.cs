@@ -83,7 +83,7 @@ public sealed partial class AppUpdateAndDownloader
             yield break;
         }
         string metaName = fileUrl + PackageMeta.Suffix;
-        yield return CheckSignature(SignatureAddress(metaAddress, EncodeURL(metaName)), ScopeFor(_currentSonApp, metaName), _zipMetaBytes, false);
+        yield return CheckSignature(SignatureAddress(metaAddress), ScopeFor(_currentSonApp, metaName), _zipMetaBytes, false);
         if (_signatureProblem != null) _signatureProblem = $"its meta {metaAddress} is refused: {_signatureProblem}";
     }
 
@@ -375,7 +375,7 @@ public sealed partial class AppUpdateAndDownloader
     private IEnumerator CheckListSignature(string app, string listAddress, byte[] body)
     {
         string name = app + ".txt";
-        return CheckSignature(SignatureAddress(listAddress, EncodeURL(name)), ScopeFor(app, name), body, true);
+        return CheckSignature(SignatureAddress(listAddress), ScopeFor(app, name), body, true);
     }
 
     /// <summary>Local time as "yyyymmddhhmmss" reads in the platform's date format: "mm" is the minute, "hh" the 12-hour clock.</summary>
