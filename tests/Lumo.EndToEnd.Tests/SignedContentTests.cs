@@ -86,6 +86,21 @@ public class SignedContentTests(SignedLaunchFixture fixture) : IClassFixture<Sig
     }
 
     [Fact]
+    public void A_file_changed_on_the_server_after_signing_fails_the_update_on_the_old_content()
+    {
+        using var run = new LaunchRun(fixture, serverAddress: fixture.ChangedServer.BaseAddress.ToString());
+        fixture.ChangedServer.SetBehaviour(LaunchFixture.VersionRoot + LaunchFixture.ChangedFiles[0].Path, Answer("not the signed picture"u8.ToArray()));
+        run.Start();
+        run.FinishUpdateStep();
+        run.StartLua();
+
+        var finish = run.Event(LaunchRun.FinishEvent);
+        Assert.Equal(("success", "failed"), (finish["mainapptxt"], finish["update_status"]));
+        InstalledContent.AssertWhole(run.DataFolder, File.ReadAllText(Path.Combine(fixture.Resources, "lumo.txt")));
+        Assert.False(File.Exists(InstalledSignature.PathFor(run.DataFolder, "lumo")), "the refused update kept its list's signature");
+    }
+
+    [Fact]
     public void A_replayed_older_list_is_refused_once_a_newer_one_is_installed()
     {
         // The device installed the changed list; the server then answers the list it had before.
