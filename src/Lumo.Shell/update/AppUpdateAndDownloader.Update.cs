@@ -62,7 +62,7 @@ public sealed partial class AppUpdateAndDownloader
     }
 
     /// <summary>The address of a package's meta: the package's address, ".txt", then the server's suffix.</summary>
-    internal string MetaAddress(string zipUrl)
+    private string MetaAddress(string zipUrl)
     {
         string suffix = _currUrls.suffix;
         return zipUrl + PackageMeta.Suffix + (string.IsNullOrEmpty(suffix) ? "" : "?" + suffix);
@@ -84,6 +84,8 @@ public sealed partial class AppUpdateAndDownloader
         }
         string metaName = fileUrl + PackageMeta.Suffix;
         yield return CheckSignature(SignatureAddress(metaAddress), ScopeFor(_currentSonApp, metaName), _zipMetaBytes, false);
+        // A signed meta that names no MD5 would let the package in unchecked.
+        if (_signatureProblem == null && !PackageMeta.TryParse(_zipMeta, out _)) _signatureProblem = "it is not \"md5|size\"";
         if (_signatureProblem != null) _signatureProblem = $"its meta {metaAddress} is refused: {_signatureProblem}";
     }
 
@@ -344,10 +346,10 @@ public sealed partial class AppUpdateAndDownloader
     };
 
     /// <summary>The app's list on the current server, with a time query that defeats caches.</summary>
-    internal string ListAddress(string app, string ending = ".txt")
+    internal string ListAddress(string app)
     {
         string suffix = _currUrls.suffix;
-        string path = WebURL.Clear().Append(GetResRootPath(_currentVersion)).Append(app).Append(ending).Append('?')
+        string path = WebURL.Clear().Append(GetResRootPath(_currentVersion)).Append(app).Append(".txt?")
             .Append(string.IsNullOrEmpty(suffix) ? "" : suffix + "&").Append("ran=").Append(TimeDigits()).ToString();
         return _currUrls.url + EncodeURL(path);
     }
@@ -361,7 +363,7 @@ public sealed partial class AppUpdateAndDownloader
     }
 
     /// <summary>A package's address: the server's suffix, then the meta's MD5 when fetches are content-addressed and the MD5 is known.</summary>
-    internal string PackageAddress(string address, string? md5)
+    private string PackageAddress(string address, string? md5)
     {
         if (!string.IsNullOrEmpty(_currUrls.suffix)) address += "?" + _currUrls.suffix;
         return md5 == null ? address : WithContentQuery(address, md5);

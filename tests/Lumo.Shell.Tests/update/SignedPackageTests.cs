@@ -47,12 +47,13 @@ public sealed class SignedPackageTests : UpdaterTest
         Assert.Equal(File.ReadAllText(Path.Combine(Tree.Folder, "game.txt.sig")), File.ReadAllText(InstalledSignature.PathFor(DataFolder, "game")));
     }
 
-    /// <summary>What breaks the trust in one item of a signed sub-app, and whether any package may still have been fetched.</summary>
+    /// <summary>What breaks the trust in one item of a signed sub-app, and the item it touches.</summary>
     public static TheoryData<string, string> Breaks() => new()
     {
         { "meta changed after signing", "gamelua.zip.txt" },
         { "meta signature missing", "gamelua.zip.txt.sig" },
         { "meta missing", "gamelua.zip.txt" },
+        { "meta signed but no meta", "gamelua.zip.txt" },
         { "list signature missing", "game.txt.sig" },
     };
 
@@ -64,6 +65,11 @@ public sealed class SignedPackageTests : UpdaterTest
         PublishSigned();
         string file = Path.Combine(Tree.Folder, item);
         if (how.Contains("changed")) File.WriteAllText(file, $"{ContentTree.Md5(ContentTree.Bytes("other"))}|5");
+        else if (how.Contains("no meta"))
+        {
+            File.WriteAllText(file, "whatever the publisher typed");
+            _signer.SignItems(Tree, "game", "gamelua.zip.txt");
+        }
         else File.Delete(file);
         Install();
         Assert.Equal("fail:game", Outcomes[^1]);
