@@ -73,8 +73,10 @@ public sealed class CdnLoadSimulation : IBenchmark
             report.Line($"-- {label}");
             report.Line(Figures("before the publish", before));
             report.Line(Figures("first launches after the publish", after));
+            // Files the cache answered with old bytes never reached the origin: a low count is no success then.
+            string originVerdict = stale > 0 ? "not met: the cache answered them with old bytes" : after.MostOriginFetchesOfOneFile <= 1 ? "within aim" : "above aim";
             report.Line(string.Create(CultureInfo.InvariantCulture,
-                $"  changed files at the origin after the publish: at most {after.MostOriginFetchesOfOneFile} request(s) per file (aim <= 1 per cache, {(after.MostOriginFetchesOfOneFile <= 1 ? "within aim" : "above aim")})"));
+                $"  changed files at the origin after the publish: at most {after.MostOriginFetchesOfOneFile} request(s) per file (aim <= 1 per cache, {originVerdict})"));
             report.Line($"  devices that saw stale bytes: {stale} of {Devices} (aim 0, {(stale == 0 ? "within aim" : "above aim")}); devices that installed mixed content: {devices.Count(d => d.Mixed)}");
             report.Line(launches is int n
                 ? $"  launches until every device runs the new content: {n} (aim 1, {(n == 1 ? "within aim" : "above aim")})"
