@@ -12,6 +12,7 @@ internal static class Program
             BuildCommand.Create(),
             ServeCommand.Create(),
             PublishChangeCommand.Create(),
+            KeygenCommand.Create(),
             ParticlesCommand.Create(),
             CheckDataCommand.Create(),
         };

@@ -1,16 +1,30 @@
 using Lumo.Content.Building;
 using Lumo.Content.Publishing;
 using Lumo.Content.Serving;
+using Lumo.Content.Signing;
 
 namespace Lumo.EndToEnd.Tests;
 
 /// <summary>
 /// The demo content built once into a temporary folder and served on loopback twice: as built (the
 /// device's shipped content is current), and as a copy with <see cref="ChangedFiles"/> published, so a
-/// launch downloads those files.
+/// launch downloads those files. A signed fixture signs both trees with a key of its own and ships
+/// that key's public half.
 /// </summary>
-public sealed class LaunchFixture : IAsyncLifetime
+public class LaunchFixture : IAsyncLifetime
 {
+    public LaunchFixture() { }
+
+    protected LaunchFixture(bool signed) => Signed = signed;
+
+    public bool Signed { get; }
+
+    /// <summary>The key both trees are signed with (a signed fixture only).</summary>
+    public SigningKey? Key { get; private set; }
+
+    /// <summary>Where the signing key pair lives: outside the build, as a publisher keeps it.</summary>
+    public string KeyFolder { get; } = Path.Combine(Path.GetTempPath(), "lumo-e2e-key-" + Guid.NewGuid().ToString("N"));
+
     /// <summary>The root where the demo's version 1 lives on a server, for an Android device in production mode.</summary>
     public const string VersionRoot = "android/production/1/";
 
@@ -35,11 +49,12 @@ public sealed class LaunchFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        ContentBuilder.Build(FindContentSource(), BuildRoot);
+        if (Signed) Key = SigningKey.Load(SigningKey.Generate(KeyFolder));
+        ContentBuilder.Build(FindContentSource(), BuildRoot, key: Key, trustKey: true);
         CopyTree(ServerTree, ChangedTree);
         var target = new PublishTarget(Platform: "android", Mode: "production", Version: 1, App: "lumo");
         foreach (var (path, from) in ChangedFiles)
-            ChangePublisher.Publish(ChangedTree, path, File.ReadAllBytes(Path.Combine(ServerTree, VersionRoot, from)), target);
+            ChangePublisher.Publish(ChangedTree, path, File.ReadAllBytes(Path.Combine(ServerTree, VersionRoot, from)), target, Key);
         Server = await ContentServer.StartAsync(new ContentServerOptions { Root = ServerTree });
         ChangedServer = await ContentServer.StartAsync(new ContentServerOptions { Root = ChangedTree });
     }
@@ -48,7 +63,9 @@ public sealed class LaunchFixture : IAsyncLifetime
     {
         await Server.DisposeAsync();
         await ChangedServer.DisposeAsync();
+        Key?.Dispose();
         try { Directory.Delete(BuildRoot, true); } catch (IOException) { }
+        if (Directory.Exists(KeyFolder)) Directory.Delete(KeyFolder, true);
     }
 
     /// <summary>Both servers back to plain static file servers with empty request logs (each run starts clean).</summary>
@@ -71,7 +88,7 @@ public sealed class LaunchFixture : IAsyncLifetime
         throw new DirectoryNotFoundException("The repository's content/ folder was not found above " + AppContext.BaseDirectory);
     }
 
-    private static void CopyTree(string from, string to)
+    public static void CopyTree(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {

@@ -9,4 +9,8 @@ public sealed record BuildReport(
     int Written,
     int Unchanged,
     int Removed,
-    IReadOnlyList<SourceProblem> Warnings);
+    IReadOnlyList<SourceProblem> Warnings)
+{
+    /// <summary>True when every list and package meta of the server tree got its signature.</summary>
+    public bool Signed { get; init; }
+}

@@ -6,10 +6,17 @@ namespace Lumo.Content.Building;
 
 /// <summary>
 /// "build.json" of a content source: the server folder version, the three default server
-/// endpoints the app is built with, and the apps to build (the main app "lumo" among them).
+/// endpoints the app is built with, and the apps to build (the main app "lumo" among them); optionally
+/// the publisher's public keys the app trusts and whether its fetches carry the listed MD5.
 /// </summary>
 public sealed partial record BuildSettings(int? WrapVersion, string CnCdnUrl, string StorageUrl, string GlobalCdnUrl, IReadOnlyList<string> Apps)
 {
+    /// <summary>Public keys (base64, as "keygen" writes them) whose signatures the app accepts; empty ships an app that takes unsigned content.</summary>
+    public IReadOnlyList<string> ContentKeys { get; init; } = [];
+
+    /// <summary>Whether file and package requests carry "v=" and the listed MD5, for caches keyed on path and query.</summary>
+    public bool ContentAddressedFetches { get; init; }
+
     public const string FileName = "build.json";
 
     /// <summary>The object-storage endpoint's base address ends in this path.</summary>
@@ -30,13 +37,48 @@ public sealed partial record BuildSettings(int? WrapVersion, string CnCdnUrl, st
         string storage = ReadEndpoint(root, "storageUrl", StoragePath, problems, ref ok);
         string global = ReadEndpoint(root, "globalCdnUrl", null, problems, ref ok);
         var apps = ReadApps(root, problems, ref ok);
-        return ok ? new BuildSettings(wrap, cn, storage, global, apps) : null;
+        var keys = ReadKeys(root, problems, ref ok);
+        bool contentAddressed = false;
+        if (root.TryGetProperty("contentAddressedFetches", out var addressed))
+        {
+            if (addressed.ValueKind is JsonValueKind.True or JsonValueKind.False) contentAddressed = addressed.GetBoolean();
+            else { problems.Error(file, $"\"contentAddressedFetches\" must be true or false, not {addressed.GetRawText()}."); ok = false; }
+        }
+        return ok ? new BuildSettings(wrap, cn, storage, global, apps) { ContentKeys = keys, ContentAddressedFetches = contentAddressed } : null;
     }
 
-    /// <summary>The text of "build_settings.json" in the app's read-only resources: the three endpoints.</summary>
+    /// <summary>The text of "build_settings.json" in the app's read-only resources: the three endpoints, the trusted keys and the fetch setting.</summary>
     public byte[] ToShippedJson() => JsonSerializer.SerializeToUtf8Bytes(
-        new Dictionary<string, string> { ["cnCdnUrl"] = CnCdnUrl, ["storageUrl"] = StorageUrl, ["globalCdnUrl"] = GlobalCdnUrl },
-        new JsonSerializerOptions { WriteIndented = true });
+        new Dictionary<string, object>
+        {
+            ["cnCdnUrl"] = CnCdnUrl, ["storageUrl"] = StorageUrl, ["globalCdnUrl"] = GlobalCdnUrl,
+            ["contentKeys"] = ContentKeys, ["contentAddressedFetches"] = ContentAddressedFetches,
+        },
+        // Keys are base64; "+" stays readable instead of "\u002B".
+        new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+
+    private static IReadOnlyList<string> ReadKeys(JsonElement root, ProblemList problems, ref bool ok)
+    {
+        if (!root.TryGetProperty("contentKeys", out var value)) return [];
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            problems.Error(FileName, "\"contentKeys\" must be a list of public keys, as 'lumo-content keygen' writes them into lumo-content.pub.");
+            ok = false;
+            return [];
+        }
+        var keys = new List<string>();
+        foreach (var item in value.EnumerateArray())
+        {
+            string? text = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+            if (text == null || !Lumo.Shell.Update.Signing.ContentKeys.TryParseKey(text, out _))
+            {
+                problems.Error(FileName, $"{item.GetRawText()} in \"contentKeys\" is not a public key; copy the text of a lumo-content.pub that 'lumo-content keygen' wrote.");
+                ok = false;
+            }
+            else if (!keys.Contains(text)) keys.Add(text);
+        }
+        return keys;
+    }
 
     private static string ReadEndpoint(JsonElement root, string name, string? requiredPath, ProblemList problems, ref bool ok)
     {

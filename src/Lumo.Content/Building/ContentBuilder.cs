@@ -1,5 +1,7 @@
 using System.Text;
 using Lumo.Content.Formats;
+using Lumo.Content.Signing;
+using Lumo.Shell.Update.Signing;
 
 namespace Lumo.Content.Building;
 
@@ -7,10 +9,12 @@ namespace Lumo.Content.Building;
 /// Builds a content source into OUT/resources (what the app ships read-only) and OUT/server (a
 /// content-server tree for both platforms and both modes). Nothing is written unless the whole
 /// source checks out; a failed build throws <see cref="ContentBuildException"/> naming every file at fault.
+/// Given a signing key, every list and package meta in the server tree gets its signature beside it;
+/// with <paramref name="trustKey"/> the key's public half is also shipped among the trusted keys.
 /// </summary>
 public static class ContentBuilder
 {
-    public static BuildReport Build(string sourceRoot, string outputRoot, IBuildProgress? progress = null)
+    public static BuildReport Build(string sourceRoot, string outputRoot, IBuildProgress? progress = null, SigningKey? key = null, bool trustKey = false)
     {
         progress ??= SilentProgress.Instance;
         var problems = new ProblemList();
@@ -18,6 +22,9 @@ public static class ContentBuilder
         if (source == null) problems.ThrowIfAny();
         SourceChecker.Check(source!, problems, progress);
         problems.ThrowIfAny();
+        if (key != null && trustKey && !source!.Settings.ContentKeys.Contains(key.PublicKeyText))
+            source = source with { Settings = source.Settings with { ContentKeys = [.. source.Settings.ContentKeys, key.PublicKeyText] } };
+        WarnAboutSigning(source!.Settings, key, problems);
 
         progress.Begin("Packing apps", source!.Apps.Count);
         var apps = new List<BuiltApp>();
@@ -32,12 +39,13 @@ public static class ContentBuilder
         var output = new OutputTree(outputRoot);
         var main = apps.Single(a => a.IsMain);
         WriteResources(output, source, main, progress);
-        WriteServerTree(output, source.WrapVersion, apps, progress);
+        WriteServerTree(output, source.WrapVersion, apps, progress, key);
         int removed = output.RemoveStale();
 
         var summaries = apps.Select(a => new AppSummary(a.Name, a.ListedFiles.Count, source.Apps.Single(s => s.Name == a.Name).Scripts.Count,
             a.LuaPackage.Length, a.ContentPackage.Length, a.RawPackage.Length)).ToArray();
-        return new BuildReport(output.Root, source.WrapVersion, summaries, source.Shipped.Count, output.Written, output.Unchanged, removed, problems.Warnings);
+        return new BuildReport(output.Root, source.WrapVersion, summaries, source.Shipped.Count, output.Written, output.Unchanged, removed, problems.Warnings)
+            { Signed = key != null };
     }
 
     private static void WriteResources(OutputTree output, ContentSource source, BuiltApp main, IBuildProgress progress)
@@ -60,16 +68,36 @@ public static class ContentBuilder
         }
     }
 
-    private static void WriteServerTree(OutputTree output, int version, IReadOnlyList<BuiltApp> apps, IBuildProgress progress)
+    private static void WriteServerTree(OutputTree output, int version, IReadOnlyList<BuiltApp> apps, IBuildProgress progress, SigningKey? key)
     {
-        var roots = ServerLayout.Platforms.SelectMany(p => ServerLayout.Modes.Select(m => ServerLayout.VersionRoot(p, m, version))).ToArray();
+        var roots = ServerLayout.Platforms.SelectMany(p => ServerLayout.Modes.Select(m => (Platform: p, Mode: m))).ToArray();
         progress.Begin("Writing server tree", roots.Length * apps.Count);
-        foreach (var root in roots)
+        foreach (var (platform, mode) in roots)
+        {
+            string root = ServerLayout.VersionRoot(platform, mode, version);
             foreach (var app in apps)
             {
-                foreach (var file in app.ServerFiles()) output.Write($"{OutputTree.ServerFolder}/{root}{file.Path}", file.Bytes);
+                foreach (var file in app.ServerFiles())
+                {
+                    string path = $"{OutputTree.ServerFolder}/{root}{file.Path}";
+                    output.Write(path, file.Bytes);
+                    if (key == null || !ServerLayout.IsSigned(file.Path)) continue;
+                    string signaturePath = ServerLayout.SignatureName(path);
+                    var scope = new SignatureScope(app.Name, platform, mode, version, file.Path);
+                    output.Write(signaturePath, Encoding.ASCII.GetBytes(key.Sign(scope, file.Bytes, output.ReadExisting(signaturePath))));
+                }
                 progress.Step(root + app.Name);
             }
+        }
+    }
+
+    /// <summary>A build whose signatures the app it ships would refuse, or that ships keys but signs nothing, is almost certainly a mistake.</summary>
+    private static void WarnAboutSigning(BuildSettings settings, SigningKey? key, ProblemList problems)
+    {
+        if (key == null && settings.ContentKeys.Count > 0)
+            problems.Warning(BuildSettings.FileName, "\"contentKeys\" lists public keys but no --key was given, so nothing is signed and apps with these keys will refuse every list; build with --key FILE.");
+        else if (key != null && !settings.ContentKeys.Contains(key.PublicKeyText))
+            problems.Warning(BuildSettings.FileName, $"the signing key's public key {key.PublicKeyText} is not in \"contentKeys\"; apps built from this source cannot check these signatures. Add it there.");
     }
 
     /// <summary>Two apps must never write the same path into a version root (or into the data folder): one would overwrite the other.</summary>

@@ -46,6 +46,13 @@ public sealed class OutputTree
         Written++;
     }
 
+    /// <summary>The text an earlier build left at <paramref name="relativePath"/>, or null.</summary>
+    public string? ReadExisting(string relativePath)
+    {
+        string path = Path.Combine(Root, relativePath);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
     /// <summary>Removes what an earlier build left that this one did not make, and the folders that leaves empty.</summary>
     public int RemoveStale()
     {

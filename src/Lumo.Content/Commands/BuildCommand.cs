@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Lumo.Content.Building;
+using Lumo.Content.Signing;
 using Lumo.Engine.Core;
 using Spectre.Console;
 
@@ -12,21 +13,24 @@ internal static class BuildCommand
     {
         var source = new Argument<DirectoryInfo>("SOURCE") { Description = "The content source folder (config.json, build.json, apps/, shipped/)." };
         var output = new Argument<DirectoryInfo>("OUT") { Description = "The output folder: resources/ and server/ are written there." };
-        var command = new Command("build", "Build the app's read-only resources and a content-server tree from a content source.") { source, output };
-        command.SetAction(result => Run(result.GetValue(source)!, result.GetValue(output)!));
+        var key = SigningKeyOption.Create("Sign every file list and package meta with this private key (from 'keygen').");
+        var command = new Command("build", "Build the app's read-only resources and a content-server tree from a content source.") { source, output, key };
+        command.SetAction(result => Run(result.GetValue(source)!, result.GetValue(output)!, result.GetValue(key)));
         return command;
     }
 
-    private static int Run(DirectoryInfo source, DirectoryInfo output)
+    private static int Run(DirectoryInfo source, DirectoryInfo output, FileInfo? keyFile)
     {
         // The decoders' own warnings would repeat what the build reports per file.
         Debug.WriteToConsole = false;
+        if (!SigningKeyOption.TryLoad(keyFile, out var key)) return 1;
+        using var _ = key;
         BuildReport report;
         try
         {
             report = AnsiConsole.Progress()
                 .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn())
-                .Start(context => ContentBuilder.Build(source.FullName, output.FullName, new ConsoleBuildProgress(context)));
+                .Start(context => ContentBuilder.Build(source.FullName, output.FullName, new ConsoleBuildProgress(context), key));
         }
         catch (ContentBuildException e)
         {
@@ -38,6 +42,9 @@ internal static class BuildCommand
         AnsiConsole.Write(SummaryTable(report));
         AnsiConsole.MarkupLineInterpolated(
             $"Built server folder [bold]{report.WrapVersion}[/] into {report.OutputRoot}: {report.Written} file(s) written, {report.Unchanged} unchanged, {report.Removed} removed.");
+        AnsiConsole.MarkupLine(report.Signed
+            ? "Signed every file list and package meta (a .sig file beside each)."
+            : "[yellow]Not signed[/]: no --key was given, so no signatures were written; an app whose settings list a public key refuses this content.");
         return 0;
     }
 

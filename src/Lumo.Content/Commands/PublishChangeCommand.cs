@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Lumo.Content.Formats;
 using Lumo.Content.Publishing;
+using Lumo.Content.Signing;
 using Lumo.Engine.Core;
 using Spectre.Console;
 
@@ -20,16 +21,19 @@ internal static class PublishChangeCommand
         mode.AcceptOnlyFromAmong([.. ServerLayout.Modes]);
         var version = new Option<int?>("--version") { Description = "Only this version folder." };
         var app = new Option<string?>("--app") { Description = "Only this app's file list." };
+        var key = SigningKeyOption.Create("Sign the changed file lists and package metas with this private key; required when the tree is signed.");
         var command = new Command("publish-change", "Change one listed file in a served tree (file, package, meta and file list), so the next launch downloads it.")
-            { tree, path, from, platform, mode, version, app };
+            { tree, path, from, platform, mode, version, app, key };
         command.SetAction(result => Run(result.GetValue(tree)!, result.GetValue(path)!, result.GetValue(from)!,
-            new PublishTarget(result.GetValue(platform), result.GetValue(mode), result.GetValue(version), result.GetValue(app))));
+            new PublishTarget(result.GetValue(platform), result.GetValue(mode), result.GetValue(version), result.GetValue(app)), result.GetValue(key)));
         return command;
     }
 
-    private static int Run(DirectoryInfo tree, string path, FileInfo from, PublishTarget target)
+    private static int Run(DirectoryInfo tree, string path, FileInfo from, PublishTarget target, FileInfo? keyFile)
     {
         Debug.WriteToConsole = false;
+        if (!SigningKeyOption.TryLoad(keyFile, out var key)) return 1;
+        using var _ = key;
         if (!from.Exists)
         {
             AnsiConsole.MarkupLineInterpolated($"[red]error[/] --from '{from.FullName}' does not exist; give the file with the new content.");
@@ -38,7 +42,7 @@ internal static class PublishChangeCommand
         IReadOnlyList<PublishedChange> changes;
         try
         {
-            changes = ChangePublisher.Publish(tree.FullName, path, File.ReadAllBytes(from.FullName), target);
+            changes = ChangePublisher.Publish(tree.FullName, path, File.ReadAllBytes(from.FullName), target, key);
         }
         catch (PublishException e)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lumo.Shell.Update;
+using Lumo.Shell.Update.Signing;
 
 namespace Lumo.Content.Formats;
 
@@ -23,6 +24,11 @@ public static class ServerLayout
     public static string ContentPackageName(string app) => app + ".zip";
     public static string RawPackageName(string app) => app + "raw.zip";
     public static string MetaName(string package) => package + PackageMeta.Suffix;
+
+    /// <summary>True for the items a signature is served beside: the lists and package metas at the top of a version root.</summary>
+    public static bool IsSigned(string name) => !name.Contains('/') && name.EndsWith(".txt", StringComparison.Ordinal);
+
+    public static string SignatureName(string name) => name + ContentSignature.Suffix;
 
     /// <summary>The package names an app has on the server; the main app also has "lua.zip".</summary>
     public static IReadOnlyList<string> PackageNames(string app) =>

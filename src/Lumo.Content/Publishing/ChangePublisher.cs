@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text;
 using Lumo.Content.Building;
 using Lumo.Content.Formats;
+using Lumo.Content.Signing;
 using Lumo.Engine.Assets;
 using Lumo.Shell.Update;
+using Lumo.Shell.Update.Signing;
 
 namespace Lumo.Content.Publishing;
 
@@ -11,10 +13,12 @@ namespace Lumo.Content.Publishing;
 /// Publishes a new version of one listed file into a served tree, so the next update downloads it:
 /// the file is rewritten, the package that holds it is rebuilt with its meta, and last the file's
 /// line in the app's file list gets the new MD5 (the list is what clients compare, so it changes last).
+/// Each rewritten meta and list is signed again right after it is written; a signed tree is only
+/// changed with a key, because a list left with its old signature would be refused by every device.
 /// </summary>
 public static class ChangePublisher
 {
-    public static IReadOnlyList<PublishedChange> Publish(string tree, string path, byte[] bytes, PublishTarget? target = null)
+    public static IReadOnlyList<PublishedChange> Publish(string tree, string path, byte[] bytes, PublishTarget? target = null, SigningKey? key = null)
     {
         target ??= new PublishTarget();
         tree = Path.GetFullPath(tree);
@@ -24,6 +28,8 @@ public static class ChangePublisher
         if (listed.Count == 0)
             throw new PublishException($"'{path}' is not listed in any file list under '{tree}' (for {Describe(target)}); only listed files can be changed. Add new files to the sources and build again.");
         CheckBytes(path, bytes);
+        if (key == null && listed.FirstOrDefault(l => IsSigned(tree, l.Root, l.App)) is { Root: not null } signed)
+            throw new PublishException($"'{signed.Root}{ServerLayout.FileListName(signed.App)}' is signed, so the change must be signed too; give --key FILE with the publisher's key. Nothing was changed.");
 
         string newMd5 = Md5.Of(bytes);
 
@@ -33,9 +39,11 @@ public static class ChangePublisher
             if (oldMd5 == newMd5) continue;
             string rootFolder = Path.Combine(tree, root);
             WriteFile(Path.Combine(rootFolder, path), bytes);
-            var packages = RebuildPackages(rootFolder, app, path, bytes);
-            string listPath = Path.Combine(rootFolder, ServerLayout.FileListName(app));
+            var packages = RebuildPackages(rootFolder, app, path, bytes, item => SignIfKeyed(key, root, app, item));
+            string listName = ServerLayout.FileListName(app);
+            string listPath = Path.Combine(rootFolder, listName);
             WriteFile(listPath, Encoding.UTF8.GetBytes(WithMd5(File.ReadAllText(listPath), path, newMd5)));
+            SignIfKeyed(key, root, app, (listName, listPath));
             changes.Add(new PublishedChange(root, app, oldMd5, newMd5, packages));
         }
         return changes;
@@ -82,7 +90,7 @@ public static class ChangePublisher
     }
 
     /// <summary>Rebuilds every package of the app that holds the path, and its meta; answers their names.</summary>
-    private static IReadOnlyList<string> RebuildPackages(string rootFolder, string app, string path, byte[] bytes)
+    private static IReadOnlyList<string> RebuildPackages(string rootFolder, string app, string path, byte[] bytes, Action<(string Name, string Path)> written)
     {
         var rebuilt = new List<string>();
         foreach (var name in ServerLayout.PackageNames(app))
@@ -95,7 +103,9 @@ public static class ChangePublisher
             if (!files.Any(f => f.Path == path)) continue;
             byte[] package = Package.Write(files.Select(f => f.Path == path ? f with { Bytes = bytes } : f));
             WriteFile(packagePath, package);
-            WriteFile(Path.Combine(rootFolder, ServerLayout.MetaName(name)), Encoding.UTF8.GetBytes(PackageMeta.Of(package).Format()));
+            string metaPath = Path.Combine(rootFolder, ServerLayout.MetaName(name));
+            WriteFile(metaPath, Encoding.UTF8.GetBytes(PackageMeta.Of(package).Format()));
+            written((ServerLayout.MetaName(name), metaPath));
             rebuilt.Add(name);
         }
         return rebuilt;
@@ -115,6 +125,20 @@ public static class ChangePublisher
             }
         }
         return string.Join('\n', lines);
+    }
+
+    private static bool IsSigned(string tree, string root, string app) =>
+        File.Exists(Path.Combine(tree, root, ServerLayout.SignatureName(ServerLayout.FileListName(app))));
+
+    /// <summary>Writes the signature of the item just written at <paramref name="item"/>.Path in the version root <paramref name="root"/>.</summary>
+    private static void SignIfKeyed(SigningKey? key, string root, string app, (string Name, string Path) item)
+    {
+        if (key == null) return;
+        var parts = root.Split('/');
+        var scope = new SignatureScope(app, parts[0], parts[1], int.Parse(parts[2], CultureInfo.InvariantCulture), item.Name);
+        string signaturePath = ServerLayout.SignatureName(item.Path);
+        string? earlier = File.Exists(signaturePath) ? File.ReadAllText(signaturePath) : null;
+        WriteFile(signaturePath, Encoding.ASCII.GetBytes(key.Sign(scope, File.ReadAllBytes(item.Path), earlier)));
     }
 
     private static void WriteFile(string path, byte[] bytes)

@@ -29,7 +29,8 @@ internal static class DemoChange
             pixels[i] = new Color32((byte)Math.Min(255, c.R + 40), (byte)(c.G * 0.85f), (byte)(c.B * 0.7f), c.A);
         }
         texture.Apply();
-        var changes = ChangePublisher.Publish(serverTree, ChangedPath, texture.EncodeToPNG());
+        using var key = EmbeddedContent.DemoKey(Path.GetDirectoryName(Path.GetFullPath(serverTree))!);
+        var changes = ChangePublisher.Publish(serverTree, ChangedPath, texture.EncodeToPNG(), key: key);
         Debug.Log($"Lumo: published a changed {ChangedPath} into {changes.Count} version folders; this launch downloads it.");
     }
 }

@@ -1,5 +1,6 @@
 using Lumo.Content.Building;
 using Lumo.Content.Serving;
+using Lumo.Content.Signing;
 using Lumo.Engine.Core;
 
 namespace Lumo.Desktop.Content;
@@ -32,10 +33,11 @@ internal sealed class EmbeddedContent : IDisposable
     /// <summary>The served tree's base address, or null when nothing is served.</summary>
     public string? ServerAddress => _server?.BaseAddress.ToString();
 
-    /// <summary>Builds the content source (unchanged files are left alone) and, when asked, serves it.</summary>
+    /// <summary>Builds the content source, signed with the demo key (unchanged files are left alone) and, when asked, serves it.</summary>
     public static EmbeddedContent Prepare(string source, string buildRoot, bool serve)
     {
-        string stamp = SourceStamp(source);
+        using var key = DemoKey(buildRoot);
+        string stamp = SourceStamp(source) + "\nkey|" + key.PublicKeyText;
         string stampFile = Path.Combine(buildRoot, StampName);
         if (File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && Directory.Exists(ResourcesOf(buildRoot)))
         {
@@ -44,7 +46,7 @@ internal sealed class EmbeddedContent : IDisposable
         else
         {
             Debug.Log($"Lumo: building the demo content from {source} into {buildRoot}.");
-            var report = ContentBuilder.Build(source, buildRoot);
+            var report = ContentBuilder.Build(source, buildRoot, key: key, trustKey: true);
             File.WriteAllText(stampFile, stamp);
             Debug.Log($"Lumo: content built ({report.Written} files written, {report.Unchanged} unchanged).");
         }
@@ -59,6 +61,25 @@ internal sealed class EmbeddedContent : IDisposable
     }
 
     private const string StampName = ".source-stamp";
+
+    /// <summary>
+    /// The demo's signing key, beside the build in the cache folder and made on first use: the
+    /// repository never holds a private key, and the build ships this key's public half.
+    /// </summary>
+    public static SigningKey DemoKey(string buildRoot)
+    {
+        string folder = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(buildRoot))!, "content-signing");
+        string file = Path.Combine(folder, SigningKey.PrivateFileName);
+        if (!File.Exists(file))
+        {
+            // A public half without its private key signs nothing; a new pair replaces it.
+            string stalePublic = Path.Combine(folder, SigningKey.PublicFileName);
+            if (File.Exists(stalePublic)) File.Delete(stalePublic);
+            SigningKey.Generate(folder);
+            Debug.Log($"Lumo: made the demo content's signing key in {folder}.");
+        }
+        return SigningKey.Load(file);
+    }
 
     /// <summary>
     /// Every source file's path, size and write time: when they all match the last build's, the build

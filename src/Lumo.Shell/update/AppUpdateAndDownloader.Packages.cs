@@ -106,12 +106,20 @@ public sealed partial class AppUpdateAndDownloader
         string? tooLong = (request.DownloadHandler as CappedListHandler)?.Exceeded;
         bool fetched = tooLong == null && Succeeded(request);
         string list = fetched ? request.DownloadHandler?.Text ?? "" : "";
+        byte[] body = fetched ? request.DownloadHandler?.Data ?? [] : [];
         Release(request);
         if (!fetched)
         {
             PackagesFailed(app, startMap, staging, tooLong == null ? $"its list {address} could not be fetched" : $"its list {address} holds {tooLong}");
             yield break;
         }
+        yield return CheckListSignature(app, address, body);
+        if (_signatureProblem != null)
+        {
+            PackagesFailed(app, startMap, staging, $"its list {address} is refused: {_signatureProblem}");
+            yield break;
+        }
+        string? listSignature = _acceptedSignature;
         var check = PackageListCheck.Start(DataFolder, staging, FileList.Parse(FileList.Lines(list), address));
         while (!check.IsDone) yield return null;
         if (check.Problem != null)
@@ -119,7 +127,7 @@ public sealed partial class AppUpdateAndDownloader
             PackagesFailed(app, startMap, staging, check.Problem);
             yield break;
         }
-        new ApplyJournal { App = app, Moves = check.Moves, ListText = list, Cleanup = staging }.Run(DataFolder);
+        new ApplyJournal { App = app, Moves = check.Moves, ListText = list, ListSignature = listSignature, Cleanup = staging }.Run(DataFolder);
         DeleteFileIfPresent(DataFolder + "/" + app + "lua.zip");
         yield return new WaitForEndOfFrame();
         DeleteFileIfPresent(DataFolder + "/" + app + ".zip");

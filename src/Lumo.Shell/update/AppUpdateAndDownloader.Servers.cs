@@ -113,13 +113,15 @@ public sealed partial class AppUpdateAndDownloader
     private void BuildDefaultServers()
     {
         ConfigUrls[] list;
+        var settings = UpdateBuildSettings.Load(ServerOverride is { Count: > 0 });
+        LoadKeys(settings);
+        _contentAddressed = settings.contentAddressedFetches;
         if (ServerOverride is { Count: > 0 } addresses)
         {
             list = addresses.Select(a => new ConfigUrls(a.EndsWith('/') ? a : a + "/")).ToArray();
         }
         else
         {
-            var settings = UpdateBuildSettings.Load();
             list = InternalServices.isInCN()
                 ? new[] { new ConfigUrls(settings.cnCdnUrl), new ConfigUrls("") }
                 : new[] { new ConfigUrls(settings.storageUrl), new ConfigUrls(settings.globalCdnUrl) };

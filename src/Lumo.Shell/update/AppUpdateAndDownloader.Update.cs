@@ -50,11 +50,43 @@ public sealed partial class AppUpdateAndDownloader
     public IEnumerator CheckZipFileMeta(string zipUrl)
     {
         _zipMeta = null;
-        string suffix = _currUrls.suffix;
-        var request = SendGet(zipUrl + ".txt" + (string.IsNullOrEmpty(suffix) ? "" : "?" + suffix), MetaRequestTimeout);
+        _zipMetaBytes = null;
+        var request = SendGet(MetaAddress(zipUrl), MetaRequestTimeout);
         while (!request.IsDone) yield return null;
-        if (Succeeded(request)) _zipMeta = request.DownloadHandler?.Text;
+        if (Succeeded(request))
+        {
+            _zipMetaBytes = request.DownloadHandler?.Data;
+            _zipMeta = request.DownloadHandler?.Text;
+        }
         Release(request);
+    }
+
+    /// <summary>The address of a package's meta: the package's address, ".txt", then the server's suffix.</summary>
+    private string MetaAddress(string zipUrl)
+    {
+        string suffix = _currUrls.suffix;
+        return zipUrl + PackageMeta.Suffix + (string.IsNullOrEmpty(suffix) ? "" : "?" + suffix);
+    }
+
+    /// <summary>
+    /// The package's meta must be signed when the build lists keys: the package is fetched only under
+    /// a meta its publisher signed, so its MD5 check on arrival proves the package's bytes too.
+    /// </summary>
+    private IEnumerator CheckMetaSignature(string fileUrl, string address)
+    {
+        _signatureProblem = null;
+        if (!_keys.Required) yield break;
+        string metaAddress = MetaAddress(address);
+        if (_zipMetaBytes == null)
+        {
+            _signatureProblem = $"its meta {metaAddress} could not be fetched";
+            yield break;
+        }
+        string metaName = fileUrl + PackageMeta.Suffix;
+        yield return CheckSignature(SignatureAddress(metaAddress), ScopeFor(_currentSonApp, metaName), _zipMetaBytes, false);
+        // A signed meta that names no MD5 would let the package in unchecked.
+        if (_signatureProblem == null && !PackageMeta.TryParse(_zipMeta, out _)) _signatureProblem = "it is not \"md5|size\"";
+        if (_signatureProblem != null) _signatureProblem = $"its meta {metaAddress} is refused: {_signatureProblem}";
     }
 
     /// <summary>
@@ -71,6 +103,15 @@ public sealed partial class AppUpdateAndDownloader
         if (isZip)
         {
             yield return CheckZipFileMeta(address);
+            yield return CheckMetaSignature(fileUrl, address);
+            if (_signatureProblem != null)
+            {
+                Debug.LogError($"AppUpdateAndDownloader>>> refused the package {address}, so it is not fetched: {_signatureProblem}.");
+                SaveFailReason($"package refused: {address}: {_signatureProblem}");
+                DeleteFileIfPresent(localUrl);
+                Invoke(loadFail);
+                yield break;
+            }
             if (PackageMeta.TryParse(_zipMeta, out var meta))
             {
                 if (File.Exists(localUrl))
@@ -88,7 +129,7 @@ public sealed partial class AppUpdateAndDownloader
                 expectedMd5 = meta.Md5;
             }
         }
-        if (!string.IsNullOrEmpty(_currUrls.suffix)) address += "?" + _currUrls.suffix;
+        address = PackageAddress(address, expectedMd5);
         Debug.Log("b Download..." + address);
         string? folder = Path.GetDirectoryName(localUrl);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -158,8 +199,16 @@ public sealed partial class AppUpdateAndDownloader
             yield break;
         }
         Debug.Log("KWZ>>:mainapptxt success 44");
+        byte[] body = request.DownloadHandler?.Data ?? [];
         string[] lines = FileList.Lines(request.DownloadHandler?.Text ?? "");
         Release(request);
+        yield return CheckListSignature(app, address, body);
+        if (_signatureProblem != null)
+        {
+            RefuseList(app, $"{address}: {_signatureProblem}");
+            yield break;
+        }
+        string? listSignature = _acceptedSignature;
 
         var entries = FileList.Parse(lines, address);
         foreach (var entry in entries)
@@ -202,12 +251,12 @@ public sealed partial class AppUpdateAndDownloader
         if (group.Length == 0)
         {
             // Only temporary files of an interrupted update were left, all intact: finish that update.
-            CompleteUpdate(app, eventMap, placing, lines);
+            CompleteUpdate(app, eventMap, placing, lines, listSignature);
             yield break;
         }
         var manager = DownloadSingleFiles.Instance;
         manager.LoadGroup(group,
-            _ => CompleteUpdate(app, eventMap, placing, lines),
+            _ => CompleteUpdate(app, eventMap, placing, lines, listSignature),
             _ => FailUpdate(app, eventMap),
             (_, fraction) =>
             {
@@ -236,10 +285,10 @@ public sealed partial class AppUpdateAndDownloader
     }
 
     /// <summary>Puts the fetched files in place and writes the new list, through a journal that a restart finishes.</summary>
-    private void CompleteUpdate(string app, Dictionary<string, string> eventMap, List<string> placing, string[] lines)
+    private void CompleteUpdate(string app, Dictionary<string, string> eventMap, List<string> placing, string[] lines, string? listSignature)
     {
         string dataFolder = DataFolder;
-        var journal = new ApplyJournal { App = app, ListText = string.Join("\n", lines) };
+        var journal = new ApplyJournal { App = app, ListText = string.Join("\n", lines), ListSignature = listSignature };
         foreach (var local in placing)
         {
             if (!File.Exists(local + "_")) continue;
@@ -297,7 +346,7 @@ public sealed partial class AppUpdateAndDownloader
     };
 
     /// <summary>The app's list on the current server, with a time query that defeats caches.</summary>
-    private string ListAddress(string app)
+    internal string ListAddress(string app)
     {
         string suffix = _currUrls.suffix;
         string path = WebURL.Clear().Append(GetResRootPath(_currentVersion)).Append(app).Append(".txt?")
@@ -305,12 +354,30 @@ public sealed partial class AppUpdateAndDownloader
         return _currUrls.url + EncodeURL(path);
     }
 
-    private string FileAddress(FileListEntry entry)
+    internal string FileAddress(FileListEntry entry)
     {
         string suffix = _currUrls.suffix;
         string path = WebURL.Clear().Append(GetResRootPath(_currentVersion)).Append(entry.FilePath).Append('?')
             .Append(string.IsNullOrEmpty(suffix) ? "" : suffix + "&").Append("ran=").Append(entry.Md5).ToString();
-        return _currUrls.url + EncodeURL(path);
+        return WithContentQuery(_currUrls.url + EncodeURL(path), entry.Md5);
+    }
+
+    /// <summary>A package's address: the server's suffix, then the meta's MD5 when fetches are content-addressed and the MD5 is known.</summary>
+    private string PackageAddress(string address, string? md5)
+    {
+        if (!string.IsNullOrEmpty(_currUrls.suffix)) address += "?" + _currUrls.suffix;
+        return md5 == null ? address : WithContentQuery(address, md5);
+    }
+
+    /// <summary>With content-addressed fetches on, "v=" and the expected MD5 end the query, so caches key each version of a file apart.</summary>
+    private string WithContentQuery(string address, string md5) =>
+        _contentAddressed ? address + (address.Contains('?') ? "&" : "?") + "v=" + Uri.EscapeDataString(md5) : address;
+
+    /// <summary>Checks the list's signature (fetched beside it, with the list's query) and that it is no older than the installed list.</summary>
+    private IEnumerator CheckListSignature(string app, string listAddress, byte[] body)
+    {
+        string name = app + ".txt";
+        return CheckSignature(SignatureAddress(listAddress), ScopeFor(app, name), body, true);
     }
 
     /// <summary>Local time as "yyyymmddhhmmss" reads in the platform's date format: "mm" is the minute, "hh" the 12-hour clock.</summary>

@@ -60,6 +60,8 @@ public sealed partial class AppUpdateAndDownloader : SingletonBehaviour<AppUpdat
     private BaseCustomWebRequest? _customReq;
     private int _totalSize;
     private string? _zipMeta;
+    private byte[]? _zipMetaBytes;
+    private bool _contentAddressed;
     private FileListComparison? _comparison;
 
     /// <summary>Stored for scripts (who can only write it); every transfer uses the single-stream transport whatever it says.</summary>

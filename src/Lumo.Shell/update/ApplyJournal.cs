@@ -25,6 +25,9 @@ public sealed class ApplyJournal
     /// <summary>The app's new list, written after the last move.</summary>
     public string ListText = "";
 
+    /// <summary>The signature the new list was accepted with, kept beside it for the rollback check; null when unsigned.</summary>
+    public string? ListSignature;
+
     /// <summary>A folder (relative to the data folder) removed after the list is written, or null.</summary>
     public string? Cleanup;
 
@@ -97,6 +100,7 @@ public sealed class ApplyJournal
             File.Move(from, to);
         }
         ShellTestAccess.Step("list " + App);
+        if (ListSignature != null) FileList.WriteLocal(Signing.InstalledSignature.PathFor(dataFolder, App), ListSignature);
         FileList.WriteLocal(dataFolder + "/" + App + ".txt", ListText);
         if (Cleanup != null) RemoveFolder(dataFolder, Cleanup);
         File.Delete(PathFor(dataFolder, App));

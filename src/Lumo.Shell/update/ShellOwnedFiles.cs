@@ -15,8 +15,8 @@ public static class ShellOwnedFiles
     /// <summary>Name beginnings of the store's file, its journals and the copies of a damaged store.</summary>
     private const string StorePrefix = "data.db";
 
-    /// <summary>App lists ("lumo.txt") and the names they pass through while written.</summary>
-    private static readonly string[] Endings = { ".txt", ".txt.part", ".txt_", ApplyJournal.Ending, ApplyJournal.Ending + ".part" };
+    /// <summary>App lists ("lumo.txt"), their installed signatures and the names they pass through while written.</summary>
+    private static readonly string[] Endings = { ".txt", ".txt.part", ".txt_", ".txt.sig", ".txt.sig.part", ApplyJournal.Ending, ApplyJournal.Ending + ".part" };
 
     /// <summary>True when <paramref name="relative"/> (resolved, below the data folder) is or lies inside one of the shell's own items.</summary>
     public static bool Owns(string relative)

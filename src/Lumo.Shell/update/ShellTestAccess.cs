@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 
 [assembly: InternalsVisibleTo("Lumo.Shell.Tests")]
+// The cdn load simulation builds its requests with the shell's own address code.
+[assembly: InternalsVisibleTo("Lumo.Bench")]
 namespace Lumo.Shell.Update;
 
 /// <summary>

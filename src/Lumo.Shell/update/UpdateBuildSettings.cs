@@ -24,13 +24,19 @@ public sealed class UpdateBuildSettings
     /// <summary>Global content-delivery endpoint.</summary>
     public string globalCdnUrl = "";
 
+    /// <summary>The publisher's public keys (base64); when any is listed, every list and package meta must carry its signature.</summary>
+    public string[] contentKeys = [];
+
+    /// <summary>Adds "v=" and the listed MD5 to every file and package request, so a cache keyed on path and query never answers with old bytes.</summary>
+    public bool contentAddressedFetches;
+
     /// <summary>Reads the settings from the read-only resources, warning (and answering empty endpoints) when that fails.</summary>
-    public static UpdateBuildSettings Load()
+    public static UpdateBuildSettings Load(bool serversGiven = false)
     {
         string path = Path.Combine(Application.StreamingAssetsPath, FileName);
         if (!File.Exists(path))
         {
-            Warn($"{path} is missing");
+            if (!serversGiven) Warn($"{path} is missing");
             return new UpdateBuildSettings();
         }
         try
@@ -41,13 +47,14 @@ public sealed class UpdateBuildSettings
                 settings.cnCdnUrl ??= "";
                 settings.storageUrl ??= "";
                 settings.globalCdnUrl ??= "";
+                settings.contentKeys ??= [];
                 return settings;
             }
-            Warn($"{path} holds null instead of an object");
+            if (!serversGiven) Warn($"{path} holds null instead of an object");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Warn($"{path} could not be read ({e.Message})");
+            if (!serversGiven) Warn($"{path} could not be read ({e.Message})");
         }
         return new UpdateBuildSettings();
     }

@@ -27,6 +27,27 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Keygen_then_build_with_the_key_signs_and_without_it_says_it_did_not()
+    {
+        string keys = Path.Combine(_tree.Folder, "keys");
+        var (code, output) = Run("keygen", keys);
+        Assert.True(code == 0, output);
+        string publicKey = File.ReadAllText(Path.Combine(keys, "lumo-content.pub")).Trim();
+        Assert.Contains(publicKey, output);
+        Assert.DoesNotContain(File.ReadAllText(Path.Combine(keys, "lumo-content.key")).Trim(), output);
+
+        (code, output) = Run("build", _tree.Source, _tree.Output, "--key", Path.Combine(keys, "lumo-content.key"));
+        Assert.True(code == 0, output);
+        Assert.Contains("Signed every file list", output);
+        Assert.True(File.Exists(_tree.OutputPath("server/ios/test/3/lumo.txt.sig")));
+
+        (code, output) = Run("build", _tree.Source, _tree.Output);
+        Assert.True(code == 0, output);
+        Assert.Contains("Not signed", output);
+        Assert.NotEqual(0, Run("keygen", keys).Code);
+    }
+
+    [Fact]
     public void Publish_change_needs_the_new_file()
     {
         Run("build", _tree.Source, _tree.Output);

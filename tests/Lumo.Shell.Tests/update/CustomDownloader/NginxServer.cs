@@ -18,10 +18,16 @@ public sealed class NginxServer : IDisposable
     {
         _process = process;
         _prefix = prefix;
+        Port = port;
         BaseUrl = $"http://127.0.0.1:{port}";
     }
 
     public string BaseUrl { get; }
+
+    public int Port { get; }
+
+    /// <summary>The access log of a server started from a configuration file that writes "@PREFIX@/access.log".</summary>
+    public string AccessLog => Path.Combine(_prefix, "access.log");
 
     /// <summary>True when an nginx executable can be found (scripts/test.sh installs it).</summary>
     public static bool IsInstalled => FindExecutable() != null;
@@ -57,13 +63,34 @@ public sealed class NginxServer : IDisposable
                 }
             }
             """);
+        return Launch(nginx, prefix, port, conf, $"daemon off; pid {prefix}/nginx.pid;");
+    }
+
+    /// <summary>
+    /// Starts nginx from a configuration file whose "@PREFIX@" and "@PORT@" become its own temp folder
+    /// and a free port, and whose other "@NAME@" marks take <paramref name="values"/>.
+    /// </summary>
+    public static NginxServer StartFromFile(string configFile, IReadOnlyDictionary<string, string> values)
+    {
+        string nginx = FindExecutable() ?? throw new InvalidOperationException("nginx is not installed: run 'apt-get install -y nginx' (scripts/test.sh does).");
+        string prefix = Directory.CreateTempSubdirectory("lumo-nginx-").FullName;
+        int port = FreePort();
+        string text = File.ReadAllText(configFile).Replace("@PREFIX@", prefix).Replace("@PORT@", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var (name, value) in values) text = text.Replace("@" + name + "@", value);
+        string conf = Path.Combine(prefix, "nginx.conf");
+        File.WriteAllText(conf, (Environment.IsPrivilegedProcess ? "user root;\n" : "") + text);
+        return Launch(nginx, prefix, port, conf, "daemon off;");
+    }
+
+    private static NginxServer Launch(string nginx, string prefix, int port, string conf, string globals)
+    {
         var start = new ProcessStartInfo(nginx)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-p", prefix, "-e", Path.Combine(prefix, "error.log"), "-c", conf, "-g", $"daemon off; pid {prefix}/nginx.pid;" })
+        foreach (var arg in new[] { "-p", prefix, "-e", Path.Combine(prefix, "error.log"), "-c", conf, "-g", globals })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
         var server = new NginxServer(process, prefix, port);
