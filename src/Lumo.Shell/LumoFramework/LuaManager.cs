@@ -39,6 +39,7 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
     {
         _loader = new LuaLoader();
         _lua = new LuaState(ShellBindings.Registry, _loader);
+        _lua.ErrorReported += text => ScriptErrorLogged?.Invoke(text);
         _lua.Raw.SetTop(0);
         SceneObject.DontDestroyOnLoad(SceneObject);
         ScriptBridge.Current = this;
@@ -100,8 +101,19 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
         return function;
     }
 
+    /// <summary>
+    /// Raised on the main thread with the full text (place, message and traceback) of every script error
+    /// that the host logged instead of throwing: in Main, in a component's callback, in a frame beat or callback.
+    /// </summary>
+    public static event Action<string>? ScriptErrorLogged;
+
     /// <summary>Logs a Lua error of an engine-driven call with its chunk, line and traceback; the frame goes on.</summary>
-    public static void LogScriptError(string where, ScriptException e) => Debug.LogError($"{where}: {e}");
+    public static void LogScriptError(string where, ScriptException e)
+    {
+        string text = $"{where}: {e}";
+        Debug.LogError(text);
+        ScriptErrorLogged?.Invoke(text);
+    }
 
     object[]? IScriptBridge.CallFunction(string name, object?[] args) => CallFunction(name, args)!;
 
