@@ -48,8 +48,8 @@ internal static class TestCommand
                 Filter = filter,
             };
             var results = runner.Run(stage, Print);
-            int failed = results.Count(r => !r.Passed);
-            Console.WriteLine($"{results.Count - failed} passed, {failed} failed, 0 skipped");
+            int failed = results.Count(r => r.Failed), skipped = results.Count(r => r.Outcome == TestOutcome.Skipped);
+            Console.WriteLine($"{results.Count(r => r.Passed)} passed, {failed} failed, {skipped} skipped");
             if (results.Count == 0) Console.Error.WriteLine($"lumo-content test: {app.FullName} has no *_test.lua files below lua/.");
             return failed > 0 || results.Count == 0 ? 1 : 0;
         }
@@ -57,9 +57,10 @@ internal static class TestCommand
 
     private static void Print(TestResult result)
     {
+        if (result.Outcome == TestOutcome.Skipped) return;
         string mark = result.Outcome switch { TestOutcome.Passed => "ok  ", TestOutcome.TimedOut => "TIME", _ => "FAIL" };
         Console.WriteLine($"{mark} {result.Script}: {result.Name} ({result.Seconds:0.00} s)");
-        if (!result.Passed)
+        if (result.Failed)
             foreach (var line in result.Message.Split('\n')) Console.WriteLine("     " + line);
         Console.Out.Flush();
     }

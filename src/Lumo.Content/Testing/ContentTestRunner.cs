@@ -25,22 +25,26 @@ public sealed class ContentTestRunner
         }
         foreach (var script in stage.FindScripts())
         {
-            int count;
+            string[] names;
             try
             {
                 using var first = TestSession.Open(stage, script, ScreenshotFolder);
-                count = first.TestCount;
+                names = Enumerable.Range(0, first.TestCount).Select(first.TestName).ToArray();
             }
             catch (Exception e) when (e is ScriptException or InvalidOperationException)
             {
                 Report(new TestResult(script.ScriptPath, "(loading the file)", TestOutcome.Failed, LoadFailure(e), 0));
                 continue;
             }
-            if (count == 0) Report(new TestResult(script.ScriptPath, "(no tests)", TestOutcome.Failed, "the file defines no test(name, body).", 0));
-            for (int i = 0; i < count; i++)
+            if (names.Length == 0) Report(new TestResult(script.ScriptPath, "(no tests)", TestOutcome.Failed, "the file defines no test(name, body).", 0));
+            for (int i = 0; i < names.Length; i++)
             {
+                if (Filter != null && !names[i].Contains(Filter, StringComparison.OrdinalIgnoreCase))
+                {
+                    Report(new TestResult(script.ScriptPath, names[i], TestOutcome.Skipped, "", 0));
+                    continue;
+                }
                 using var session = TestSession.Open(stage, script, ScreenshotFolder);
-                if (Filter != null && !session.TestName(i).Contains(Filter, StringComparison.OrdinalIgnoreCase)) continue;
                 Report(session.Run(script, i, TestSeconds));
             }
         }

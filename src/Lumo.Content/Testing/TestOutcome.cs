@@ -6,4 +6,6 @@ public enum TestOutcome
     Failed,
     /// <summary>Ran out of its time limit; counted as a failure.</summary>
     TimedOut,
+    /// <summary>Left out by the name filter.</summary>
+    Skipped,
 }

@@ -4,4 +4,6 @@ namespace Lumo.Content.Testing;
 public sealed record TestResult(string Script, string Name, TestOutcome Outcome, string Message, double Seconds)
 {
     public bool Passed => Outcome == TestOutcome.Passed;
+
+    public bool Failed => Outcome is TestOutcome.Failed or TestOutcome.TimedOut;
 }
