@@ -45,7 +45,7 @@ public sealed partial record ScriptErrorReport(string Place, string Message, str
     public string ToText()
     {
         var text = new StringBuilder();
-        if (Place.Length > 0) text.Append("In ").Append(Place).Append('\n');
+        if (Place.Length > 0) text.Append(Place).Append(":\n");
         text.Append(Message).Append('\n');
         if (File != null) text.Append("at ").Append(File).Append(Line is { } l ? $", line {l}" : "").Append('\n');
         if (Traceback.Count > 0)
