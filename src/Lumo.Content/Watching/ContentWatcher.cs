@@ -17,6 +17,8 @@ public sealed class ContentWatcher : IDisposable
     private readonly Action<WatchEvent> _report;
     private readonly TimeSpan _settle;
     private readonly Timer _timer;
+    // The file watcher follows a moved folder and says nothing when it is deleted, so its presence is checked apart.
+    private readonly Timer _presence;
     private readonly HashSet<string> _changedApps = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private FileSystemWatcher? _watcher;
@@ -31,6 +33,7 @@ public sealed class ContentWatcher : IDisposable
         _timer = new Timer(_ => Pass());
         if (!Directory.Exists(_root)) throw new DirectoryNotFoundException($"{_root} does not exist; give the content source folder to watch (the one that holds build.json).");
         StartWatching();
+        _presence = new Timer(_ => { if (!_gone && !Directory.Exists(_root)) Schedule(TimeSpan.Zero); }, null, LookAgain, LookAgain);
     }
 
     public string Root => _root;
@@ -111,6 +114,7 @@ public sealed class ContentWatcher : IDisposable
             _watcher?.Dispose();
             _watcher = null;
         }
+        _presence.Dispose();
         _timer.Dispose();
     }
 }
