@@ -32,13 +32,13 @@ public sealed class TestSession : IDisposable
 
     private readonly HeadlessHost _host;
     private readonly ScriptedInput _finger;
-    private readonly LuaTableRef _runner;
+    private LuaTableRef? _runner;
     private readonly List<string> _errors = new();
     private readonly Action<string> _recordError;
     private readonly int _idlePoolThreads = BusyPoolThreads();
     private readonly string _screenshots;
 
-    private TestSession(TestStage stage, TestScript script, string screenshots)
+    private TestSession(TestStage stage, string screenshots)
     {
         _screenshots = screenshots;
         _host = new HeadlessHost(new HostOptions
@@ -51,17 +51,17 @@ public sealed class TestSession : IDisposable
         _recordError = text => { lock (_errors) _errors.Add(text); };
         LuaManager.ScriptErrorLogged += _recordError;
         _finger = ScriptedInput.Install();
-        var lua = LuaManager.Instance.Lua ?? throw new InvalidOperationException("The Lua host did not start.");
-        _runner = (LuaTableRef)lua.DoString(ApiText(), ApiChunk)[0]!;
-        lua.DoString(File.ReadAllText(script.FullPath), script.ChunkName);
     }
 
-    /// <summary>Starts the app and loads the test file; a file that does not load throws its <see cref="ScriptException"/>.</summary>
+    /// <summary>Starts the app and loads the test file; a file that does not load throws its <see cref="ScriptException"/>, with the app closed again.</summary>
     public static TestSession Open(TestStage stage, TestScript script, string screenshots)
     {
-        var session = new TestSession(stage, script, screenshots);
+        var session = new TestSession(stage, screenshots);
         try
         {
+            var lua = LuaManager.Instance.Lua ?? throw new InvalidOperationException("The Lua host did not start.");
+            session._runner = (LuaTableRef)lua.DoString(ApiText(), ApiChunk)[0]!;
+            lua.DoString(File.ReadAllText(script.FullPath), script.ChunkName);
             session.FailOnLoggedErrors();
             return session;
         }
@@ -250,7 +250,7 @@ public sealed class TestSession : IDisposable
 
     private object?[] Call(string function, params object?[] args)
     {
-        using var f = (LuaFunctionRef)_runner[function]!;
+        using var f = (LuaFunctionRef)_runner![function]!;
         return f.Call(args);
     }
 
@@ -264,7 +264,7 @@ public sealed class TestSession : IDisposable
     public void Dispose()
     {
         LuaManager.ScriptErrorLogged -= _recordError;
-        _runner.Dispose();
+        _runner?.Dispose();
         if (LuaManager.IsInited) LuaManager.Instance.Close();
         _host.Dispose();
     }

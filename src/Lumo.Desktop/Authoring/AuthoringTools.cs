@@ -55,11 +55,11 @@ internal sealed class AuthoringTools : IDisposable
                 break;
             case WatchEvent.Refused:
                 Debug.LogError(e.Message);
-                _errors?.ShowProblem("live reload", e.Message);
+                _errors?.ShowProblem(e.Message);
                 break;
             case WatchEvent.FolderGone:
                 Debug.LogWarning(e.Message);
-                _errors?.ShowProblem("live reload", e.Message);
+                _errors?.ShowProblem(e.Message);
                 break;
         }
     }

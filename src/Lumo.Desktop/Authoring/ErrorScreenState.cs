@@ -51,12 +51,8 @@ internal sealed class ErrorScreenState : IDisposable
         }
     }
 
-    /// <summary>A problem that is not a script error as such (a reload refused for a syntax error).</summary>
-    public void ShowProblem(string place, string text)
-    {
-        var lines = text.Split('\n');
-        Show(ScriptErrorReport.Parse(lines[0]) with { Place = place, Message = text.Trim() });
-    }
+    /// <summary>A problem that is not a script error as such (a reload refused for a syntax error); its first "FILE.lua:LINE:" is its place.</summary>
+    public void ShowProblem(string text) => Show(ScriptErrorReport.Parse(text));
 
     public void Dismiss()
     {

@@ -54,6 +54,18 @@ public sealed class TestCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_does_not_load_does_not_stop_the_next_file()
+    {
+        _tree.Write("apps/lumo/lua/Comm/A_test.lua", "test('x', function() end");
+        _tree.Write("apps/lumo/lua/Comm/B_test.lua", "test('runs', function() wait(1) end)");
+        var (exit, output) = Run("test", _tree.SourcePath("apps/lumo"));
+        Assert.Equal(1, exit);
+        Assert.Contains("FAIL Comm/A_test.lua: (loading the file)", output);
+        Assert.Contains("ok   Comm/B_test.lua: runs", output);
+        Assert.Contains("1 passed, 1 failed", output);
+    }
+
+    [Fact]
     public void The_filter_runs_only_the_named_tests_and_counts_the_rest_as_skipped()
     {
         _tree.Write("apps/lumo/lua/Comm/Case_test.lua", "test('tap one', function() end)\ntest('drag one', function() expect(false) end)");
