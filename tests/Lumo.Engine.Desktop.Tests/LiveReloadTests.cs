@@ -38,7 +38,7 @@ public sealed class LiveReloadTests
         Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(10)));
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
@@ -48,7 +48,7 @@ public sealed class LiveReloadTests
         }
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Lumo.sln"))) return dir.FullName;
