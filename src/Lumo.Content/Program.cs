@@ -15,6 +15,7 @@ internal static class Program
             KeygenCommand.Create(),
             ParticlesCommand.Create(),
             CheckDataCommand.Create(),
+            TestCommand.Create(),
         };
         return root.Parse(args).Invoke();
     }

@@ -7,9 +7,10 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Errors)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
-    public static ProgramRun Start(string[] args, bool withDisplay = true, IReadOnlyDictionary<string, string>? environment = null)
+    public static ProgramRun Start(string[] args, bool withDisplay = true, IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
         var info = StartInfo(args, withDisplay);
+        if (workingDirectory != null) info.WorkingDirectory = workingDirectory;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

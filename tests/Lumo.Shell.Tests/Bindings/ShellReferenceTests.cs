@@ -48,7 +48,7 @@ public sealed class ShellReferenceTests
         Assert.DoesNotContain("### Vector3", text);
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Lumo.sln"))) return dir.FullName;
