@@ -81,22 +81,42 @@ public static class LuaTableMethods
     {
         var state = table.State;
         var L = Enter(state);
+        IntPtr h = L.Handle;
         var helpers = HelpersOf(state, L);
-        int top = L.GetTop();
+        int top = StackCalls.GetTop(h);
         try
         {
             state.PushTracebackHandler(L);
-            L.RawGetInteger(LuaRegistry.Index, helpers.Calls[count]);
+            table.PushTo(L);
+            StackCalls.PushCopy(h, top + 2);
+            switch (helpers.FindMethod(L, top + 3, name))
+            {
+                case MethodLookup.Missing:
+                    return false;
+                case MethodLookup.Function:
+                    StackCalls.PushCopy(h, top + 2);
+                    PushArguments(state, L, count, a1, a2, a3);
+                    if (L.PCall(1 + count, 0, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
+                    return true;
+            }
+            // An __index function or a member that is not a function: Lua's own indexing and call, protected.
+            StackCalls.SetTop(h, top + 1);
+            StackCalls.PushReference(h, helpers.Calls[count]);
             table.PushTo(L);
             helpers.PushName(L, name);
-            if (count > 0) state.Bridge.Push(L, a1);
-            if (count > 1) state.Bridge.Push(L, a2);
-            if (count > 2) state.Bridge.Push(L, a3);
+            PushArguments(state, L, count, a1, a2, a3);
             if (L.PCall(2 + count, 1, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
-            return L.ToBoolean(-1);
+            return StackCalls.ToBoolean(h, -1) != 0;
         }
         catch (ScriptError e) { throw new ScriptException(e.Message); }
-        finally { L.SetTop(top); }
+        finally { StackCalls.SetTop(h, top); }
+    }
+
+    private static void PushArguments<T1, T2, T3>(LuaState state, Lua L, int count, T1 a1, T2 a2, T3 a3)
+    {
+        if (count > 0) state.Bridge.Push(L, a1);
+        if (count > 1) state.Bridge.Push(L, a2);
+        if (count > 2) state.Bridge.Push(L, a3);
     }
 
     private static Lua Enter(LuaState state)
@@ -137,10 +157,17 @@ public static class LuaTableMethods
         return L.Ref(LuaRegistry.Index);
     }
 
+    private enum MethodLookup { Missing, Function, NeedsLua }
+
     /// <summary>One state's compiled helpers and its member names as Lua strings, so a call pushes its name without encoding it.</summary>
     private sealed class Helpers(LuaState state, int[] calls, int index)
     {
+        // Long enough for instance -> class -> base classes; a longer chain is left to Lua's own indexing.
+        private const int PlainSteps = 8;
         private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
+        // Engine events call with the same literal again and again: the same string object skips the hash.
+        private string? _lastName;
+        private int _lastReference;
 
         public LuaState State { get; } = state;
         public int[] Calls { get; } = calls;
@@ -148,12 +175,51 @@ public static class LuaTableMethods
 
         public void PushName(Lua L, string name)
         {
-            if (!_names.TryGetValue(name, out int reference))
+            if (!ReferenceEquals(name, _lastName))
             {
-                reference = Intern(L, name);
-                _names[name] = reference;
+                if (!_names.TryGetValue(name, out _lastReference))
+                {
+                    _lastReference = Intern(L, name);
+                    _names[name] = _lastReference;
+                }
+                _lastName = name;
             }
-            L.RawGetInteger(LuaRegistry.Index, reference);
+            StackCalls.PushReference(L.Handle, _lastReference);
+        }
+
+        private int _indexName;
+
+        private void PushIndexName(Lua L)
+        {
+            if (_indexName == 0) _indexName = Intern(L, "__index");
+            StackCalls.PushReference(L.Handle, _indexName);
+        }
+
+        /// <summary>
+        /// Finds table[name] (the table at <paramref name="slot"/>, the top, which the search overwrites) as Lua's indexing does while every
+        /// step is a plain table: the instance, then the __index tables of its class and base classes. Raw reads
+        /// only, so nothing runs and nothing can raise. Leaves the function on top for Function; for NeedsLua
+        /// (an __index function, or a member that is no function) the caller asks Lua itself.
+        /// </summary>
+        public MethodLookup FindMethod(Lua L, int slot, string name)
+        {
+            IntPtr h = L.Handle;
+            for (int step = 0; step < PlainSteps; step++)
+            {
+                PushName(L, name);
+                var member = StackCalls.RawGet(h, slot);
+                if (member == LuaType.Function) return MethodLookup.Function;
+                if (member != LuaType.Nil) return MethodLookup.NeedsLua;
+                StackCalls.SetTop(h, slot);
+                if (StackCalls.GetMetaTable(h, slot) == 0) return MethodLookup.Missing;
+                PushIndexName(L);
+                var next = StackCalls.RawGet(h, -2);
+                if (next == LuaType.Nil) return MethodLookup.Missing;
+                if (next != LuaType.Table) return MethodLookup.NeedsLua;
+                StackCalls.Copy(h, -1, slot);
+                StackCalls.SetTop(h, slot);
+            }
+            return MethodLookup.NeedsLua;
         }
     }
 }
