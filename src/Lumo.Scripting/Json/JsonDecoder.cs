@@ -31,6 +31,15 @@ internal sealed unsafe class JsonDecoder
     private int[] _lastObjectSize = new int[16];
     private int[] _lastArraySize = new int[16];
 
+    // Objects of a document mostly repeat the keys of the object before them at the same depth, in the
+    // same order. Interning a key into a Lua string (hash, table lookup, compare) cost more than the rest
+    // of its field, so the string made for each (depth, position) is kept in a Lua table at stack index
+    // _keyTable and pushed again when the next object's key there has the same bytes.
+    private const int KeyDepths = 8, KeyFields = 32, KeyMaxLength = 40;
+    private readonly byte[] _keyBytes = new byte[KeyDepths * KeyFields * KeyMaxLength];
+    private readonly int[] _keyLength = new int[KeyDepths * KeyFields];
+    private int _keyTable;
+
     // The current token. A string is either _stringLength bytes of the text at _stringStart, or, when it
     // had escapes, the first _stringLength bytes of _scratch.
     private Token _type;
@@ -59,10 +68,14 @@ internal sealed unsafe class JsonDecoder
                 throw new ScriptError("JSON parser does not support UTF-16 or UTF-32");
             _pos = 0;
             _depth = 0;
+            System.Array.Fill(_keyLength, -1);
+            DecoderCalls.NewTable(L.Handle, _keyLength.Length, 0);
+            _keyTable = L.GetTop();
             Next();
             Value(L);
             Next();
             if (_type != Token.End) Fail("the end");
+            L.Remove(_keyTable);
         }
         finally
         {
@@ -98,6 +111,28 @@ internal sealed unsafe class JsonDecoder
         fixed (byte* s = _scratch) DecoderCalls.PushString(L.Handle, s, (nuint)_stringLength);
     }
 
+    private void PushKey(Lua L, int field)
+    {
+        if (_stringEscaped || _depth >= KeyDepths || field >= KeyFields || _stringLength > KeyMaxLength)
+        {
+            PushString(L);
+            return;
+        }
+        int slot = _depth * KeyFields + field;
+        var key = new ReadOnlySpan<byte>(_data + _stringStart, _stringLength);
+        var cached = _keyBytes.AsSpan(slot * KeyMaxLength, _stringLength);
+        if (_keyLength[slot] == _stringLength && key.SequenceEqual(cached))
+        {
+            StackCalls.RawGetInteger(L.Handle, _keyTable, slot + 1);
+            return;
+        }
+        PushString(L);
+        StackCalls.PushCopy(L.Handle, -1);
+        DecoderCalls.RawSetInteger(L.Handle, _keyTable, slot + 1);
+        key.CopyTo(cached);
+        _keyLength[slot] = _stringLength;
+    }
+
     private void Descend(Lua L)
     {
         _depth++;
@@ -123,7 +158,7 @@ internal sealed unsafe class JsonDecoder
         for (int count = 1; ; count++)
         {
             if (_type != Token.String) Fail("object key string");
-            PushString(L);
+            PushKey(L, count);
             Next();
             if (_type != Token.Colon) Fail("colon");
             Next();
