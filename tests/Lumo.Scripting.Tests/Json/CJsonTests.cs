@@ -94,6 +94,29 @@ public sealed class CJsonTests : ScriptTest
         Assert.Equal(expected, Eval($"(function() local t = cjson.decode({json}) return {read} end)()"));
     }
 
+    // Objects after the first at a depth reuse the key strings of the one before: each must still read its own keys.
+    [Theory]
+    [InlineData("""[{"ab":1,"cd":2},{"ab":3,"xy":4}]""", "ab=1,cd=2;ab=3,xy=4")]
+    [InlineData("""[{"ab":1},{"abc":2},{"a":3},{"":4}]""", "ab=1;abc=2;a=3;=4")]
+    [InlineData("""[{"ab":1,"cd":2},{"cd":3,"ab":4}]""", "ab=1,cd=2;ab=4,cd=3")]
+    [InlineData("""[{"ab":1},{"a\u0062":2},{"a\n":3},{"ab":4}]""", "ab=1;ab=2;a\n=3;ab=4")]
+    [InlineData("""[{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":1}}}}}}}}}},{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"j":2}}}}}}}}}}]""", "k=k=k=k=k=k=k=k=k=k=1;k=k=k=k=k=k=k=k=k=j=2")]
+    public void Decoded_objects_keep_their_own_keys(string json, string expected)
+    {
+        Run("""
+            function describe(v)
+              if type(v) ~= 'table' then return tostring(v) end
+              local keys = {}
+              for k in pairs(v) do keys[#keys + 1] = k end
+              table.sort(keys)
+              for i, k in ipairs(keys) do keys[i] = k .. '=' .. describe(v[k]) end
+              return table.concat(keys, ',')
+            end
+            """);
+        Lua["text"] = json;
+        Assert.Equal(expected, Eval("(function() local out = {} for i, o in ipairs(cjson.decode(text)) do out[i] = describe(o) end return table.concat(out, ';') end)()"));
+    }
+
     [Theory]
     [InlineData("''", "Expected value but found T_END at character 1")]
     [InlineData("'x'", "Expected value but found invalid token at character 1")]
