@@ -99,7 +99,11 @@ public sealed class ScriptingBenchmark : IBenchmark
         });
         report.Compare($"{Listeners} bound instance method calls from Lua, per frame", oursMethod, rawMethod, "us", 1.5);
 
-        LayerProfile(report, raw, oursCalls);
+        PropertyClassCalls(report, raw, () =>
+        {
+            raw.L.RawGetInteger(KeraLua.LuaRegistry.Index, rawCalls);
+            raw.L.PCall(0, 0, 0);
+        });
 
         using var nlua = new NLua.Lua();
         nlua.State.Encoding = Encoding.UTF8;
@@ -118,10 +122,29 @@ public sealed class ScriptingBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// Where the bound call's time goes: the raw functions of the baseline put behind the same Lua layers
-    /// the binding has (an __index function, since getters need the object, and the wrapper that raises
-    /// the error marker, since no Lua error may unwind through C#). What is left between that and ours is
-    /// the C# side of the call.
+    /// The same calls on a class that also has a property: finding a member then needs the object (a
+    /// property is read from it), so its lookups run the binding's __index function.
+    /// </summary>
+    private static void PropertyClassCalls(BenchReport report, RawBinding raw, Action rawCalls)
+    {
+        var registry = new ScriptRegistry();
+        registry.Bind<BenchCounter>("Gauge").Constructors().Method("Add").Property("Value");
+        using var ours = new LuaState(registry);
+        ours.DoString($@"
+            objects = {{}}
+            for i = 1, {Listeners} do objects[i] = Gauge() end
+            function calls() for i = 1, #objects do objects[i]:Add(1) end end");
+        using var calls = ours.GetFunction("calls")!;
+        var (oursMs, rawMs) = PerFrameMicroseconds(() => calls.Call(), rawCalls);
+        report.Compare($"{Listeners} bound instance method calls on a class with a property, per frame", oursMs, rawMs, "us", 1.8);
+        LayerProfile(report, raw, calls);
+    }
+
+    /// <summary>
+    /// Where the bound call's time goes on a class with properties: the raw functions of the baseline put
+    /// behind the same Lua layers the binding has there (an __index function, since getters need the
+    /// object, and the wrapper that raises the error marker, since no Lua error may unwind through C#).
+    /// What is left between that and ours is the C# side of the call.
     /// </summary>
     private static void LayerProfile(BenchReport report, RawBinding raw, Lumo.Scripting.References.LuaFunctionRef oursCalls)
     {
@@ -146,7 +169,7 @@ public sealed class ScriptingBenchmark : IBenchmark
         });
         raw.L.DoString("use_layers(false)");
         raw.L.Unref(KeraLua.LuaRegistry.Index, calls);
-        report.Compare($"profile: {Listeners} bound calls vs raw functions behind the binding's two Lua layers (__index function, error wrapper)", ours, layered, "us", 1.0);
+        report.Compare($"profile: {Listeners} bound calls vs the raw functions behind an __index function and the error wrapper", ours, layered, "us", 1.0);
     }
 
     /// <summary>Ours and the baseline per frame, measured in alternation (see BenchReport).</summary>
