@@ -98,6 +98,8 @@ public sealed unsafe class LuaState : IDisposable
     internal ValueBridge Bridge { get; }
     internal DelegateFactory Delegates { get; }
     internal List<ScriptEvent.Subscription> Subscriptions { get; } = new();
+    /// <summary>The compiled helpers and interned names of table method calls from C#, made on first use.</summary>
+    internal LuaTableMethods.Helpers? TableMethodHelpers { get; set; }
     internal bool IsOwnerThread => Environment.CurrentManagedThreadId == _ownerThread;
 
     /// <summary>Runs text as a chunk; the chunk name prefixes its errors ("@ui/main.lua" reads "ui/main.lua:3: ...").</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using KeraLua;
 using Lumo.Scripting.Binding;
 
@@ -22,8 +21,6 @@ public static class LuaTableMethods
         "return function(t, name, a, b, c) local f = t[name] if f == nil then return false end f(t, a, b, c) return true end",
     };
     private const string IndexSource = "return function(t, name) return t[name] end";
-    private static readonly ConditionalWeakTable<LuaState, Helpers> HelpersByState = new();
-    [ThreadStatic] private static Helpers? _last;
 
     private readonly struct None;
 
@@ -88,8 +85,7 @@ public static class LuaTableMethods
         {
             state.PushTracebackHandler(L);
             table.PushTo(L);
-            StackCalls.PushCopy(h, top + 2);
-            switch (helpers.FindMethod(L, top + 3, name))
+            switch (helpers.FindMethod(L, top + 2, name))
             {
                 case MethodLookup.Missing:
                     return false;
@@ -126,22 +122,10 @@ public static class LuaTableMethods
         return state.Main;
     }
 
-    private static Helpers HelpersOf(LuaState state, Lua L)
-    {
-        var last = _last;
-        if (last != null && ReferenceEquals(last.State, state)) return last;
-        if (!HelpersByState.TryGetValue(state, out var helpers))
-        {
-            helpers = CreateHelpers(state, L);
-            HelpersByState.Add(state, helpers);
-        }
-        _last = helpers;
-        return helpers;
-    }
+    private static Helpers HelpersOf(LuaState state, Lua L) => state.TableMethodHelpers ??= CreateHelpers(state, L);
 
-    // Kept apart from HelpersOf: a lambda capturing its parameters would allocate a closure on every call.
     private static Helpers CreateHelpers(LuaState state, Lua L) =>
-        new(state, CallSources.Select(source => Compile(state, L, source, "=(method call)")).ToArray(),
+        new(CallSources.Select(source => Compile(state, L, source, "=(method call)")).ToArray(),
             Compile(state, L, IndexSource, "=(member lookup)"));
 
     private static int Compile(LuaState state, Lua L, string source, string chunkName)
@@ -157,19 +141,19 @@ public static class LuaTableMethods
         return L.Ref(LuaRegistry.Index);
     }
 
-    private enum MethodLookup { Missing, Function, NeedsLua }
+    internal enum MethodLookup { Missing, Function, NeedsLua }
 
     /// <summary>One state's compiled helpers and its member names as Lua strings, so a call pushes its name without encoding it.</summary>
-    private sealed class Helpers(LuaState state, int[] calls, int index)
+    internal sealed class Helpers(int[] calls, int index)
     {
-        // Long enough for instance -> class -> base classes; a longer chain is left to Lua's own indexing.
-        private const int PlainSteps = 8;
+        // Instance, class and two base classes: each step leaves three values on the stack, and a call
+        // may use no more than the 20 slots Lua guarantees. A longer chain is left to Lua's own indexing.
+        private const int PlainSteps = 4;
         private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
         // Engine events call with the same literal again and again: the same string object skips the hash.
         private string? _lastName;
         private int _lastReference;
 
-        public LuaState State { get; } = state;
         public int[] Calls { get; } = calls;
         public int Index { get; } = index;
 
@@ -196,7 +180,7 @@ public static class LuaTableMethods
         }
 
         /// <summary>
-        /// Finds table[name] (the table at <paramref name="slot"/>, the top, which the search overwrites) as Lua's indexing does while every
+        /// Finds table[name] (the table at <paramref name="slot"/>, the top) as Lua's indexing does while every
         /// step is a plain table: the instance, then the __index tables of its class and base classes. Raw reads
         /// only, so nothing runs and nothing can raise. Leaves the function on top for Function; for NeedsLua
         /// (an __index function, or a member that is no function) the caller asks Lua itself.
@@ -204,20 +188,17 @@ public static class LuaTableMethods
         public MethodLookup FindMethod(Lua L, int slot, string name)
         {
             IntPtr h = L.Handle;
-            for (int step = 0; step < PlainSteps; step++)
+            for (int step = 0, searched = slot; step < PlainSteps; step++, searched += 3)
             {
                 PushName(L, name);
-                var member = StackCalls.RawGet(h, slot);
+                var member = StackCalls.RawGet(h, searched);
                 if (member == LuaType.Function) return MethodLookup.Function;
                 if (member != LuaType.Nil) return MethodLookup.NeedsLua;
-                StackCalls.SetTop(h, slot);
-                if (StackCalls.GetMetaTable(h, slot) == 0) return MethodLookup.Missing;
+                if (StackCalls.GetMetaTable(h, searched) == 0) return MethodLookup.Missing;
                 PushIndexName(L);
                 var next = StackCalls.RawGet(h, -2);
                 if (next == LuaType.Nil) return MethodLookup.Missing;
                 if (next != LuaType.Table) return MethodLookup.NeedsLua;
-                StackCalls.Copy(h, -1, slot);
-                StackCalls.SetTop(h, slot);
             }
             return MethodLookup.NeedsLua;
         }
