@@ -32,13 +32,15 @@ internal sealed unsafe class JsonDecoder
     private int[] _lastArraySize = new int[16];
 
     // Objects of a document mostly repeat the keys of the object before them at the same depth, in the
-    // same order. Interning a key into a Lua string (hash, table lookup, compare) cost more than the rest
-    // of its field, so the string made for each (depth, position) is kept in a Lua table at stack index
-    // _keyTable and pushed again when the next object's key there has the same bytes.
-    private const int KeyDepths = 8, KeyFields = 32, KeyMaxLength = 40;
-    private readonly byte[] _keyBytes = new byte[KeyDepths * KeyFields * KeyMaxLength];
-    private readonly int[] _keyLength = new int[KeyDepths * KeyFields];
-    private int _keyTable;
+    // same order, and often their short values and list items too ("red", "done"). Interning a string
+    // into Lua (hash, table lookup, compare) cost more than the rest of its field, so the short string
+    // made at each place (key, value or item; depth; position) is kept in a Lua table at stack index
+    // _stringTable and pushed again when the next string at that place has the same bytes.
+    private const int KeyPlace = 0, ValuePlace = 1, ItemPlace = 2;
+    private const int CachedDepths = 8, CachedPositions = 32, CachedMaxLength = 40;
+    private readonly byte[] _cachedBytes = new byte[3 * CachedDepths * CachedPositions * CachedMaxLength];
+    private readonly int[] _cachedLength = new int[3 * CachedDepths * CachedPositions];
+    private int _stringTable;
 
     // The current token. A string is either _stringLength bytes of the text at _stringStart, or, when it
     // had escapes, the first _stringLength bytes of _scratch.
@@ -68,14 +70,14 @@ internal sealed unsafe class JsonDecoder
                 throw new ScriptError("JSON parser does not support UTF-16 or UTF-32");
             _pos = 0;
             _depth = 0;
-            System.Array.Fill(_keyLength, -1);
-            DecoderCalls.NewTable(L.Handle, _keyLength.Length, 0);
-            _keyTable = L.GetTop();
+            System.Array.Fill(_cachedLength, -1);
+            DecoderCalls.NewTable(L.Handle, _cachedLength.Length, 0);
+            _stringTable = L.GetTop();
             Next();
-            Value(L);
+            Value(L, -1);
             Next();
             if (_type != Token.End) Fail("the end");
-            L.Remove(_keyTable);
+            L.Remove(_stringTable);
         }
         finally
         {
@@ -84,11 +86,12 @@ internal sealed unsafe class JsonDecoder
         }
     }
 
-    private void Value(Lua L)
+    /// <summary>Pushes the current token's value; <paramref name="place"/> is where its string may be reused, or -1.</summary>
+    private void Value(Lua L, int place)
     {
         switch (_type)
         {
-            case Token.String: PushString(L); break;
+            case Token.String: PushCachedString(L, place); break;
             case Token.Number:
                 if (_isInteger) DecoderCalls.PushInteger(L.Handle, _integer);
                 else DecoderCalls.PushNumber(L.Handle, _number);
@@ -111,26 +114,29 @@ internal sealed unsafe class JsonDecoder
         fixed (byte* s = _scratch) DecoderCalls.PushString(L.Handle, s, (nuint)_stringLength);
     }
 
-    private void PushKey(Lua L, int field)
+    /// <summary>The cache slot of a string at this depth and position, or -1 where none is kept.</summary>
+    private int Place(int kind, long position) =>
+        _depth < CachedDepths && position < CachedPositions ? (kind * CachedDepths + _depth) * CachedPositions + (int)position : -1;
+
+    private void PushCachedString(Lua L, int slot)
     {
-        if (_stringEscaped || _depth >= KeyDepths || field >= KeyFields || _stringLength > KeyMaxLength)
+        if (slot < 0 || _stringEscaped || _stringLength > CachedMaxLength)
         {
             PushString(L);
             return;
         }
-        int slot = _depth * KeyFields + field;
-        var key = new ReadOnlySpan<byte>(_data + _stringStart, _stringLength);
-        var cached = _keyBytes.AsSpan(slot * KeyMaxLength, _stringLength);
-        if (_keyLength[slot] == _stringLength && key.SequenceEqual(cached))
+        var text = new ReadOnlySpan<byte>(_data + _stringStart, _stringLength);
+        var cached = _cachedBytes.AsSpan(slot * CachedMaxLength, _stringLength);
+        if (_cachedLength[slot] == _stringLength && text.SequenceEqual(cached))
         {
-            StackCalls.RawGetInteger(L.Handle, _keyTable, slot + 1);
+            StackCalls.RawGetInteger(L.Handle, _stringTable, slot + 1);
             return;
         }
         PushString(L);
         StackCalls.PushCopy(L.Handle, -1);
-        DecoderCalls.RawSetInteger(L.Handle, _keyTable, slot + 1);
-        key.CopyTo(cached);
-        _keyLength[slot] = _stringLength;
+        DecoderCalls.RawSetInteger(L.Handle, _stringTable, slot + 1);
+        text.CopyTo(cached);
+        _cachedLength[slot] = _stringLength;
     }
 
     private void Descend(Lua L)
@@ -158,11 +164,11 @@ internal sealed unsafe class JsonDecoder
         for (int count = 1; ; count++)
         {
             if (_type != Token.String) Fail("object key string");
-            PushKey(L, count);
+            PushCachedString(L, Place(KeyPlace, count));
             Next();
             if (_type != Token.Colon) Fail("colon");
             Next();
-            Value(L);
+            Value(L, Place(ValuePlace, count));
             DecoderCalls.RawSet(L.Handle, -3);
             Next();
             if (_type == Token.ObjEnd)
@@ -187,7 +193,7 @@ internal sealed unsafe class JsonDecoder
         }
         for (long i = 1; ; i++)
         {
-            Value(L);
+            Value(L, Place(ItemPlace, i));
             DecoderCalls.RawSetInteger(L.Handle, -2, i);
             Next();
             if (_type == Token.ArrEnd)
