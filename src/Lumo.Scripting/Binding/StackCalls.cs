@@ -55,6 +55,9 @@ internal static unsafe partial class StackCalls
     [LibraryImport(Library, EntryPoint = "lua_pushboolean"), SuppressGCTransition]
     public static partial void PushBoolean(IntPtr state, int value);
 
+    [LibraryImport(Library, EntryPoint = "lua_pushlightuserdata"), SuppressGCTransition]
+    public static partial void PushLightUserData(IntPtr state, IntPtr pointer);
+
     [LibraryImport(Library, EntryPoint = "lua_pushnil"), SuppressGCTransition]
     public static partial void PushNil(IntPtr state);
 

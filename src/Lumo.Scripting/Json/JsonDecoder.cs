@@ -61,9 +61,6 @@ internal sealed unsafe class JsonDecoder
     public void Decode(Lua L)
     {
         _data = DecoderCalls.ToBytes(L.Handle, 1, out nuint length);
-        // The collector stays stopped while values are pushed (see DecoderCalls); it catches up afterwards.
-        bool collecting = L.GarbageCollector(LuaGC.IsRunning, 0) != 0;
-        if (collecting) L.GarbageCollector(LuaGC.Stop, 0);
         try
         {
             if (length >= 2 && (_data[0] == 0 || _data[1] == 0))
@@ -82,7 +79,6 @@ internal sealed unsafe class JsonDecoder
         finally
         {
             _data = null;
-            if (collecting) L.GarbageCollector(LuaGC.Restart, 0);
         }
     }
 
@@ -93,11 +89,11 @@ internal sealed unsafe class JsonDecoder
         {
             case Token.String: PushCachedString(L, place); break;
             case Token.Number:
-                if (_isInteger) DecoderCalls.PushInteger(L.Handle, _integer);
-                else DecoderCalls.PushNumber(L.Handle, _number);
+                if (_isInteger) StackCalls.PushInteger(L.Handle, _integer);
+                else StackCalls.PushNumber(L.Handle, _number);
                 break;
-            case Token.Boolean: DecoderCalls.PushBoolean(L.Handle, _bool ? 1 : 0); break;
-            case Token.Null: DecoderCalls.PushLightUserData(L.Handle, IntPtr.Zero); break;
+            case Token.Boolean: StackCalls.PushBoolean(L.Handle, _bool ? 1 : 0); break;
+            case Token.Null: StackCalls.PushLightUserData(L.Handle, IntPtr.Zero); break;
             case Token.ObjBegin: Object(L); break;
             case Token.ArrBegin: Array(L); break;
             default: Fail("value"); break;
