@@ -46,6 +46,12 @@ public sealed class LuaComponentBenchmark : IBenchmark
                     foreach (var c in components) c.CallLuaFun("Tick");
             }, raw.RunFrames);
             report.Compare($"{Frames} frames x {Count} instance calls", ours, baseline, "ms", 1.3);
+            var (oursAgain, safeRaw) = BenchReport.BestMillisecondsInterleaved(() =>
+            {
+                for (int f = 0; f < Frames; f++)
+                    foreach (var c in components) c.CallLuaFun("Tick");
+            }, raw.RunFramesWithSafeLookup);
+            report.Compare("profile: the same calls vs raw KeraLua looking the method up without risking an unprotected error", oursAgain, safeRaw, "ms", 1.0);
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var c in components) c.CallLuaFun("Tick");
@@ -103,6 +109,35 @@ public sealed class LuaComponentBenchmark : IBenchmark
                     L.RawGetInteger(LuaRegistry.Index, r);
                     L.GetField(-1, "Tick");
                     L.Insert(-2);
+                    if (L.PCall(1, 0, top + 1) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1));
+                    L.SetTop(top);
+                }
+        }
+
+        /// <summary>
+        /// The baseline's lua_getfield can run an __index function outside any protected call, where an error
+        /// would unwind through C#. Made safe with raw reads (instance, then its class through __index), the
+        /// lookup takes the steps the component's call takes.
+        /// </summary>
+        public void RunFramesWithSafeLookup()
+        {
+            for (int f = 0; f < LuaComponentBenchmark.Frames; f++)
+                foreach (int r in _refs)
+                {
+                    int top = L.GetTop();
+                    L.RawGetInteger(LuaRegistry.Index, _traceback);
+                    L.RawGetInteger(LuaRegistry.Index, r);
+                    L.PushString("Tick");
+                    if (L.RawGet(-2) == LuaType.Nil)
+                    {
+                        L.Pop(1);
+                        L.GetMetaTable(-1);
+                        L.PushString("__index");
+                        L.RawGet(-2);
+                        L.PushString("Tick");
+                        L.RawGet(-2);
+                    }
+                    L.PushCopy(top + 2);
                     if (L.PCall(1, 0, top + 1) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1));
                     L.SetTop(top);
                 }
