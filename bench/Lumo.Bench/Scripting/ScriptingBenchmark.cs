@@ -59,10 +59,9 @@ public sealed class ScriptingBenchmark : IBenchmark
               end
             end");
         using var oursErrors = ours.GetFunction("errors")!;
-        double oursMs = BenchReport.BestMilliseconds(() => oursErrors.Call());
         raw.GetGlobal("errors");
         int rawErrors = raw.Ref(KeraLua.LuaRegistry.Index);
-        double rawMs = BenchReport.BestMilliseconds(() =>
+        var (oursMs, rawMs) = BenchReport.BestMillisecondsInterleaved(() => oursErrors.Call(), () =>
         {
             raw.RawGetInteger(KeraLua.LuaRegistry.Index, rawErrors);
             if (raw.PCall(0, 0, 0) != KeraLua.LuaStatus.OK) throw new InvalidOperationException(raw.ToString(-1));
