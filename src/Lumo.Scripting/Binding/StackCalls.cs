@@ -25,8 +25,12 @@ internal static unsafe partial class StackCalls
     [LibraryImport(Library, EntryPoint = "lua_settop"), SuppressGCTransition]
     public static partial void SetTop(IntPtr state, int index);
 
-    [LibraryImport(Library, EntryPoint = "lua_copy"), SuppressGCTransition]
-    public static partial void Copy(IntPtr state, int from, int to);
+    /// <remarks>
+    /// Growing the stack allocates but never steps the collector (a failed allocation collects in emergency
+    /// mode, which runs no finalizer), and a stack that cannot grow answers 0 instead of raising.
+    /// </remarks>
+    [LibraryImport(Library, EntryPoint = "lua_checkstack"), SuppressGCTransition]
+    public static partial int CheckStack(IntPtr state, int extra);
 
     [LibraryImport(Library, EntryPoint = "lua_type"), SuppressGCTransition]
     public static partial LuaType Type(IntPtr state, int index);
@@ -43,9 +47,6 @@ internal static unsafe partial class StackCalls
     [LibraryImport(Library, EntryPoint = "lua_toboolean"), SuppressGCTransition]
     public static partial int ToBoolean(IntPtr state, int index);
 
-    [LibraryImport(Library, EntryPoint = "lua_isinteger"), SuppressGCTransition]
-    public static partial int IsInteger(IntPtr state, int index);
-
     [LibraryImport(Library, EntryPoint = "lua_pushinteger"), SuppressGCTransition]
     public static partial void PushInteger(IntPtr state, long value);
 
@@ -57,9 +58,6 @@ internal static unsafe partial class StackCalls
 
     [LibraryImport(Library, EntryPoint = "lua_pushlightuserdata"), SuppressGCTransition]
     public static partial void PushLightUserData(IntPtr state, IntPtr pointer);
-
-    [LibraryImport(Library, EntryPoint = "lua_pushnil"), SuppressGCTransition]
-    public static partial void PushNil(IntPtr state);
 
     [LibraryImport(Library, EntryPoint = "lua_pushvalue"), SuppressGCTransition]
     public static partial void PushCopy(IntPtr state, int index);

@@ -81,6 +81,8 @@ public static class LuaTableMethods
         IntPtr h = L.Handle;
         var helpers = HelpersOf(state, L);
         int top = StackCalls.GetTop(h);
+        if (StackCalls.CheckStack(h, Helpers.StackNeeded + count) == 0)
+            throw new ScriptException($"cannot call '{name}': the Lua stack cannot grow (out of memory)");
         try
         {
             state.PushTracebackHandler(L);
@@ -146,9 +148,11 @@ public static class LuaTableMethods
     /// <summary>One state's compiled helpers and its member names as Lua strings, so a call pushes its name without encoding it.</summary>
     internal sealed class Helpers(int[] calls, int index)
     {
-        // Instance, class and two base classes: each step leaves three values on the stack, and a call
-        // may use no more than the 20 slots Lua guarantees. A longer chain is left to Lua's own indexing.
+        // Instance, class and two base classes; a longer chain is left to Lua's own indexing.
         private const int PlainSteps = 4;
+
+        /// <summary>Stack slots a call takes besides its arguments: handler, table, three per step searched, self.</summary>
+        public const int StackNeeded = 2 + 3 * PlainSteps + 1;
         private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
         // Engine events call with the same literal again and again: the same string object skips the hash.
         private string? _lastName;
