@@ -32,4 +32,27 @@ public sealed class BenchReport
         }
         return best;
     }
+
+    /// <summary>
+    /// Best-of-N wall times of two actions measured in alternation, after the same warm-up: on a shared
+    /// machine the speed of a core changes from second to second, and alternating gives both sides the
+    /// same slow and fast moments, so their ratio stays honest where two separate best-ofs would not.
+    /// The longer warm-up gives the background compiler time to finish on a loaded machine.
+    /// </summary>
+    public static (double Ours, double Baseline) BestMillisecondsInterleaved(Action ours, Action baseline, int runs = 15)
+    {
+        var warm = Stopwatch.StartNew();
+        do { ours(); baseline(); } while (warm.Elapsed.TotalMilliseconds < 1500);
+        double bestOurs = double.MaxValue, bestBaseline = double.MaxValue;
+        for (int i = 0; i < runs; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            ours();
+            bestOurs = Math.Min(bestOurs, watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            baseline();
+            bestBaseline = Math.Min(bestBaseline, watch.Elapsed.TotalMilliseconds);
+        }
+        return (bestOurs, bestBaseline);
+    }
 }

@@ -98,6 +98,8 @@ public sealed unsafe class LuaState : IDisposable
     internal ValueBridge Bridge { get; }
     internal DelegateFactory Delegates { get; }
     internal List<ScriptEvent.Subscription> Subscriptions { get; } = new();
+    /// <summary>The compiled helpers and interned names of table method calls from C#, made on first use.</summary>
+    internal LuaTableMethods.Helpers? TableMethodHelpers { get; set; }
     internal bool IsOwnerThread => Environment.CurrentManagedThreadId == _ownerThread;
 
     /// <summary>Runs text as a chunk; the chunk name prefixes its errors ("@ui/main.lua" reads "ui/main.lua:3: ...").</summary>
@@ -222,7 +224,7 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Pushes the bare native entry, for Lua code of the binding that checks for the error marker itself.</summary>
     internal void PushNative(Invoker body, string display) => _lua.PushCFunction(KeepAlive(new NativeEntry(Bridge, body, display).Function));
 
-    internal void PushTracebackHandler(Lua L) => L.RawGetInteger(LuaRegistry.Index, _tracebackRef);
+    internal void PushTracebackHandler(Lua L) => StackCalls.PushReference(L.Handle, _tracebackRef);
 
     internal void ReleaseReference(int reference)
     {
@@ -353,10 +355,10 @@ public sealed unsafe class LuaState : IDisposable
     private void CallEvent(int eventRef)
     {
         Enter();
-        int top = _lua.GetTop();
+        int top = StackCalls.GetTop(_lua.Handle);
         PushTracebackHandler(_lua);
-        _lua.RawGetInteger(LuaRegistry.Index, _dispatchRef);
-        _lua.RawGetInteger(LuaRegistry.Index, eventRef);
+        StackCalls.PushReference(_lua.Handle, _dispatchRef);
+        StackCalls.PushReference(_lua.Handle, eventRef);
         if (_lua.PCall(1, 0, top + 1) != LuaStatus.OK)
             ReportScriptError("Lua frame event failed", _lua.ToString(-1, false) ?? "");
         _lua.SetTop(top);

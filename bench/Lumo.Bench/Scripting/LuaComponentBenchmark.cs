@@ -39,17 +39,24 @@ public sealed class LuaComponentBenchmark : IBenchmark
             var components = Build();
             var L = LuaManager.Instance.Lua!.Raw;
 
-            double ours = BenchReport.BestMilliseconds(() =>
+            var raw = new RawCalls(L);
+            var (ours, baseline) = BenchReport.BestMillisecondsInterleaved(() =>
             {
                 for (int f = 0; f < Frames; f++)
                     foreach (var c in components) c.CallLuaFun("Tick");
-            });
-            double baseline = RawMilliseconds(L);
-            report.Compare($"{Frames} frames x {Count} instance calls", ours, baseline, "ms", 1.5);
+            }, raw.RunFrames);
+            report.Compare($"{Frames} frames x {Count} instance calls", ours, baseline, "ms", 1.3);
+            var (oursAgain, safeRaw) = BenchReport.BestMillisecondsInterleaved(() =>
+            {
+                for (int f = 0; f < Frames; f++)
+                    foreach (var c in components) c.CallLuaFun("Tick");
+            }, raw.RunFramesWithSafeLookup);
+            report.Compare("profile: the same calls vs raw KeraLua looking the method up without risking an unprotected error", oursAgain, safeRaw, "ms", 1.0);
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var c in components) c.CallLuaFun("Tick");
             report.Line($"allocated by one warm frame of {Count} CallLuaFun: {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
+            raw.Dispose();
             LuaManager.Instance.Close();
         }
         finally { Directory.Delete(root, true); }
@@ -69,36 +76,77 @@ public sealed class LuaComponentBenchmark : IBenchmark
         return components;
     }
 
-    private static double RawMilliseconds(Lua L)
+    /// <summary>The baseline: each instance through a registry reference, its method by name, a protected call with a traceback.</summary>
+    private sealed class RawCalls : IDisposable
     {
-        L.GetGlobal("debug");
-        L.GetField(-1, "traceback");
-        int traceback = L.Ref(LuaRegistry.Index);
-        L.Pop(1);
-        var refs = new int[Count];
-        L.GetGlobal("instances");
-        for (int i = 0; i < Count; i++)
+        private readonly Lua L;
+        private readonly int _traceback;
+        private readonly int[] _refs = new int[Count];
+
+        public RawCalls(Lua lua)
         {
-            L.RawGetInteger(-1, i + 1);
-            refs[i] = L.Ref(LuaRegistry.Index);
+            L = lua;
+            L.GetGlobal("debug");
+            L.GetField(-1, "traceback");
+            _traceback = L.Ref(LuaRegistry.Index);
+            L.Pop(1);
+            L.GetGlobal("instances");
+            for (int i = 0; i < Count; i++)
+            {
+                L.RawGetInteger(-1, i + 1);
+                _refs[i] = L.Ref(LuaRegistry.Index);
+            }
+            L.Pop(1);
         }
-        L.Pop(1);
-        double best = BenchReport.BestMilliseconds(() =>
+
+        public void RunFrames()
         {
-            for (int f = 0; f < Frames; f++)
-                foreach (int r in refs)
+            for (int f = 0; f < LuaComponentBenchmark.Frames; f++)
+                foreach (int r in _refs)
                 {
                     int top = L.GetTop();
-                    L.RawGetInteger(LuaRegistry.Index, traceback);
+                    L.RawGetInteger(LuaRegistry.Index, _traceback);
                     L.RawGetInteger(LuaRegistry.Index, r);
                     L.GetField(-1, "Tick");
                     L.Insert(-2);
                     if (L.PCall(1, 0, top + 1) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1));
                     L.SetTop(top);
                 }
-        });
-        foreach (int r in refs) L.Unref(LuaRegistry.Index, r);
-        L.Unref(LuaRegistry.Index, traceback);
-        return best;
+        }
+
+        /// <summary>
+        /// The baseline's lua_getfield can run an __index function outside any protected call, where an error
+        /// would unwind through C#. Made safe with raw reads (instance, then its class through __index), the
+        /// lookup takes the steps the component's call takes.
+        /// </summary>
+        public void RunFramesWithSafeLookup()
+        {
+            for (int f = 0; f < LuaComponentBenchmark.Frames; f++)
+                foreach (int r in _refs)
+                {
+                    int top = L.GetTop();
+                    L.RawGetInteger(LuaRegistry.Index, _traceback);
+                    L.RawGetInteger(LuaRegistry.Index, r);
+                    L.PushString("Tick");
+                    if (L.RawGet(-2) == LuaType.Nil)
+                    {
+                        L.Pop(1);
+                        L.GetMetaTable(-1);
+                        L.PushString("__index");
+                        L.RawGet(-2);
+                        L.PushString("Tick");
+                        L.RawGet(-2);
+                    }
+                    L.PushCopy(top + 2);
+                    if (L.PCall(1, 0, top + 1) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1));
+                    L.SetTop(top);
+                }
+        }
+
+        public void Dispose()
+        {
+            foreach (int r in _refs) L.Unref(LuaRegistry.Index, r);
+            L.Unref(LuaRegistry.Index, _traceback);
+        }
     }
 }

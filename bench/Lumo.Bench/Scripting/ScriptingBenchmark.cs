@@ -59,10 +59,9 @@ public sealed class ScriptingBenchmark : IBenchmark
               end
             end");
         using var oursErrors = ours.GetFunction("errors")!;
-        double oursMs = BenchReport.BestMilliseconds(() => oursErrors.Call());
         raw.GetGlobal("errors");
         int rawErrors = raw.Ref(KeraLua.LuaRegistry.Index);
-        double rawMs = BenchReport.BestMilliseconds(() =>
+        var (oursMs, rawMs) = BenchReport.BestMillisecondsInterleaved(() => oursErrors.Call(), () =>
         {
             raw.RawGetInteger(KeraLua.LuaRegistry.Index, rawErrors);
             if (raw.PCall(0, 0, 0) != KeraLua.LuaStatus.OK) throw new InvalidOperationException(raw.ToString(-1));
@@ -86,20 +85,24 @@ public sealed class ScriptingBenchmark : IBenchmark
         using var raw = new RawBinding(Listeners);
         raw.L.DoString("function calls() for i = 1, #objects do objects[i]:Add(1) end end");
 
-        double oursBeat = PerFrameMicroseconds(() => ours.TickUpdate(0.016f));
-        double rawBeat = PerFrameMicroseconds(raw.Dispatch);
+        var (oursBeat, rawBeat) = PerFrameMicroseconds(() => ours.TickUpdate(0.016f), raw.Dispatch);
         report.Compare($"UpdateBeat to {Listeners} listeners each calling obj:Add(1), per frame", oursBeat, rawBeat, "us", 1.5);
 
         using var oursCalls = ours.GetFunction("calls")!;
         raw.L.GetGlobal("calls");
         int rawCalls = raw.L.Ref(KeraLua.LuaRegistry.Index);
-        double oursMethod = PerFrameMicroseconds(() => oursCalls.Call());
-        double rawMethod = PerFrameMicroseconds(() =>
+        var (oursMethod, rawMethod) = PerFrameMicroseconds(() => oursCalls.Call(), () =>
         {
             raw.L.RawGetInteger(KeraLua.LuaRegistry.Index, rawCalls);
             raw.L.PCall(0, 0, 0);
         });
         report.Compare($"{Listeners} bound instance method calls from Lua, per frame", oursMethod, rawMethod, "us", 1.5);
+
+        PropertyClassCalls(report, raw, () =>
+        {
+            raw.L.RawGetInteger(KeraLua.LuaRegistry.Index, rawCalls);
+            raw.L.PCall(0, 0, 0);
+        });
 
         using var nlua = new NLua.Lua();
         nlua.State.Encoding = Encoding.UTF8;
@@ -113,17 +116,72 @@ public sealed class ScriptingBenchmark : IBenchmark
             function beat() for i = 1, #listeners do listeners[i]() end end
             function calls() for i = 1, #objects do objects[i]:Add(1) end end");
         using var nluaCalls = nlua.GetFunction("calls");
-        double nluaMethod = PerFrameMicroseconds(() => nluaCalls.Call());
-        report.Compare($"{Listeners} instance method calls, ours vs NLua 1.6.0 reflection", oursMethod, nluaMethod, "us", 1.0);
+        var (oursBesideNLua, nluaMethod) = PerFrameMicroseconds(() => oursCalls.Call(), () => nluaCalls.Call());
+        report.Compare($"{Listeners} instance method calls, ours vs NLua 1.6.0 reflection", oursBesideNLua, nluaMethod, "us", 1.0);
     }
 
-    private static double PerFrameMicroseconds(Action frame)
+    /// <summary>
+    /// The same calls on a class that also has a property: finding a member then needs the object (a
+    /// property is read from it), so its lookups run the binding's __index function.
+    /// </summary>
+    private static void PropertyClassCalls(BenchReport report, RawBinding raw, Action rawCalls)
     {
-        double best = BenchReport.BestMilliseconds(() =>
+        var registry = new ScriptRegistry();
+        registry.Bind<BenchCounter>("Gauge").Constructors().Method("Add").Property("Value");
+        using var ours = new LuaState(registry);
+        ours.DoString($@"
+            objects = {{}}
+            for i = 1, {Listeners} do objects[i] = Gauge() end
+            function calls() for i = 1, #objects do objects[i]:Add(1) end end");
+        using var calls = ours.GetFunction("calls")!;
+        var (oursMs, rawMs) = PerFrameMicroseconds(() => calls.Call(), rawCalls);
+        report.Compare($"{Listeners} bound instance method calls on a class with a property, per frame", oursMs, rawMs, "us", 1.8);
+        LayerProfile(report, raw, calls);
+    }
+
+    /// <summary>
+    /// Where the bound call's time goes on a class with properties: the raw functions of the baseline put
+    /// behind the same Lua layers the binding has there (an __index function, since getters need the
+    /// object, and the wrapper that raises the error marker, since no Lua error may unwind through C#).
+    /// What is left between that and ours is the C# side of the call.
+    /// </summary>
+    private static void LayerProfile(BenchReport report, RawBinding raw, Lumo.Scripting.References.LuaFunctionRef oursCalls)
+    {
+        raw.L.DoString("""
+            local plain = debug.getmetatable(objects[1])
+            local methods = plain.__index
+            local MARK, getters = {}, {}
+            local wrapped = { Add = function(...) local r, m = methods.Add(...) if r == MARK then error(m, 2) end return r end }
+            local layered = { __index = function(self, key)
+              local m = wrapped[key] if m ~= nil then return m end
+              local g = getters[key] if g ~= nil then return g(self) end
+              error("'" .. tostring(key) .. "' is not a member", 2) end }
+            function use_layers(on) for i = 1, #objects do debug.setmetatable(objects[i], on and layered or plain) end end
+            """);
+        raw.L.GetGlobal("calls");
+        int calls = raw.L.Ref(KeraLua.LuaRegistry.Index);
+        raw.L.DoString("use_layers(true)");
+        var (ours, layered) = PerFrameMicroseconds(() => oursCalls.Call(), () =>
         {
-            for (int i = 0; i < Frames; i++) frame();
+            raw.L.RawGetInteger(KeraLua.LuaRegistry.Index, calls);
+            raw.L.PCall(0, 0, 0);
         });
-        return best * 1000 / Frames;
+        raw.L.DoString("use_layers(false)");
+        raw.L.Unref(KeraLua.LuaRegistry.Index, calls);
+        report.Compare($"profile: {Listeners} bound calls vs the raw functions behind an __index function and the error wrapper", ours, layered, "us", 1.0);
+    }
+
+    /// <summary>Ours and the baseline per frame, measured in alternation (see BenchReport).</summary>
+    private static (double Ours, double Baseline) PerFrameMicroseconds(Action ours, Action baseline)
+    {
+        var (oursMs, baselineMs) = BenchReport.BestMillisecondsInterleaved(() =>
+        {
+            for (int i = 0; i < Frames; i++) ours();
+        }, () =>
+        {
+            for (int i = 0; i < Frames; i++) baseline();
+        });
+        return (oursMs * 1000 / Frames, baselineMs * 1000 / Frames);
     }
 
     private sealed record Item(long Id, string Name, string[] Tags, double Score, bool Active, Position Nested);
@@ -154,8 +212,23 @@ public sealed class ScriptingBenchmark : IBenchmark
         double oursEncode = BenchReport.BestMilliseconds(() => enc.Call());
         double stjEncode = BenchReport.BestMilliseconds(() => JsonSerializer.Serialize(items));
         report.Compare("cjson.encode vs System.Text.Json Serialize", oursEncode, stjEncode, "ms", 2.0);
-        double oursDecode = BenchReport.BestMilliseconds(() => dec.Call());
-        double stjDecode = BenchReport.BestMilliseconds(() => JsonSerializer.Deserialize<List<Item>>(text));
+        var (oursDecode, stjDecode) = BenchReport.BestMillisecondsInterleaved(() => dec.Call(), () => JsonSerializer.Deserialize<List<Item>>(text));
         report.Compare("cjson.decode vs System.Text.Json Deserialize", oursDecode, stjDecode, "ms", 2.0);
+
+        // The floor under any decoder: Lua building the same records from a script (its own allocation,
+        // string interning and table inserts), next to System.Text.Json's whole decode.
+        lua.DoString($@"
+            local names = {{}}
+            for i = 1, {count} do names[i] = 'item ' .. i .. ' ünïcode' end
+            function build()
+              local out = {{}}
+              for i = 1, {count} do
+                out[i] = {{ id = i, name = names[i], tags = {{ 'red', 'green', 'blue' }}, score = i * 0.37, active = i % 2 == 0, nested = {{ x = i, y = -i }} }}
+              end
+              return out
+            end");
+        using var build = lua.GetFunction("build")!;
+        var (buildMs, stjAgain) = BenchReport.BestMillisecondsInterleaved(() => build.Call(), () => JsonSerializer.Deserialize<List<Item>>(text));
+        report.Compare("profile: Lua building the decoded records itself vs System.Text.Json Deserialize", buildMs, stjAgain, "ms", 2.0);
     }
 }

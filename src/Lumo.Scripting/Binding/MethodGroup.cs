@@ -33,7 +33,7 @@ internal sealed class MethodGroup
 
     public int Invoke(Lua L, ValueBridge bridge)
     {
-        int top = L.GetTop();
+        int top = StackCalls.GetTop(L.Handle);
         if (Overloads.Count == 1 && !FalseWhenNoMatch)
         {
             var only = Overloads[0];

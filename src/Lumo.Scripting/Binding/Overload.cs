@@ -80,7 +80,7 @@ internal sealed class Overload
         {
             if (Expected(Kinds[i]) is not { } expected) continue;
             int index = ArgBase + i;
-            var luaType = L.Type(index);
+            var luaType = StackCalls.Type(L.Handle, index);
             if (luaType == expected || (luaType == LuaType.Nil && NilAllowed(i))) continue;
             // Only now, on the way to an error: the invoker would report a bad self or an earlier argument first.
             if (SelfFromStack && !bridge.IsLiveSelf(L, SelfType!, AllowDestroyed)) return null;

@@ -59,9 +59,9 @@ internal sealed unsafe class ValueBridge
     /// <summary>The object a method is called on (stack index 1), checked for type and for destruction.</summary>
     public T Self<T>(Lua L, ArgumentKind spec) where T : class
     {
-        if (L.Type(1) == LuaType.UserData)
+        if (StackCalls.Type(L.Handle, 1) == LuaType.UserData)
         {
-            int* block = (int*)L.ToUserData(1);
+            int* block = (int*)StackCalls.ToUserData(L.Handle, 1);
             if (block[0] == 0 && Objects.Get(block[1]) is T self)
             {
                 if (!spec.AllowDestroyed && self is EngineObject { IsDestroyed: true } dead) throw Destroyed(spec, dead);
@@ -81,9 +81,9 @@ internal sealed unsafe class ValueBridge
     /// <summary>A bound struct that a method or property is used on (stack index 1), by value.</summary>
     public T SelfStruct<T>(Lua L, ArgumentKind spec) where T : struct
     {
-        if (L.Type(1) == LuaType.UserData)
+        if (StackCalls.Type(L.Handle, 1) == LuaType.UserData)
         {
-            byte* block = (byte*)L.ToUserData(1);
+            byte* block = (byte*)StackCalls.ToUserData(L.Handle, 1);
             if (*(int*)block == StructId<T>.Value && StructId<T>.Value != 0) return Unsafe.Read<T>(block + StructCodec.DataOffset);
         }
         throw new ScriptError($"bad self to '{spec.Member}' ({Registry.ScriptName(typeof(T))} expected, got {DescribeValue(L, 1)}; call methods with ':')");
@@ -101,7 +101,7 @@ internal sealed unsafe class ValueBridge
 
     /// <summary>An optional parameter: absent (or nil) gives the declared default.</summary>
     public T ReadOptional<T>(Lua L, int index, ArgumentKind spec, T defaultValue) =>
-        index > L.GetTop() || L.Type(index) == LuaType.Nil ? defaultValue : Read<T>(L, index, spec);
+        index > StackCalls.GetTop(L.Handle) || StackCalls.Type(L.Handle, index) == LuaType.Nil ? defaultValue : Read<T>(L, index, spec);
 
     /// <summary>A params array: every argument from <paramref name="index"/> on, each checked.</summary>
     public T[] ReadRest<T>(Lua L, int index, ArgumentKind spec)
@@ -117,36 +117,36 @@ internal sealed unsafe class ValueBridge
 
     public T Read<T>(Lua L, int index, ArgumentKind spec)
     {
-        LuaType type = L.Type(index);
+        LuaType type = StackCalls.Type(L.Handle, index);
         switch (KindCache<T>.Kind)
         {
             case ValueKind.Boolean:
                 if (type != LuaType.Boolean) throw Bad(L, index, spec);
-                return (T)(object)L.ToBoolean(index);
-            case ValueKind.SByte: return (T)(object)checked((sbyte)ReadInteger(L, index, spec, sbyte.MinValue, sbyte.MaxValue));
-            case ValueKind.Byte: return (T)(object)checked((byte)ReadInteger(L, index, spec, byte.MinValue, byte.MaxValue));
-            case ValueKind.Int16: return (T)(object)checked((short)ReadInteger(L, index, spec, short.MinValue, short.MaxValue));
-            case ValueKind.UInt16: return (T)(object)checked((ushort)ReadInteger(L, index, spec, ushort.MinValue, ushort.MaxValue));
-            case ValueKind.Int32: return (T)(object)(int)ReadInteger(L, index, spec, int.MinValue, int.MaxValue);
-            case ValueKind.UInt32: return (T)(object)(uint)ReadInteger(L, index, spec, uint.MinValue, uint.MaxValue);
-            case ValueKind.Int64: return (T)(object)ReadInteger(L, index, spec, long.MinValue, long.MaxValue);
-            case ValueKind.UInt64: return (T)(object)(ulong)ReadInteger(L, index, spec, 0, long.MaxValue);
+                return (T)(object)(StackCalls.ToBoolean(L.Handle, index) != 0);
+            case ValueKind.SByte: return (T)(object)checked((sbyte)ReadInteger(L, index, type, spec, sbyte.MinValue, sbyte.MaxValue));
+            case ValueKind.Byte: return (T)(object)checked((byte)ReadInteger(L, index, type, spec, byte.MinValue, byte.MaxValue));
+            case ValueKind.Int16: return (T)(object)checked((short)ReadInteger(L, index, type, spec, short.MinValue, short.MaxValue));
+            case ValueKind.UInt16: return (T)(object)checked((ushort)ReadInteger(L, index, type, spec, ushort.MinValue, ushort.MaxValue));
+            case ValueKind.Int32: return (T)(object)(int)ReadInteger(L, index, type, spec, int.MinValue, int.MaxValue);
+            case ValueKind.UInt32: return (T)(object)(uint)ReadInteger(L, index, type, spec, uint.MinValue, uint.MaxValue);
+            case ValueKind.Int64: return (T)(object)ReadInteger(L, index, type, spec, long.MinValue, long.MaxValue);
+            case ValueKind.UInt64: return (T)(object)(ulong)ReadInteger(L, index, type, spec, 0, long.MaxValue);
             case ValueKind.Single:
                 if (type != LuaType.Number) throw Bad(L, index, spec);
-                return (T)(object)(float)L.ToNumber(index);
+                return (T)(object)(float)StackCalls.ToNumberX(L.Handle, index, IntPtr.Zero);
             case ValueKind.Double:
                 if (type != LuaType.Number) throw Bad(L, index, spec);
-                return (T)(object)L.ToNumber(index);
+                return (T)(object)StackCalls.ToNumberX(L.Handle, index, IntPtr.Zero);
             case ValueKind.String:
                 if (type == LuaType.String) return (T)(object)L.ToString(index, false);
                 if (type == LuaType.Nil && spec.AllowNil) return default!;
                 throw Bad(L, index, spec);
             case ValueKind.Enum:
-                return ReadEnum<T>(L, index, spec);
+                return ReadEnum<T>(L, index, type, spec);
             case ValueKind.Struct:
                 if (type == LuaType.UserData)
                 {
-                    byte* block = (byte*)L.ToUserData(index);
+                    byte* block = (byte*)StackCalls.ToUserData(L.Handle, index);
                     if (StructId<T>.Value != 0 && *(int*)block == StructId<T>.Value) return Unsafe.Read<T>(block + StructCodec.DataOffset);
                 }
                 throw Bad(L, index, spec);
@@ -156,7 +156,7 @@ internal sealed unsafe class ValueBridge
                 if (type == LuaType.Nil && spec.AllowNil) return default!;
                 if (type == LuaType.UserData)
                 {
-                    int* block = (int*)L.ToUserData(index);
+                    int* block = (int*)StackCalls.ToUserData(L.Handle, index);
                     if (block[0] == 0 && Objects.Get(block[1]) is T obj) return obj;
                 }
                 // Lists reach scripts as tables, so a table is taken back as a new list.
@@ -189,20 +189,20 @@ internal sealed unsafe class ValueBridge
         }
     }
 
-    private long ReadInteger(Lua L, int index, ArgumentKind spec, long min, long max)
+    private long ReadInteger(Lua L, int index, LuaType type, ArgumentKind spec, long min, long max)
     {
-        if (L.Type(index) != LuaType.Number) throw Bad(L, index, spec);
-        long? value = L.ToIntegerX(index);
-        if (value == null)
+        if (type != LuaType.Number) throw Bad(L, index, spec);
+        long value = StackCalls.ToIntegerX(L.Handle, index, out int isInteger);
+        if (isInteger == 0)
             throw new ScriptError($"bad argument #{spec.Position} to '{spec.Member}' (number has no integer representation: {L.ToNumber(index).ToString(System.Globalization.CultureInfo.InvariantCulture)})");
         if (value < min || value > max)
             throw new ScriptError($"bad argument #{spec.Position} to '{spec.Member}' ({value} is out of range {min} to {max})");
-        return value.Value;
+        return value;
     }
 
-    private T ReadEnum<T>(Lua L, int index, ArgumentKind spec)
+    private T ReadEnum<T>(Lua L, int index, LuaType type, ArgumentKind spec)
     {
-        long raw = ReadInteger(L, index, spec, long.MinValue, long.MaxValue);
+        long raw = ReadInteger(L, index, type, spec, long.MinValue, long.MaxValue);
         var boxed = Enum.ToObject(typeof(T), raw);
         if (!typeof(T).IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(typeof(T), boxed))
             throw new ScriptError($"bad argument #{spec.Position} to '{spec.Member}' ({raw} is not a value of {Registry.ScriptName(typeof(T))})");
@@ -259,19 +259,20 @@ internal sealed unsafe class ValueBridge
 
     public void Push<T>(Lua L, T value)
     {
+        IntPtr h = L.Handle;
         switch (KindCache<T>.Kind)
         {
-            case ValueKind.Boolean: L.PushBoolean((bool)(object)value!); return;
-            case ValueKind.SByte: L.PushInteger((sbyte)(object)value!); return;
-            case ValueKind.Byte: L.PushInteger((byte)(object)value!); return;
-            case ValueKind.Int16: L.PushInteger((short)(object)value!); return;
-            case ValueKind.UInt16: L.PushInteger((ushort)(object)value!); return;
-            case ValueKind.Int32: L.PushInteger((int)(object)value!); return;
-            case ValueKind.UInt32: L.PushInteger((uint)(object)value!); return;
-            case ValueKind.Int64: L.PushInteger((long)(object)value!); return;
-            case ValueKind.UInt64: L.PushInteger(unchecked((long)(ulong)(object)value!)); return;
-            case ValueKind.Single: L.PushNumber((float)(object)value!); return;
-            case ValueKind.Double: L.PushNumber((double)(object)value!); return;
+            case ValueKind.Boolean: StackCalls.PushBoolean(h, (bool)(object)value! ? 1 : 0); return;
+            case ValueKind.SByte: StackCalls.PushInteger(h, (sbyte)(object)value!); return;
+            case ValueKind.Byte: StackCalls.PushInteger(h, (byte)(object)value!); return;
+            case ValueKind.Int16: StackCalls.PushInteger(h, (short)(object)value!); return;
+            case ValueKind.UInt16: StackCalls.PushInteger(h, (ushort)(object)value!); return;
+            case ValueKind.Int32: StackCalls.PushInteger(h, (int)(object)value!); return;
+            case ValueKind.UInt32: StackCalls.PushInteger(h, (uint)(object)value!); return;
+            case ValueKind.Int64: StackCalls.PushInteger(h, (long)(object)value!); return;
+            case ValueKind.UInt64: StackCalls.PushInteger(h, unchecked((long)(ulong)(object)value!)); return;
+            case ValueKind.Single: StackCalls.PushNumber(h, (float)(object)value!); return;
+            case ValueKind.Double: StackCalls.PushNumber(h, (double)(object)value!); return;
             case ValueKind.String:
                 if (value is string s) L.PushString(s); else L.PushNil();
                 return;

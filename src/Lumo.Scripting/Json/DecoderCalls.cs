@@ -3,11 +3,13 @@ using System.Runtime.InteropServices;
 namespace Lumo.Scripting.Json;
 
 /// <summary>
-/// The Lua calls the JSON decoder makes once or more per value, bound directly: KeraLua copies strings
-/// into managed arrays and its calls cost a full GC transition each, which dominated decoding. The
-/// transition is skipped only for calls that never reach managed code: pushes and raw sets run no
-/// metamethods, and the string and table pushes, which can step Lua's collector and so run __gc
-/// finalizers, are made only while <see cref="JsonDecoder"/> has the collector stopped.
+/// The allocating Lua calls the JSON decoder makes once or more per value, bound directly: KeraLua
+/// copies strings into managed arrays on the way. The string and table pushes keep their GC transition,
+/// because they can step Lua's collector and so run __gc finalizers in managed code; stopping the
+/// collector instead to skip it left each decode's garbage for later and made the heap grow into fresh
+/// memory on every decode, which cost more than the transitions. Raw sets may grow a table but never
+/// step the collector (only a failed allocation collects, in emergency mode, which runs no finalizer)
+/// and run no metamethod, so they skip it. The non-allocating pushes are <see cref="Binding.StackCalls"/>.
 /// </summary>
 internal static unsafe partial class DecoderCalls
 {
@@ -17,23 +19,11 @@ internal static unsafe partial class DecoderCalls
     [LibraryImport(Library, EntryPoint = "lua_tolstring")]
     public static partial byte* ToBytes(IntPtr state, int index, out nuint length);
 
-    [LibraryImport(Library, EntryPoint = "lua_pushlstring"), SuppressGCTransition]
+    [LibraryImport(Library, EntryPoint = "lua_pushlstring")]
     public static partial IntPtr PushString(IntPtr state, byte* bytes, nuint length);
 
-    [LibraryImport(Library, EntryPoint = "lua_createtable"), SuppressGCTransition]
+    [LibraryImport(Library, EntryPoint = "lua_createtable")]
     public static partial void NewTable(IntPtr state, int arrayCount, int recordCount);
-
-    [LibraryImport(Library, EntryPoint = "lua_pushinteger"), SuppressGCTransition]
-    public static partial void PushInteger(IntPtr state, long value);
-
-    [LibraryImport(Library, EntryPoint = "lua_pushnumber"), SuppressGCTransition]
-    public static partial void PushNumber(IntPtr state, double value);
-
-    [LibraryImport(Library, EntryPoint = "lua_pushboolean"), SuppressGCTransition]
-    public static partial void PushBoolean(IntPtr state, int value);
-
-    [LibraryImport(Library, EntryPoint = "lua_pushlightuserdata"), SuppressGCTransition]
-    public static partial void PushLightUserData(IntPtr state, IntPtr pointer);
 
     [LibraryImport(Library, EntryPoint = "lua_rawset"), SuppressGCTransition]
     public static partial void RawSet(IntPtr state, int index);

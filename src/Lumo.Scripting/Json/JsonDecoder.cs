@@ -31,6 +31,17 @@ internal sealed unsafe class JsonDecoder
     private int[] _lastObjectSize = new int[16];
     private int[] _lastArraySize = new int[16];
 
+    // Objects of a document mostly repeat the keys of the object before them at the same depth, in the
+    // same order, and often their short values and list items too ("red", "done"). Interning a string
+    // into Lua (hash, table lookup, compare) cost more than the rest of its field, so the short string
+    // made at each place (key, value or item; depth; position) is kept in a Lua table at stack index
+    // _stringTable and pushed again when the next string at that place has the same bytes.
+    private const int KeyPlace = 0, ValuePlace = 1, ItemPlace = 2;
+    private const int CachedDepths = 8, CachedPositions = 32, CachedMaxLength = 40;
+    private readonly byte[] _cachedBytes = new byte[3 * CachedDepths * CachedPositions * CachedMaxLength];
+    private readonly int[] _cachedLength = new int[3 * CachedDepths * CachedPositions];
+    private int _stringTable;
+
     // The current token. A string is either _stringLength bytes of the text at _stringStart, or, when it
     // had escapes, the first _stringLength bytes of _scratch.
     private Token _type;
@@ -50,38 +61,39 @@ internal sealed unsafe class JsonDecoder
     public void Decode(Lua L)
     {
         _data = DecoderCalls.ToBytes(L.Handle, 1, out nuint length);
-        // The collector stays stopped while values are pushed (see DecoderCalls); it catches up afterwards.
-        bool collecting = L.GarbageCollector(LuaGC.IsRunning, 0) != 0;
-        if (collecting) L.GarbageCollector(LuaGC.Stop, 0);
         try
         {
             if (length >= 2 && (_data[0] == 0 || _data[1] == 0))
                 throw new ScriptError("JSON parser does not support UTF-16 or UTF-32");
             _pos = 0;
             _depth = 0;
+            System.Array.Fill(_cachedLength, -1);
+            DecoderCalls.NewTable(L.Handle, _cachedLength.Length, 0);
+            _stringTable = L.GetTop();
             Next();
-            Value(L);
+            Value(L, -1);
             Next();
             if (_type != Token.End) Fail("the end");
+            L.Remove(_stringTable);
         }
         finally
         {
             _data = null;
-            if (collecting) L.GarbageCollector(LuaGC.Restart, 0);
         }
     }
 
-    private void Value(Lua L)
+    /// <summary>Pushes the current token's value; <paramref name="place"/> is where its string may be reused, or -1.</summary>
+    private void Value(Lua L, int place)
     {
         switch (_type)
         {
-            case Token.String: PushString(L); break;
+            case Token.String: PushCachedString(L, place); break;
             case Token.Number:
-                if (_isInteger) DecoderCalls.PushInteger(L.Handle, _integer);
-                else DecoderCalls.PushNumber(L.Handle, _number);
+                if (_isInteger) StackCalls.PushInteger(L.Handle, _integer);
+                else StackCalls.PushNumber(L.Handle, _number);
                 break;
-            case Token.Boolean: DecoderCalls.PushBoolean(L.Handle, _bool ? 1 : 0); break;
-            case Token.Null: DecoderCalls.PushLightUserData(L.Handle, IntPtr.Zero); break;
+            case Token.Boolean: StackCalls.PushBoolean(L.Handle, _bool ? 1 : 0); break;
+            case Token.Null: StackCalls.PushLightUserData(L.Handle, IntPtr.Zero); break;
             case Token.ObjBegin: Object(L); break;
             case Token.ArrBegin: Array(L); break;
             default: Fail("value"); break;
@@ -96,6 +108,31 @@ internal sealed unsafe class JsonDecoder
             return;
         }
         fixed (byte* s = _scratch) DecoderCalls.PushString(L.Handle, s, (nuint)_stringLength);
+    }
+
+    /// <summary>The cache slot of a string at this depth and position, or -1 where none is kept.</summary>
+    private int Place(int kind, long position) =>
+        _depth < CachedDepths && position < CachedPositions ? (kind * CachedDepths + _depth) * CachedPositions + (int)position : -1;
+
+    private void PushCachedString(Lua L, int slot)
+    {
+        if (slot < 0 || _stringEscaped || _stringLength > CachedMaxLength)
+        {
+            PushString(L);
+            return;
+        }
+        var text = new ReadOnlySpan<byte>(_data + _stringStart, _stringLength);
+        var cached = _cachedBytes.AsSpan(slot * CachedMaxLength, _stringLength);
+        if (_cachedLength[slot] == _stringLength && text.SequenceEqual(cached))
+        {
+            StackCalls.RawGetInteger(L.Handle, _stringTable, slot + 1);
+            return;
+        }
+        PushString(L);
+        StackCalls.PushCopy(L.Handle, -1);
+        DecoderCalls.RawSetInteger(L.Handle, _stringTable, slot + 1);
+        text.CopyTo(cached);
+        _cachedLength[slot] = _stringLength;
     }
 
     private void Descend(Lua L)
@@ -123,11 +160,11 @@ internal sealed unsafe class JsonDecoder
         for (int count = 1; ; count++)
         {
             if (_type != Token.String) Fail("object key string");
-            PushString(L);
+            PushCachedString(L, Place(KeyPlace, count));
             Next();
             if (_type != Token.Colon) Fail("colon");
             Next();
-            Value(L);
+            Value(L, Place(ValuePlace, count));
             DecoderCalls.RawSet(L.Handle, -3);
             Next();
             if (_type == Token.ObjEnd)
@@ -152,7 +189,7 @@ internal sealed unsafe class JsonDecoder
         }
         for (long i = 1; ; i++)
         {
-            Value(L);
+            Value(L, Place(ItemPlace, i));
             DecoderCalls.RawSetInteger(L.Handle, -2, i);
             Next();
             if (_type == Token.ArrEnd)

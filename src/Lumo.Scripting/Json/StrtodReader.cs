@@ -116,6 +116,11 @@ internal unsafe ref struct StrtodReader
             Integer = negative ? -(long)whole : (long)whole;
             return true;
         }
+        if (fraction && !exponent && wholeDigits + fractionDigits <= MaxExactDigits)
+        {
+            Value = ExactDecimal(digitsStart, wholeDigits, fractionDigits, negative);
+            return true;
+        }
         var text = new ReadOnlySpan<byte>(_text + digitsStart, p - digitsStart);
         double value = double.Parse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture);
         if (!fraction && !exponent && ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong big)
@@ -127,6 +132,22 @@ internal unsafe ref struct StrtodReader
         }
         Value = negative ? -value : value;
         return true;
+    }
+
+    // Up to 15 digits the digits are an exact integer below 2^53 and the power of ten is exact too, so
+    // one division, which rounds correctly, gives the same double as a full decimal conversion.
+    private const int MaxExactDigits = 15;
+    private static readonly double[] PowersOfTen = { 1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15 };
+
+    private double ExactDecimal(int digitsStart, int wholeDigits, int fractionDigits, bool negative)
+    {
+        ulong digits = 0;
+        int p = digitsStart;
+        for (int i = 0; i < wholeDigits; i++) digits = digits * 10 + (ulong)(_text[p++] - '0');
+        p++;
+        for (int i = 0; i < fractionDigits; i++) digits = digits * 10 + (ulong)(_text[p++] - '0');
+        double value = digits / PowersOfTen[fractionDigits];
+        return negative ? -value : value;
     }
 
     /// <summary>Hex digits, an optional point and fraction, an optional binary exponent "p[+-]digits".</summary>

@@ -3,6 +3,7 @@
 -- returns the internals the binding needs (kept in the registry, never in a global).
 local host = ...
 local raw_load, select, type, error, tostring, rawget, setmetatable = load, select, type, error, tostring, rawget, setmetatable
+local next = next
 local pack, concat = table.pack, table.concat
 local dbg = debug
 local internals = {}
@@ -202,7 +203,15 @@ debug = { traceback = dbg.traceback }
 package.loaded.debug = debug
 
 -- Index closures for bound classes. Member lookups stay in Lua; only the member itself crosses into C#.
+-- A class without properties or events needs no object to look a member up, so its __index is the
+-- methods table itself, as fast as a plain table; an unknown name reaches the methods table's own
+-- __index, which raises the same error from the same level.
 function internals.instance_index(methods, getters, class_name)
+  if next(getters) == nil then
+    return setmetatable(methods, { __index = function(_, key)
+      error("'" .. tostring(key) .. "' is not a member of " .. class_name, 2)
+    end, __metatable = false })
+  end
   return function(self, key)
     local m = methods[key]
     if m ~= nil then return m end
@@ -223,7 +232,7 @@ function internals.instance_newindex(setters, getters, methods, class_name)
       if failed == MARK then error(err, 2) end
       return
     end
-    if getters[key] ~= nil or methods[key] ~= nil then error("'" .. tostring(key) .. "' of " .. class_name .. " cannot be set", 2) end
+    if getters[key] ~= nil or rawget(methods, key) ~= nil then error("'" .. tostring(key) .. "' of " .. class_name .. " cannot be set", 2) end
     error("cannot set '" .. tostring(key) .. "': it is not a member of " .. class_name, 2)
   end
 end

@@ -1,4 +1,5 @@
 using KeraLua;
+using Lumo.Scripting.Binding;
 
 namespace Lumo.Scripting.References;
 
@@ -35,7 +36,7 @@ public abstract class LuaRef : IDisposable
     internal void PushTo(Lua L)
     {
         if (!IsAlive) throw new ObjectDisposedException(GetType().Name, $"This {GetType().Name} was disposed or its Lua state was closed.");
-        L.RawGetInteger(LuaRegistry.Index, _ref);
+        StackCalls.PushReference(L.Handle, _ref);
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using KeraLua;
 using Lumo.Scripting.Binding;
 
@@ -22,8 +21,6 @@ public static class LuaTableMethods
         "return function(t, name, a, b, c) local f = t[name] if f == nil then return false end f(t, a, b, c) return true end",
     };
     private const string IndexSource = "return function(t, name) return t[name] end";
-    private static readonly ConditionalWeakTable<LuaState, Helpers> HelpersByState = new();
-    [ThreadStatic] private static Helpers? _last;
 
     private readonly struct None;
 
@@ -81,22 +78,43 @@ public static class LuaTableMethods
     {
         var state = table.State;
         var L = Enter(state);
+        IntPtr h = L.Handle;
         var helpers = HelpersOf(state, L);
-        int top = L.GetTop();
+        int top = StackCalls.GetTop(h);
+        if (StackCalls.CheckStack(h, Helpers.StackNeeded + count) == 0)
+            throw new ScriptException($"cannot call '{name}': the Lua stack cannot grow (out of memory)");
         try
         {
             state.PushTracebackHandler(L);
-            L.RawGetInteger(LuaRegistry.Index, helpers.Calls[count]);
+            table.PushTo(L);
+            switch (helpers.FindMethod(L, top + 2, name))
+            {
+                case MethodLookup.Missing:
+                    return false;
+                case MethodLookup.Function:
+                    StackCalls.PushCopy(h, top + 2);
+                    PushArguments(state, L, count, a1, a2, a3);
+                    if (L.PCall(1 + count, 0, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
+                    return true;
+            }
+            // An __index function or a member that is not a function: Lua's own indexing and call, protected.
+            StackCalls.SetTop(h, top + 1);
+            StackCalls.PushReference(h, helpers.Calls[count]);
             table.PushTo(L);
             helpers.PushName(L, name);
-            if (count > 0) state.Bridge.Push(L, a1);
-            if (count > 1) state.Bridge.Push(L, a2);
-            if (count > 2) state.Bridge.Push(L, a3);
+            PushArguments(state, L, count, a1, a2, a3);
             if (L.PCall(2 + count, 1, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
-            return L.ToBoolean(-1);
+            return StackCalls.ToBoolean(h, -1) != 0;
         }
         catch (ScriptError e) { throw new ScriptException(e.Message); }
-        finally { L.SetTop(top); }
+        finally { StackCalls.SetTop(h, top); }
+    }
+
+    private static void PushArguments<T1, T2, T3>(LuaState state, Lua L, int count, T1 a1, T2 a2, T3 a3)
+    {
+        if (count > 0) state.Bridge.Push(L, a1);
+        if (count > 1) state.Bridge.Push(L, a2);
+        if (count > 2) state.Bridge.Push(L, a3);
     }
 
     private static Lua Enter(LuaState state)
@@ -106,22 +124,10 @@ public static class LuaTableMethods
         return state.Main;
     }
 
-    private static Helpers HelpersOf(LuaState state, Lua L)
-    {
-        var last = _last;
-        if (last != null && ReferenceEquals(last.State, state)) return last;
-        if (!HelpersByState.TryGetValue(state, out var helpers))
-        {
-            helpers = CreateHelpers(state, L);
-            HelpersByState.Add(state, helpers);
-        }
-        _last = helpers;
-        return helpers;
-    }
+    private static Helpers HelpersOf(LuaState state, Lua L) => state.TableMethodHelpers ??= CreateHelpers(state, L);
 
-    // Kept apart from HelpersOf: a lambda capturing its parameters would allocate a closure on every call.
     private static Helpers CreateHelpers(LuaState state, Lua L) =>
-        new(state, CallSources.Select(source => Compile(state, L, source, "=(method call)")).ToArray(),
+        new(CallSources.Select(source => Compile(state, L, source, "=(method call)")).ToArray(),
             Compile(state, L, IndexSource, "=(member lookup)"));
 
     private static int Compile(LuaState state, Lua L, string source, string chunkName)
@@ -137,23 +143,68 @@ public static class LuaTableMethods
         return L.Ref(LuaRegistry.Index);
     }
 
-    /// <summary>One state's compiled helpers and its member names as Lua strings, so a call pushes its name without encoding it.</summary>
-    private sealed class Helpers(LuaState state, int[] calls, int index)
-    {
-        private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
+    internal enum MethodLookup { Missing, Function, NeedsLua }
 
-        public LuaState State { get; } = state;
+    /// <summary>One state's compiled helpers and its member names as Lua strings, so a call pushes its name without encoding it.</summary>
+    internal sealed class Helpers(int[] calls, int index)
+    {
+        // Instance, class and two base classes; a longer chain is left to Lua's own indexing.
+        private const int PlainSteps = 4;
+
+        /// <summary>Stack slots a call takes besides its arguments: handler, table, three per step searched, self.</summary>
+        public const int StackNeeded = 2 + 3 * PlainSteps + 1;
+        private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
+        // Engine events call with the same literal again and again: the same string object skips the hash.
+        private string? _lastName;
+        private int _lastReference;
+
         public int[] Calls { get; } = calls;
         public int Index { get; } = index;
 
         public void PushName(Lua L, string name)
         {
-            if (!_names.TryGetValue(name, out int reference))
+            if (!ReferenceEquals(name, _lastName))
             {
-                reference = Intern(L, name);
-                _names[name] = reference;
+                if (!_names.TryGetValue(name, out _lastReference))
+                {
+                    _lastReference = Intern(L, name);
+                    _names[name] = _lastReference;
+                }
+                _lastName = name;
             }
-            L.RawGetInteger(LuaRegistry.Index, reference);
+            StackCalls.PushReference(L.Handle, _lastReference);
+        }
+
+        private int _indexName;
+
+        private void PushIndexName(Lua L)
+        {
+            if (_indexName == 0) _indexName = Intern(L, "__index");
+            StackCalls.PushReference(L.Handle, _indexName);
+        }
+
+        /// <summary>
+        /// Finds table[name] (the table at <paramref name="slot"/>, the top) as Lua's indexing does while every
+        /// step is a plain table: the instance, then the __index tables of its class and base classes. Raw reads
+        /// only, so nothing runs and nothing can raise. Leaves the function on top for Function; for NeedsLua
+        /// (an __index function, or a member that is no function) the caller asks Lua itself.
+        /// </summary>
+        public MethodLookup FindMethod(Lua L, int slot, string name)
+        {
+            IntPtr h = L.Handle;
+            for (int step = 0, searched = slot; step < PlainSteps; step++, searched += 3)
+            {
+                PushName(L, name);
+                var member = StackCalls.RawGet(h, searched);
+                if (member == LuaType.Function) return MethodLookup.Function;
+                if (member != LuaType.Nil) return MethodLookup.NeedsLua;
+                if (StackCalls.GetMetaTable(h, searched) == 0) return MethodLookup.Missing;
+                PushIndexName(L);
+                var next = StackCalls.RawGet(h, -2);
+                if (next == LuaType.Nil) return MethodLookup.Missing;
+                if (next != LuaType.Table) return MethodLookup.NeedsLua;
+            }
+            return MethodLookup.NeedsLua;
         }
     }
 }

@@ -94,6 +94,48 @@ public sealed class CJsonTests : ScriptTest
         Assert.Equal(expected, Eval($"(function() local t = cjson.decode({json}) return {read} end)()"));
     }
 
+    // Short decimals take a direct conversion, longer ones the full one: both must give what strtod gives.
+    [Theory]
+    [InlineData("0.37")]
+    [InlineData("-0.0")]
+    [InlineData("2590.37")]
+    [InlineData("-.5")]
+    [InlineData("1.")]
+    [InlineData("999999999999.999")]
+    [InlineData("0.000000000000001")]
+    [InlineData("123456789.0123456")]
+    [InlineData("2.2199999999999998")]
+    [InlineData("9007199254740993.5")]
+    public void Decimals_decode_to_the_double_strtod_reads(string number)
+    {
+        Run("cjson.decode_invalid_numbers(true)");
+        Assert.Equal(true, Eval($"(function() local t = cjson.decode('{number}') return math.type(t) == 'float' and t == tonumber('{number}') and 1/t == 1/tonumber('{number}') end)()"));
+    }
+
+    // Objects after the first at a depth reuse the strings of the one before: each must still read its own keys and values.
+    [Theory]
+    [InlineData("""[{"ab":1,"cd":2},{"ab":3,"xy":4}]""", "ab=1,cd=2;ab=3,xy=4")]
+    [InlineData("""[{"a":"red","b":["x","y"]},{"a":"rex","b":["x","z"]},{"a":"red","b":["y"]}]""", "a=red,b=1=x,2=y;a=rex,b=1=x,2=z;a=red,b=1=y")]
+    [InlineData("""[{"ab":1},{"abc":2},{"a":3},{"":4}]""", "ab=1;abc=2;a=3;=4")]
+    [InlineData("""[{"ab":1,"cd":2},{"cd":3,"ab":4}]""", "ab=1,cd=2;ab=4,cd=3")]
+    [InlineData("""[{"ab":1},{"a\u0062":2},{"a\n":3},{"ab":4}]""", "ab=1;ab=2;a\n=3;ab=4")]
+    [InlineData("""[{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":1}}}}}}}}}},{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"k":{"j":2}}}}}}}}}}]""", "k=k=k=k=k=k=k=k=k=k=1;k=k=k=k=k=k=k=k=k=j=2")]
+    public void Decoded_objects_keep_their_own_keys_and_values(string json, string expected)
+    {
+        Run("""
+            function describe(v)
+              if type(v) ~= 'table' then return tostring(v) end
+              local keys = {}
+              for k in pairs(v) do keys[#keys + 1] = k end
+              table.sort(keys)
+              for i, k in ipairs(keys) do keys[i] = k .. '=' .. describe(v[k]) end
+              return table.concat(keys, ',')
+            end
+            """);
+        Lua["text"] = json;
+        Assert.Equal(expected, Eval("(function() local out = {} for i, o in ipairs(cjson.decode(text)) do out[i] = describe(o) end return table.concat(out, ';') end)()"));
+    }
+
     [Theory]
     [InlineData("''", "Expected value but found T_END at character 1")]
     [InlineData("'x'", "Expected value but found invalid token at character 1")]
