@@ -16,6 +16,9 @@ internal sealed class TransformTweenValue(Transform transform, TransformChannel 
         _ => transform.LocalEulerAngles,
     };
 
+    public override void SetBlend(Vector3 start, Vector3 end, float t, Func<Vector3, Vector3, float, Vector3> lerp) =>
+        Set(Vector3.Lerp(start, end, t));
+
     // Inlined into the step: the channel's switch is one predictable branch.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override void Set(Vector3 value)
