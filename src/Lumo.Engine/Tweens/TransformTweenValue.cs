@@ -16,6 +16,7 @@ internal sealed class TransformTweenValue(Transform transform, TransformChannel 
         _ => transform.LocalEulerAngles,
     };
 
+    // Every transform tween (moves, scales and both rotations) blends with Vector3.Lerp, so the step writes it here.
     public override void SetBlend(Vector3 start, Vector3 end, float t, Func<Vector3, Vector3, float, Vector3> lerp) =>
         Set(Vector3.Lerp(start, end, t));
 
