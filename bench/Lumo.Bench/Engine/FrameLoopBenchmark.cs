@@ -122,5 +122,34 @@ public sealed class FrameLoopBenchmark : IBenchmark
         }) / Frames;
         if (yieldedValues != 0) throw new InvalidOperationException("the baseline's routines yielded values other than null");
         report.Compare(what, engine, baseline, "ms", 2.0);
+        if (kinds == 1) ProfileSharedCallSite(report, engine, baseline, plainTicks);
+    }
+
+    /// <summary>
+    /// The single-kind baseline's loop is the only caller of its enumerators, so the runtime's profile-guided
+    /// compiler sees one iterator type there and inlines its MoveNext and Current into the loop. A scheduler's
+    /// call site serves every routine of the app. This runs the same loop through one method that has first
+    /// served all four kinds, and prints how much of the gap that specialisation accounts for.
+    /// </summary>
+    private static void ProfileSharedCallSite(BenchReport report, double engine, double specialised, int[] ticks)
+    {
+        var mixed = Enumerable.Range(0, Count).Select(i => OfKind(i % 4, ticks, i)).ToArray();
+        var single = Enumerable.Range(0, Count).Select(i => OfKind(0, ticks, i)).ToArray();
+        BenchReport.BestMilliseconds(() => MoveAll(mixed)); // the site's profile now holds four iterator types
+        double shared = BenchReport.BestMilliseconds(() =>
+        {
+            for (int f = 0; f < Frames; f++) MoveAll(single);
+        }) / Frames;
+        report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"profile: the same single-kind loop through a call site that has seen all four kinds, as the scheduler's has: {shared:F3} ms per frame, {shared / specialised:F2}x the specialised loop; ours is {engine / shared:F2}x that"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int MoveAll(IEnumerator[] enumerators)
+    {
+        int yielded = 0;
+        foreach (var e in enumerators)
+            if (e.MoveNext() && e.Current != null) yielded++;
+        return yielded;
     }
 }

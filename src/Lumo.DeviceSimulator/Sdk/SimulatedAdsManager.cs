@@ -72,10 +72,14 @@ public sealed class SimulatedAdsManager : SimulatedReceiverObject
             load.Remaining -= unscaledDeltaTime;
             _loading[i] = load;
         }
-        foreach (var done in _loading.Where(l => l.Remaining <= 0).ToList())
+        // Looked for first, so a frame with no load done allocates nothing.
+        if (_loading.Exists(l => l.Remaining <= 0))
         {
-            _loading.Remove(done);
-            Deliver(done.Kind, done.Id);
+            foreach (var done in _loading.Where(l => l.Remaining <= 0).ToList())
+            {
+                _loading.Remove(done);
+                Deliver(done.Kind, done.Id);
+            }
         }
         if (Overlay.FullScreenAd is { Rewarded: true } ad)
         {

@@ -15,6 +15,8 @@ public sealed class RaylibAudioOutput : IAudioOutput
     public const int FramesPerRefill = 2048;
 
     private readonly Dictionary<int, StreamVoice> _voices = new();
+    // Closed voices with their sample buffers, taken again by the next start.
+    private readonly Stack<StreamVoice> _idle = new();
 
     private RaylibAudioOutput() { }
 
@@ -41,12 +43,16 @@ public sealed class RaylibAudioOutput : IAudioOutput
     public void Start(int voice, AudioClip clip, double startSeconds, in AudioVoiceSettings settings)
     {
         Stop(voice);
-        _voices[voice] = new StreamVoice(clip, startSeconds, settings, FramesPerRefill);
+        var v = _idle.TryPop(out var idle) ? idle : new StreamVoice(FramesPerRefill);
+        v.Open(clip, startSeconds, settings);
+        _voices[voice] = v;
     }
 
     public void Stop(int voice)
     {
-        if (_voices.Remove(voice, out var v)) v.Dispose();
+        if (!_voices.Remove(voice, out var v)) return;
+        v.Close();
+        _idle.Push(v);
     }
 
     public void Pause(int voice) => Find(voice)?.Pause();
@@ -69,6 +75,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
     {
         foreach (var v in _voices.Values) v.Dispose();
         _voices.Clear();
+        _idle.Clear();
         Raylib.CloseAudioDevice();
     }
 }

@@ -3,21 +3,31 @@ using Raylib_cs;
 
 namespace Lumo.Engine.Desktop.Audio;
 
-/// <summary>One voice on the sound card: a raylib audio stream fed from the clip's PCM, looping or falling silent at the end.</summary>
+/// <summary>
+/// One voice on the sound card: a raylib audio stream fed from the clip's PCM, looping or falling silent at the
+/// end. A closed voice keeps its sample buffer and can be opened again on another clip, so a sound started on a
+/// tap allocates nothing once a voice is free (see <see cref="RaylibAudioOutput"/>).
+/// </summary>
 internal sealed unsafe class StreamVoice : IDisposable
 {
-    private readonly AudioClip _clip;
-    private readonly AudioStream _stream;
-    private readonly short[] _buffer;
     private readonly int _framesPerRefill;
+    private AudioClip _clip = null!;
+    private AudioStream _stream;
+    private short[] _buffer = [];
     private long _position;
+    private bool _open;
 
-    public StreamVoice(AudioClip clip, double startSeconds, in AudioVoiceSettings settings, int framesPerRefill)
+    public StreamVoice(int framesPerRefill) => _framesPerRefill = framesPerRefill;
+
+    /// <summary>Starts the clip at <paramref name="startSeconds"/> on a new stream.</summary>
+    public void Open(AudioClip clip, double startSeconds, in AudioVoiceSettings settings)
     {
+        if (_open) Close();
         _clip = clip;
-        _framesPerRefill = framesPerRefill;
-        _buffer = new short[framesPerRefill * clip.Channels];
+        int samples = _framesPerRefill * clip.Channels;
+        if (_buffer.Length != samples) _buffer = new short[samples];
         _stream = Raylib.LoadAudioStream((uint)clip.Frequency, 16, (uint)clip.Channels);
+        _open = true;
         Seek(startSeconds);
         Apply(settings);
         Pump();
@@ -66,9 +76,15 @@ internal sealed unsafe class StreamVoice : IDisposable
         _position += frames;
     }
 
-    public void Dispose()
+    /// <summary>Stops and unloads the stream; the voice may be opened again.</summary>
+    public void Close()
     {
+        if (!_open) return;
+        _open = false;
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
+        _clip = null!;
     }
+
+    public void Dispose() => Close();
 }

@@ -16,6 +16,10 @@ internal sealed class TransformTweenValue(Transform transform, TransformChannel 
         _ => transform.LocalEulerAngles,
     };
 
+    // Every transform tween (moves, scales and both rotations) blends with Vector3.Lerp, so the step writes it here.
+    public override void SetBlend(Vector3 start, Vector3 end, float t, Func<Vector3, Vector3, float, Vector3> lerp) =>
+        Set(Vector3.Lerp(start, end, t));
+
     // Inlined into the step: the channel's switch is one predictable branch.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public override void Set(Vector3 value)

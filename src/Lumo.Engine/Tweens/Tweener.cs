@@ -33,5 +33,5 @@ public sealed class Tweener<T> : Tween
         if (_chooseEnd != null) _end = _chooseEnd(start, EndValue);
     }
 
-    protected override void Apply(float eased) => _value.Set(_lerp(StartValue!, _end, eased));
+    protected override void Apply(float eased) => _value.SetBlend(StartValue!, _end, eased, _lerp);
 }

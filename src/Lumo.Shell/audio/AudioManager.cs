@@ -40,6 +40,7 @@ public partial class AudioManager : SingletonBehaviour<AudioManager>
     private readonly Dictionary<string, AudioSource> m_musicAudio = new();
     private readonly Dictionary<string, AudioSource> m_musicPathAudio = new();
     private readonly List<string> m_removeGuids = new();
+    private readonly EffectClipCache m_effectClips = new();
 
     /// <summary>The background music source.</summary>
     public AudioSource BgmAudioSource => m_musicAS;
@@ -166,11 +167,7 @@ public partial class AudioManager : SingletonBehaviour<AudioManager>
         if (AudioListener.Volume < SilentVolume || resourcePath == null) return;
         if (loadPath == LoadPath.StreamingAssets)
         {
-            StartRoutine(LoadFromFiles(resourcePath, useSearchPath, clip =>
-            {
-                clip.Name = resourcePath;
-                PlaySoundEffect(clip, volume, delay);
-            }));
+            PlaySoundEffectFromFiles(resourcePath, volume, delay, useSearchPath);
             return;
         }
         var clip = LoadBuiltIn(resourcePath, useSearchPath);
@@ -181,6 +178,25 @@ public partial class AudioManager : SingletonBehaviour<AudioManager>
         }
         clip.Name = resourcePath;
         PlaySoundEffect(clip, volume, delay);
+    }
+
+    /// <summary>Plays an effect from files: at once when it was decoded before and its file is unchanged, else once loaded.</summary>
+    private void PlaySoundEffectFromFiles(string resourcePath, float volume, float delay, bool useSearchPath)
+    {
+        string relative = Prefix(useSearchPath) + resourcePath;
+        if (m_effectClips.TryGet(relative, out var cached))
+        {
+            cached.Name = resourcePath;
+            PlaySoundEffect(cached, volume, delay);
+            return;
+        }
+        var stamp = EffectClipCache.Take(DataCopyOf(relative));
+        StartRoutine(LoadFromFiles(resourcePath, useSearchPath, clip =>
+        {
+            clip.Name = resourcePath;
+            m_effectClips.Add(relative, stamp, clip);
+            PlaySoundEffect(clip, volume, delay);
+        }));
     }
 
     /// <summary>Plays the clip once on a child object named after it, which goes once the clip has played.</summary>
@@ -285,6 +301,8 @@ public partial class AudioManager : SingletonBehaviour<AudioManager>
 
     private string Prefix(bool useSearchPath) => useSearchPath ? searchPath : "";
 
+    private static string DataCopyOf(string relative) => Application.PersistentDataPath + "/" + relative;
+
     private AudioClip? LoadBuiltIn(string path, bool useSearchPath) => EngineResources.Load<AudioClip>(Prefix(useSearchPath) + path);
 
     private void LoadClip(string resourcePath, bool useSearchPath, Action<AudioClip> then)
@@ -310,7 +328,7 @@ public partial class AudioManager : SingletonBehaviour<AudioManager>
     {
         string relative = Prefix(useSearchPath) + resourcePath;
         // The check joins the data folder and the path as the address does, so a downloaded sound is found.
-        string url = File.Exists(Application.PersistentDataPath + "/" + relative)
+        string url = File.Exists(DataCopyOf(relative))
             ? ResManager.persistentDataPath + relative
             : ResManager.streamingAssetPath + relative;
         using var loader = new WebLoader(url);

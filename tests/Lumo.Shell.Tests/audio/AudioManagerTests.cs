@@ -77,6 +77,31 @@ public sealed class AudioManagerTests : ResourceTest
     }
 
     [Fact]
+    public void An_effect_from_files_plays_at_once_the_second_time_until_an_update_rewrites_its_data_folder_copy()
+    {
+        Audio.loadPath = AudioManager.LoadPath.StreamingAssets;
+        Write(Streaming, "sfx/pop.wav", Wav.Make(0.5f));
+        AudioSource Playing() => Audio.Transform.Children.Single().SceneObject.GetComponent<AudioSource>()!;
+
+        Audio.PlaySoundEffect("sfx/pop.wav", 1f, 0f, false);
+        Assert.Empty(Audio.Transform.Children); // the first play reads and decodes the file across frames
+        Assert.True(Until(() => Effects("sfx/pop.wav") == 1));
+        var first = Playing().Clip;
+        Assert.True(Until(() => Effects("sfx/pop.wav") == 0));
+
+        Audio.PlaySoundEffect("sfx/pop.wav", 1f, 0f, false);
+        Assert.Same(first, Playing().Clip);
+        Assert.True(Until(() => Effects("sfx/pop.wav") == 0));
+
+        // A hot update writes a copy into the data folder: it is what plays from then on.
+        Write(Data, "sfx/pop.wav", Wav.Make(1.5f));
+        Audio.PlaySoundEffect("sfx/pop.wav", 1f, 0f, false);
+        Assert.True(Until(() => Effects("sfx/pop.wav") == 1));
+        Assert.Equal(1.5f, Playing().Clip!.Length, 3);
+        Assert.Equal("sfx/pop.wav", Playing().Clip!.Name);
+    }
+
+    [Fact]
     public void Sounds_that_cannot_be_found_leave_the_warnings_scripts_watch_for()
     {
         Audio.PlaySoundEffect("sfx/none", 1f, 0f, false);
