@@ -20,6 +20,7 @@ internal static class AppLauncher
     public static int Launch(LaunchOptions options)
     {
         if (StartChecks.Check(options) is { } refused) return refused;
+        StoreWarmUp.Start();
         Task<EmbeddedContent>? preparing = null;
         try
         {
