@@ -20,7 +20,7 @@ internal static class AppLauncher
     public static int Launch(LaunchOptions options)
     {
         if (StartChecks.Check(options) is { } refused) return refused;
-        StoreWarmUp.Start();
+        LaunchWarmUp.Start();
         Task<EmbeddedContent>? preparing = null;
         try
         {
