@@ -24,8 +24,8 @@ public sealed class StartupBenchmark : IBenchmark
     {
         "Lumo: building the demo content", "Lumo: content built", "Lumo: serving the content tree",
         "raylib: GL: OpenGL device information", "Text: default font", "AUDIO: Device initialized",
-        "SQLite>>> open db", "Lumo: starting scene", StartupSeries.FirstFrameLine, "InitGameOver",
-        "提前注册lua-2", "提前注册lua-4", "InitLoad-1", "kelp is ready!", "OnNoUpdate", "CheckLuaEnv-1", StartupSeries.MainLine,
+        "SQLite>>> open db", "Lumo: starting scene", "提前注册lua-1", "InitGame-----------", StartupSeries.FirstFrameLine,
+        "InitGameOver", "提前注册lua-2", "提前注册lua-4", "InitLoad-1", "kelp is ready!", "OnNoUpdate", "CheckLuaEnv-1", StartupSeries.MainLine,
     };
 
     public string Name => "startup";
