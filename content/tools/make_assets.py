@@ -302,6 +302,112 @@ def music_loop():
     return mix(melody, bass)
 
 
+# ---------- the shapes game ----------
+
+SHAPE_COLOURS = {
+    "circle": (255, 90, 90, 255),
+    "square": (70, 150, 255, 255),
+    "triangle": (255, 200, 40, 255),
+    "star": (90, 200, 100, 255),
+}
+
+
+def draw_shape(c, kind, inset, rgba, dy=0):
+    """One of the game's four shapes, filling a 200-pixel square less the inset on every side."""
+    lo, hi = 10 + inset, 190 - inset
+    mid, r = 100, 90 - inset
+    if kind == "circle":
+        c.circle(mid, mid + dy, r, rgba)
+    elif kind == "square":
+        c.rounded_rect(lo + 8, lo + 8 + dy, hi - 8, hi - 8 + dy, 22, rgba)
+    elif kind == "triangle":
+        c.polygon([(mid, lo + 4 + dy), (hi, hi - 10 + dy), (lo, hi - 10 + dy)], rgba)
+    else:
+        c.star(mid, mid + 6 + dy, r + 6, (r + 6) * 0.48, rgba)
+
+
+def shape_piece(kind):
+    """A bright shape with a soft shadow and a shine, and a smiling face so it looks like a toy."""
+    c = Canvas(200, 200)
+    draw_shape(c, kind, 4, (0, 0, 0, 60), dy=6)
+    draw_shape(c, kind, 4, SHAPE_COLOURS[kind])
+    draw_shape(c, kind, 26, (255, 255, 255, 45), dy=-10)
+    eye_y = 98 if kind != "triangle" else 118
+    for ex in (80, 120):
+        c.circle(ex, eye_y, 9, (40, 40, 60, 255))
+        c.circle(ex + 3, eye_y - 3, 3, (255, 255, 255, 255))
+    mouth = [(84 + 4 * i, eye_y + 22 + 8 * math.sin(math.pi * i / 8)) for i in range(9)]
+    for x, y in mouth:
+        c.circle(x, y, 4, (40, 40, 60, 255))
+    return c
+
+
+def shape_hole(kind):
+    """The shape's outline cut into the board: a dark hollow with a dashed-looking rim in its colour."""
+    c = Canvas(200, 200)
+    r, g, b, _ = SHAPE_COLOURS[kind]
+    draw_shape(c, kind, 0, (r, g, b, 255))
+    draw_shape(c, kind, 10, (60, 70, 110, 255))
+    draw_shape(c, kind, 16, (90, 100, 140, 255), dy=4)
+    return c
+
+
+def again_button():
+    """A big round orange button with a white circular arrow: play again."""
+    c = Canvas(220, 220)
+    c.circle(110, 118, 100, (0, 0, 0, 50))
+    c.circle(110, 110, 100, (255, 150, 50, 255))
+    c.circle(110, 84, 70, (255, 255, 255, 40))
+    for i in range(0, 290, 4):
+        a = math.radians(i - 60)
+        c.circle(110 + 56 * math.cos(a), 110 + 56 * math.sin(a), 13, (255, 255, 255, 255))
+    a = math.radians(230)
+    tip = (110 + 56 * math.cos(a), 110 + 56 * math.sin(a))
+    c.polygon([(tip[0] - 34, tip[1] + 4), (tip[0] + 22, tip[1] - 24), (tip[0] + 10, tip[1] + 38)], (255, 255, 255, 255))
+    return c
+
+
+def sparkle():
+    """A soft white four-pointed star; the particle effects tint it."""
+    c = Canvas(64, 64)
+    c.circle(32, 32, 14, (255, 255, 255, 120))
+    c.star(32, 32, 30, 8, (255, 255, 255, 255), points=4)
+    return c
+
+
+def slide(f0, f1, dur, vol):
+    """A tone gliding from f0 to f1, for the boing of a piece that goes home."""
+    out, ph, n = [], 0.0, int(dur * RATE)
+    for i in range(n):
+        t = i / n
+        ph += 2 * math.pi * (f0 + (f1 - f0) * t) / RATE
+        out.append(math.sin(ph) * vol * min(1, i / 200) * (1 - t))
+    return out
+
+
+def cheer():
+    """A rising arpeggio over a chord: the sound of a finished game."""
+    up = []
+    for f in (523, 659, 784, 1047):
+        up += tone(f, 0.14, 0.22, release=0.08, shape="bell")
+    chord = mix(*[tone(f, 0.9, 0.14, release=0.6, shape="bell") for f in (523, 659, 784, 1047)])
+    return up + chord
+
+
+def shapes_assets(lumo):
+    shapes = os.path.join(ROOT, "apps", "shapes", "content", "shapes")
+    for kind in SHAPE_COLOURS:
+        shape_piece(kind).save(os.path.join(shapes, "ui", kind + ".png"))
+        shape_hole(kind).save(os.path.join(shapes, "ui", "hole_" + kind + ".png"))
+    back_button().save(os.path.join(shapes, "ui", "back.png"))
+    again_button().save(os.path.join(shapes, "ui", "again.png"))
+    sparkle().save(os.path.join(lumo, "ui", "sparkle.png"))
+    save_wav(os.path.join(shapes, "sound", "pick.wav"), tone(660, 0.1, 0.3, release=0.08, shape="bell"))
+    save_wav(os.path.join(shapes, "sound", "snap.wav"), mix(tone(988, 0.09, 0.3, release=0.07), tone(1480, 0.12, 0.2, release=0.1, shape="bell")))
+    save_wav(os.path.join(shapes, "sound", "boing.wav"), slide(420, 220, 0.3, 0.25))
+    save_wav(os.path.join(shapes, "sound", "cheer.wav"), cheer())
+
+
 def main():
     lumo = os.path.join(ROOT, "apps", "lumo", "content", "lumo")
     background(640, 360).save(os.path.join(lumo, "ui", "background.png"))
@@ -335,6 +441,7 @@ def main():
     for name, picture in more_games_icons().items():
         picture.save(os.path.join(ROOT, "shipped", "moregames", name + ".png"))
     save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
+    shapes_assets(lumo)
 
 
 if __name__ == "__main__":

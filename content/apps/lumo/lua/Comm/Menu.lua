@@ -42,7 +42,7 @@ local BACKGROUND_ASPECT = 16 / 9
 local GAMES = {
   { name = "Paint", picture = "lumo/ui/tile_paint.png", subApp = "paint", module = "Paint.Main" },
   { name = "Stars", picture = "lumo/ui/tile_stars.png" },
-  { name = "Balloons", picture = "lumo/ui/tile_balloons.png" },
+  { name = "Balloons", picture = "lumo/ui/tile_balloons.png", subApp = "shapes", module = "Shapes.Main" },
   { name = "Music", picture = "lumo/ui/tile_music.png" },
 }
 
