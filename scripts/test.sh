@@ -57,6 +57,17 @@ for proj in tests/*/*.csproj; do
 done
 
 passed=0; failed=0; skipped=0
+# The demo apps' own tests (*_test.lua), run headless by the content tool; their totals count too.
+for app in content/apps/*/; do
+  [ -n "$(find "$app" -name '*_test.lua' -print -quit)" ] || continue
+  echo "== content test $app"
+  out=$(dotnet src/Lumo.Content/bin/Release/net10.0/lumo-content.dll test "$app" --screenshots "$root/artifacts/content-screenshots" 2>&1)
+  echo "$out" | tail -n 40
+  totals=$(grep -E '^[0-9]+ passed, [0-9]+ failed, [0-9]+ skipped$' <<<"$out" | tail -n 1)
+  if [ -z "$totals" ]; then echo "$app: no results (the content test run crashed)"; failed=$((failed + 1)); status=1; continue; fi
+  read -r p _ f _ n _ <<<"$totals"
+  passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + n))
+done
 for trx in "$results"/*.trx; do
   [ -f "$trx" ] || continue
   counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)

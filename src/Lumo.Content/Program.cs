@@ -13,6 +13,7 @@ internal static class Program
             ServeCommand.Create(),
             PublishChangeCommand.Create(),
             ParticlesCommand.Create(),
+            TestCommand.Create(),
         };
         return root.Parse(args).Invoke();
     }

@@ -1,5 +1,6 @@
 using Lumo.Content.Building;
 using Lumo.Content.Publishing;
+using Lumo.Desktop.Authoring;
 using Lumo.Desktop.Content;
 using Lumo.Desktop.Gallery;
 using Lumo.Desktop.Play;
@@ -118,6 +119,7 @@ internal static class AppLauncher
         using var signals = new StopSignals(headless.Runtime.MainThread);
         UseContent(options, preparing);
         if (!Start(options, out _)) return ExitCodes.BadArguments;
+        using var authoring = AuthoringTools.Start(options, headless.Runtime, null);
         headless.RunRealTime(options.Frames ?? int.MaxValue);
         return ExitCodes.Ok;
     }
@@ -138,6 +140,7 @@ internal static class AppLauncher
             desktop.Runtime.Services.Add(new BlowKey(simulator));
             desktop.Runtime.Services.Add(new NetworkKey(simulator));
         }
+        using var authoring = AuthoringTools.Start(options, desktop.Runtime, desktop);
         desktop.Run(options.Frames ?? int.MaxValue, options.Screenshot);
         return ExitCodes.Ok;
     }

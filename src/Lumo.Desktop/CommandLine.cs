@@ -44,6 +44,7 @@ internal static class CommandLine
         var adsFail = new Option<bool>("--ads-fail") { Description = "Simulated ads are accepted but fail to load." };
         var adsSlow = new Option<float?>("--ads-slow") { Description = "Simulated ads take this long to load.", HelpName = "SECONDS" };
         var adsCloseEarly = new Option<bool>("--ads-close-early") { Description = "The simulated child closes rewarded ads before they pay." };
+        var watch = new Option<DirectoryInfo?>("--watch") { Description = "Watch a content source (such as content): a saved script rebuilds its app's Lua bundle and reloads the running scripts.", HelpName = "DIR" };
         var galleryAd = new Option<string?>("--gallery-ad") { Description = "The gallery asks for this test ad as it opens: banner, interstitial or rewarded.", HelpName = "KIND" };
 
         var root = new RootCommand(
@@ -52,7 +53,7 @@ internal static class CommandLine
             "Exit codes: 0 done, 1 unexpected error, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
-            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd,
+            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch,
         };
         root.SetAction(result =>
         {
@@ -98,8 +99,15 @@ internal static class CommandLine
                 Console.Error.WriteLine($"lumo: --gallery-ad '{firstAd}' is not a kind of test ad: use {string.Join(", ", Gallery.GalleryAdsPanel.Kinds.Keys)}.");
                 return ExitCodes.BadArguments;
             }
+            var watched = result.GetValue(watch);
+            if (watched != null && !watched.Exists)
+            {
+                Console.Error.WriteLine($"lumo: --watch '{watched.FullName}' does not exist; give the content source folder (the one that holds build.json).");
+                return ExitCodes.BadArguments;
+            }
             return launch(new LaunchOptions
             {
+                Watch = watched?.FullName,
                 Servers = servers,
                 PublishChange = publish,
                 DataFolder = result.GetValue(data)?.FullName,

@@ -21,4 +21,6 @@ internal sealed record LaunchOptions
     public SimulatorOptions Simulator { get; init; } = new();
     /// <summary>The test ad the gallery asks for as it opens ("banner", "interstitial", "rewarded"); null: none.</summary>
     public string? GalleryAd { get; init; }
+    /// <summary>A content source to watch: a saved script rebuilds its app's Lua bundle and reloads the running scripts.</summary>
+    public string? Watch { get; init; }
 }

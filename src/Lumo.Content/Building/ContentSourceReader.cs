@@ -68,6 +68,8 @@ public static class ContentSourceReader
         var scripts = new List<SourceFile>();
         foreach (var file in Files(root, $"{appSource}/{SourceLayout.LuaFolder}", problems))
         {
+            // Content tests ("Menu_test.lua") run in lumo-content test; the app never loads them.
+            if (file.TargetPath.EndsWith("_test.lua", StringComparison.Ordinal)) continue;
             if (file.TargetPath.EndsWith(".lua", StringComparison.Ordinal)) scripts.Add(file);
             else problems.Warning(file.SourcePath, "is not built: only \".lua\" scripts are packed from the lua/ folder.");
         }

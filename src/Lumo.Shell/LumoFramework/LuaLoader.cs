@@ -25,14 +25,21 @@ public sealed class LuaLoader : IScriptLoader, IDisposable
     public void AddBundle(string bundleName)
     {
         string name = bundleName.ToLowerInvariant();
-        string path = Util.DataPath + name;
-        if (!File.Exists(path)) path = Application.PersistentDataPath + "/" + name;
-        if (!File.Exists(path)) return;
+        if (PathOf(name) is not { } path) return;
         var bundle = AssetBundle.LoadFromMemory(File.ReadAllBytes(path), path);
         if (bundle == null) return;
         string key = KeyOfBundleName(name);
         if (_bundles.Remove(key, out var old)) old.Unload(false);
         _bundles[key] = bundle;
+    }
+
+    /// <summary>The bundle file that <see cref="AddBundle"/> opens ("lua/lua_comm.kelp3d"): the data path's first, then the persistent data path's; none when neither exists.</summary>
+    public static string? PathOf(string bundleName)
+    {
+        string name = bundleName.ToLowerInvariant();
+        string path = Util.DataPath + name;
+        if (!File.Exists(path)) path = Application.PersistentDataPath + "/" + name;
+        return File.Exists(path) ? path : null;
     }
 
     /// <summary>The script's bytes; in bundle mode they come from <see cref="ReadZipFile"/>.</summary>

@@ -17,6 +17,9 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
 {
     public const string MainScript = "Comm/Main.lua";
 
+    /// <summary>A global function of the main script that, when defined, takes over a reload: only it runs, on the kept state and scene.</summary>
+    public const string ReloadHook = "OnReload";
+
     /// <summary>The bundles opened at start, in this order.</summary>
     public static readonly string[] StartBundles =
     {
@@ -28,6 +31,10 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
     private LuaLoader? _loader;
     private LuaLooper? _loop;
     private bool _listening;
+    // The scene's root objects from before the scripts ran: a reload keeps these and tears down the rest.
+    private HashSet<SceneObject> _rootsBeforeScripts = new();
+    // What package.loaded held before any script ran: the libraries a reload must not unload.
+    private HashSet<object> _builtinModules = new();
 
     /// <summary>The Lua state; none after <see cref="Close"/>.</summary>
     public LuaState? Lua => _lua;
@@ -38,11 +45,11 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
     protected override void OnSingletonAwake()
     {
         _loader = new LuaLoader();
-        _lua = new LuaState(ShellBindings.Registry, _loader);
-        _lua.Raw.SetTop(0);
+        _lua = OpenState(_loader);
         SceneObject.DontDestroyOnLoad(SceneObject);
         ScriptBridge.Current = this;
         foreach (var bundle in StartBundles) _loader.AddBundle(bundle);
+        _rootsBeforeScripts = SceneManager.GetActiveScene().GetRootObjects().ToHashSet();
         RunMain();
         _loop = SceneObject.AddComponent<LuaLooper>();
         _loop.Attach(_lua);
@@ -92,6 +99,52 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
         _loader = null;
     }
 
+    /// <summary>
+    /// Reads the scripts again from their bundles (the key-value store and downloaded content stay as they
+    /// are). When the main script defines <see cref="ReloadHook"/>, its modules are re-required and only
+    /// the hook runs; otherwise the scene objects the scripts made are destroyed and a fresh state runs
+    /// "Comm/Main.lua" and its Main, as at start. Errors are logged like any script error; when a script does not
+    /// compile, nothing changes and the answer is false.
+    /// </summary>
+    public bool ReloadScripts()
+    {
+        var lua = Running();
+        var bundles = _loader!.Bundles.Keys.Select(key => "lua/" + key + AppConst.ExtName).ToArray();
+        if (BundleScriptCheck.FirstError(lua, bundles.Select(LuaLoader.PathOf).OfType<string>()) is { } broken)
+        {
+            LogScriptError("LuaManager>>> reload refused, the running scripts stay", new ScriptException(broken));
+            return false;
+        }
+        foreach (var bundle in bundles) _loader.AddBundle(bundle);
+        using (var hook = lua.GetFunction(ReloadHook))
+        {
+            if (hook != null)
+            {
+                try
+                {
+                    using (var loaded = lua.GetTable("package.loaded"))
+                        foreach (var (name, _) in loaded!.Pairs())
+                            if (!_builtinModules.Contains(name)) loaded.Set(name, null);
+                    lua.DoFile(MainScript);
+                    using var fresh = lua.GetFunction(ReloadHook);
+                    fresh?.Call();
+                }
+                catch (ScriptException e) { LogScriptError($"LuaManager>>> {MainScript} {ReloadHook}", e); }
+                Debug.Log($"LuaManager: scripts reloaded ({ReloadHook}).");
+                return true;
+            }
+        }
+        _loop!.Attach(null);
+        foreach (var root in SceneManager.GetActiveScene().GetRootObjects())
+            if (!_rootsBeforeScripts.Contains(root) && !ReferenceEquals(root, SceneObject)) DestroyImmediate(root);
+        lua.Dispose();
+        _lua = OpenState(_loader);
+        RunMain();
+        _loop.Attach(_lua);
+        Debug.Log("LuaManager: scripts reloaded (Main).");
+        return true;
+    }
+
     /// <summary>A global function by dotted name, logging a miss; none when the state is closed or the name holds no function.</summary>
     public LuaFunctionRef? GetFunction(string funcName)
     {
@@ -100,8 +153,19 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
         return function;
     }
 
+    /// <summary>
+    /// Raised on the main thread with the full text (place, message and traceback) of every script error
+    /// that the host logged instead of throwing: in Main, in a component's callback, in a frame beat or callback.
+    /// </summary>
+    public static event Action<string>? ScriptErrorLogged;
+
     /// <summary>Logs a Lua error of an engine-driven call with its chunk, line and traceback; the frame goes on.</summary>
-    public static void LogScriptError(string where, ScriptException e) => Debug.LogError($"{where}: {e}");
+    public static void LogScriptError(string where, ScriptException e)
+    {
+        string text = $"{where}: {e}";
+        Debug.LogError(text);
+        ScriptErrorLogged?.Invoke(text);
+    }
 
     object[]? IScriptBridge.CallFunction(string name, object?[] args) => CallFunction(name, args)!;
 
@@ -131,6 +195,16 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
         string text = d.ToString("G14", CultureInfo.InvariantCulture);
         // Lua marks whole floats with ".0" so they read back as floats.
         return text.Contains('.') || text.Contains('E') ? text.Replace("E+", "e+").Replace("E-", "e-") : text + ".0";
+    }
+
+    private LuaState OpenState(LuaLoader loader)
+    {
+        var lua = new LuaState(ShellBindings.Registry, loader);
+        lua.ErrorReported += text => ScriptErrorLogged?.Invoke(text);
+        lua.Raw.SetTop(0);
+        using var loaded = lua.GetTable("package.loaded");
+        _builtinModules = loaded!.Pairs().Select(p => p.Key).ToHashSet();
+        return lua;
     }
 
     private LuaState Running() => _lua ?? throw new InvalidOperationException("The Lua host was closed; use LuaManager.Instance after the old host's object is destroyed.");

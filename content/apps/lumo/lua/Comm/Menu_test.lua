@@ -1,0 +1,40 @@
+-- Tests of the children's menu, run by: lumo-content test content/apps/lumo
+
+local function MenuUp()
+  return waitUntil(function()
+    local paint = find("LumoMenu/Paint")
+    -- The tiles grow in when the menu opens; they answer taps once they stand at full size.
+    return paint ~= nil and paint:GetComponent(Image).sprite ~= nil and paint.transform.localScale.x >= 0.999 and paint
+  end, 5, "the menu to come up with its tiles grown in")
+end
+
+test("the menu shows the game tiles", function()
+  MenuUp()
+  for _, name in ipairs({ "Paint", "Stars", "Balloons", "Music" }) do
+    expect(find("LumoMenu/" .. name) ~= nil, "a " .. name .. " tile on the menu")
+  end
+  screenshot("menu")
+end)
+
+test("a game still to come wiggles its badge when tapped", function()
+  MenuUp()
+  local badge = find("LumoMenu/Stars/ComingSoon").transform
+  local before = badge.localEulerAngles.z
+  tap(find("LumoMenu/Stars"))
+  waitUntil(function() return badge.localEulerAngles.z ~= before end, 1, "the hourglass badge to wiggle")
+end)
+
+test("the other apps' tile opens the parental gate first", function()
+  MenuUp()
+  tap(find("LumoMenu/MoreGames"))
+  wait(5)
+  expect(find("LumoMenu") ~= nil, "the menu to stay underneath the gate")
+  screenshot("menu-gate")
+end)
+
+test("the back key does nothing on the menu", function()
+  MenuUp()
+  pressKey("Escape")
+  wait(10)
+  expect(find("LumoMenu") ~= nil, "the menu to stay")
+end)

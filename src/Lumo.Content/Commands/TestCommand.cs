@@ -1,0 +1,67 @@
+using System.CommandLine;
+using Lumo.Content.Building;
+using Lumo.Content.Testing;
+using Lumo.Engine.Core;
+
+namespace Lumo.Content.Commands;
+
+/// <summary>"test APP_FOLDER": runs the app's *_test.lua files headless; one line per test, the totals, exit code 1 on any failure.</summary>
+internal static class TestCommand
+{
+    public static Command Create()
+    {
+        var app = new Argument<DirectoryInfo>("APP_FOLDER") { Description = "The app folder in a content source, for example content/apps/paint." };
+        var seconds = new Option<double>("--timeout") { Description = "The time limit of one test, in seconds of app time.", DefaultValueFactory = _ => 30 };
+        var screenshots = new Option<DirectoryInfo?>("--screenshots") { Description = "Where screenshot(name) saves its pictures (default: ./screenshots)." };
+        var filter = new Option<string?>("--filter") { Description = "Runs only the tests whose name contains this text." };
+        var command = new Command("test", "Run a content app's *_test.lua files in a headless app on a stepped clock.") { app, seconds, screenshots, filter };
+        command.SetAction(result => Run(result.GetValue(app)!, result.GetValue(seconds), result.GetValue(screenshots), result.GetValue(filter)));
+        return command;
+    }
+
+    private static int Run(DirectoryInfo app, double seconds, DirectoryInfo? screenshots, string? filter)
+    {
+        if (seconds <= 0)
+        {
+            Console.Error.WriteLine("lumo-content test: --timeout must be more than 0 seconds.");
+            return 2;
+        }
+        // The app's own log lines would bury the results; failures carry what matters.
+        Debug.WriteToConsole = false;
+        TestStage stage;
+        try
+        {
+            stage = TestStage.Prepare(app.FullName);
+        }
+        catch (ContentBuildException e)
+        {
+            foreach (var problem in e.Problems) Console.Error.WriteLine($"error {problem}");
+            Console.Error.WriteLine($"lumo-content test: {app.FullName} cannot be tested until the problems above are fixed.");
+            return 2;
+        }
+        using (stage)
+        {
+            var runner = new ContentTestRunner
+            {
+                TestSeconds = seconds,
+                ScreenshotFolder = screenshots?.FullName ?? Path.Combine(Environment.CurrentDirectory, "screenshots"),
+                Filter = filter,
+            };
+            var results = runner.Run(stage, Print);
+            int failed = results.Count(r => r.Failed), skipped = results.Count(r => r.Outcome == TestOutcome.Skipped);
+            Console.WriteLine($"{results.Count(r => r.Passed)} passed, {failed} failed, {skipped} skipped");
+            if (results.Count == 0) Console.Error.WriteLine($"lumo-content test: {app.FullName} has no *_test.lua files below lua/.");
+            return failed > 0 || results.Count == 0 ? 1 : 0;
+        }
+    }
+
+    private static void Print(TestResult result)
+    {
+        if (result.Outcome == TestOutcome.Skipped) return;
+        string mark = result.Outcome switch { TestOutcome.Passed => "ok  ", TestOutcome.TimedOut => "TIME", _ => "FAIL" };
+        Console.WriteLine($"{mark} {result.Script}: {result.Name} ({result.Seconds:0.00} s)");
+        if (result.Failed)
+            foreach (var line in result.Message.Split('\n')) Console.WriteLine("     " + line);
+        Console.Out.Flush();
+    }
+}

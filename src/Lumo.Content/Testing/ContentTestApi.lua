@@ -1,0 +1,142 @@
+-- The test API of content tests: a *_test.lua file calls test(name, body) once per test; the runner
+-- then runs each body as a coroutine on the stepped clock. Every call that needs frames to pass
+-- (wait, waitUntil, tap, drag, screenshot) yields a command to the runner, which carries it out
+-- and resumes the test; nothing here calls back into the host.
+local yield, create, resume, status = coroutine.yield, coroutine.create, coroutine.resume, coroutine.status
+local pack, unpack, type, error, tostring, floor = table.pack, table.unpack, type, error, tostring, math.floor
+
+local tests = {}
+local running
+
+function test(name, body)
+  if type(name) ~= 'string' or name == '' then error('test(name, body): the name must be a non-empty string', 2) end
+  if type(body) ~= 'function' then error('test("' .. name .. '", body): the body must be a function', 2) end
+  tests[#tests + 1] = { name = name, body = body }
+end
+
+local function inside_test(what)
+  if running == nil or not coroutine.isyieldable() then
+    error(what .. ' can only be called inside a test body, test("name", function() ... end)', 3)
+  end
+end
+
+-- Lets `frames` frames pass (1 by default); returns the seconds they took on the stepped clock.
+function wait(frames)
+  inside_test('wait')
+  frames = frames or 1
+  if type(frames) ~= 'number' or frames < 1 or floor(frames) ~= frames then
+    error('wait(frames): frames must be a whole number of at least 1, not ' .. tostring(frames), 2)
+  end
+  return yield('wait', frames)
+end
+
+-- Waits frame by frame until fn() returns a true value and returns that value; fails the test when
+-- it has not within `seconds` (5 by default) of the stepped clock.
+function waitUntil(fn, seconds, message)
+  inside_test('waitUntil')
+  if type(fn) ~= 'function' then error('waitUntil(fn, seconds): fn must be a function', 2) end
+  seconds = seconds or 5
+  local waited = 0
+  while true do
+    local value = fn()
+    if value then return value end
+    if waited >= seconds then
+      error(message or ('waitUntil: the condition did not hold within ' .. tostring(seconds) .. ' s'), 2)
+    end
+    waited = waited + yield('wait', 1)
+  end
+end
+
+local function point(p, what)
+  local x, y = p[1] or p.x, p[2] or p.y
+  if type(x) ~= 'number' or type(y) ~= 'number' then error(what .. ': a point is {x, y} or {x = ..., y = ...}', 3) end
+  return x, y
+end
+
+-- A finger touches (x, y) for one frame and lifts the next; tap(object) taps the middle of a UI object.
+function tap(x, y)
+  inside_test('tap')
+  if type(x) == 'userdata' then
+    if yield('tapObject', x) == false then error('tap(object): the object has no place on the screen', 2) end
+    return
+  end
+  if type(x) ~= 'number' or type(y) ~= 'number' then error('tap(x, y): x and y are screen pixels, from the bottom-left corner', 2) end
+  yield('press', x, y)
+  yield('release')
+end
+
+-- A finger goes down on the first point of the path, moves one point per frame, and lifts after the last.
+function drag(path)
+  inside_test('drag')
+  if type(path) ~= 'table' or #path < 2 then error('drag(path): the path is a list of at least two points {x, y}', 2) end
+  yield('press', point(path[1], 'drag(path)'))
+  for i = 2, #path do yield('move', point(path[i], 'drag(path)')) end
+  yield('release')
+end
+
+-- Presses a key for one frame and lets it go the next: pressKey("Escape") is the phone's back key.
+function pressKey(name)
+  inside_test('pressKey')
+  if type(name) ~= 'string' then error('pressKey(name): the name is a key name such as "Escape" or "Space"', 2) end
+  local known = yield('pressKey', name)
+  if not known then error('pressKey: "' .. name .. '" is not a key name; try "Escape", "Space", "Return" or "A"', 2) end
+end
+
+-- The scene object by name, or by a path below it ("LumoMenu/Paint"); nil when there is none.
+function find(name)
+  if type(name) ~= 'string' then error('find(name): the name must be a string', 2) end
+  local first, rest = name:match('^([^/]+)/(.+)$')
+  if not first then return GameObject.Find(name) end
+  local root = GameObject.Find(first)
+  if root == nil then return nil end
+  local child = root.transform:Find(rest)
+  return child and child.gameObject or nil
+end
+
+-- Fails the test with `message` unless cond holds.
+function expect(cond, message)
+  if not cond then error('expected ' .. (message or 'a true value'), 2) end
+  return cond
+end
+
+-- Draws the screen in software and saves it as NAME.png in the runner's screenshot folder.
+function screenshot(name)
+  inside_test('screenshot')
+  if type(name) ~= 'string' or not name:match('^[%w_%-]+$') then
+    error('screenshot(name): the name is letters, digits, "-" and "_" only, without ".png"', 2)
+  end
+  local saved, problem = yield('screenshot', name)
+  if not saved then error('screenshot: ' .. tostring(problem), 2) end
+  return saved
+end
+
+local runner = {}
+
+function runner.count() return #tests end
+
+function runner.name(i) return tests[i].name end
+
+function runner.start(i)
+  local body = tests[i].body
+  running = create(function() body() end)
+  -- The runner reads these two from C#: the thread to arm its time check on, the one to trace.
+  __lumo_test_thread, __lumo_test_failed = running, nil
+end
+
+-- Resumes the running test with the answer to its last command: true, "done" when it finished;
+-- true, command, ... when it asked for one; true, "busy" when the runner's time check paused it;
+-- false, message when it failed (the coroutine stays in __lumo_test_failed for its traceback).
+function runner.resume(...)
+  local co = running
+  local r = pack(resume(co, ...))
+  if not r[1] then
+    __lumo_test_failed = co
+    running = nil
+    return false, type(r[2]) == 'string' and r[2] or tostring(r[2])
+  end
+  if status(co) == 'dead' then running = nil; return true, 'done' end
+  if r.n == 1 then return true, 'busy' end
+  return true, unpack(r, 2, r.n)
+end
+
+return runner

@@ -1,0 +1,55 @@
+using Lumo.Scripting;
+using LumoFramework;
+
+namespace Lumo.Content.Testing;
+
+/// <summary>Runs every test of a content app's test files, each test in a fresh headless app, and reports each result as it ends.</summary>
+public sealed class ContentTestRunner
+{
+    /// <summary>The time limit of one test, in seconds of app time.</summary>
+    public double TestSeconds { get; init; } = 30;
+
+    /// <summary>Where screenshot(name) saves its pictures.</summary>
+    public string ScreenshotFolder { get; init; } = Path.Combine(Environment.CurrentDirectory, "screenshots");
+
+    /// <summary>Only tests whose name contains this text run; all when null.</summary>
+    public string? Filter { get; init; }
+
+    public IReadOnlyList<TestResult> Run(TestStage stage, Action<TestResult> reported)
+    {
+        var results = new List<TestResult>();
+        void Report(TestResult result)
+        {
+            results.Add(result);
+            reported(result);
+        }
+        foreach (var script in stage.FindScripts())
+        {
+            string[] names;
+            try
+            {
+                using var first = TestSession.Open(stage, script, ScreenshotFolder);
+                names = Enumerable.Range(0, first.TestCount).Select(first.TestName).ToArray();
+            }
+            catch (Exception e) when (e is ScriptException or InvalidOperationException)
+            {
+                Report(new TestResult(script.ScriptPath, "(loading the file)", TestOutcome.Failed, LoadFailure(e), 0));
+                continue;
+            }
+            if (names.Length == 0) Report(new TestResult(script.ScriptPath, "(no tests)", TestOutcome.Failed, "the file defines no test(name, body).", 0));
+            for (int i = 0; i < names.Length; i++)
+            {
+                if (Filter != null && !names[i].Contains(Filter, StringComparison.OrdinalIgnoreCase))
+                {
+                    Report(new TestResult(script.ScriptPath, names[i], TestOutcome.Skipped, "", 0));
+                    continue;
+                }
+                using var session = TestSession.Open(stage, script, ScreenshotFolder);
+                Report(session.Run(script, i, TestSeconds));
+            }
+        }
+        return results;
+    }
+
+    private static string LoadFailure(Exception e) => e is ScriptException script ? ScriptErrorReport.Parse(script.ToString()).ToText() : e.Message;
+}

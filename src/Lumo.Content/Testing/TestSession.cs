@@ -1,0 +1,273 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using KeraLua;
+using Lumo.Engine.Core;
+using Lumo.Engine.Hosting;
+using Lumo.Engine.Input;
+using Lumo.Engine.UI;
+using Lumo.Engine.Web;
+using Lumo.Scripting;
+using Lumo.Scripting.References;
+using LumoFramework;
+using Debug = Lumo.Engine.Core.Debug;
+
+namespace Lumo.Content.Testing;
+
+/// <summary>
+/// One headless app for one test: the staged content, the Lua host started as the app starts it
+/// ("Comm/Main.lua" and its Main), a scripted finger, and the test file loaded on top. The clock is
+/// stepped: a frame is 1/60 s of app time however long it takes, and frames that only wait for real
+/// I/O (a picture being read, a web request) pass without moving the clock.
+/// </summary>
+public sealed class TestSession : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+    private const string ApiChunk = "@lumo/test-api.lua";
+    private const int HookInstructions = 10_000;
+
+    // The hook runs inside Lua; it may only pause the test (a yield from a count hook returns normally).
+    private static readonly LuaHookFunction s_timeHook = PauseWhenOverdue;
+    private static long s_deadline = long.MaxValue;
+
+    private readonly HeadlessHost _host;
+    private readonly ScriptedInput _finger;
+    private readonly LuaTableRef _runner;
+    private readonly List<string> _errors = new();
+    private readonly Action<string> _recordError;
+    private readonly int _idlePoolThreads = BusyPoolThreads();
+    private readonly string _screenshots;
+
+    private TestSession(TestStage stage, TestScript script, string screenshots)
+    {
+        _screenshots = screenshots;
+        _host = new HeadlessHost(new HostOptions
+        {
+            ResourcesFolder = stage.Resources,
+            DataFolder = stage.Data,
+            CacheFolder = stage.Cache,
+            LogToConsole = false,
+        });
+        _recordError = text => { lock (_errors) _errors.Add(text); };
+        LuaManager.ScriptErrorLogged += _recordError;
+        _finger = ScriptedInput.Install();
+        var lua = LuaManager.Instance.Lua ?? throw new InvalidOperationException("The Lua host did not start.");
+        _runner = (LuaTableRef)lua.DoString(ApiText(), ApiChunk)[0]!;
+        lua.DoString(File.ReadAllText(script.FullPath), script.ChunkName);
+    }
+
+    /// <summary>Starts the app and loads the test file; a file that does not load throws its <see cref="ScriptException"/>.</summary>
+    public static TestSession Open(TestStage stage, TestScript script, string screenshots)
+    {
+        var session = new TestSession(stage, script, screenshots);
+        try
+        {
+            session.FailOnLoggedErrors();
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    public int TestCount => Convert.ToInt32(Call("count")[0]);
+
+    public string TestName(int index) => (string)Call("name", index + 1)[0]!;
+
+    /// <summary>Runs the test to its end, its failure, or its time limit (app time on the stepped clock, and real time for code that never waits).</summary>
+    public TestResult Run(TestScript script, int index, double seconds)
+    {
+        string name = TestName(index);
+        double stepped = 0;
+        var watch = Stopwatch.StartNew();
+        var realLimit = TimeSpan.FromSeconds(Math.Max(seconds, 10));
+        TestResult End(TestOutcome outcome, string message) => new(script.ScriptPath, name, outcome, message, stepped);
+        try
+        {
+            Call("start", index + 1);
+            PauseAfter(realLimit);
+            object?[] answer = [];
+            while (true)
+            {
+                var reply = Call("resume", answer);
+                if (reply[0] is false) return End(TestOutcome.Failed, FailureText((string?)reply[1] ?? ""));
+                FailOnLoggedErrors();
+                if (stepped >= seconds || watch.Elapsed > realLimit)
+                    return End(TestOutcome.TimedOut, $"did not finish within {seconds:0.#} s of app time; a loop that never ends, or a waitUntil without its own limit?");
+                string command = (string)reply[1]!;
+                switch (command)
+                {
+                    case "done": return End(TestOutcome.Passed, "");
+                    case "busy": answer = []; break;
+                    case "wait":
+                        double before = stepped;
+                        for (long i = Convert.ToInt64(reply[2]); i > 0 && stepped < seconds; i--) stepped += Frame();
+                        answer = [stepped - before];
+                        break;
+                    case "press": _finger.PressMouse(Point(reply)); stepped += Frame(); answer = []; break;
+                    case "move": _finger.MoveMouse(Point(reply)); stepped += Frame(); answer = []; break;
+                    case "release": _finger.ReleaseMouse(); stepped += Frame(); answer = []; break;
+                    case "tapObject":
+                        if (Middle(reply[2]) is not { } middle) { answer = [false]; break; }
+                        _finger.PressMouse(middle);
+                        stepped += Frame();
+                        _finger.ReleaseMouse();
+                        stepped += Frame();
+                        answer = [true];
+                        break;
+                    case "pressKey":
+                        if (!Enum.TryParse<KeyCode>((string)reply[2]!, ignoreCase: true, out var key)) { answer = [false]; break; }
+                        _finger.PressKey(key);
+                        stepped += Frame();
+                        _finger.ReleaseKey(key);
+                        stepped += Frame();
+                        answer = [true];
+                        break;
+                    case "screenshot": answer = Screenshot((string)reply[2]!); break;
+                    default: return End(TestOutcome.Failed, $"the test asked the runner for '{command}', which it does not know.");
+                }
+            }
+        }
+        catch (LoggedScriptError e)
+        {
+            return End(TestOutcome.Failed, e.Message);
+        }
+        catch (ScriptException e)
+        {
+            return End(TestOutcome.Failed, ScriptErrorReport.Parse(e.ToString()).ToText());
+        }
+        finally
+        {
+            PauseAfter(null);
+        }
+    }
+
+    /// <summary>One frame of app time, after the frames that only waited for real I/O to finish (bounded by a minute of real time).</summary>
+    private double Frame()
+    {
+        var watch = Stopwatch.StartNew();
+        while (WorkInFlight() && watch.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            _host.Step(0f);
+            FailOnLoggedErrors();
+            Thread.Sleep(1);
+        }
+        _host.Step(FrameSeconds);
+        FailOnLoggedErrors();
+        return FrameSeconds;
+    }
+
+    private bool WorkInFlight() =>
+        _host.Runtime.Services.Get<WebRequestService>().InFlightCount > 0
+        || BusyPoolThreads() > _idlePoolThreads
+        || ThreadPool.PendingWorkItemCount > 0;
+
+    private static int BusyPoolThreads()
+    {
+        ThreadPool.GetMaxThreads(out int max, out _);
+        ThreadPool.GetAvailableThreads(out int available, out _);
+        return max - available;
+    }
+
+    /// <summary>A script error that the app logged (in Main, an Update handler, a callback) fails the test with its report.</summary>
+    private void FailOnLoggedErrors()
+    {
+        string? first;
+        lock (_errors) first = _errors.Count > 0 ? _errors[0] : null;
+        if (first != null) throw new LoggedScriptError(ScriptErrorReport.Parse(first).ToText());
+    }
+
+    private object?[] Screenshot(string name)
+    {
+        try
+        {
+            Directory.CreateDirectory(_screenshots);
+            string path = Path.Combine(_screenshots, name + ".png");
+            File.WriteAllBytes(path, SoftwareScreen.Capture().EncodeToPNG());
+            return [path];
+        }
+        catch (IOException e)
+        {
+            return [false, $"could not be saved in {_screenshots}: {e.Message}"];
+        }
+    }
+
+    private static Vector2 Point(object?[] reply) => new(Convert.ToSingle(reply[2]), Convert.ToSingle(reply[3]));
+
+    /// <summary>The middle of a UI object in screen pixels; none for objects without a rectangle.</summary>
+    private static Vector2? Middle(object? target)
+    {
+        var transform = target switch
+        {
+            SceneObject o => o.Transform,
+            Component c => c.Transform,
+            _ => null,
+        };
+        if (transform is not RectTransform rect) return null;
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var middle = (corners[0] + corners[2]) / 2;
+        return new Vector2(middle.X, middle.Y);
+    }
+
+    /// <summary>The message with the failed test's traceback, host frames folded.</summary>
+    private string FailureText(string message)
+    {
+        var L = LuaManager.Instance.Lua!.Raw;
+        int top = L.GetTop();
+        try
+        {
+            L.GetGlobal("__lumo_test_failed");
+            var co = L.ToThread(-1);
+            if (co == null) return ScriptErrorReport.Parse(message).ToText();
+            L.Traceback(co, message, 0);
+            return ScriptErrorReport.Parse(L.ToString(-1, false) ?? message).ToText();
+        }
+        finally { L.SetTop(top); }
+    }
+
+    /// <summary>Arms the count hook on the running test's coroutine, or disarms it.</summary>
+    private void PauseAfter(TimeSpan? limit)
+    {
+        s_deadline = limit is { } l ? Stopwatch.GetTimestamp() + (long)(l.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
+        var L = LuaManager.Instance.Lua?.Raw;
+        if (L == null) return;
+        int top = L.GetTop();
+        L.GetGlobal("__lumo_test_thread");
+        var co = L.ToThread(-1);
+        L.SetTop(top);
+        co?.SetHook(limit == null ? null! : s_timeHook, limit == null ? LuaHookMask.Disabled : LuaHookMask.Count, HookInstructions);
+    }
+
+    private static void PauseWhenOverdue(IntPtr state, IntPtr debug)
+    {
+        if (Stopwatch.GetTimestamp() < s_deadline) return;
+        var L = KeraLua.Lua.FromIntPtr(state);
+        if (L.IsYieldable) L.Yield(0);
+    }
+
+    private object?[] Call(string function, params object?[] args)
+    {
+        using var f = (LuaFunctionRef)_runner[function]!;
+        return f.Call(args);
+    }
+
+    private static string ApiText()
+    {
+        using var stream = typeof(TestSession).Assembly.GetManifestResourceStream("Lumo.Content.Testing.ContentTestApi.lua")
+            ?? throw new InvalidOperationException("The test API script is missing from lumo-content.");
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    public void Dispose()
+    {
+        LuaManager.ScriptErrorLogged -= _recordError;
+        _runner.Dispose();
+        if (LuaManager.IsInited) LuaManager.Instance.Close();
+        _host.Dispose();
+    }
+
+    private sealed class LoggedScriptError(string message) : Exception(message);
+}

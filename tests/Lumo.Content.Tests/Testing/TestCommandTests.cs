@@ -1,0 +1,108 @@
+using System.Diagnostics;
+
+namespace Lumo.Content.Tests.Testing;
+
+/// <summary>Runs "lumo-content test" on a small content source, as a content repository's CI does.</summary>
+public sealed class TestCommandTests : IDisposable
+{
+    private static readonly string Tool = Path.Combine(AppContext.BaseDirectory, "lumo-content.dll");
+    private readonly SourceTree _tree = new();
+
+    public void Dispose() => _tree.Dispose();
+
+    public static TheoryData<string, string, int, string[]> Cases => new()
+    {
+        { "passing", "test('adds', function() wait(3); expect(1 + 1 == 2, 'sums') end)", 0,
+            ["ok   Comm/Case_test.lua: adds", "1 passed, 0 failed"] },
+        { "failing expect", "test('sums', function() expect(1 + 1 == 3, 'one and one to make three') end)", 1,
+            ["FAIL Comm/Case_test.lua: sums", "Comm/Case_test.lua:1: expected one and one to make three", "1 failed"] },
+        { "erroring", "test('calls nil', function() local t = nil; wait(1); t.x = 1 end)", 1,
+            ["FAIL", "Comm/Case_test.lua:1: attempt to index a nil value", "at Comm/Case_test.lua, line 1"] },
+        { "waiting for ever", "test('hangs', function() waitUntil(function() return false end, 1000) end)", 1,
+            ["TIME Comm/Case_test.lua: hangs", "did not finish within 2 s"] },
+        { "looping without a wait", "test('spins', function() while true do end end)", 1,
+            ["TIME Comm/Case_test.lua: spins"] },
+        { "error in an Update handler", "test('beat', function() UpdateBeat:Add(function() error('bad tick') end); wait(2) end)", 1,
+            ["FAIL Comm/Case_test.lua: beat", "bad tick"] },
+        { "file that does not load", "test('x', function() end", 1,
+            ["FAIL Comm/Case_test.lua: (loading the file)", "Comm/Case_test.lua:1:"] },
+        { "no tests", "-- nothing yet", 1, ["(no tests)"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Exit_code_and_lines_tell_how_the_tests_ended(string what, string script, int code, string[] lines)
+    {
+        _tree.Write("apps/lumo/lua/Comm/Case_test.lua", script);
+        var (exit, output) = Run("test", _tree.SourcePath("apps/lumo"), "--timeout", "2", "--screenshots", Path.Combine(_tree.Folder, "shots"));
+        Assert.True(exit == code, $"{what}: exit code {exit}\n{output}");
+        foreach (var line in lines) Assert.True(output.Contains(line, StringComparison.Ordinal), $"{what}: no \"{line}\" in\n{output}");
+    }
+
+    [Fact]
+    public void A_hanging_test_does_not_stop_the_next_one()
+    {
+        _tree.Write("apps/lumo/lua/Comm/Case_test.lua", """
+            test('hangs', function() while true do wait(1) end end)
+            test('runs after it', function() tap(10, 10); drag({{10, 10}, {20, 20}, {30, 30}}) end)
+            """);
+        var (exit, output) = Run("test", _tree.SourcePath("apps/lumo"), "--timeout", "1");
+        Assert.Equal(1, exit);
+        Assert.Contains("TIME Comm/Case_test.lua: hangs", output);
+        Assert.Contains("ok   Comm/Case_test.lua: runs after it", output);
+        Assert.Contains("1 passed, 1 failed", output);
+    }
+
+    [Fact]
+    public void The_filter_runs_only_the_named_tests_and_counts_the_rest_as_skipped()
+    {
+        _tree.Write("apps/lumo/lua/Comm/Case_test.lua", "test('tap one', function() end)\ntest('drag one', function() expect(false) end)");
+        var (exit, output) = Run("test", _tree.SourcePath("apps/lumo"), "--filter", "tap");
+        Assert.True(exit == 0, output);
+        Assert.Contains("1 passed, 0 failed, 1 skipped", output);
+    }
+
+    [Fact]
+    public void Screenshot_saves_the_screen_as_a_png()
+    {
+        _tree.Write("apps/lumo/lua/Comm/Case_test.lua", "test('shot', function() wait(1); screenshot('first') end)");
+        string shots = Path.Combine(_tree.Folder, "shots");
+        var (exit, output) = Run("test", _tree.SourcePath("apps/lumo"), "--screenshots", shots);
+        Assert.True(exit == 0, output);
+        var png = File.ReadAllBytes(Path.Combine(shots, "first.png"));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+    }
+
+    [Theory]
+    [InlineData("apps/missing", "does not exist")]
+    [InlineData("apps/lumo/lua", "is not an app folder")]
+    public void A_folder_that_is_not_an_app_is_refused_with_exit_code_2(string folder, string message)
+    {
+        var (exit, output) = Run("test", _tree.SourcePath(folder));
+        Assert.Equal(2, exit);
+        Assert.Contains(message, output);
+    }
+
+    [Fact]
+    public void Test_files_are_not_built_into_the_app()
+    {
+        _tree.Write("apps/lumo/lua/Comm/Case_test.lua", "test('x', function() end)");
+        var (exit, output) = Run("build", _tree.Source, _tree.Output);
+        Assert.True(exit == 0, output);
+        var bundles = Directory.GetFiles(_tree.Output, "lua_comm.kelp3d", SearchOption.AllDirectories);
+        Assert.NotEmpty(bundles);
+        foreach (var bundle in bundles) Assert.DoesNotContain("Case_test.lua", System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(bundle)));
+    }
+
+    private static (int Code, string Output) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Tool);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output + error.Result);
+    }
+}
