@@ -1,6 +1,7 @@
 -- A game screen drawn in the world: a camera of its own for sprites, with a UI canvas above it for the
--- buttons. The launch view's picture lies on a full-screen canvas that is drawn after every camera,
--- so it is hidden while the screen is open and shown again when the screen closes.
+-- buttons. The launch screen (its picture and its loading view) lies on a full-screen canvas that is
+-- drawn after every camera, so it is hidden while the screen is open and shown again when it closes.
+-- Only its pictures are hidden: the launch canvas also carries the app's event system.
 --
 --   local screen = WorldScreen.Open("ShapesScreen", Color(0.6, 0.85, 1, 1))
 --   ...  sprites under screen.world, buttons under screen.canvas
@@ -18,11 +19,20 @@ WorldScreen.HALF_HEIGHT = 3.6
 
 -- Above the menu (whose order is 10).
 local SORTING_ORDER = 20
-local LAUNCH_PICTURE = "GameCanvas/Background"
+local LAUNCH_PICTURES = { "GameCanvas/Background", "GameCanvas/LoadingView" }
 
-local function SetLaunchPictureShown(shown)
-  local picture = GameObject.Find(LAUNCH_PICTURE)
-  if picture ~= nil then picture:SetActive(shown) end
+-- Hides the launch pictures that show and returns them, to be shown again (a hidden object cannot be
+-- found by name).
+local function HideLaunchPictures()
+  local hidden = {}
+  for _, path in ipairs(LAUNCH_PICTURES) do
+    local picture = GameObject.Find(path)
+    if picture ~= nil then
+      picture:SetActive(false)
+      hidden[#hidden + 1] = picture
+    end
+  end
+  return hidden
 end
 
 -- Opens the screen: its name names the canvas, the world root is name .. "World".
@@ -40,7 +50,7 @@ function WorldScreen.Open(name, sky)
   camera.backgroundColor = sky
   self.camera = camera
   self.canvas = UI.NewCanvas(name, SORTING_ORDER)
-  SetLaunchPictureShown(false)
+  self.hidden = HideLaunchPictures()
   return self
 end
 
@@ -66,7 +76,9 @@ function WorldScreen:NewSprite(name, picture, x, y, order, onLoaded)
 end
 
 function WorldScreen:Close()
-  SetLaunchPictureShown(true)
+  for _, picture in ipairs(self.hidden) do
+    if not IsNull(picture) then picture:SetActive(true) end
+  end
   Object.Destroy(self.world)
   Object.Destroy(self.canvas)
 end

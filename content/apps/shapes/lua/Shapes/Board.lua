@@ -106,6 +106,7 @@ local function Fit(piece, hole)
   local drag = piece.drag
   drag.enabled = false
   piece.placed = true
+  piece.hole = hole
   Sound.Play(SOUNDS.snap)
   local t = piece.transform
   t:KillTweens(false)
@@ -182,12 +183,14 @@ local function Deal()
 end
 
 Celebrate = function()
+  print("Shapes: every shape is in its hole")
   Sound.Play(SOUNDS.cheer)
   for i, piece in ipairs(game.pieces) do
+    -- The last piece may still be sliding into its hole: it jumps from the hole itself.
     local t = piece.transform
-    local home = Vector3(t.position.x, HOLES_Y, 0)
+    local home = piece.hole.transform.position
     t:KillTweens(false)
-    t.position = home
+    t.position = Vector3(home.x, home.y, 0)
     t:MoveTo(Vector3(home.x, home.y + 0.6, 0), 0.25):SetEase(Ease.OutQuad):SetDelay(0.1 * i):SetLoops(4, LoopType.Yoyo)
   end
   Sparkles.Burst(Vector3(0, HOLES_Y, -1), 1.2)
