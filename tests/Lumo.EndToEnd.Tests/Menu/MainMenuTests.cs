@@ -10,6 +10,7 @@ namespace Lumo.EndToEnd.Tests.Menu;
 public class MainMenuTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
 {
     private static readonly string[] Games = ["Paint", "Stars", "Balloons", "Music"];
+    private static readonly string[] Downloaded = ["Paint", "Balloons"];
 
     [Fact]
     public void After_the_launch_one_menu_stands_with_its_pictures_and_plays_its_music()
@@ -33,8 +34,8 @@ public class MainMenuTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
             Assert.NotNull(tile.GetComponent<LuaUGUIComponent>()!.luaTable);
             Assert.Equal(256, tile.GetComponent<Image>()!.Sprite!.Texture.Width);
         }
-        foreach (var soon in Games.Skip(1)) Assert.NotNull(session.Child(menu, soon + "/ComingSoon").GetComponent<Image>()!.Sprite);
-        Assert.NotNull(session.Child(menu, "Paint/Download").GetComponent<Image>()!.Sprite);
+        foreach (var soon in Games.Except(Downloaded)) Assert.NotNull(session.Child(menu, soon + "/ComingSoon").GetComponent<Image>()!.Sprite);
+        foreach (var game in Downloaded) Assert.NotNull(session.Child(menu, game + "/Download").GetComponent<Image>()!.Sprite);
 
         var music = AudioManager.Instance.BgmAudioSource;
         Assert.Equal("lumo/sound/menu_music.wav", music.Clip!.Name);
@@ -44,7 +45,6 @@ public class MainMenuTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
 
     [Theory]
     [InlineData("Stars")]
-    [InlineData("Balloons")]
     [InlineData("Music")]
     public void Tapping_a_coming_soon_tile_pops_bounces_and_wiggles_its_badge(string game)
     {

@@ -59,6 +59,24 @@ public sealed class MenuSession : IDisposable
         Step(1);
     }
 
+    /// <summary>
+    /// A finger goes down on the first screen point, moves to one point a frame, rests on the last for a
+    /// third of a second (a dragged piece trails the finger) and lifts.
+    /// </summary>
+    public void Drag(IReadOnlyList<Vector2> path)
+    {
+        _finger.PressMouse(path[0]);
+        Step(1);
+        foreach (var point in path.Skip(1))
+        {
+            _finger.MoveMouse(point);
+            Step(1);
+        }
+        Step(20);
+        _finger.ReleaseMouse();
+        Step(1);
+    }
+
     /// <summary>Presses a key for one frame and lets it go the next (Escape is the phone's back key).</summary>
     public void PressKey(KeyCode key)
     {
