@@ -408,6 +408,40 @@ def shapes_assets(lumo):
     save_wav(os.path.join(shapes, "sound", "cheer.wav"), cheer())
 
 
+# ---------- the bubbles game ----------
+
+def bubble():
+    """A white soap bubble (the game tints it): a clear middle, a bright rim and two shines."""
+    c = Canvas(200, 200)
+    c.circle(100, 100, 96, (255, 255, 255, 235))
+    c.circle(100, 100, 86, (255, 255, 255, 0))
+    for y in range(200):
+        for x in range(200):
+            d = math.hypot(x + 0.5 - 100, y + 0.5 - 100)
+            if d < 87:
+                # Clearer in the middle, milkier toward the rim.
+                c.px[y * 200 + x] = [255, 255, 255, 50 + 90 * (d / 87) ** 3]
+    c.circle(66, 64, 20, (255, 255, 255, 240))
+    c.circle(92, 46, 9, (255, 255, 255, 220))
+    return c
+
+
+def pop_note(freq):
+    """A bubble's pop: a short click and a bell note."""
+    click = [math.sin(i * 1.7) * 0.3 * (1 - i / 300) for i in range(300)]
+    return mix(click, tone(freq, 0.45, 0.3, release=0.35, shape="bell"))
+
+
+def bubbles_assets():
+    bubbles = os.path.join(ROOT, "apps", "bubbles", "content", "bubbles")
+    bubble().save(os.path.join(bubbles, "ui", "bubble.png"))
+    back_button().save(os.path.join(bubbles, "ui", "back.png"))
+    # C major from middle C up an octave: the notes of the eight colours.
+    for i, f in enumerate((523, 587, 659, 698, 784, 880, 988, 1047)):
+        save_wav(os.path.join(bubbles, "sound", "note%d.wav" % (i + 1)), pop_note(f))
+    save_wav(os.path.join(bubbles, "sound", "cheer.wav"), cheer())
+
+
 def main():
     lumo = os.path.join(ROOT, "apps", "lumo", "content", "lumo")
     background(640, 360).save(os.path.join(lumo, "ui", "background.png"))
@@ -442,6 +476,7 @@ def main():
         picture.save(os.path.join(ROOT, "shipped", "moregames", name + ".png"))
     save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
     shapes_assets(lumo)
+    bubbles_assets()
 
 
 if __name__ == "__main__":

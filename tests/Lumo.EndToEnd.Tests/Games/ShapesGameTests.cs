@@ -49,7 +49,7 @@ public class ShapesGameTests(LaunchFixture fixture) : IClassFixture<LaunchFixtur
         var again = SceneObject.Find(ScreenName)!.Transform.Find("Again")!.SceneObject;
         Assert.True(again.ActiveSelf, "no again button after the last shape");
         Assert.NotNull(SceneObject.Find("Sparkles"));
-        Assert.NotNull(MenuSession.PlayingEffect("shapes/sound/cheer.wav"));
+        Assert.True(session.StepUntil(() => MenuSession.PlayingEffect("shapes/sound/cheer.wav") != null), "no cheer for the full set");
         session.Step(90);
         TouchTargets.AssertBigEnough();
 

@@ -3,6 +3,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Physics2D;
 using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
+using Lumo.Shell.Native;
 using Lumo.Shell.Play;
 
 namespace Lumo.EndToEnd.Tests.Games;
@@ -23,7 +24,8 @@ public static class TouchTargets
 
     public static IEnumerable<(string Name, float Side)> All()
     {
-        foreach (var raycaster in SceneObject.FindObjectsOfType<GraphicRaycaster>())
+        // The black strip under a banner takes touches only to swallow them; nobody aims at it.
+        foreach (var raycaster in SceneObject.FindObjectsOfType<GraphicRaycaster>().Where(r => r.SceneObject.Name != CameraBannerAdjust.StripObjectName))
         foreach (var target in raycaster.GetComponentsInChildren<Graphic>())
         {
             if (!target.RaycastTarget || !target.IsActiveAndEnabled) continue;

@@ -43,7 +43,7 @@ local GAMES = {
   { name = "Paint", picture = "lumo/ui/tile_paint.png", subApp = "paint", module = "Paint.Main" },
   { name = "Stars", picture = "lumo/ui/tile_stars.png" },
   { name = "Balloons", picture = "lumo/ui/tile_balloons.png", subApp = "shapes", module = "Shapes.Main" },
-  { name = "Music", picture = "lumo/ui/tile_music.png" },
+  { name = "Music", picture = "lumo/ui/tile_music.png", subApp = "bubbles", module = "Bubbles.Main" },
 }
 
 local PICTURES = {

@@ -2,6 +2,7 @@
 -- coloured stars out of a point and removes itself once the last one has faded.
 --
 --   Sparkles.Burst(Vector3(0, 0, 0), 1.5)   -- at the centre, for a second and a half
+--   Sparkles.Pop(Vector3(1, 2, 0), Color(0.4, 0.8, 1, 1))   -- a small splash of one colour
 --
 -- The star picture is the main app's ("lumo/ui/sparkle.png"), so every game can use it.
 
@@ -37,10 +38,26 @@ local function Config(duration)
   return config
 end
 
--- Starts a burst at a world position; it plays for duration seconds and cleans up after itself.
--- Returns the effect's object (its name is "Sparkles").
-function Sparkles.Burst(position, duration)
-  local go = GameObject("Sparkles")
+-- A quick small splash in one colour: a tenth of a second of stars that fly out and fade.
+local function PopConfig(color)
+  local config = Config(0.1)
+  config.maxParticles = 24
+  config.lifespan = 0.5
+  config.lifespanVariance = 0.15
+  config.speed = 320
+  config.speedVariance = 80
+  config.gravityY = 0
+  config.startSize = 50
+  config.startSizeVariance = 15
+  config.endSize = 10
+  config.startColor = color
+  config.startColorVariance = Color(0.1, 0.1, 0.1, 0)
+  config.endColor = Color(color.r, color.g, color.b, 0)
+  return config
+end
+
+local function Play(name, position, config)
+  local go = GameObject(name)
   go.transform.position = position
   go.transform.localScale = Vector3(WORLD_SCALE, WORLD_SCALE, WORLD_SCALE)
   ResManager.Instance:LoadTexture2DFromStreamingAsset(Sparkles.PICTURE, function(texture)
@@ -49,12 +66,23 @@ function Sparkles.Burst(position, duration)
     fx.m_Material = Material(Shader.Find("Particles/Alpha Blended"))
     fx.m_Material.mainTexture = texture
     fx.m_SortingOrder = SORTING_ORDER
-    fx.configValues = Config(duration)
+    fx.configValues = config
     fx.autoRemove = true
   end, true, true, function(address)
     Debug.LogWarning("UI: the picture " .. address .. " could not be loaded")
   end, false)
   return go
+end
+
+-- Starts a burst at a world position; it plays for duration seconds and cleans up after itself.
+-- Returns the effect's object (its name is "Sparkles").
+function Sparkles.Burst(position, duration)
+  return Play("Sparkles", position, Config(duration))
+end
+
+-- A splash of one colour at a world position, for a pop; its object is named "Splash".
+function Sparkles.Pop(position, color)
+  return Play("Splash", position, PopConfig(color))
 end
 
 return Sparkles

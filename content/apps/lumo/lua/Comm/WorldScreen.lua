@@ -54,6 +54,13 @@ function WorldScreen.Open(name, sky)
   return self
 end
 
+-- Keeps the game above the banner ad: while a banner shows, the camera's picture is squeezed into the
+-- screen above it (a black strip lies under the banner), and gets the whole screen back without one.
+function WorldScreen:SqueezeAboveBanner()
+  self.squeeze = self.camera.gameObject:AddComponent(CameraBannerAdjust)
+  CameraBannerAdjust.Enable()
+end
+
 -- Half the screen's width in world units, for the screen's shape now.
 function WorldScreen:HalfWidth()
   return WorldScreen.HALF_HEIGHT * Screen.width / Screen.height
@@ -76,6 +83,8 @@ function WorldScreen:NewSprite(name, picture, x, y, order, onLoaded)
 end
 
 function WorldScreen:Close()
+  -- The squeeze gives the screen back as the banner goes, but its camera goes now: so does the strip.
+  if self.squeeze ~= nil then CameraBannerAdjust.Disable() end
   for _, picture in ipairs(self.hidden) do
     if not IsNull(picture) then picture:SetActive(true) end
   end
