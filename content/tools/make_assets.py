@@ -442,6 +442,105 @@ def bubbles_assets():
     save_wav(os.path.join(bubbles, "sound", "cheer.wav"), cheer())
 
 
+# ---------- the rainbow drawing game ----------
+
+def soft_brush():
+    """A round white brush with a soft edge; the painter tints it."""
+    c = Canvas(64, 64)
+    for y in range(64):
+        for x in range(64):
+            d = math.hypot(x + 0.5 - 32, y + 0.5 - 32) / 30
+            c.px[y * 64 + x] = [255, 255, 255, 255 * max(0.0, min(1.0, (1 - d) * 3))]
+    return c
+
+
+def paint_pot(rainbow):
+    """A round blob of paint on a white rim: white (the game tints it) or striped as a rainbow."""
+    c = Canvas(160, 160)
+    c.circle(80, 86, 72, (0, 0, 0, 45))
+    c.circle(80, 80, 72, (255, 255, 255, 255))
+    if rainbow:
+        colours = [(255, 70, 70), (255, 160, 40), (255, 225, 50), (80, 200, 80), (70, 150, 255), (150, 90, 230)]
+        for i, (r, g, b) in enumerate(colours):
+            c.circle(80, 80, 60 - i * 9, (r, g, b, 255))
+    else:
+        c.circle(80, 80, 60, (235, 235, 235, 255))
+    c.circle(60, 58, 14, (255, 255, 255, 150))
+    return c
+
+
+def dot():
+    c = Canvas(96, 96)
+    c.circle(48, 48, 46, (60, 60, 90, 255))
+    return c
+
+
+def clear_button():
+    """A big yellow sponge with bubbles, on a round blue button: wipe the paper."""
+    c = Canvas(160, 160)
+    c.circle(80, 86, 72, (0, 0, 0, 45))
+    c.circle(80, 80, 72, (90, 170, 240, 255))
+    c.rounded_rect(40, 62, 120, 112, 14, (255, 215, 70, 255))
+    for x, y in ((58, 80), (84, 92), (104, 76), (70, 100)):
+        c.circle(x, y, 6, (230, 170, 40, 255))
+    for x, y, r in ((52, 46, 10), (74, 36, 7), (96, 44, 12)):
+        c.circle(x, y, r, (255, 255, 255, 220))
+    return c
+
+
+def save_button():
+    """A camera on a round pink button: keep the picture."""
+    c = Canvas(160, 160)
+    c.circle(80, 86, 72, (0, 0, 0, 45))
+    c.circle(80, 80, 72, (240, 110, 160, 255))
+    c.rounded_rect(34, 54, 126, 116, 12, (255, 255, 255, 255))
+    c.rounded_rect(60, 44, 100, 60, 5, (255, 255, 255, 255))
+    c.circle(80, 85, 22, (70, 70, 100, 255))
+    c.circle(80, 85, 13, (140, 200, 255, 255))
+    return c
+
+
+def saved_picture():
+    """A little framed picture with a green tick: it is in the album."""
+    c = Canvas(260, 260)
+    c.rounded_rect(20, 30, 240, 230, 18, (0, 0, 0, 50))
+    c.rounded_rect(16, 20, 236, 220, 18, (255, 200, 90, 255))
+    c.rounded_rect(36, 40, 216, 200, 8, (150, 210, 255, 255))
+    c.circle(170, 80, 20, (255, 230, 80, 255))
+    c.polygon([(36, 200), (100, 110), (150, 200)], (100, 190, 90, 255))
+    c.circle(200, 200, 46, (80, 200, 110, 255))
+    c.polygon([(178, 200), (190, 188), (200, 200), (224, 172), (236, 184), (200, 222)], (255, 255, 255, 255))
+    return c
+
+
+def noise_swish(dur, vol):
+    """A soft rising whoosh of noise, for wiping the paper."""
+    import random
+    rnd = random.Random(7)
+    n = int(dur * RATE)
+    out, last = [], 0.0
+    for i in range(n):
+        t = i / n
+        last = last * 0.8 + rnd.uniform(-1, 1) * 0.2
+        out.append(last * vol * math.sin(math.pi * t))
+    return out
+
+
+def rainbow_assets():
+    rainbow = os.path.join(ROOT, "apps", "rainbow", "content", "rainbow")
+    ui = os.path.join(rainbow, "ui")
+    soft_brush().save(os.path.join(ui, "brush.png"))
+    paint_pot(True).save(os.path.join(ui, "pot_rainbow.png"))
+    paint_pot(False).save(os.path.join(ui, "pot.png"))
+    dot().save(os.path.join(ui, "dot.png"))
+    clear_button().save(os.path.join(ui, "clear.png"))
+    save_button().save(os.path.join(ui, "save.png"))
+    saved_picture().save(os.path.join(ui, "saved.png"))
+    back_button().save(os.path.join(ui, "back.png"))
+    save_wav(os.path.join(rainbow, "sound", "pick.wav"), tone(784, 0.12, 0.3, release=0.1, shape="bell"))
+    save_wav(os.path.join(rainbow, "sound", "swish.wav"), noise_swish(0.4, 1.2))
+
+
 def main():
     lumo = os.path.join(ROOT, "apps", "lumo", "content", "lumo")
     background(640, 360).save(os.path.join(lumo, "ui", "background.png"))
@@ -477,6 +576,7 @@ def main():
     save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
     shapes_assets(lumo)
     bubbles_assets()
+    rainbow_assets()
 
 
 if __name__ == "__main__":
