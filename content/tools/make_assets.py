@@ -454,17 +454,17 @@ def soft_brush():
     return c
 
 
-def paint_pot(rainbow):
-    """A round blob of paint on a white rim: white (the game tints it) or striped as a rainbow."""
+def paint_pot(colour):
+    """A round blob of paint on a white rim, in one colour or (colour None) striped as a rainbow."""
     c = Canvas(160, 160)
     c.circle(80, 86, 72, (0, 0, 0, 45))
     c.circle(80, 80, 72, (255, 255, 255, 255))
-    if rainbow:
+    if colour is None:
         colours = [(255, 70, 70), (255, 160, 40), (255, 225, 50), (80, 200, 80), (70, 150, 255), (150, 90, 230)]
         for i, (r, g, b) in enumerate(colours):
             c.circle(80, 80, 60 - i * 9, (r, g, b, 255))
     else:
-        c.circle(80, 80, 60, (235, 235, 235, 255))
+        c.circle(80, 80, 60, colour)
     c.circle(60, 58, 14, (255, 255, 255, 150))
     return c
 
@@ -530,8 +530,11 @@ def rainbow_assets():
     rainbow = os.path.join(ROOT, "apps", "rainbow", "content", "rainbow")
     ui = os.path.join(rainbow, "ui")
     soft_brush().save(os.path.join(ui, "brush.png"))
-    paint_pot(True).save(os.path.join(ui, "pot_rainbow.png"))
-    paint_pot(False).save(os.path.join(ui, "pot.png"))
+    paint_pot(None).save(os.path.join(ui, "pot_rainbow.png"))
+    # The game's colours, in its order: red, blue, green; and a pale pot for the brush sizes.
+    for i, colour in enumerate(((242, 64, 77, 255), (51, 128, 242, 255), (64, 191, 89, 255))):
+        paint_pot(colour).save(os.path.join(ui, "pot%d.png" % (i + 1)))
+    paint_pot((235, 235, 240, 255)).save(os.path.join(ui, "pot.png"))
     dot().save(os.path.join(ui, "dot.png"))
     clear_button().save(os.path.join(ui, "clear.png"))
     save_button().save(os.path.join(ui, "save.png"))

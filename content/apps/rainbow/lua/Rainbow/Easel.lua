@@ -34,6 +34,7 @@ local SOUNDS = {
   swish = "rainbow/sound/swish.wav",
 }
 
+-- The pots' colours, as their pictures ("pot1.png" on) show them.
 local COLOURS = {
   Color(0.95, 0.25, 0.3, 1), Color(0.2, 0.5, 0.95, 1), Color(0.25, 0.75, 0.35, 1),
 }
@@ -93,6 +94,8 @@ local function MakePainter(brush)
   painter.scribbleShader = Shader.Find("Lumo/Scribble")
   painter.paintType = RenderTexturePainter.PaintType.DrawColorfulLine
   painter.paintColorful = RAINBOW
+  -- A quick stroke of a second or so runs through the whole rainbow.
+  painter.colorChangeRate = 5
   painter.canvasColor = Color(1, 1, 1, 0)
   painter.brushScale = SIZES[2].scale
   painter.sortingOrder = 1
@@ -127,19 +130,18 @@ end
 local function AddTools(canvas)
   -- The colour pots down the left edge: the rainbow first.
   local pots = {}
-  local function Pot(name, picture, y, colour, index)
+  local function Pot(name, picture, y, index)
     local tile = Tile.Create(canvas, name, picture, 0, 0, BUTTON, function(self)
       Sound.Play(SOUNDS.pick)
       UseColour(index)
       Select(self, pots)
     end)
-    if colour ~= nil then tile.image.color = colour end
     UI.Pin(tile.gameObject, 0, 0.5, 90, y, BUTTON, BUTTON)
     pots[#pots + 1] = tile
     return tile
   end
-  local first = Pot("Rainbow", PICTURES.rainbow, STEP, nil, nil)
-  for i, colour in ipairs(COLOURS) do Pot("Colour" .. i, PICTURES.pot, STEP - i * STEP, colour, i) end
+  local first = Pot("Rainbow", PICTURES.rainbow, STEP, nil)
+  for i = 1, #COLOURS do Pot("Colour" .. i, "rainbow/ui/pot" .. i .. ".png", STEP - i * STEP, i) end
   first.transform.localScale = Vector3(1.2, 1.2, 1.2)
 
   -- The brush sizes down the right edge, as dots of their size on a round button.
@@ -150,7 +152,6 @@ local function AddTools(canvas)
       game.painter.brushScale = size.scale
       Select(self, sizes)
     end)
-    tile.image.color = Color(0.92, 0.92, 0.96, 1)
     UI.NewImage("Dot", tile.gameObject, PICTURES.dot, 0, 0, size.dot, size.dot)
     UI.Pin(tile.gameObject, 1, 0.5, -90, STEP - (i - 1) * STEP, BUTTON, BUTTON)
     sizes[#sizes + 1] = tile
