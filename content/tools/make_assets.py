@@ -302,6 +302,248 @@ def music_loop():
     return mix(melody, bass)
 
 
+# ---------- the shapes game ----------
+
+SHAPE_COLOURS = {
+    "circle": (255, 90, 90, 255),
+    "square": (70, 150, 255, 255),
+    "triangle": (255, 200, 40, 255),
+    "star": (90, 200, 100, 255),
+}
+
+
+def draw_shape(c, kind, inset, rgba, dy=0):
+    """One of the game's four shapes, filling a 200-pixel square less the inset on every side."""
+    lo, hi = 10 + inset, 190 - inset
+    mid, r = 100, 90 - inset
+    if kind == "circle":
+        c.circle(mid, mid + dy, r, rgba)
+    elif kind == "square":
+        c.rounded_rect(lo + 8, lo + 8 + dy, hi - 8, hi - 8 + dy, 22, rgba)
+    elif kind == "triangle":
+        c.polygon([(mid, lo + 4 + dy), (hi, hi - 10 + dy), (lo, hi - 10 + dy)], rgba)
+    else:
+        c.star(mid, mid + 6 + dy, r + 6, (r + 6) * 0.48, rgba)
+
+
+def shape_piece(kind):
+    """A bright shape with a soft shadow and a shine, and a smiling face so it looks like a toy."""
+    c = Canvas(200, 200)
+    draw_shape(c, kind, 4, (0, 0, 0, 60), dy=6)
+    draw_shape(c, kind, 4, SHAPE_COLOURS[kind])
+    draw_shape(c, kind, 26, (255, 255, 255, 45), dy=-10)
+    eye_y = 98 if kind != "triangle" else 118
+    for ex in (80, 120):
+        c.circle(ex, eye_y, 9, (40, 40, 60, 255))
+        c.circle(ex + 3, eye_y - 3, 3, (255, 255, 255, 255))
+    mouth = [(84 + 4 * i, eye_y + 22 + 8 * math.sin(math.pi * i / 8)) for i in range(9)]
+    for x, y in mouth:
+        c.circle(x, y, 4, (40, 40, 60, 255))
+    return c
+
+
+def shape_hole(kind):
+    """The shape's outline cut into the board: a dark hollow with a dashed-looking rim in its colour."""
+    c = Canvas(200, 200)
+    r, g, b, _ = SHAPE_COLOURS[kind]
+    draw_shape(c, kind, 0, (r, g, b, 255))
+    draw_shape(c, kind, 10, (60, 70, 110, 255))
+    draw_shape(c, kind, 16, (90, 100, 140, 255), dy=4)
+    return c
+
+
+def again_button():
+    """A big round orange button with a white circular arrow: play again."""
+    c = Canvas(220, 220)
+    c.circle(110, 118, 100, (0, 0, 0, 50))
+    c.circle(110, 110, 100, (255, 150, 50, 255))
+    c.circle(110, 84, 70, (255, 255, 255, 40))
+    for i in range(0, 290, 4):
+        a = math.radians(i - 60)
+        c.circle(110 + 56 * math.cos(a), 110 + 56 * math.sin(a), 13, (255, 255, 255, 255))
+    a = math.radians(230)
+    tip = (110 + 56 * math.cos(a), 110 + 56 * math.sin(a))
+    c.polygon([(tip[0] - 34, tip[1] + 4), (tip[0] + 22, tip[1] - 24), (tip[0] + 10, tip[1] + 38)], (255, 255, 255, 255))
+    return c
+
+
+def sparkle():
+    """A soft white four-pointed star; the particle effects tint it."""
+    c = Canvas(64, 64)
+    c.circle(32, 32, 14, (255, 255, 255, 120))
+    c.star(32, 32, 30, 8, (255, 255, 255, 255), points=4)
+    return c
+
+
+def slide(f0, f1, dur, vol):
+    """A tone gliding from f0 to f1, for the boing of a piece that goes home."""
+    out, ph, n = [], 0.0, int(dur * RATE)
+    for i in range(n):
+        t = i / n
+        ph += 2 * math.pi * (f0 + (f1 - f0) * t) / RATE
+        out.append(math.sin(ph) * vol * min(1, i / 200) * (1 - t))
+    return out
+
+
+def cheer():
+    """A rising arpeggio over a chord: the sound of a finished game."""
+    up = []
+    for f in (523, 659, 784, 1047):
+        up += tone(f, 0.14, 0.22, release=0.08, shape="bell")
+    chord = mix(*[tone(f, 0.9, 0.14, release=0.6, shape="bell") for f in (523, 659, 784, 1047)])
+    return up + chord
+
+
+def shapes_assets(lumo):
+    shapes = os.path.join(ROOT, "apps", "shapes", "content", "shapes")
+    for kind in SHAPE_COLOURS:
+        shape_piece(kind).save(os.path.join(shapes, "ui", kind + ".png"))
+        shape_hole(kind).save(os.path.join(shapes, "ui", "hole_" + kind + ".png"))
+    back_button().save(os.path.join(shapes, "ui", "back.png"))
+    again_button().save(os.path.join(shapes, "ui", "again.png"))
+    sparkle().save(os.path.join(lumo, "ui", "sparkle.png"))
+    save_wav(os.path.join(shapes, "sound", "pick.wav"), tone(660, 0.1, 0.3, release=0.08, shape="bell"))
+    save_wav(os.path.join(shapes, "sound", "snap.wav"), mix(tone(988, 0.09, 0.3, release=0.07), tone(1480, 0.12, 0.2, release=0.1, shape="bell")))
+    save_wav(os.path.join(shapes, "sound", "boing.wav"), slide(420, 220, 0.3, 0.25))
+    save_wav(os.path.join(shapes, "sound", "cheer.wav"), cheer())
+
+
+# ---------- the bubbles game ----------
+
+def bubble():
+    """A white soap bubble (the game tints it): a clear middle, a bright rim and two shines."""
+    c = Canvas(200, 200)
+    c.circle(100, 100, 96, (255, 255, 255, 235))
+    c.circle(100, 100, 86, (255, 255, 255, 0))
+    for y in range(200):
+        for x in range(200):
+            d = math.hypot(x + 0.5 - 100, y + 0.5 - 100)
+            if d < 87:
+                # Clearer in the middle, milkier toward the rim.
+                c.px[y * 200 + x] = [255, 255, 255, 50 + 90 * (d / 87) ** 3]
+    c.circle(66, 64, 20, (255, 255, 255, 240))
+    c.circle(92, 46, 9, (255, 255, 255, 220))
+    return c
+
+
+def pop_note(freq):
+    """A bubble's pop: a short click and a bell note."""
+    click = [math.sin(i * 1.7) * 0.3 * (1 - i / 300) for i in range(300)]
+    return mix(click, tone(freq, 0.45, 0.3, release=0.35, shape="bell"))
+
+
+def bubbles_assets():
+    bubbles = os.path.join(ROOT, "apps", "bubbles", "content", "bubbles")
+    bubble().save(os.path.join(bubbles, "ui", "bubble.png"))
+    back_button().save(os.path.join(bubbles, "ui", "back.png"))
+    # C major from middle C up an octave: the notes of the eight colours.
+    for i, f in enumerate((523, 587, 659, 698, 784, 880, 988, 1047)):
+        save_wav(os.path.join(bubbles, "sound", "note%d.wav" % (i + 1)), pop_note(f))
+    save_wav(os.path.join(bubbles, "sound", "cheer.wav"), cheer())
+
+
+# ---------- the rainbow drawing game ----------
+
+def soft_brush():
+    """A round white brush with a soft edge; the painter tints it."""
+    c = Canvas(64, 64)
+    for y in range(64):
+        for x in range(64):
+            d = math.hypot(x + 0.5 - 32, y + 0.5 - 32) / 30
+            c.px[y * 64 + x] = [255, 255, 255, 255 * max(0.0, min(1.0, (1 - d) * 3))]
+    return c
+
+
+def paint_pot(colour):
+    """A round blob of paint on a white rim, in one colour or (colour None) striped as a rainbow."""
+    c = Canvas(160, 160)
+    c.circle(80, 86, 72, (0, 0, 0, 45))
+    c.circle(80, 80, 72, (255, 255, 255, 255))
+    if colour is None:
+        colours = [(255, 70, 70), (255, 160, 40), (255, 225, 50), (80, 200, 80), (70, 150, 255), (150, 90, 230)]
+        for i, (r, g, b) in enumerate(colours):
+            c.circle(80, 80, 60 - i * 9, (r, g, b, 255))
+    else:
+        c.circle(80, 80, 60, colour)
+    c.circle(60, 58, 14, (255, 255, 255, 150))
+    return c
+
+
+def dot():
+    c = Canvas(96, 96)
+    c.circle(48, 48, 46, (60, 60, 90, 255))
+    return c
+
+
+def clear_button():
+    """A big yellow sponge with bubbles, on a round blue button: wipe the paper."""
+    c = Canvas(160, 160)
+    c.circle(80, 86, 72, (0, 0, 0, 45))
+    c.circle(80, 80, 72, (90, 170, 240, 255))
+    c.rounded_rect(40, 62, 120, 112, 14, (255, 215, 70, 255))
+    for x, y in ((58, 80), (84, 92), (104, 76), (70, 100)):
+        c.circle(x, y, 6, (230, 170, 40, 255))
+    for x, y, r in ((52, 46, 10), (74, 36, 7), (96, 44, 12)):
+        c.circle(x, y, r, (255, 255, 255, 220))
+    return c
+
+
+def save_button():
+    """A camera on a round pink button: keep the picture."""
+    c = Canvas(160, 160)
+    c.circle(80, 86, 72, (0, 0, 0, 45))
+    c.circle(80, 80, 72, (240, 110, 160, 255))
+    c.rounded_rect(34, 54, 126, 116, 12, (255, 255, 255, 255))
+    c.rounded_rect(60, 44, 100, 60, 5, (255, 255, 255, 255))
+    c.circle(80, 85, 22, (70, 70, 100, 255))
+    c.circle(80, 85, 13, (140, 200, 255, 255))
+    return c
+
+
+def saved_picture():
+    """A little framed picture with a green tick: it is in the album."""
+    c = Canvas(260, 260)
+    c.rounded_rect(20, 30, 240, 230, 18, (0, 0, 0, 50))
+    c.rounded_rect(16, 20, 236, 220, 18, (255, 200, 90, 255))
+    c.rounded_rect(36, 40, 216, 200, 8, (150, 210, 255, 255))
+    c.circle(170, 80, 20, (255, 230, 80, 255))
+    c.polygon([(36, 200), (100, 110), (150, 200)], (100, 190, 90, 255))
+    c.circle(200, 200, 46, (80, 200, 110, 255))
+    c.polygon([(178, 200), (190, 188), (200, 200), (224, 172), (236, 184), (200, 222)], (255, 255, 255, 255))
+    return c
+
+
+def noise_swish(dur, vol):
+    """A soft rising whoosh of noise, for wiping the paper."""
+    import random
+    rnd = random.Random(7)
+    n = int(dur * RATE)
+    out, last = [], 0.0
+    for i in range(n):
+        t = i / n
+        last = last * 0.8 + rnd.uniform(-1, 1) * 0.2
+        out.append(last * vol * math.sin(math.pi * t))
+    return out
+
+
+def rainbow_assets():
+    rainbow = os.path.join(ROOT, "apps", "rainbow", "content", "rainbow")
+    ui = os.path.join(rainbow, "ui")
+    soft_brush().save(os.path.join(ui, "brush.png"))
+    paint_pot(None).save(os.path.join(ui, "pot_rainbow.png"))
+    # The game's colours, in its order: red, blue, green; and a pale pot for the brush sizes.
+    for i, colour in enumerate(((242, 64, 77, 255), (51, 128, 242, 255), (64, 191, 89, 255))):
+        paint_pot(colour).save(os.path.join(ui, "pot%d.png" % (i + 1)))
+    paint_pot((235, 235, 240, 255)).save(os.path.join(ui, "pot.png"))
+    dot().save(os.path.join(ui, "dot.png"))
+    clear_button().save(os.path.join(ui, "clear.png"))
+    save_button().save(os.path.join(ui, "save.png"))
+    saved_picture().save(os.path.join(ui, "saved.png"))
+    back_button().save(os.path.join(ui, "back.png"))
+    save_wav(os.path.join(rainbow, "sound", "pick.wav"), tone(784, 0.12, 0.3, release=0.1, shape="bell"))
+    save_wav(os.path.join(rainbow, "sound", "swish.wav"), noise_swish(0.4, 1.2))
+
+
 def main():
     lumo = os.path.join(ROOT, "apps", "lumo", "content", "lumo")
     background(640, 360).save(os.path.join(lumo, "ui", "background.png"))
@@ -335,6 +577,9 @@ def main():
     for name, picture in more_games_icons().items():
         picture.save(os.path.join(ROOT, "shipped", "moregames", name + ".png"))
     save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
+    shapes_assets(lumo)
+    bubbles_assets()
+    rainbow_assets()
 
 
 if __name__ == "__main__":

@@ -268,6 +268,20 @@ CSV = {}
 ---@return any
 function CSV.Decode(text) end
 
+---Class `Lumo.Shell.Native.CameraBannerAdjust`.
+---@class CameraBannerAdjust : Behaviour
+---@field AppliedHeightScale number @read-only
+---@field TargetHeightScale number @read-only
+---@field cam Camera @read-only
+---@field debug boolean
+CameraBannerAdjust = {}
+
+function CameraBannerAdjust.Disable() end
+
+function CameraBannerAdjust.Enable() end
+
+function CameraBannerAdjust:RebuildProjection() end
+
 ---Class `LumoFramework.Config`.
 ---@class Config
 Config = {}

@@ -47,6 +47,7 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<AdsManagerScript>(registry);
         ScriptAccessBinder.Bind(registry, typeof(AdType));
         ScriptAccessBinder.Bind(registry, typeof(BannerAdPosition));
+        ScriptAccessBinder.Bind<CameraBannerAdjust>(registry);
         registry.BindEnum(typeof(RequestRewardAdStatus), "RequestRewardAdStatus");
         ScriptAccessBinder.Bind<AnalyticsSDKScript>(registry).Constructors();
         ScriptAccessBinder.Bind<NewsBlastScript>(registry);

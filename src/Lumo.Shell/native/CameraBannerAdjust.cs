@@ -14,6 +14,9 @@ namespace Lumo.Shell.Native;
 /// </summary>
 public sealed class CameraBannerAdjust : Behaviour
 {
+    public static readonly string[] ScriptAccess =
+        { "debug", "cam", "TargetHeightScale", "AppliedHeightScale", "RebuildProjection", "Enable", "Disable" };
+
     public const string StripObjectName = "__BottomCanvas__";
     public const string StripImageName = "__Img__";
     public const int StripSortingOrder = 9999;

@@ -93,6 +93,9 @@ public sealed partial class SpriteDrag : Behaviour
     private bool m_isDragging;
     private bool m_canDrag = true;
     private string m_sortLayerName = SortingLayer.DefaultName;
+    // Whether the held sorting is on the target: a release and a back effect called from the end-of-drag
+    // handler both restore it, and only the first may, or the order sinks by dragChangeOrder each time.
+    private bool m_sortingRaised;
     private bool _warnedNoCamera;
 
     public float mouseDownTime => m_downTime;
@@ -228,6 +231,7 @@ public sealed partial class SpriteDrag : Behaviour
             renderer.SortingLayerName = dragSortLayerName;
             renderer.SortingOrder += dragChangeOrder;
         }
+        m_sortingRaised = true;
         m_screenPosition = camera.WorldToScreenPoint(target.Position);
         if (!isDragOriginPoint) m_dragOffset = target.Position - FingerWorldPoint(camera);
         PlayEvents.Raise(OnBeginDragAction, this, LogName, nameof(OnBeginDragAction));
@@ -322,6 +326,8 @@ public sealed partial class SpriteDrag : Behaviour
 
     private void RestoreSorting(Transform target)
     {
+        if (!m_sortingRaised) return;
+        m_sortingRaised = false;
         foreach (var renderer in target.GetComponentsInChildren<SpriteRenderer>(true))
         {
             renderer.SortingLayerName = m_sortLayerName;

@@ -33,42 +33,11 @@ public class MainMenuTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
             Assert.NotNull(tile.GetComponent<LuaUGUIComponent>()!.luaTable);
             Assert.Equal(256, tile.GetComponent<Image>()!.Sprite!.Texture.Width);
         }
-        foreach (var soon in Games.Skip(1)) Assert.NotNull(session.Child(menu, soon + "/ComingSoon").GetComponent<Image>()!.Sprite);
-        Assert.NotNull(session.Child(menu, "Paint/Download").GetComponent<Image>()!.Sprite);
+        foreach (var game in Games) Assert.NotNull(session.Child(menu, game + "/Download").GetComponent<Image>()!.Sprite);
 
         var music = AudioManager.Instance.BgmAudioSource;
         Assert.Equal("lumo/sound/menu_music.wav", music.Clip!.Name);
         Assert.True(music.IsPlaying && music.Loop, "the menu music must be playing, looped");
-        session.AssertNoLuaProblems();
-    }
-
-    [Theory]
-    [InlineData("Stars")]
-    [InlineData("Balloons")]
-    [InlineData("Music")]
-    public void Tapping_a_coming_soon_tile_pops_bounces_and_wiggles_its_badge(string game)
-    {
-        using var session = new MenuSession(fixture);
-        session.LaunchToMenu();
-        var tile = session.Child(session.Menu, game);
-        var badge = session.Child(tile, "ComingSoon");
-
-        session.Tap(tile);
-        bool popped = false;
-        float biggest = 0, widestTurn = 0;
-        Assert.True(session.StepUntil(() =>
-        {
-            popped |= MenuSession.PlayingEffect("lumo/sound/pop.wav") != null;
-            biggest = Math.Max(biggest, tile.Transform.LocalScale.X);
-            widestTurn = Math.Max(widestTurn, Math.Abs(SignedAngle(badge.Transform.LocalEulerAngles.Z)));
-            return popped && biggest > 1.05f && widestTurn > 5;
-        }), $"no pop, bounce and wiggle: pop {popped}, largest scale {biggest}, widest turn {widestTurn}");
-
-        session.Step(120);
-        Assert.Equal(1f, tile.Transform.LocalScale.X, 3);
-        Assert.Equal(0f, SignedAngle(badge.Transform.LocalEulerAngles.Z), 3);
-        Assert.Null(MenuSession.PlayingEffect("lumo/sound/pop.wav"));
-        Assert.False(AppUpdateAndDownloader.Instance.IsAppIsInstalled("paint"));
         session.AssertNoLuaProblems();
     }
 
@@ -98,9 +67,6 @@ public class MainMenuTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
         Assert.True(AudioManager.Instance.BgmAudioSource.IsPlaying);
         session.AssertNoLuaProblems();
     }
-
-    /// <summary>Euler angles read back in 0..360; the wiggle swings around 0.</summary>
-    private static float SignedAngle(float degrees) => degrees > 180 ? degrees - 360 : degrees;
 
     private static IEnumerable<SceneObject> EngineRuntimeObjects() =>
         Lumo.Engine.Hosting.EngineRuntime.Current.Scenes.AllObjects();

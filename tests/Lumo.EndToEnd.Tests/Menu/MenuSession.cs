@@ -53,9 +53,42 @@ public sealed class MenuSession : IDisposable
         var corners = new Vector3[4];
         ((RectTransform)target.Transform).GetWorldCorners(corners);
         var middle = (corners[0] + corners[2]) / 2;
-        _finger.PressMouse(new Vector2(middle.X, middle.Y));
+        Tap(new Vector2(middle.X, middle.Y));
+    }
+
+    /// <summary>Presses on a screen point for one frame and lifts the finger the next.</summary>
+    public void Tap(Vector2 point)
+    {
+        _finger.PressMouse(point);
         Step(1);
         _finger.ReleaseMouse();
+        Step(1);
+    }
+
+    /// <summary>
+    /// A finger goes down on the first screen point, moves to one point a frame, rests on the last for a
+    /// third of a second (a dragged piece trails the finger) and lifts.
+    /// </summary>
+    public void Drag(IReadOnlyList<Vector2> path)
+    {
+        _finger.PressMouse(path[0]);
+        Step(1);
+        foreach (var point in path.Skip(1))
+        {
+            _finger.MoveMouse(point);
+            Step(1);
+        }
+        Step(20);
+        _finger.ReleaseMouse();
+        Step(1);
+    }
+
+    /// <summary>Several fingers land at once, one on each screen point, for one frame, and all lift the next.</summary>
+    public void TouchAll(IReadOnlyList<Vector2> points)
+    {
+        for (int finger = 0; finger < points.Count; finger++) _finger.TouchDown(finger, points[finger]);
+        Step(1);
+        for (int finger = 0; finger < points.Count; finger++) _finger.TouchUp(finger);
         Step(1);
     }
 

@@ -252,6 +252,26 @@ public sealed class SpriteDragTests : PlayTest
         Assert.True(_drag.isDragging);
     }
 
+    [Theory]
+    [InlineData(DragBackEffect.TweenPosition)]
+    [InlineData(DragBackEffect.TweenScale)]
+    [InlineData(DragBackEffect.Immediately)]
+    public void A_drop_refused_by_the_end_handler_restores_the_sorting_once_however_often_it_happens(DragBackEffect effect)
+    {
+        var renderer = _cat.GetComponent<SpriteRenderer>()!;
+        renderer.SortingOrder = 2;
+        _drag.dragChangeOrder = 10;
+        _drag.OnEndDragAction += d => d.BackPosition(effect);
+
+        for (int i = 0; i < 3; i++)
+        {
+            DragCatTo(3, 0);
+            Host.Step(60, Frame);
+            Assert.Equal(2, renderer.SortingOrder);
+            Assert.Equal(-3, Cat.Position.X, 3);
+        }
+    }
+
     [Fact]
     public void FadeOutDestroy_destroys_the_target_a_tenth_after_the_fade()
     {

@@ -41,9 +41,9 @@ local BACKGROUND_ASPECT = 16 / 9
 -- sub-app's entry module; a game without one is still to come.
 local GAMES = {
   { name = "Paint", picture = "lumo/ui/tile_paint.png", subApp = "paint", module = "Paint.Main" },
-  { name = "Stars", picture = "lumo/ui/tile_stars.png" },
-  { name = "Balloons", picture = "lumo/ui/tile_balloons.png" },
-  { name = "Music", picture = "lumo/ui/tile_music.png" },
+  { name = "Stars", picture = "lumo/ui/tile_stars.png", subApp = "rainbow", module = "Rainbow.Main" },
+  { name = "Balloons", picture = "lumo/ui/tile_balloons.png", subApp = "shapes", module = "Shapes.Main" },
+  { name = "Music", picture = "lumo/ui/tile_music.png", subApp = "bubbles", module = "Bubbles.Main" },
 }
 
 local PICTURES = {

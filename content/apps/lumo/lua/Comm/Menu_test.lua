@@ -16,12 +16,11 @@ test("the menu shows the game tiles", function()
   screenshot("menu")
 end)
 
-test("a game still to come wiggles its badge when tapped", function()
+test("every game not on the device yet carries a download badge", function()
   MenuUp()
-  local badge = find("LumoMenu/Stars/ComingSoon").transform
-  local before = badge.localEulerAngles.z
-  tap(find("LumoMenu/Stars"))
-  waitUntil(function() return badge.localEulerAngles.z ~= before end, 1, "the hourglass badge to wiggle")
+  for _, name in ipairs({ "Paint", "Stars", "Balloons", "Music" }) do
+    expect(find("LumoMenu/" .. name .. "/Download") ~= nil, "a download badge on the " .. name .. " tile")
+  end
 end)
 
 test("the other apps' tile opens the parental gate first", function()

@@ -1,0 +1,95 @@
+-- Tests of the shapes game, run by: lumo-content test content/apps/shapes
+
+local Shapes = require("Shapes.Main")
+local Board = require("Shapes.Board")
+
+local KINDS = { "circle", "square", "triangle", "star" }
+
+-- Opens the game and waits until every shape stands at full size with its picture.
+local function OpenShapes()
+  local wentBack = false
+  Shapes.Open(function() wentBack = true end)
+  waitUntil(function()
+    for _, kind in ipairs(KINDS) do
+      local piece = find("Round/Shape_" .. kind)
+      if piece == nil or piece:GetComponent(SpriteRenderer).sprite == nil or Tweens.IsTweening(piece.transform) then return false end
+    end
+    return true
+  end, 5, "the shapes to come in")
+  return function() return wentBack end
+end
+
+local function ScreenPoint(objectName)
+  local p = Camera.main:WorldToScreenPoint(find(objectName).transform.position)
+  return { p.x, p.y }
+end
+
+-- Drags a shape onto an object in a few finger moves and rests there a moment (the shape trails the
+-- finger a little), then lifts it; the bounce or snap takes a few frames more.
+local function DragOnto(kind, target, offset)
+  local from, to = ScreenPoint("Round/Shape_" .. kind), ScreenPoint(target)
+  offset = offset or { 0, 0 }
+  local path = {}
+  for i = 0, 8 do
+    local t = i / 8
+    path[#path + 1] = { from[1] + (to[1] + offset[1] - from[1]) * t, from[2] + (to[2] + offset[2] - from[2]) * t }
+  end
+  for _ = 1, 20 do path[#path + 1] = path[#path] end
+  drag(path)
+end
+
+test("a shape dropped on another shape's hole goes back home", function()
+  OpenShapes()
+  local piece = find("Round/Shape_circle").transform
+  local home = piece.position
+  DragOnto("circle", "Round/Hole_square")
+  local hole = find("Round/Hole_square").transform.position
+  expect(Vector3.Distance(piece.position, hole) < 1, "the circle carried to the square's hole, it is at " .. tostring(piece.position))
+  wait(40)
+  expect(Vector3.Distance(piece.position, home) < 0.01, "the circle back where it started, it is at " .. tostring(piece.position))
+  expect(Board.Placed() == 0, "no shape counted as placed")
+  expect(find("Round/Shape_circle"):GetComponent(SpriteRenderer).sortingOrder == 10, "the circle drawn above the holes again")
+  expect(find("ShapesScreen/Again").activeSelf == false, "no celebration yet")
+end)
+
+test("a drop a little beside the right hole still counts", function()
+  OpenShapes()
+  -- Forty pixels off at 1280 x 720 is about a third of a hole.
+  DragOnto("star", "Round/Hole_star", { 40, -30 })
+  wait(40)
+  expect(Board.Placed() == 1, "the star counted as placed")
+  local piece, hole = find("Round/Shape_star").transform, find("Round/Hole_star").transform
+  expect(Vector3.Distance(piece.position, hole.position) < 0.01, "the star sitting in its hole")
+end)
+
+test("every shape in its hole ends in a celebration and a new round", function()
+  OpenShapes()
+  for _, kind in ipairs(KINDS) do
+    DragOnto(kind, "Round/Hole_" .. kind)
+    wait(30)
+  end
+  expect(Board.Placed() == 4, "all four shapes placed, not " .. Board.Placed())
+  wait(30)
+  for _, kind in ipairs(KINDS) do
+    local piece, hole = find("Round/Shape_" .. kind).transform.position, find("Round/Hole_" .. kind).transform.position
+    expect(math.abs(piece.x - hole.x) < 0.01, "the " .. kind .. " jumping in its own hole")
+  end
+  expect(find("Sparkles") ~= nil, "sparkles bursting")
+  local again = waitUntil(function()
+    local a = find("ShapesScreen/Again")
+    return a ~= nil and a.activeSelf and a.transform.localScale.x > 0.99 and a
+  end, 3, "the again button to grow in")
+  screenshot("shapes-celebration")
+  tap(again)
+  waitUntil(function() return Board.Placed() == 0 and not find("ShapesScreen/Again").activeSelf end, 2, "a new round")
+end)
+
+test("the back button and the back key go home", function()
+  local wentBack = OpenShapes()
+  tap(find("ShapesScreen/Back"))
+  waitUntil(function() return find("ShapesScreen") == nil and find("ShapesScreenWorld") == nil end, 1, "the game to close")
+  expect(wentBack(), "the menu to be told")
+  wentBack = OpenShapes()
+  pressKey("Escape")
+  waitUntil(wentBack, 1, "the back key to close the game")
+end)
