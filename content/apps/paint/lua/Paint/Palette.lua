@@ -16,8 +16,8 @@ Palette.COLOURS = {
 }
 
 local PICK = "paint/sound/pick.wav"
-local BUTTON = 100
-local STEP = 108
+local BUTTON = 110
+local STEP = 112
 local CHOSEN = 1.2
 
 local function Choose(tile, tiles)
