@@ -48,7 +48,8 @@ local function Celebrate()
   page:Complete()
   ShowProgress(1)
   Sound.Play(SOUNDS.cheer)
-  Sparkles.Burst(Vector3(0, 0, 0), 1.5)
+  -- In front of the page, whose colour layer is a quad the depth test would hide them behind.
+  Sparkles.Burst(Vector3(0, 0, -1), 1.5)
   page.transform:ScaleTo(Page.SCALE * 1.1, 0.3):SetEase(Ease.OutBack):SetLoops(4, LoopType.Yoyo)
   game.ring.transform:ScaleTo(1.15, 0.3):SetLoops(4, LoopType.Yoyo)
 end

@@ -9,7 +9,7 @@
 -- Both layers are `Painter`s in sprite mode on 256-pixel canvases: the picture layer is a Scribble
 -- painter that reveals "<name>.png" (256 pixels, the canvas's size), the colour layer a line painter.
 -- The page object is scaled up so the canvases cover the 512-pixel line picture "<name>_lines.png".
--- A `PainterProgressChecker` beside the picture layer hears every colouring stroke (not the rubber's).
+-- A `PainterProgressChecker` beside the picture layer is fed every colouring stroke (not the rubber's).
 
 local Page = {}
 Page.__index = Page
@@ -47,9 +47,27 @@ local function NewSprite(page, name, texture, units, order)
   return go, renderer
 end
 
--- A painter on its own sprite of the canvas's size, shown through canvasMaterial.
-local function NewPainter(page, name, picture, brush, paintType, canvasShader)
-  local go, renderer = NewSprite(page, name, picture, CANVAS_UNITS, ORDER[name])
+-- A square of the canvas's size, in front of the page by `lift` (the camera looks along +z).
+local function NewQuad(page, name, order, lift)
+  local go = GameObject(name)
+  go.transform:SetParent(page.transform, false)
+  go.transform.localPosition = Vector3(0, 0, -lift)
+  local h = CANVAS_UNITS / 2
+  local mesh = Mesh()
+  mesh.vertices = { Vector3(-h, -h, 0), Vector3(h, -h, 0), Vector3(h, h, 0), Vector3(-h, h, 0) }
+  mesh.uv = { Vector2(0, 0), Vector2(1, 0), Vector2(1, 1), Vector2(0, 1) }
+  mesh.triangles = { 0, 2, 1, 0, 3, 2 }
+  mesh:RecalculateBounds()
+  go:AddComponent(MeshFilter).sharedMesh = mesh
+  local renderer = go:AddComponent(MeshRenderer)
+  renderer.sortingOrder = order
+  return go, renderer
+end
+
+-- A painter showing its canvas through a material of canvasShader. The picture layer may be a
+-- sprite (its shader reads the canvas by name), but a sprite would show its own texture through the
+-- colour layer's shader, so that one is a quad.
+local function NewPainter(go, renderer, brush, paintType, canvasShader)
   local painter = go:AddComponent(Painter)
   painter.paintType = paintType
   painter.penMat = Material(Shader.Find("Lumo/Paint"))
@@ -61,10 +79,12 @@ local function NewPainter(page, name, picture, brush, paintType, canvasShader)
 end
 
 function Page:Build(picture, lines, brush)
-  self.picturePainter = NewPainter(self, "picture", picture, brush, Painter.PaintType.Scribble, "Lumo/Scribble")
+  local go, renderer = NewSprite(self, "picture", picture, CANVAS_UNITS, ORDER.picture)
+  self.picturePainter = NewPainter(go, renderer, brush, Painter.PaintType.Scribble, "Lumo/Scribble")
   self.picturePainter.sourceTex = picture
   self.picturePainter:Init()
-  self.colourPainter = NewPainter(self, "colours", picture, brush, Painter.PaintType.DrawLine, "Lumo/LineCanvas")
+  go, renderer = NewQuad(self, "colours", ORDER.colours, 0.01)
+  self.colourPainter = NewPainter(go, renderer, brush, Painter.PaintType.DrawLine, "Lumo/LineCanvas")
   self.colourPainter:Init()
   NewSprite(self, "lines", lines, CANVAS_UNITS, ORDER.lines)
 
