@@ -89,9 +89,8 @@ function Colouring.Next()
   game.index = game.index % #Colouring.PICTURES + 1
   game.celebrating = false
   ShowProgress(0)
-  game.page = Page.New(game.screen.world, Colouring.PICTURES[game.index], game.brush, Palette.COLOURS, function(page)
-    page:Use(tool)
-  end)
+  game.page = Page.New(game.screen.world, Colouring.PICTURES[game.index], game.brush, Palette.COLOURS)
+  game.page:Use(tool)
 end
 
 local function AddRing(canvas)

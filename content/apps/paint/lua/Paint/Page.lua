@@ -1,8 +1,8 @@
 -- One picture to colour in, in the middle of the world: the picture's own colours hidden under a
 -- reveal mask, a layer of pot colours above them, and the sharp line picture on top.
 --
---   local page = Page.New(world, "sun", brush, colours, function(page) ... end)   -- onReady once it shows
---   page:Use(Page.PICTURE)  /  page:Use(2)  /  page:Use(Page.ERASER)
+--   local page = Page.New(world, "sun", brush, colours)   -- page:IsReady() once its pictures are in
+--   page:Use(Page.PICTURE)  /  page:Use(2)  /  page:Use(Page.ERASER)   (before it is ready, too)
 --   page:Stroke(Input.mousePosition, camera)  ...  page:EndStroke()
 --   page:Progress()   page:Complete()   page:Destroy()
 --
@@ -94,9 +94,9 @@ function Page:Build(picture, lines, brush)
   self:Use(self.tool)
 end
 
--- Makes the page under the world root; onReady(page) runs once both pictures are in and it shows.
--- colours are the pots' colours, in the palette's order.
-function Page.New(world, name, brush, colours, onReady)
+-- Makes the page under the world root; it shows once both pictures are in. colours are the pots'
+-- colours, in the palette's order.
+function Page.New(world, name, brush, colours)
   local self = setmetatable({ name = name, colours = colours, tool = Page.PICTURE, strokes = 0 }, Page)
   self.gameObject = GameObject("Page")
   self.transform = self.gameObject.transform
@@ -106,7 +106,6 @@ function Page.New(world, name, brush, colours, onReady)
     LoadTexture(LinesFile(name), false, function(lines)
       if self.gone then return end
       self:Build(picture, lines, brush)
-      onReady(self)
     end)
   end)
   return self
