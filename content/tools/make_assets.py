@@ -62,19 +62,7 @@ class Canvas:
 
     def polygon(self, pts, rgba):
         xs, ys = [p[0] for p in pts], [p[1] for p in pts]
-
-        def dist(x, y):
-            inside, best = False, 1e9
-            n = len(pts)
-            for i in range(n):
-                (ax, ay), (bx, by) = pts[i], pts[(i + 1) % n]
-                if (ay > y) != (by > y) and x < (bx - ax) * (y - ay) / (by - ay) + ax:
-                    inside = not inside
-                dx, dy = bx - ax, by - ay
-                t = max(0, min(1, ((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy)))
-                best = min(best, math.hypot(x - ax - t * dx, y - ay - t * dy))
-            return -best if inside else best
-        self.shape(dist, rgba, (min(xs) - 2, min(ys) - 2, max(xs) + 2, max(ys) + 2))
+        self.shape(polygon_distance(pts), rgba, (min(xs) - 2, min(ys) - 2, max(xs) + 2, max(ys) + 2))
 
     def save(self, path):
         os.makedirs(os.path.dirname(path), exist_ok=True)
@@ -90,6 +78,22 @@ class Canvas:
         png += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
         with open(path, "wb") as f:
             f.write(png)
+
+
+def polygon_distance(pts):
+    """The signed distance (pixels, negative inside) to a closed polygon."""
+    def dist(x, y):
+        inside, best = False, 1e9
+        n = len(pts)
+        for i in range(n):
+            (ax, ay), (bx, by) = pts[i], pts[(i + 1) % n]
+            if (ay > y) != (by > y) and x < (bx - ax) * (y - ay) / (by - ay) + ax:
+                inside = not inside
+            dx, dy = bx - ax, by - ay
+            t = max(0, min(1, ((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy)))
+            best = min(best, math.hypot(x - ax - t * dx, y - ay - t * dy))
+        return -best if inside else best
+    return dist
 
 
 def background(w, h):
@@ -544,6 +548,132 @@ def rainbow_assets():
     save_wav(os.path.join(rainbow, "sound", "swish.wav"), noise_swish(0.4, 1.2))
 
 
+# ---------- the colouring game ----------
+
+INK = (70, 55, 90, 255)
+# The line picture is drawn at twice the size of the coloured one: the painter's canvas (and so the
+# coloured picture it reveals) is 256 pixels square, shown twice its size under sharp lines.
+LINES_SIZE = 512
+COLOUR_SIZE = 256
+
+
+def circle_region(cx, cy, r):
+    return (lambda x, y: math.hypot(x - cx, y - cy) - r), (cx - r, cy - r, cx + r, cy + r)
+
+
+def polygon_region(pts):
+    xs, ys = [p[0] for p in pts], [p[1] for p in pts]
+    return polygon_distance(pts), (min(xs), min(ys), max(xs), max(ys))
+
+
+def ellipse_points(cx, cy, rx, ry, n=48):
+    return [(cx + rx * math.cos(2 * math.pi * i / n), cy + ry * math.sin(2 * math.pi * i / n)) for i in range(n)]
+
+
+def sun_regions():
+    regions = []
+    for i in range(8):
+        a = 2 * math.pi * i / 8
+        tip = (260 + 245 * math.cos(a), 260 + 245 * math.sin(a))
+        left = (260 + 150 * math.cos(a - 0.28), 260 + 150 * math.sin(a - 0.28))
+        right = (260 + 150 * math.cos(a + 0.28), 260 + 150 * math.sin(a + 0.28))
+        regions.append((polygon_region([left, tip, right]), (255, 150, 40, 255)))
+    regions.append((circle_region(260, 260, 160), (255, 215, 50, 255)))
+    regions.append((circle_region(205, 225, 18), (70, 55, 90, 255)))
+    regions.append((circle_region(315, 225, 18), (70, 55, 90, 255)))
+    regions.append((polygon_region([(190, 300), (330, 300), (300, 340), (260, 352), (220, 340)]), (240, 90, 90, 255)))
+    return regions
+
+
+def fish_regions():
+    return [
+        (polygon_region([(330, 260), (500, 150), (470, 260), (500, 370)]), (255, 140, 60, 255)),
+        (polygon_region(ellipse_points(230, 260, 200, 140)), (70, 160, 250, 255)),
+        (polygon_region([(180, 130), (290, 60), (300, 140)]), (255, 200, 60, 255)),
+        (circle_region(130, 230, 30), (255, 255, 255, 255)),
+        (circle_region(125, 232, 13), (70, 55, 90, 255)),
+        (polygon_region([(240, 200), (300, 260), (240, 320), (270, 260)]), (120, 200, 255, 255)),
+    ]
+
+
+def flower_regions():
+    regions = [
+        (polygon_region([(245, 300), (275, 300), (275, 505), (245, 505)]), (80, 190, 80, 255)),
+        (polygon_region(ellipse_points(335, 440, 70, 30)), (100, 210, 90, 255)),
+        (polygon_region(ellipse_points(185, 410, 70, 30)), (100, 210, 90, 255)),
+    ]
+    for i in range(6):
+        a = 2 * math.pi * i / 6
+        regions.append((circle_region(260 + 105 * math.cos(a), 200 + 105 * math.sin(a), 72), (245, 110, 180, 255)))
+    regions.append((circle_region(260, 200, 70), (255, 210, 60, 255)))
+    return regions
+
+
+def colouring_picture(regions):
+    """The coloured picture the finger reveals: each region filled in its colour, nothing around it,
+    at the painter's canvas size (the regions are drawn for the line picture's size)."""
+    k = LINES_SIZE / COLOUR_SIZE
+    c = Canvas(COLOUR_SIZE, COLOUR_SIZE)
+    for (dist, (x0, y0, x1, y1)), colour in regions:
+        c.shape(lambda x, y, d=dist: d(x * k, y * k) / k, colour, (x0 / k - 2, y0 / k - 2, x1 / k + 2, y1 / k + 2))
+    return c
+
+
+def line_picture(regions, width=5):
+    """The line picture over it: a thick dark line along every edge that shows in the coloured
+    picture (a region's outline hidden under a later region is left out)."""
+    c = Canvas(LINES_SIZE, LINES_SIZE)
+    for y in range(LINES_SIZE):
+        for x in range(LINES_SIZE):
+            px, py = x + 0.5, y + 0.5
+            near = [d(px, py) if x0 - width - 2 <= px <= x1 + width + 2 and y0 - width - 2 <= py <= y1 + width + 2 else 1e9
+                    for (d, (x0, y0, x1, y1)), _ in regions]
+            top = max((i for i, d in enumerate(near) if d < 0), default=-1)
+            # The distance to the nearest visible edge: the top region's own, or one drawn above it.
+            edge = min([-near[top] if top >= 0 else 1e9] + [d for d in near[top + 1:] if d >= 0])
+            c.blend(x, y, INK, width + 0.5 - edge)
+    return c
+
+
+def eraser_button():
+    """A pink rubber on a round white button: take paint off."""
+    c = Canvas(160, 160)
+    c.circle(80, 86, 72, (0, 0, 0, 45))
+    c.circle(80, 80, 72, (255, 255, 255, 255))
+    c.polygon([(40, 100), (90, 50), (124, 84), (74, 134)], (250, 150, 170, 255))
+    c.polygon([(40, 100), (62, 78), (96, 112), (74, 134)], (120, 150, 230, 255))
+    return c
+
+
+def progress_ring(colour):
+    """A thick ring, for the colouring progress (filled round as the picture fills)."""
+    c = Canvas(200, 200)
+    c.shape(lambda x, y: abs(math.hypot(x - 100, y - 100) - 78) - 18, colour)
+    return c
+
+
+def colouring_assets():
+    paint = os.path.join(ROOT, "apps", "paint", "content", "paint")
+    ui = os.path.join(paint, "ui")
+    for name, regions in (("sun", sun_regions()), ("fish", fish_regions()), ("flower", flower_regions())):
+        colouring_picture(regions).save(os.path.join(paint, "pictures", name + ".png"))
+        line_picture(regions).save(os.path.join(paint, "pictures", name + "_lines.png"))
+    soft_brush().save(os.path.join(ui, "brush.png"))
+    paint_pot(None).save(os.path.join(ui, "pot_picture.png"))
+    # The pots' colours, in the game's order: red, blue, green, yellow.
+    for i, colour in enumerate(((242, 64, 77, 255), (51, 128, 242, 255), (64, 191, 89, 255), (255, 210, 50, 255))):
+        paint_pot(colour).save(os.path.join(ui, "pot%d.png" % (i + 1)))
+    eraser_button().save(os.path.join(ui, "eraser.png"))
+    progress_ring((255, 255, 255, 170)).save(os.path.join(ui, "ring_back.png"))
+    progress_ring((255, 170, 60, 255)).save(os.path.join(ui, "ring.png"))
+    back_button().save(os.path.join(ui, "back.png"))
+    save_wav(os.path.join(paint, "sound", "pick.wav"), tone(784, 0.12, 0.3, release=0.1, shape="bell"))
+    # A short soft brush on paper as the finger lands.
+    save_wav(os.path.join(paint, "sound", "scribble.wav"), noise_swish(0.2, 0.9))
+    save_wav(os.path.join(paint, "sound", "cheer.wav"), cheer())
+    save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
+
+
 def main():
     lumo = os.path.join(ROOT, "apps", "lumo", "content", "lumo")
     background(640, 360).save(os.path.join(lumo, "ui", "background.png"))
@@ -570,16 +700,13 @@ def main():
     save_wav(os.path.join(ROOT, "shipped", "launch", "loading_music.wav"), music_loop()[: RATE * 4])
     save_wav(os.path.join(lumo, "sound", "pop.wav"), mix(tone(880, 0.12, 0.35, release=0.1), tone(1320, 0.08, 0.2, release=0.07)))
     save_wav(os.path.join(lumo, "sound", "chime.wav"), tone(660, 0.2, 0.3, release=0.15, shape="bell") + tone(990, 0.45, 0.3, release=0.4, shape="bell"))
-    paint = os.path.join(ROOT, "apps", "paint", "content", "paint")
-    tile((255, 200, 80, 255), icon_brush).save(os.path.join(paint, "ui", "brush.png"))
-    back_button().save(os.path.join(paint, "ui", "back.png"))
     more_games_tile().save(os.path.join(lumo, "ui", "tile_moregames.png"))
     for name, picture in more_games_icons().items():
         picture.save(os.path.join(ROOT, "shipped", "moregames", name + ".png"))
-    save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
     shapes_assets(lumo)
     bubbles_assets()
     rainbow_assets()
+    colouring_assets()
 
 
 if __name__ == "__main__":

@@ -37,7 +37,7 @@ public class ShapesGameTests(LaunchFixture fixture) : IClassFixture<LaunchFixtur
         var circle = Piece("circle");
         var home = circle.Transform.Position;
         DragOnto(session, circle, Hole("square"));
-        Assert.True(HeardWithin(session, "shapes/sound/boing.wav"), "no boing within 100 ms of the wrong drop");
+        Assert.True(session.HeardWithin100Ms("shapes/sound/boing.wav"), "no boing within 100 ms of the wrong drop");
         session.Step(60);
         Assert.True(Vector3.Distance(home, circle.Transform.Position) < 0.01f, $"the circle stays at {circle.Transform.Position}, not home at {home}");
 
@@ -60,23 +60,6 @@ public class ShapesGameTests(LaunchFixture fixture) : IClassFixture<LaunchFixtur
         Assert.True(menu.ActiveSelf, "the back button brings the menu back");
         Assert.True(SceneObject.Find("GameCanvas")!.Transform.Find("Background")!.SceneObject.ActiveSelf, "the launch picture comes back under the menu");
         session.AssertNoLuaProblems();
-    }
-
-    /// <summary>
-    /// Whether the sound starts within 100 ms, the longest a child should wait for an answer: six frames
-    /// at a phone's pace, each given its 1/60 s of real time, as sounds load and decode off the frame.
-    /// </summary>
-    private static bool HeardWithin(MenuSession session, string sound)
-    {
-        for (int frame = 0; frame <= 6; frame++)
-        {
-            if (MenuSession.PlayingEffect(sound) != null) return true;
-            var paced = System.Diagnostics.Stopwatch.StartNew();
-            session.Step(1);
-            var rest = TimeSpan.FromSeconds(1 / 60.0) - paced.Elapsed;
-            if (rest > TimeSpan.Zero) Thread.Sleep(rest);
-        }
-        return false;
     }
 
     private static SceneObject Piece(string kind) => SceneObject.Find("Shape_" + kind) ?? throw new InvalidOperationException($"no {kind} shape");

@@ -109,6 +109,23 @@ public sealed class MenuSession : IDisposable
             .FirstOrDefault(s => s is { IsPlaying: true });
 
     /// <summary>
+    /// Whether the sound starts within 100 ms, the longest a child should wait for an answer: six frames
+    /// at a phone's pace, each given its 1/60 s of real time, as sounds load and decode off the frame.
+    /// </summary>
+    public bool HeardWithin100Ms(string sound)
+    {
+        for (int frame = 0; frame <= 6; frame++)
+        {
+            if (PlayingEffect(sound) != null) return true;
+            var paced = System.Diagnostics.Stopwatch.StartNew();
+            Step(1);
+            var rest = TimeSpan.FromSeconds(1 / 60.0) - paced.Elapsed;
+            if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Errors of Lua code (they carry a script's chunk name or a traceback), the scripts' own errors, and the
     /// warnings of pictures, sounds, functions or callbacks that scripts asked for and did not get.
     /// </summary>

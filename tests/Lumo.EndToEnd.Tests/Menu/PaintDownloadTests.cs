@@ -37,9 +37,9 @@ public class PaintDownloadTests(LaunchFixture fixture) : IClassFixture<LaunchFix
         Assert.False(menu.ActiveSelf, "the menu hides behind the game");
 
         var screen = SceneObject.Find(MenuSession.PaintScreenName)!;
-        Assert.True(session.StepUntil(() => session.Child(screen, "Brush").GetComponent<Image>()!.Sprite != null
+        Assert.True(session.StepUntil(() => session.Child(screen, "Picture").GetComponent<Image>()!.Sprite != null
             && MenuSession.PlayingEffect("paint/sound/yay.wav") != null && MenuSession.PlayingEffect("lumo/sound/chime.wav") != null),
-            "no chime for the finished download, or the paint screen shows no brush or plays no cheer");
+            "no chime for the finished download, or the colouring game shows no paint pots or plays no hello");
         Assert.NotNull(session.Child(screen, "Back").GetComponent<Image>()!.Sprite);
 
         session.Tap(session.Child(screen, "Back"));

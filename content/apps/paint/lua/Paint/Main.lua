@@ -1,12 +1,12 @@
--- The painting game's entry module. The menu opens it with require("Paint.Main").Open(onBack)
+-- The colouring game's entry module. The menu opens it with require("Paint.Main").Open(onBack)
 -- once the sub-app "paint" is installed; onBack() brings the menu back.
 
-local Screen = require("Paint.Screen")
+local Colouring = require("Paint.Colouring")
 
 local Paint = {}
 
 function Paint.Open(onBack)
-  return Screen.Show(onBack)
+  return Colouring.Show(onBack)
 end
 
 return Paint

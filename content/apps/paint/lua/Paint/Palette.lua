@@ -1,0 +1,52 @@
+-- The colouring game's tools, big round buttons down the right edge: the striped pot (the picture's
+-- own colours), the colour pots, and the rubber. The chosen one stands out a little bigger; a tap
+-- picks a tool with a click and a bounce.
+--
+--   Palette.Create(canvas, Page.PICTURE, Page.ERASER, function(tool) ... end)
+
+local UI = require("Comm.UI")
+local Sound = require("Comm.Sound")
+local Tile = require("Comm.Tile")
+
+local Palette = {}
+
+-- The pots' colours, as their pictures ("pot1.png" on) show them.
+Palette.COLOURS = {
+  Color(0.95, 0.25, 0.3, 1), Color(0.2, 0.5, 0.95, 1), Color(0.25, 0.75, 0.35, 1), Color(1, 0.82, 0.2, 1),
+}
+
+local PICK = "paint/sound/pick.wav"
+local BUTTON = 110
+local STEP = 112
+local CHOSEN = 1.2
+
+local function Choose(tile, tiles)
+  for _, other in ipairs(tiles) do other.transform.localScale = Vector3.one end
+  tile.transform:KillTweens(false)
+  tile.transform:ScaleTo(CHOSEN, 0.12):SetEase(Ease.OutBack)
+end
+
+-- Builds the buttons on the canvas; onPick(tool) gets the picture tool, a colour's index or the
+-- eraser tool. The picture tool starts chosen.
+function Palette.Create(canvas, pictureTool, eraserTool, onPick)
+  local tools = { { "Picture", "paint/ui/pot_picture.png", pictureTool } }
+  for i = 1, #Palette.COLOURS do tools[#tools + 1] = { "Colour" .. i, "paint/ui/pot" .. i .. ".png", i } end
+  tools[#tools + 1] = { "Eraser", "paint/ui/eraser.png", eraserTool }
+
+  local tiles = {}
+  local top = (#tools - 1) / 2 * STEP
+  for i, tool in ipairs(tools) do
+    local name, picture, value = tool[1], tool[2], tool[3]
+    local tile = Tile.Create(canvas, name, picture, 0, 0, BUTTON, function(self)
+      Sound.Play(PICK)
+      Choose(self, tiles)
+      onPick(value)
+    end)
+    UI.Pin(tile.gameObject, 1, 0.5, -85, top - (i - 1) * STEP, BUTTON, BUTTON)
+    tiles[i] = tile
+  end
+  tiles[1].transform.localScale = Vector3(CHOSEN, CHOSEN, CHOSEN)
+  return tiles
+end
+
+return Palette
