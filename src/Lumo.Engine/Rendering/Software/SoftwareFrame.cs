@@ -1,0 +1,88 @@
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering.Drawing;
+using Lumo.Engine.UI;
+
+namespace Lumo.Engine.Rendering.Software;
+
+/// <summary>
+/// Draws a built frame into a screen-sized render texture in software, in the window's order: black,
+/// then every camera that draws on the screen by depth (its clear inside its pixel rectangle, its
+/// renderers in the draw list's order through their materials' CPU forms, the canvases drawn by that
+/// camera), then the overlay canvases on top. Cameras with a target texture are left out, as the window
+/// keeps them off the screen.
+/// </summary>
+/// <remarks>
+/// Where it falls short of the window: text is left out (it needs the window's fonts); a pass keeps no
+/// depth, so meshes overlap in the list's order instead of hiding each other by depth; attributes are
+/// interpolated across the screen, not corrected for perspective; and the sprite masks draw unclipped
+/// (see <see cref="DrawMaterials"/>).
+/// </remarks>
+public sealed class SoftwareFrame
+{
+    private readonly ClippedTriangles _triangles = new();
+    private readonly DrawMaterials _materials = new();
+    private readonly ViewportFill _fill = new();
+
+    public void Draw(RenderTexture screen, RenderFrame world, UIFrame ui)
+    {
+        using var pass = RenderPass.Begin(screen);
+        pass.Clear(new Color(0f, 0f, 0f, 1f));
+        for (int i = 0; i < world.CameraCount; i++)
+        {
+            var camera = world[i];
+            if (camera.TargetTexture != null || !ViewportMapping.TryForCamera(camera, screen.Height, out var mapping)) continue;
+            _fill.Clear(pass, mapping, camera.ClearFlags, camera.BackgroundColor);
+            DrawRenderers(pass, mapping, camera.Items);
+            for (int c = 0; c < ui.CanvasCount; c++)
+                if (!ui[c].IsOverlay && ReferenceEquals(ui[c].Camera, camera.Camera)) DrawCanvas(pass, mapping, ui[c]);
+        }
+        var overlay = ViewportMapping.Overlay(screen.Width, screen.Height);
+        for (int c = 0; c < ui.CanvasCount; c++)
+            if (ui[c].IsOverlay) DrawCanvas(pass, overlay, ui[c]);
+    }
+
+    private void DrawRenderers(in RenderPass pass, in ViewportMapping mapping, IReadOnlyList<DrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var renderer = item.Renderer;
+            if (renderer.IsDestroyed) continue;
+            var block = renderer.HasPropertyBlock ? renderer.PropertyBlock : null;
+            var material = item.Material ?? DefaultMaterials.Sprite;
+            _triangles.Begin(mapping);
+            switch (renderer)
+            {
+                case SpriteRenderer { Sprite: { } sprite } sr:
+                    ClipGeometry.Sprite(_triangles, SpriteQuad.Of(sr, sprite), item.WorldMatrix, sr.Color);
+                    Submit(pass, material, _materials.Block(block, sprite.Texture));
+                    break;
+                case MeshRenderer { Mesh: { } mesh }:
+                    ClipGeometry.Mesh(_triangles, mesh, item.WorldMatrix);
+                    Submit(pass, material, block);
+                    break;
+            }
+        }
+    }
+
+    private void DrawCanvas(in RenderPass pass, in ViewportMapping mapping, CanvasPass canvas)
+    {
+        var items = canvas.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Graphic.IsDestroyed || item.Graphic is Text || item.Mesh.Indices.Count == 0) continue;
+            _triangles.Begin(mapping);
+            ClipGeometry.UIMesh(_triangles, item.Mesh, item.WorldMatrix, item.Color);
+            Submit(pass, item.Material, _materials.Block(null, item.Texture));
+        }
+    }
+
+    private void Submit(in RenderPass pass, Material material, MaterialPropertyBlock? block)
+    {
+        var vertices = _triangles.Vertices;
+        if (vertices.IsEmpty) return;
+        pass.SetMaterial(_materials.Resolve(material), block);
+        pass.DrawGeometry(PrimitiveMode.Triangles, vertices);
+    }
+}
