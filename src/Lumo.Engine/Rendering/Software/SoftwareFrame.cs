@@ -39,6 +39,15 @@ public sealed class SoftwareFrame
         var overlay = ViewportMapping.Overlay(screen.Width, screen.Height);
         for (int c = 0; c < ui.CanvasCount; c++)
             if (ui[c].IsOverlay) DrawCanvas(pass, overlay, ui[c]);
+        Opaque(screen);
+    }
+
+    /// <summary>The window shows no alpha: what blending left of it is dropped, so the picture looks as the screen does.</summary>
+    private static void Opaque(RenderTexture screen)
+    {
+        var pixels = screen.Pixels;
+        for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        screen.MarkChanged();
     }
 
     private void DrawRenderers(in RenderPass pass, in ViewportMapping mapping, IReadOnlyList<DrawItem> items)
