@@ -202,21 +202,87 @@ public class SoftwareFrameTests : EngineTest
         Assert.Equal(Sky, At(screen, 0, 0));
     }
 
-    [Fact]
-    public void A_shader_the_screen_cannot_run_draws_plain_textured_with_one_warning()
+    // Sprite masks, by case: the shader, what it keeps (2 inside, 1 outside), the renderer's turn and scale,
+    // the material's "_Rotation" and the camera's turn, all in degrees about z.
+    [Theory]
+    [InlineData(ShaderNames.SpriteMask, 2, 0f, 1f, 1f, 0f, 0f)]
+    [InlineData(ShaderNames.SpriteMask, 1, 0f, 1f, 1f, 0f, 0f)]
+    [InlineData(ShaderNames.SpriteMask, 2, 20f, 1.5f, 1f, 15f, 30f)]
+    [InlineData(ShaderNames.SpriteMaskLocal, 2, 90f, 1f, 1f, 0f, 0f)]
+    [InlineData(ShaderNames.SpriteMaskLocal, 2, 30f, 2f, 1f, 0f, 0f)]
+    [InlineData(ShaderNames.SpriteMaskLocal, 1, 45f, 1.5f, 1.5f, 45f, -20f)]
+    public void A_sprite_mask_clips_where_the_window_clips(string shader, int maskType, float rendererTurn, float scaleX, float scaleY,
+        float maskRotation, float cameraTurn)
     {
-        MakeCamera();
-        var material = new Material(Shader.Find(ShaderNames.SpriteMask)!);
-        foreach (var position in new[] { new Vector2(-5, 0), new Vector2(5, 0) })
-            MakeSprite(Red, position).SharedMaterial = material;
+        var cam = MakeCamera();
+        cam.Transform.Rotation = TurnAboutZ(cameraTurn);
+        var sprite = MakeSprite(Red, Vector2.Zero);
+        sprite.Transform.Rotation = TurnAboutZ(rendererTurn);
+        sprite.Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
+        var clip = new Vector4(-1.4f, -1.2f, 1.2f, 0.3f);
+        var material = new Material(Shader.Find(shader)!);
+        material.SetFloat("_MaskType", maskType);
+        material.SetVector("_MaskClip", clip);
+        material.SetFloat("_Rotation", maskRotation);
+        sprite.SharedMaterial = material;
+        var screen = Capture();
+
+        // The window's test: the fragment's world (or the renderer's own) x, y turned by -_Rotation, inside
+        // the box of the clip's corners turned the same way.
+        Matrix4x4.Invert(sprite.Transform.LocalToWorldMatrix, out var toLocal);
+        var turn = Matrix3x2.CreateRotation(-maskRotation * MathF.PI / 180f);
+        Vector2 a = Vector2.Transform(new Vector2(clip.X, clip.Y), turn), b = Vector2.Transform(new Vector2(clip.Z, clip.W), turn);
+        Vector2 min = Vector2.Min(a, b), max = Vector2.Max(a, b);
+        int compared = 0, kept = 0;
+        for (int y = 1; y < screen.Height; y += 3)
+            for (int x = 1; x < screen.Width; x += 3)
+            {
+                var world = cam.ScreenToWorldPoint(new Vector3(x + 0.5f, y + 0.5f, 10));
+                var local = Vector3.Transform(world, toLocal);
+                // Only points well inside the sprite and well away from the clip's edges, where a pixel's centre decides nothing.
+                if (MathF.Abs(local.X) > 1.8f || MathF.Abs(local.Y) > 1.8f) continue;
+                var q = Vector2.Transform(shader == ShaderNames.SpriteMaskLocal ? new Vector2(local.X, local.Y) : new Vector2(world.X, world.Y), turn);
+                float edge = MathF.Min(MathF.Min(MathF.Abs(q.X - min.X), MathF.Abs(q.X - max.X)), MathF.Min(MathF.Abs(q.Y - min.Y), MathF.Abs(q.Y - max.Y)));
+                if (edge < 0.15f) continue;
+                bool inside = q.X > min.X && q.X < max.X && q.Y > min.Y && q.Y < max.Y;
+                bool shows = inside == (maskType == 2);
+                var pixel = screen.Pixels[y * screen.Width + x];
+                Assert.True(pixel == (shows ? Red : Sky), $"pixel ({x}, {y}) at {q} in the mask's frame: expected {(shows ? "the sprite" : "the sky")}, got {pixel}");
+                compared++;
+                if (shows) kept++;
+            }
+        Assert.True(kept > 10 && compared - kept > 10, $"{kept} of {compared} checked pixels show the sprite; the case needs both sides");
+    }
+
+    private static Quaternion TurnAboutZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+
+    [Theory]
+    [InlineData(ShaderNames.SpriteMask, false, 40f, 0f, 1f)]
+    [InlineData(ShaderNames.SpriteMaskLocal, true, 0f, 30f, 2f)]
+    public void A_mask_the_screen_cannot_restate_draws_plain_textured_with_one_warning(string shader, bool orthographic, float tilt, float maskRotation, float scaleX)
+    {
+        // Seen at a slant through a perspective camera, or turned against the mask while scaled unevenly.
+        var cam = MakeCamera();
+        cam.Orthographic = orthographic;
+        var material = new Material(Shader.Find(shader)!);
+        material.SetFloat("_MaskType", 2);
+        // A clip far away from both sprites: the window would hide them.
+        material.SetVector("_MaskClip", new Vector4(50, 50, 60, 60));
+        material.SetFloat("_Rotation", maskRotation);
+        foreach (var position in new[] { new Vector2(-0.5f, 0), new Vector2(0.5f, 0) })
+        {
+            var sprite = MakeSprite(Red, position);
+            sprite.Transform.LocalScale = new Vector3(scaleX, 1, 1);
+            sprite.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, tilt * MathF.PI / 180f);
+            sprite.SharedMaterial = material;
+        }
         var warnings = new List<string>();
-        void OnLog(string m, string s, LogType t) { if (t == LogType.Warning && m.Contains(ShaderNames.SpriteMask)) warnings.Add(m); }
+        void OnLog(string m, string s, LogType t) { if (t == LogType.Warning && m.Contains($"'{shader}'")) warnings.Add(m); }
         Debug.LogMessageReceived += OnLog;
         RenderTexture screen;
         try { screen = Capture(); }
         finally { Debug.LogMessageReceived -= OnLog; }
-        Assert.Equal(Red, At(screen, -5, 0));
-        Assert.Equal(Red, At(screen, 5, 0));
+        Assert.Equal(Red, screen.Pixels[50 * screen.Width + 100]);
         Assert.Single(warnings);
     }
 }

@@ -1,11 +1,13 @@
+using System.Numerics;
 using Lumo.Engine.Core;
 
 namespace Lumo.Engine.Rendering.Software;
 
 /// <summary>
-/// What one software draw goes through: the material, or a stand-in for a shader the software screen
-/// cannot run as the window does, and a property block that hands the shader the draw's own texture
-/// (a sprite's picture, a UI image's) the way the window binds it, without touching the renderer's block.
+/// What one software draw goes through: its material with a property block that hands the shader the
+/// draw's own texture (a sprite's picture, a UI image's) the way the window binds it, and a sprite mask's
+/// clip restated in the screen's pixels; the renderer's own block is never touched. A draw the CPU forms
+/// cannot show as the window does goes through a stand-in under the plain textured shader.
 /// </summary>
 internal sealed class DrawMaterials
 {
@@ -13,15 +15,28 @@ internal sealed class DrawMaterials
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly MaterialPropertyBlock _block = new();
 
-    /// <summary>
-    /// The material to draw with. A stand-in keeps the material's properties under the plain textured
-    /// shader of the same alpha handling, so the picture still shows where the window would clip or shade it.
-    /// </summary>
-    public Material Resolve(Material material)
+    /// <summary>The material and block to draw with; the block is reused by the next call, so draw with it first.</summary>
+    public (Material Material, MaterialPropertyBlock? Block) For(Material material, MaterialPropertyBlock? rendererBlock, Texture? drawTexture,
+        in Matrix4x4 world, in ViewportMapping mapping)
     {
-        if (HasScreenForm(material.Shader)) return material;
+        bool mask = MaskClipOnScreen.Applies(material.Shader);
+        if (drawTexture == null && !mask) return (material, rendererBlock);
+        if (rendererBlock != null) _block.CopyFrom(rendererBlock);
+        else _block.Clear();
+        // The renderer's own "_MainTex" wins over the draw's, as in the window.
+        if (drawTexture != null && !(_block.TryGetTexture(Material.MainTextureProperty, out var own) && own != null))
+            _block.SetTexture(Material.MainTextureProperty, drawTexture);
+        if (!mask || MaskClipOnScreen.TryRestate(material, _block, world, mapping)) return (material, _block);
         if (_warned.Add(material.Shader.Name))
-            Debug.LogWarning($"The software screen has no form of shader '{material.Shader.Name}' for the screen's pixels; its materials show in screenshots through the plain textured shader, unclipped.");
+            Debug.LogWarning($"Shader '{material.Shader.Name}' clips a draw in a way the software screen cannot restate in the screen's pixels "
+                + "(seen at a slant through a perspective camera, or turned against its mask and scaled unevenly); screenshots show such draws "
+                + "through the plain textured shader, unclipped.");
+        return (StandIn(material), _block);
+    }
+
+    /// <summary>The material's properties under the plain textured shader of the same alpha handling.</summary>
+    private Material StandIn(Material material)
+    {
         if (_standIns.TryGetValue(material, out var known) && known.Version == material.Version) return known.StandIn;
         var standIn = new Material(material)
         {
@@ -30,26 +45,4 @@ internal sealed class DrawMaterials
         _standIns[material] = (material.Version, standIn);
         return standIn;
     }
-
-    /// <summary>
-    /// The renderer's overrides with <paramref name="drawTexture"/> as "_MainTex" unless they set one
-    /// themselves (the order the window looks textures up in); null when there is nothing to override.
-    /// The block is reused by the next call, so draw with it first.
-    /// </summary>
-    public MaterialPropertyBlock? Block(MaterialPropertyBlock? rendererBlock, Texture? drawTexture)
-    {
-        if (drawTexture == null) return rendererBlock;
-        if (rendererBlock != null) _block.CopyFrom(rendererBlock);
-        else _block.Clear();
-        if (!(_block.TryGetTexture(Material.MainTextureProperty, out var own) && own != null))
-            _block.SetTexture(Material.MainTextureProperty, drawTexture);
-        return _block;
-    }
-
-    /// <summary>
-    /// The sprite masks' CPU forms test the fragment's position, which a pass gives in its own pixels while
-    /// the mask lies in world or renderer space: on the screen's pixels they would clip in the wrong place.
-    /// </summary>
-    private static bool HasScreenForm(Shader shader) =>
-        shader.Name is not (ShaderNames.SpriteMask or ShaderNames.SpriteMaskLocal);
 }

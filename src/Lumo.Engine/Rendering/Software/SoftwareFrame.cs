@@ -14,8 +14,8 @@ namespace Lumo.Engine.Rendering.Software;
 /// <remarks>
 /// Where it falls short of the window: text is left out (it needs the window's fonts); a pass keeps no
 /// depth, so meshes overlap in the list's order instead of hiding each other by depth; attributes are
-/// interpolated across the screen, not corrected for perspective; and the sprite masks draw unclipped
-/// (see <see cref="DrawMaterials"/>).
+/// interpolated across the screen, not corrected for perspective; and a sprite mask whose clip cannot be
+/// restated in the screen's pixels draws unclipped (see <see cref="MaskClipOnScreen"/>).
 /// </remarks>
 public sealed class SoftwareFrame
 {
@@ -64,11 +64,11 @@ public sealed class SoftwareFrame
             {
                 case SpriteRenderer { Sprite: { } sprite } sr:
                     ClipGeometry.Sprite(_triangles, SpriteQuad.Of(sr, sprite), item.WorldMatrix, sr.Color);
-                    Submit(pass, material, _materials.Block(block, sprite.Texture));
+                    Submit(pass, _materials.For(material, block, sprite.Texture, item.WorldMatrix, mapping));
                     break;
                 case MeshRenderer { Mesh: { } mesh }:
                     ClipGeometry.Mesh(_triangles, mesh, item.WorldMatrix);
-                    Submit(pass, material, block);
+                    Submit(pass, _materials.For(material, block, null, item.WorldMatrix, mapping));
                     break;
             }
         }
@@ -83,15 +83,15 @@ public sealed class SoftwareFrame
             if (item.Graphic.IsDestroyed || item.Graphic is Text || item.Mesh.Indices.Count == 0) continue;
             _triangles.Begin(mapping);
             ClipGeometry.UIMesh(_triangles, item.Mesh, item.WorldMatrix, item.Color);
-            Submit(pass, item.Material, _materials.Block(null, item.Texture));
+            Submit(pass, _materials.For(item.Material, null, item.Texture, item.WorldMatrix, mapping));
         }
     }
 
-    private void Submit(in RenderPass pass, Material material, MaterialPropertyBlock? block)
+    private void Submit(in RenderPass pass, (Material Material, MaterialPropertyBlock? Block) draw)
     {
         var vertices = _triangles.Vertices;
         if (vertices.IsEmpty) return;
-        pass.SetMaterial(_materials.Resolve(material), block);
+        pass.SetMaterial(draw.Material, draw.Block);
         pass.DrawGeometry(PrimitiveMode.Triangles, vertices);
     }
 }
