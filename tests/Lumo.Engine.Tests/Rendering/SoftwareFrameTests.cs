@@ -145,12 +145,16 @@ public class SoftwareFrameTests : EngineTest
         Assert.True(Math.Abs(expected.R - actual.R) <= 1 && Math.Abs(expected.G - actual.G) <= 1 && Math.Abs(expected.B - actual.B) <= 1
             && expected.A == actual.A, $"expected {expected}, got {actual}");
 
-    [Fact]
-    public void An_overlay_image_covers_the_sprite_where_they_overlap()
+    [Theory]
+    [InlineData(RenderMode.ScreenSpaceOverlay)]
+    [InlineData(RenderMode.ScreenSpaceCamera)]
+    public void A_canvas_image_covers_the_sprite_where_they_overlap(RenderMode mode)
     {
-        MakeCamera();
+        var cam = MakeCamera();
         MakeSprite(Red, new Vector2(-5, 0), order: 100);
         var canvas = new SceneObject("ui", typeof(RectTransform)).AddComponent<Canvas>();
+        canvas.RenderMode = mode;
+        canvas.WorldCamera = cam;
         var image = new SceneObject("image", typeof(RectTransform));
         image.Transform.SetParent(canvas.Transform, false);
         var rt = (RectTransform)image.Transform;
