@@ -1,3 +1,5 @@
+using System.Numerics;
+using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering.Drawing;
 
 namespace Lumo.Engine.Rendering.Software;
@@ -21,6 +23,22 @@ internal sealed class ClippedTriangles
 
     /// <summary>The triangles collected since <see cref="Begin"/>, three vertices each.</summary>
     public ReadOnlySpan<DrawVertex> Vertices => new(_vertices, 0, _count);
+
+    /// <summary>The box around the collected triangles in the pass's terms (empty when there are none).</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            if (_count == 0) return default;
+            Vector2 min = _vertices[0].Position, max = min;
+            for (int i = 1; i < _count; i++)
+            {
+                min = Vector2.Min(min, _vertices[i].Position);
+                max = Vector2.Max(max, _vertices[i].Position);
+            }
+            return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+        }
+    }
 
     /// <summary>Starts a draw onto <paramref name="mapping"/>, forgetting the last one's triangles.</summary>
     public void Begin(in ViewportMapping mapping)

@@ -15,9 +15,12 @@ internal sealed class DrawMaterials
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly MaterialPropertyBlock _block = new();
 
-    /// <summary>The material and block to draw with; the block is reused by the next call, so draw with it first.</summary>
+    /// <summary>
+    /// The material and block to draw <paramref name="drawn"/> with (<paramref name="world"/> takes the draw's own
+    /// space to the world); the block is reused by the next call, so draw with it first.
+    /// </summary>
     public (Material Material, MaterialPropertyBlock? Block) For(Material material, MaterialPropertyBlock? rendererBlock, Texture? drawTexture,
-        in Matrix4x4 world, in ViewportMapping mapping)
+        in Matrix4x4 world, ClippedTriangles drawn)
     {
         bool mask = MaskClipOnScreen.Applies(material.Shader);
         if (drawTexture == null && !mask) return (material, rendererBlock);
@@ -26,7 +29,7 @@ internal sealed class DrawMaterials
         // The renderer's own "_MainTex" wins over the draw's, as in the window.
         if (drawTexture != null && !(_block.TryGetTexture(Material.MainTextureProperty, out var own) && own != null))
             _block.SetTexture(Material.MainTextureProperty, drawTexture);
-        if (!mask || MaskClipOnScreen.TryRestate(material, _block, world, mapping)) return (material, _block);
+        if (!mask || MaskClipOnScreen.TryRestate(material, _block, world, drawn.Mapping, drawn.Bounds)) return (material, _block);
         if (_warned.Add(material.Shader.Name))
             Debug.LogWarning($"Shader '{material.Shader.Name}' clips a draw in a way the software screen cannot restate in the screen's pixels "
                 + "(seen at a slant through a perspective camera, or turned against its mask and scaled unevenly); screenshots show such draws "

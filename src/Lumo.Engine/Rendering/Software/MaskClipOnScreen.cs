@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Rendering.Software;
 
@@ -11,11 +12,15 @@ namespace Lumo.Engine.Rendering.Software;
 /// affinely onto the mask's frame, and when that map's rows are at right angles (a camera turned only
 /// about its axis, a renderer scaled evenly or not turned against the mask) the GPU's test is the
 /// pixels turned by one angle tested against one box: that angle and box are written for the CPU form.
+/// Rows off a right angle by a hair are taken as right when the edges land within half a pixel.
 /// </summary>
 internal static class MaskClipOnScreen
 {
     public const string ClipProperty = "_MaskClip";
     public const string RotationProperty = "_Rotation";
+
+    // How far, in pixels, a restated clip's edges may lie from the window's anywhere on the draw.
+    private const float MaxEdgeShift = 0.5f;
 
     public static bool Applies(Shader shader) => shader.Name is ShaderNames.SpriteMask or ShaderNames.SpriteMaskLocal;
 
@@ -24,7 +29,8 @@ internal static class MaskClipOnScreen
     /// the window clips it; false, writing nothing, when no angle and box can say it.
     /// </summary>
     /// <param name="world">The draw's own space to world space; the draw lies in its plane z = 0.</param>
-    public static bool TryRestate(Material material, MaterialPropertyBlock block, in Matrix4x4 world, in ViewportMapping mapping)
+    /// <param name="drawPixels">Where the draw lands in the pass, to judge how far an approximate restatement may stray.</param>
+    public static bool TryRestate(Material material, MaterialPropertyBlock block, in Matrix4x4 world, in ViewportMapping mapping, Rect drawPixels)
     {
         // The draw's plane in pixels: origin and the images of its two unit axes.
         var w0 = Vector3.Transform(Vector3.Zero, world);
@@ -53,13 +59,21 @@ internal static class MaskClipOnScreen
         // Column 1 and column 2 of the row-vector matrix are the rows of the usual form: what each output axis reads of x and y.
         var row1 = new Vector2(q.M11, q.M21);
         var row2 = new Vector2(q.M12, q.M22);
-        float l1 = row1.Length(), l2 = row2.Length();
-        if (!(l1 > 0) || !(l2 > 0) || MathF.Abs(Vector2.Dot(row1, row2)) > 1e-4f * l1 * l2) return false;
-
-        // q = D x R(beta) with D diagonal: turn the pixels by beta, then each axis scales on its own.
-        float beta = MathF.Atan2(-row1.Y, row1.X);
-        float d1 = l1, d2 = row2.X * MathF.Sin(beta) + row2.Y * MathF.Cos(beta);
         var t = new Vector2(q.M31, q.M32);
+        float l1 = row1.Length(), l2 = row2.Length();
+        if (!(l1 > 0) || !(l2 > 0)) return false;
+
+        // q is nearly D x R(beta), D diagonal: the pixels turned by beta, then each axis scaled on its own. Rows
+        // not quite at right angles (a viewport whose rounding makes its pixels a little unsquare) shear the
+        // box; exact at the draw's middle, the shear moves its edges by sin(skew) x the distance from there.
+        float skew = Vector2.Dot(row1, row2) / (l1 * l2);
+        var middle = drawPixels.Center;
+        float reach = 0.5f * MathF.Sqrt(drawPixels.Width * drawPixels.Width + drawPixels.Height * drawPixels.Height);
+        if (MathF.Abs(skew) * reach > MaxEdgeShift) return false;
+        float beta = MathF.Atan2(-row1.Y, row1.X);
+        var along = new Vector2(MathF.Sin(beta), MathF.Cos(beta));
+        float d1 = l1, d2 = Vector2.Dot(row2, along);
+        t.Y += Vector2.Dot(row2 - d2 * along, middle);
         var (min, max) = Box((boxMin - t) / new Vector2(d1, d2), (boxMax - t) / new Vector2(d1, d2));
 
         // The CPU form turns the clip's corners as it turns the pixels; hand it corners that turn onto the box.

@@ -64,11 +64,11 @@ public sealed class SoftwareFrame
             {
                 case SpriteRenderer { Sprite: { } sprite } sr:
                     ClipGeometry.Sprite(_triangles, SpriteQuad.Of(sr, sprite), item.WorldMatrix, sr.Color);
-                    Submit(pass, _materials.For(material, block, sprite.Texture, item.WorldMatrix, mapping));
+                    Submit(pass, _materials.For(material, block, sprite.Texture, item.WorldMatrix, _triangles));
                     break;
                 case MeshRenderer { Mesh: { } mesh }:
                     ClipGeometry.Mesh(_triangles, mesh, item.WorldMatrix);
-                    Submit(pass, _materials.For(material, block, null, item.WorldMatrix, mapping));
+                    Submit(pass, _materials.For(material, block, null, item.WorldMatrix, _triangles));
                     break;
             }
         }
@@ -83,7 +83,7 @@ public sealed class SoftwareFrame
             if (item.Graphic.IsDestroyed || item.Graphic is Text || item.Mesh.Indices.Count == 0) continue;
             _triangles.Begin(mapping);
             ClipGeometry.UIMesh(_triangles, item.Mesh, item.WorldMatrix, item.Color);
-            Submit(pass, _materials.For(item.Material, null, item.Texture, item.WorldMatrix, mapping));
+            Submit(pass, _materials.For(item.Material, null, item.Texture, item.WorldMatrix, _triangles));
         }
     }
 
