@@ -38,9 +38,8 @@ internal static class MaskClipOnScreen
         var wy = Vector3.Transform(Vector3.UnitY, world);
         Vector4 c0 = mapping.ToClip(w0), cx = mapping.ToClip(wx), cy = mapping.ToClip(wy);
         if (!(c0.W > 0) || !SameW(c0.W, cx.W) || !SameW(c0.W, cy.W)) return false;
-        Vector2 p0 = mapping.ToPass(c0);
-        var toPixels = new Matrix3x2(mapping.ToPass(cx).X - p0.X, mapping.ToPass(cx).Y - p0.Y,
-            mapping.ToPass(cy).X - p0.X, mapping.ToPass(cy).Y - p0.Y, p0.X, p0.Y);
+        Vector2 p0 = mapping.ToPass(c0), px = mapping.ToPass(cx) - p0, py = mapping.ToPass(cy) - p0;
+        var toPixels = new Matrix3x2(px.X, px.Y, py.X, py.Y, p0.X, p0.Y);
         if (!Matrix3x2.Invert(toPixels, out var fromPixels)) return false;
 
         // The plane to the mask's frame: world x, y for the world-space mask, the draw's own space for the local one.
