@@ -45,7 +45,7 @@ function find(name) end
 ---@return T
 function expect(cond, message) end
 
----Draws the screen's UI in software and saves NAME.png in the screenshot folder; returns its path.
+---Draws the screen in software (the cameras' sprites and meshes, then the UI without text) and saves NAME.png in the screenshot folder; returns its path.
 ---@param name string
 ---@return string
 function screenshot(name) end

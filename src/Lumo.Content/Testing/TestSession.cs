@@ -37,6 +37,7 @@ public sealed class TestSession : IDisposable
     private readonly Action<string> _recordError;
     private readonly int _idlePoolThreads = BusyPoolThreads();
     private readonly string _screenshots;
+    private readonly SoftwareScreen _screen = new();
 
     private TestSession(TestStage stage, string screenshots)
     {
@@ -185,7 +186,7 @@ public sealed class TestSession : IDisposable
         {
             Directory.CreateDirectory(_screenshots);
             string path = Path.Combine(_screenshots, name + ".png");
-            File.WriteAllBytes(path, SoftwareScreen.Capture().EncodeToPNG());
+            File.WriteAllBytes(path, _screen.Capture().EncodeToPNG());
             return [path];
         }
         catch (IOException e)

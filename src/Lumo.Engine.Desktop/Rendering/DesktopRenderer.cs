@@ -232,7 +232,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
     private void ScreenMatrices(int width, int height)
     {
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(GlMatrix.ScreenProjection(width, height)));
+        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(ScreenProjection.Overlay(width, height)));
         _binder.Reset();
     }
 

@@ -13,15 +13,8 @@ internal static class GeometryWriter
     /// <summary>A sprite's rectangle around its pivot, mirrored as the renderer says, in world space.</summary>
     public static void Sprite(SpriteRenderer renderer, Sprite sprite, in Matrix4x4 world, uint texture)
     {
-        var size = renderer.Size;
-        var min = -sprite.NormalizedPivot * size;
-        var max = min + size;
-        var uv = sprite.UvRect;
-        float u0 = uv.XMin, u1 = uv.XMax, v0 = uv.YMin, v1 = uv.YMax;
-        if (renderer.FlipX) { min.X = -min.X; max.X = -max.X; }
-        if (renderer.FlipY) { min.Y = -min.Y; max.Y = -max.Y; }
-        var c = (Color32)renderer.Color;
-        Quad(world, min, max, u0, v0, u1, v1, c, texture);
+        var quad = SpriteQuad.Of(renderer, sprite);
+        Quad(world, quad.Min, quad.Max, quad.U0, quad.V0, quad.U1, quad.V1, renderer.Color, texture);
     }
 
     /// <summary>An axis-aligned rectangle in local space (min is the corner with texture coordinate (u0, v0)).</summary>
@@ -45,30 +38,30 @@ internal static class GeometryWriter
     /// <summary>A mesh's triangles with its vertex colours (white where it has none).</summary>
     public static void Mesh(Mesh mesh, in Matrix4x4 world, uint texture)
     {
-        var vertices = mesh.VertexData;
-        var uvs = mesh.UvData;
-        var colors = mesh.ColorData;
-        var triangles = mesh.TriangleData;
+        var geometry = new MeshGeometry(mesh);
         Rlgl.Begin(DrawMode.Quads);
         // After Begin: a change of mode resets the draw to rlgl's default texture.
         Rlgl.SetTexture(texture);
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        for (int t = 0; t < geometry.TriangleCount; t++)
         {
-            // A triangle naming a vertex that is gone is skipped whole, so the quad grid stays intact.
-            if ((uint)triangles[i] >= (uint)vertices.Length || (uint)triangles[i + 1] >= (uint)vertices.Length
-                || (uint)triangles[i + 2] >= (uint)vertices.Length) continue;
-            for (int k = 0; k < 4; k++)
-            {
-                int index = triangles[i + Math.Min(k, 2)];
-                var c = colors.Length == vertices.Length ? colors[index] : new Color32(255, 255, 255, 255);
-                var uv = uvs.Length == vertices.Length ? uvs[index] : Vector2.Zero;
-                var p = Vector3.Transform(vertices[index], world);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(uv.X, uv.Y);
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            }
+            // Skipping a broken triangle whole keeps the quad grid intact.
+            if (!geometry.TryGetTriangle(t, out int a, out int b, out int c)) continue;
+            MeshVertex(geometry, a, world);
+            MeshVertex(geometry, b, world);
+            MeshVertex(geometry, c, world);
+            MeshVertex(geometry, c, world);
         }
         Rlgl.End();
+    }
+
+    private static void MeshVertex(in MeshGeometry geometry, int index, in Matrix4x4 world)
+    {
+        var c = geometry.Color(index);
+        var uv = geometry.Uv(index);
+        var p = Vector3.Transform(geometry.Position(index), world);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     /// <summary>A UI graphic's triangles in its rect's space, each vertex's colour times the graphic's colour.</summary>
@@ -88,16 +81,13 @@ internal static class GeometryWriter
                 int index = indices[i + Math.Min(k, 2)];
                 var p = positions[index];
                 var uv = uvs[index];
-                var v = colors[index];
-                Rlgl.Color4ub(Multiply(v.R, c.R), Multiply(v.G, c.G), Multiply(v.B, c.B), Multiply(v.A, c.A));
+                var v = colors[index] * c;
+                Rlgl.Color4ub(v.R, v.G, v.B, v.A);
                 Vertex(world, p.X, p.Y, uv.X, uv.Y);
             }
         }
         Rlgl.End();
     }
-
-    /// <summary>The product of two 8-bit channels, rounded, as the GPU multiplies normalised colours.</summary>
-    private static byte Multiply(byte a, byte b) => (byte)((a * b + 127) / 255);
 
     private static void Vertex(in Matrix4x4 world, float x, float y, float u, float v)
     {

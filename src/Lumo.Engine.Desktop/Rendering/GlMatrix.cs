@@ -9,8 +9,4 @@ namespace Lumo.Engine.Desktop.Rendering;
 internal static class GlMatrix
 {
     public static Matrix4x4 ToRaylib(Matrix4x4 rowVectorMatrix) => Matrix4x4.Transpose(rowVectorMatrix);
-
-    /// <summary>Screen pixels (origin bottom-left, y up) to clip space, with a deep z range so any UI depth stays visible.</summary>
-    public static Matrix4x4 ScreenProjection(float width, float height) =>
-        Matrix4x4.CreateOrthographicOffCenter(0, width, 0, height, -100000f, 100000f);
 }

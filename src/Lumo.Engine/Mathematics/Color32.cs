@@ -18,6 +18,9 @@ public struct Color32 : IEquatable<Color32>
 
     public static implicit operator Color(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
+    /// <summary>The channels' products, rounded, as the GPU multiplies normalised colours (a vertex colour by a graphic's tint).</summary>
+    public static Color32 operator *(Color32 a, Color32 b) => new(Product(a.R, b.R), Product(a.G, b.G), Product(a.B, b.B), Product(a.A, b.A));
+
     public static Color32 Lerp(Color32 a, Color32 b, float t) => Color.Lerp(a, b, t);
 
     public static bool operator ==(Color32 a, Color32 b) => a.Equals(b);
@@ -27,6 +30,8 @@ public struct Color32 : IEquatable<Color32>
     public override readonly bool Equals(object? obj) => obj is Color32 c && Equals(c);
     public override readonly int GetHashCode() => R | G << 8 | B << 16 | A << 24;
     public override readonly string ToString() => $"RGBA({R}, {G}, {B}, {A})";
+
+    private static byte Product(byte a, byte b) => (byte)((a * b + 127) / 255);
 
     private static byte ToByte(float v) => (byte)Math.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Lumo.Engine.Mathematics;
+using Lumo.Engine.Rendering;
 
 namespace Lumo.Content.Tests.Testing;
 
@@ -83,6 +85,48 @@ public sealed class TestCommandTests : IDisposable
         Assert.True(exit == 0, output);
         var png = File.ReadAllBytes(Path.Combine(shots, "first.png"));
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+    }
+
+    [Fact]
+    public void Screenshot_shows_what_a_camera_sees_under_the_overlay_ui()
+    {
+        // A blue camera with a red sprite in the middle of the screen and a green image over its left half.
+        _tree.Write("apps/lumo/lua/Comm/Case_test.lua", """
+            test('shot', function()
+              local eye = GameObject("Eye", Camera)
+              eye.transform.position = Vector3(0, 0, -10)
+              local camera = eye:GetComponent(Camera)
+              camera.orthographic = true
+              camera.orthographicSize = 5
+              camera.backgroundColor = Color(0, 0, 1, 1)
+              local red = Texture2D(2, 2)
+              for y = 0, 1 do for x = 0, 1 do red:SetPixel(x, y, Color(1, 0, 0, 1)) end end
+              red:Apply()
+              local sprite = GameObject("Red", SpriteRenderer):GetComponent(SpriteRenderer)
+              sprite.sprite = Sprite.Create(red, Vector2(0.5, 0.5), 0.5)
+              local canvas = GameObject("Ui", RectTransform, Canvas)
+              local cover = GameObject("Cover", RectTransform, Image)
+              cover.transform:SetParent(canvas.transform, false)
+              cover:GetComponent(Image).color = Color(0, 1, 0, 1)
+              local rect = cover:GetComponent(RectTransform)
+              rect.anchorMin = Vector2(0, 0)
+              rect.anchorMax = Vector2(0.5, 1)
+              rect.sizeDelta = Vector2(0, 0)
+              wait(1)
+              screenshot('world')
+            end)
+            """);
+        string shots = Path.Combine(_tree.Folder, "shots");
+        var (exit, output) = Run("test", _tree.SourcePath("apps/lumo"), "--screenshots", shots);
+        Assert.True(exit == 0, output);
+        var picture = new Texture2D(1, 1);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(Path.Combine(shots, "world.png"))));
+        int w = picture.Width, h = picture.Height;
+        // The sprite is 4 of the camera's 10 units high, centred.
+        Assert.Equal(new Color32(255, 0, 0, 255), (Color32)picture.GetPixel(w / 2 + 5, h / 2));
+        Assert.Equal(new Color32(0, 255, 0, 255), (Color32)picture.GetPixel(w / 2 - 5, h / 2));
+        Assert.Equal(new Color32(0, 0, 255, 255), (Color32)picture.GetPixel(w - 5, 5));
+        Assert.Equal(new Color32(0, 0, 255, 255), (Color32)picture.GetPixel(w / 2 + 5, h / 2 + h * 3 / 10));
     }
 
     [Theory]
