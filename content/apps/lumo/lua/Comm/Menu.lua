@@ -158,13 +158,20 @@ local function AddProgressBar(parent)
   return back.gameObject, fill
 end
 
--- Opens the game's sub-app over the menu; its back button brings the menu back.
-local function OpenGame(game)
+-- Opens a game's module over the menu, as its tile does; the game's way home brings the menu back
+-- and then calls onClosed, if given (content tests open the games this way).
+function Menu.OpenGame(moduleName, onClosed)
   root:SetActive(false)
-  local opened = SubApp.Open(game.module, function()
+  local opened = SubApp.Open(moduleName, function()
     if not IsNull(root) then root:SetActive(true) end
+    if onClosed ~= nil then onClosed() end
   end)
   if not opened then root:SetActive(true) end
+  return opened
+end
+
+local function OpenGame(game)
+  Menu.OpenGame(game.module)
 end
 
 -- A game that lives in a sub-app: opens it when installed, downloads it first otherwise. A failed

@@ -1,11 +1,12 @@
 -- Tests of the rainbow drawing game, run by: lumo-content test content/apps/rainbow
 
-local Rainbow = require("Rainbow.Main")
+local Menu = require("Comm.Menu")
 local Easel = require("Rainbow.Easel")
 
 local function OpenEasel()
   local wentBack = false
-  Rainbow.Open(function() wentBack = true end)
+  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
+  Menu.OpenGame("Rainbow.Main", function() wentBack = true end)
   waitUntil(function() local p = Easel.Painter() return p ~= nil and p.isInited end, 5, "the paper to be ready")
   waitUntil(function() return find("RainbowScreen/Save"):GetComponent(Image).sprite ~= nil end, 5, "the buttons to load")
   return function() return wentBack end

@@ -1,6 +1,6 @@
 -- Tests of the shapes game, run by: lumo-content test content/apps/shapes
 
-local Shapes = require("Shapes.Main")
+local Menu = require("Comm.Menu")
 local Board = require("Shapes.Board")
 
 local KINDS = { "circle", "square", "triangle", "star" }
@@ -8,7 +8,8 @@ local KINDS = { "circle", "square", "triangle", "star" }
 -- Opens the game and waits until every shape stands at full size with its picture.
 local function OpenShapes()
   local wentBack = false
-  Shapes.Open(function() wentBack = true end)
+  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
+  Menu.OpenGame("Shapes.Main", function() wentBack = true end)
   waitUntil(function()
     for _, kind in ipairs(KINDS) do
       local piece = find("Round/Shape_" .. kind)
