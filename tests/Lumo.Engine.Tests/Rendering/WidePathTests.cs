@@ -43,15 +43,45 @@ public class WidePathTests
         Assert.Equal(Draw(picture, sprite, false), Draw(picture, sprite, true));
     }
 
-    private static Color32[] Draw(Texture texture, Material material, bool wide)
+    // Stamps at their own size read every column with one weight (exactly so when the size is a power of two):
+    // the loop that blends each texel row once and reuses it for the next pixel row takes them, clamped,
+    // wrapped or cut by any edge of the canvas.
+    public static TheoryData<float, float, TextureWrapMode> StampsAtTheirOwnSize => new()
+    {
+        { 3.37f, 5.81f, TextureWrapMode.Clamp },   // off the grid, inside the canvas
+        { 10.5f, 7.25f, TextureWrapMode.Clamp },   // on texel centres across
+        { 12f, 12f, TextureWrapMode.Clamp },       // on whole pixels: the last column reads past the edge
+        { -3.6f, 27.2f, TextureWrapMode.Repeat },  // cut by the left and bottom edges
+        { 25.9f, -2.3f, TextureWrapMode.Mirror },  // cut by the right and top edges
+    };
+
+    [Theory]
+    [MemberData(nameof(StampsAtTheirOwnSize))]
+    public void A_stamp_at_its_own_size_stores_the_same_bytes_through_reused_texel_rows(float x, float y, TextureWrapMode wrap)
+    {
+        var brush = Noise(16, 4);
+        brush.WrapMode = wrap;
+        var material = Pen(5, 10);
+        material.Color = new Color(0.8f, 0.4f, 0.2f, 0.6f);
+
+        var wide = Draw(brush, material, true, new Rect(x, y, 16, 16));
+        var single = Draw(brush, material, false, new Rect(x, y, 16, 16));
+
+        Assert.Equal(single, wide);
+        Assert.NotEqual(Noise(37, 11).Pixels.ToArray(), wide);
+    }
+
+    // A scaled stamp cut by the canvas edge and one at its own size, unless the case gives its own.
+    private static readonly Rect[] TwoStamps = [new Rect(2.37f, 1.81f, 30.6f, 33.2f), new Rect(-4.2f, 20.5f, 13, 13)];
+
+    private static Color32[] Draw(Texture texture, Material material, bool wide, params Rect[] rects)
     {
         var canvas = Noise(37, 11);
         RenderPass.WideLoops = wide;
         try
         {
             using var pass = RenderPass.Begin(canvas);
-            pass.DrawTexture(new Rect(2.37f, 1.81f, 30.6f, 33.2f), texture, material);
-            pass.DrawTexture(new Rect(-4.2f, 20.5f, 13, 13), texture, material);
+            foreach (var rect in rects.Length > 0 ? rects : TwoStamps) pass.DrawTexture(rect, texture, material);
         }
         finally
         {

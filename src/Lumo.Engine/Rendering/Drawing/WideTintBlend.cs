@@ -1,0 +1,106 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Lumo.Engine.Rendering.Drawing;
+
+/// <summary>
+/// What a tinted fragment and its blend do to four sampled colours, set up once per draw: the vertex
+/// colour, the tint, the cutoff, the premultiply and the blend are the one-pixel path's own float
+/// operations lane by lane, so every stored byte is the same. Blends whose factors read only the
+/// source alpha run here; the rest stay per pixel.
+/// </summary>
+internal readonly struct WideTintBlend
+{
+    private readonly Vector256<float> _vertex;
+    private readonly Vector256<float> _tint;
+    private readonly Vector256<float> _cutoff;
+    private readonly BlendFactor _source;
+    private readonly BlendFactor _destination;
+    private readonly bool _whiteVertex;
+    private readonly bool _premultiply;
+    private readonly bool _skipTransparent;
+    private readonly bool _readsDestination;
+
+    public WideTintBlend(in TintedFragment fragment, Vector4 vertexColor, BlendState blend)
+    {
+        _vertex = Vector256.Create(vertexColor.AsVector128(), vertexColor.AsVector128());
+        _tint = Vector256.Create(fragment.Tint.AsVector128(), fragment.Tint.AsVector128());
+        _cutoff = Vector256.Create(fragment.Cutoff);
+        _source = blend.Source;
+        _destination = blend.Destination;
+        // x × 1 is x exactly, so a white vertex colour (every stamp's) can skip its product.
+        _whiteVertex = vertexColor == Vector4.One;
+        _premultiply = fragment.Premultiplies;
+        _skipTransparent = blend.TransparentSourceKeepsDestination;
+        _readsDestination = !blend.IgnoresDestination;
+    }
+
+    public static bool Supports(BlendState blend) =>
+        RenderPass.WideLoops && PixelMath.IsWideSupported && IsWide(blend.Source) && IsWide(blend.Destination);
+
+    /// <summary>Shades texels (pixels 0-1, then 2-3) and blends them into the four pixels at <paramref name="p"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Store(ref uint p, Vector256<float> first, Vector256<float> second)
+    {
+        if (!_whiteVertex)
+        {
+            first *= _vertex;
+            second *= _vertex;
+        }
+        first *= _tint;
+        second *= _tint;
+        int kept = KeptAlphas(first) | KeptAlphas(second) << 2;
+        if (kept == 0) return;
+        if (_premultiply)
+        {
+            first *= AlphaThenOne(first);
+            second *= AlphaThenOne(second);
+        }
+        Vector128<uint> blended;
+        if (_readsDestination)
+        {
+            PixelMath.Unpack4(ref p, out var dstFirst, out var dstSecond);
+            blended = PixelMath.PackWide(
+                first * Factor(_source, first) + dstFirst * Factor(_destination, first),
+                second * Factor(_source, second) + dstSecond * Factor(_destination, second));
+        }
+        else
+        {
+            blended = PixelMath.PackWide(first * Factor(_source, first), second * Factor(_source, second));
+        }
+        if (kept == 0b1111)
+        {
+            blended.StoreUnsafe(ref p);
+            return;
+        }
+        var keep = Vector128.Create((kept & 1) != 0 ? ~0u : 0u, (kept & 2) != 0 ? ~0u : 0u, (kept & 4) != 0 ? ~0u : 0u, (kept & 8) != 0 ? ~0u : 0u);
+        Vector128.ConditionalSelect(keep, blended, Vector128.LoadUnsafe(ref p)).StoreUnsafe(ref p);
+    }
+
+    // The one-pixel path discards below the cutoff and skips what cannot change the destination; NaN passes
+    // both, as there (the unordered "not less" comparisons are true for NaN). Bit 0: first colour, bit 1: second.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int KeptAlphas(Vector256<float> c)
+    {
+        var kept = Avx.Compare(c, _cutoff, FloatComparisonMode.UnorderedNotLessThanNonSignaling);
+        if (_skipTransparent) kept = Avx.And(kept, Avx.Compare(c, Vector256<float>.Zero, FloatComparisonMode.UnorderedNotLessThanOrEqualNonSignaling));
+        int mask = Avx.MoveMask(kept);
+        return (mask >> 3 & 1) | (mask >> 6 & 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> AlphaThenOne(Vector256<float> c) => Avx.Blend(Avx.Permute(c, 0xFF), Vector256<float>.One, 0b1000_1000);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Factor(BlendFactor factor, Vector256<float> source) => factor switch
+    {
+        BlendFactor.One => Vector256<float>.One,
+        BlendFactor.SrcAlpha => Avx.Permute(source, 0xFF),
+        BlendFactor.OneMinusSrcAlpha => Vector256<float>.One - Avx.Permute(source, 0xFF),
+        _ => Vector256<float>.Zero,
+    };
+
+    private static bool IsWide(BlendFactor f) => f is BlendFactor.Zero or BlendFactor.One or BlendFactor.SrcAlpha or BlendFactor.OneMinusSrcAlpha;
+}
