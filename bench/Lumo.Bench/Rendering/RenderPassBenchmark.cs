@@ -63,6 +63,20 @@ public sealed class RenderPassBenchmark : IBenchmark
                 }
             });
             report.Compare("64x64 stamp, ours/hand-vectorised source-over", stampMs / stamps * 1000, ceilingMs / stamps * 1000, "us", 3);
+            if (FloatStampFloor.IsSupported)
+            {
+                var floor = new FloatStampFloor(System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(brush.GetPixels32()), Brush, tint);
+                double floorMs = BenchReport.BestMilliseconds(() =>
+                {
+                    for (int i = 0; i < stamps; i++)
+                    {
+                        var (x, y) = StampAt(i);
+                        floor.Draw(canvasPixels, Canvas, (int)x, (int)y, x - MathF.Floor(x), y - MathF.Floor(y));
+                    }
+                });
+                report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"profile: the float work a stamp that stores the per-pixel path's bytes cannot skip (two texel-row blends, tint, source-over in float, rounding), as a bare 512-bit loop: {floorMs / stamps * 1000:F3} us, {floorMs / ceilingMs:F2}x the ceiling; ours is {stampMs / floorMs:F2}x that"));
+            }
         }
 
         // A vector stroke segment: the 33 x 6 strip vertices and the quad the painters emit per point.

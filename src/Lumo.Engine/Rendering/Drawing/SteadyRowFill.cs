@@ -36,8 +36,15 @@ internal ref struct SteadyRowFill
         ref float bottom = ref Unsafe.As<Vector4, float>(ref MemoryMarshal.GetReference(near));
         ref float top = ref Unsafe.As<Vector4, float>(ref MemoryMarshal.GetReference(far));
         ref uint start = ref MemoryMarshal.GetReference(row);
-        var weight = Vector256.Create(rowTap.Weight);
         int k = 0;
+        if (WideTintBlend.FourAtOnce)
+        {
+            var weight4 = Vector512.Create(rowTap.Weight);
+            for (; k + 4 <= row.Length; k += 4)
+                stage.Store(ref Unsafe.Add(ref start, k), Vector512.Lerp(Vector512.LoadUnsafe(ref bottom, (nuint)(k * 4)), Vector512.LoadUnsafe(ref top, (nuint)(k * 4)), weight4));
+            return k;
+        }
+        var weight = Vector256.Create(rowTap.Weight);
         for (; k + 4 <= row.Length; k += 4)
         {
             int f = k * 4;

@@ -16,6 +16,9 @@ internal readonly struct WideTintBlend
     private readonly Vector256<float> _vertex;
     private readonly Vector256<float> _tint;
     private readonly Vector256<float> _cutoff;
+    private readonly Vector512<float> _vertex4;
+    private readonly Vector512<float> _tint4;
+    private readonly Vector512<float> _cutoff4;
     private readonly BlendFactor _source;
     private readonly BlendFactor _destination;
     private readonly bool _whiteVertex;
@@ -28,6 +31,9 @@ internal readonly struct WideTintBlend
         _vertex = Vector256.Create(vertexColor.AsVector128(), vertexColor.AsVector128());
         _tint = Vector256.Create(fragment.Tint.AsVector128(), fragment.Tint.AsVector128());
         _cutoff = Vector256.Create(fragment.Cutoff);
+        _vertex4 = Vector512.Create(_vertex, _vertex);
+        _tint4 = Vector512.Create(_tint, _tint);
+        _cutoff4 = Vector512.Create(fragment.Cutoff);
         _source = blend.Source;
         _destination = blend.Destination;
         // x × 1 is x exactly, so a white vertex colour (every stamp's) can skip its product.
@@ -39,6 +45,9 @@ internal readonly struct WideTintBlend
 
     public static bool Supports(BlendState blend) =>
         RenderPass.WideLoops && PixelMath.IsWideSupported && IsWide(blend.Source) && IsWide(blend.Destination);
+
+    /// <summary>True when <see cref="Store(ref uint, Vector512{float})"/>, four colours in one vector, runs on this machine.</summary>
+    public static bool FourAtOnce => Avx512F.IsSupported && Avx512BW.IsSupported;
 
     /// <summary>Shades texels (pixels 0-1, then 2-3) and blends them into the four pixels at <paramref name="p"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -78,6 +87,60 @@ internal readonly struct WideTintBlend
         var keep = Vector128.Create((kept & 1) != 0 ? ~0u : 0u, (kept & 2) != 0 ? ~0u : 0u, (kept & 4) != 0 ? ~0u : 0u, (kept & 8) != 0 ? ~0u : 0u);
         Vector128.ConditionalSelect(keep, blended, Vector128.LoadUnsafe(ref p)).StoreUnsafe(ref p);
     }
+
+    /// <summary>
+    /// <see cref="Store(ref uint, Vector256{float}, Vector256{float})"/> with the four colours in one vector:
+    /// the same operations lane by lane, in half the instructions where the processor has 512-bit vectors.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Store(ref uint p, Vector512<float> four)
+    {
+        if (!_whiteVertex) four *= _vertex4;
+        four *= _tint4;
+        var keptLanes = ~Vector512.LessThan(four, _cutoff4);
+        if (_skipTransparent) keptLanes &= ~Vector512.LessThanOrEqual(four, Vector512<float>.Zero);
+        // Alpha lanes 3, 7, 11 and 15 say which pixels are kept.
+        int kept = (int)Bmi2.ParallelBitExtract((uint)keptLanes.ExtractMostSignificantBits(), 0b1000_1000_1000_1000);
+        if (kept == 0) return;
+        var alpha = Avx512F.Shuffle(four, four, 0xFF);
+        if (_premultiply) four *= Vector512.ConditionalSelect(AlphaLanes, Vector512<float>.One, alpha);
+        alpha = Avx512F.Shuffle(four, four, 0xFF);
+        var blended = _readsDestination
+            ? four * Factor(_source, alpha) + Unpack(ref p) * Factor(_destination, alpha)
+            : four * Factor(_source, alpha);
+        var packed = Pack(blended);
+        if (kept == 0b1111)
+        {
+            packed.StoreUnsafe(ref p);
+            return;
+        }
+        var keep = Vector128.Create((kept & 1) != 0 ? ~0u : 0u, (kept & 2) != 0 ? ~0u : 0u, (kept & 4) != 0 ? ~0u : 0u, (kept & 8) != 0 ? ~0u : 0u);
+        Vector128.ConditionalSelect(keep, packed, Vector128.LoadUnsafe(ref p)).StoreUnsafe(ref p);
+    }
+
+    private static Vector512<float> AlphaLanes => Vector512.Create(0, 0, 0, ~0, 0, 0, 0, ~0, 0, 0, 0, ~0, 0, 0, 0, ~0).AsSingle();
+
+    // PixelMath.Unpack and Pack four pixels at once: bytes to floats times 1/255, and back rounded as a UNORM8 target stores them.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Unpack(ref uint p) =>
+        Avx512F.ConvertToVector512Single(Avx512F.ConvertToVector512Int32(Vector128.LoadUnsafe(ref p).AsByte())) * Vector512.Create(1f / 255f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<uint> Pack(Vector512<float> c)
+    {
+        // minps answers its second operand for NaN, which truncates to int.MinValue and is stored as 0, as the one-pixel Pack does.
+        var ints = Avx512F.ConvertToVector512Int32WithTruncation(Avx512F.Min(Vector512<float>.One, c) * Vector512.Create(255f) + Vector512.Create(0.5f));
+        return Avx512F.ConvertToVector128ByteWithSaturation(Avx512F.Max(ints, Vector512<int>.Zero).AsUInt32()).AsUInt32();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Factor(BlendFactor factor, Vector512<float> alpha) => factor switch
+    {
+        BlendFactor.One => Vector512<float>.One,
+        BlendFactor.SrcAlpha => alpha,
+        BlendFactor.OneMinusSrcAlpha => Vector512<float>.One - alpha,
+        _ => Vector512<float>.Zero,
+    };
 
     // The one-pixel path discards below the cutoff and skips what cannot change the destination; NaN passes
     // both, as there (the unordered "not less" comparisons are true for NaN). Bit 0: first colour, bit 1: second.
