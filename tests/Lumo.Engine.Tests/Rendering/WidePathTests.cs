@@ -12,7 +12,9 @@ public class WidePathTests
 
     public static IEnumerable<object[]> Cases()
     {
-        var pens = new[] { new Color(0.8f, 0.4f, 0.2f, 0.6f), Color.White, new Color(0.3f, 0.7f, 0.9f, 0f), new Color(1.7f, 0.1f, 0.5f, 0.25f) };
+        // A negative alpha is skipped or discarded by the one-pixel path where alpha 0 would not be: the wide
+        // loops must sort those pixels out rather than store every pixel.
+        var pens = new[] { new Color(0.8f, 0.4f, 0.2f, 0.6f), Color.White, new Color(0.3f, 0.7f, 0.9f, 0f), new Color(1.7f, 0.1f, 0.5f, 0.25f), new Color(0.5f, -0.3f, 0.8f, -0.4f) };
         foreach (int s in WideFactors)
             foreach (int d in WideFactors)
                 for (int p = 0; p < pens.Length; p++)

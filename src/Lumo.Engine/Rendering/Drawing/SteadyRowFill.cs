@@ -40,8 +40,16 @@ internal ref struct SteadyRowFill
         if (WideTintBlend.FourAtOnce)
         {
             var weight4 = Vector512.Create(rowTap.Weight);
-            for (; k + 4 <= row.Length; k += 4)
-                stage.Store(ref Unsafe.Add(ref start, k), Vector512.Lerp(Vector512.LoadUnsafe(ref bottom, (nuint)(k * 4)), Vector512.LoadUnsafe(ref top, (nuint)(k * 4)), weight4));
+            if (stage.StoresEveryPixel)
+            {
+                for (; k + 4 <= row.Length; k += 4)
+                    stage.StoreEvery(ref Unsafe.Add(ref start, k), Vector512.Lerp(Vector512.LoadUnsafe(ref bottom, (nuint)(k * 4)), Vector512.LoadUnsafe(ref top, (nuint)(k * 4)), weight4));
+            }
+            else
+            {
+                for (; k + 4 <= row.Length; k += 4)
+                    stage.Store(ref Unsafe.Add(ref start, k), Vector512.Lerp(Vector512.LoadUnsafe(ref bottom, (nuint)(k * 4)), Vector512.LoadUnsafe(ref top, (nuint)(k * 4)), weight4));
+            }
             return k;
         }
         var weight = Vector256.Create(rowTap.Weight);

@@ -25,6 +25,7 @@ internal readonly struct WideTintBlend
     private readonly bool _premultiply;
     private readonly bool _skipTransparent;
     private readonly bool _readsDestination;
+    private readonly bool _storesEveryPixel;
 
     public WideTintBlend(in TintedFragment fragment, Vector4 vertexColor, BlendState blend)
     {
@@ -41,7 +42,15 @@ internal readonly struct WideTintBlend
         _premultiply = fragment.Premultiplies;
         _skipTransparent = blend.TransparentSourceKeepsDestination;
         _readsDestination = !blend.IgnoresDestination;
+        _storesEveryPixel = fragment.Cutoff <= 0f && IsSmallAndNotNegative(vertexColor) && IsSmallAndNotNegative(fragment.Tint);
     }
+
+    // Texels are 0..1, so with a vertex colour and tint like these every shaded alpha is 0 or more and no product
+    // overflows: nothing falls below a cutoff of 0 or under, and the only pixels skipped are those of alpha 0 under a
+    // blend that keeps the destination for them, where src × 0 + dst × 1 stores dst's own bytes again. Such draws
+    // store every pixel instead of sorting out which to keep, which costs more than the blend it would save.
+    private static bool IsSmallAndNotNegative(Vector4 c) =>
+        Vector4.GreaterThanOrEqualAll(c, Vector4.Zero) && Vector4.LessThanOrEqualAll(c, new Vector4(1e18f));
 
     public static bool Supports(BlendState blend) =>
         RenderPass.WideLoops && PixelMath.IsWideSupported && IsWide(blend.Source) && IsWide(blend.Destination);
@@ -60,7 +69,7 @@ internal readonly struct WideTintBlend
         }
         first *= _tint;
         second *= _tint;
-        int kept = KeptAlphas(first) | KeptAlphas(second) << 2;
+        int kept = _storesEveryPixel ? 0b1111 : KeptAlphas(first) | KeptAlphas(second) << 2;
         if (kept == 0) return;
         if (_premultiply)
         {
@@ -89,33 +98,61 @@ internal readonly struct WideTintBlend
     }
 
     /// <summary>
+    /// True when every shaded pixel may be stored, kept or not, because a pixel the one-pixel path skips
+    /// would store its own bytes again (see <see cref="StoreEvery"/>); loops then need not sort them out.
+    /// </summary>
+    public bool StoresEveryPixel => _storesEveryPixel;
+
+    /// <summary>
     /// <see cref="Store(ref uint, Vector256{float}, Vector256{float})"/> with the four colours in one vector:
     /// the same operations lane by lane, in half the instructions where the processor has 512-bit vectors.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Store(ref uint p, Vector512<float> four)
     {
-        if (!_whiteVertex) four *= _vertex4;
-        four *= _tint4;
-        var keptLanes = ~Vector512.LessThan(four, _cutoff4);
-        if (_skipTransparent) keptLanes &= ~Vector512.LessThanOrEqual(four, Vector512<float>.Zero);
-        // Alpha lanes 3, 7, 11 and 15 say which pixels are kept.
-        int kept = (int)Bmi2.ParallelBitExtract((uint)keptLanes.ExtractMostSignificantBits(), 0b1000_1000_1000_1000);
+        four = Shade(four);
+        int kept = KeptAlphas(four);
         if (kept == 0) return;
-        var alpha = Avx512F.Shuffle(four, four, 0xFF);
-        if (_premultiply) four *= Vector512.ConditionalSelect(AlphaLanes, Vector512<float>.One, alpha);
-        alpha = Avx512F.Shuffle(four, four, 0xFF);
-        var blended = _readsDestination
-            ? four * Factor(_source, alpha) + Unpack(ref p) * Factor(_destination, alpha)
-            : four * Factor(_source, alpha);
-        var packed = Pack(blended);
+        var blended = Blend(ref p, four);
         if (kept == 0b1111)
         {
-            packed.StoreUnsafe(ref p);
+            blended.StoreUnsafe(ref p);
             return;
         }
         var keep = Vector128.Create((kept & 1) != 0 ? ~0u : 0u, (kept & 2) != 0 ? ~0u : 0u, (kept & 4) != 0 ? ~0u : 0u, (kept & 8) != 0 ? ~0u : 0u);
-        Vector128.ConditionalSelect(keep, packed, Vector128.LoadUnsafe(ref p)).StoreUnsafe(ref p);
+        Vector128.ConditionalSelect(keep, blended, Vector128.LoadUnsafe(ref p)).StoreUnsafe(ref p);
+    }
+
+    /// <summary><see cref="Store(ref uint, Vector512{float})"/> for draws that store every pixel (<see cref="StoresEveryPixel"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void StoreEvery(ref uint p, Vector512<float> four) => Blend(ref p, Shade(four)).StoreUnsafe(ref p);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector512<float> Shade(Vector512<float> four)
+    {
+        if (!_whiteVertex) four *= _vertex4;
+        four *= _tint4;
+        if (_premultiply) four *= Vector512.ConditionalSelect(AlphaLanes, Vector512<float>.One, Avx512F.Shuffle(four, four, 0xFF));
+        return four;
+    }
+
+    // Premultiplying leaves alpha as it was (a × 1), so the blend factors read the same alpha either side of it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector128<uint> Blend(ref uint p, Vector512<float> four)
+    {
+        var alpha = Avx512F.Shuffle(four, four, 0xFF);
+        return Pack(_readsDestination
+            ? four * Factor(_source, alpha) + Unpack(ref p) * Factor(_destination, alpha)
+            : four * Factor(_source, alpha));
+    }
+
+    // Alpha lanes 3, 7, 11 and 15 say which of the four pixels are kept.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int KeptAlphas(Vector512<float> four)
+    {
+        var kept = ~Vector512.LessThan(four, _cutoff4);
+        if (_skipTransparent) kept &= ~Vector512.LessThanOrEqual(four, Vector512<float>.Zero);
+        return (int)Bmi2.ParallelBitExtract((uint)kept.ExtractMostSignificantBits(), 0b1000_1000_1000_1000);
     }
 
     private static Vector512<float> AlphaLanes => Vector512.Create(0, 0, 0, ~0, 0, 0, 0, ~0, 0, 0, 0, ~0, 0, 0, 0, ~0).AsSingle();
