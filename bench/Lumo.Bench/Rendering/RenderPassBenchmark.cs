@@ -106,6 +106,24 @@ public sealed class RenderPassBenchmark : IBenchmark
         });
         report.Line($"vector segments: {segments / segmentMs * 1000:F0} per second");
         report.Compare("round-capped segment of radius 24, ours/Skia", segmentMs / segments * 1000, skiaSegmentMs / segments * 1000, "us", 0.7);
+        int triangles = 0, runs = 0;
+        long coveredPixels = 0;
+        var quadStrip = new DrawVertex[4];
+        double coverageMs = BenchReport.BestMilliseconds(() =>
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                var (prev, cur) = SegmentAt(s);
+                StrokeSegment(strip, quad, prev, cur, r, tint);
+                triangles = runs = 0;
+                coveredPixels = 0;
+                StripCoverageFloor.Cover(strip, Canvas, Canvas, ref triangles, ref runs, ref coveredPixels);
+                QuadAsStrip(quad, quadStrip);
+                StripCoverageFloor.Cover(quadStrip, Canvas, Canvas, ref triangles, ref runs, ref coveredPixels);
+            }
+        });
+        report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"profile: a segment as the painters emit it is {triangles} triangles in {runs} row runs over {coveredPixels} pixels, overdraw counted; their exact coverage alone, as a bare loop that stores nothing: {coverageMs / segments * 1000:F3} us, {coverageMs / skiaSegmentMs:F2}x Skia's whole segment; ours is {segmentMs / coverageMs:F2}x that"));
 
         // A full-canvas scaled copy (a 384 x 384 picture stretched over the 512 x 512 canvas).
         var picture = new Texture2D(384, 384);
@@ -130,6 +148,15 @@ public sealed class RenderPassBenchmark : IBenchmark
             pass.DrawGeometry(PrimitiveMode.TriangleStrip, strip);
         }
         report.Line($"allocated by 100 warm stamps and a strip: {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
+    }
+
+    // The quad's two triangles (0, 1, 2) and (0, 2, 3) as a strip gives them: 1, 0, 2 is the second one flipped back.
+    private static void QuadAsStrip(DrawVertex[] quad, DrawVertex[] strip)
+    {
+        strip[0] = quad[1];
+        strip[1] = quad[0];
+        strip[2] = quad[2];
+        strip[3] = quad[3];
     }
 
     private static (float X, float Y) StampAt(int i)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Lumo.Engine.Rendering.Drawing;
 
@@ -48,16 +47,7 @@ internal readonly struct FlatRun
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Apply(Span<uint> pixels)
     {
-        if (_fills)
-        {
-            // Runs of a stroke's thin triangles are a few pixels long, shorter than a call to Fill is worth.
-            if (pixels.Length > 16) pixels.Fill(_fill);
-            else
-            {
-                ref uint p = ref MemoryMarshal.GetReference(pixels);
-                for (int i = 0; i < pixels.Length; i++) Unsafe.Add(ref p, i) = _fill;
-            }
-        }
+        if (_fills) pixels.Fill(_fill);
         else if (_constant) PixelMath.BlendRun(pixels, _add, _keep);
         else foreach (ref uint pixel in pixels) pixel = _blend.Apply(_color, pixel);
     }
