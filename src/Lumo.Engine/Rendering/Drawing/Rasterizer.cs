@@ -153,36 +153,33 @@ internal static class Rasterizer
         var edgeA = new EdgeRun(eA + biasA, stepAX, stepAY);
         var edgeB = new EdgeRun(eB + biasB, stepBX, stepBY);
         var edgeC = new EdgeRun(eC + biasC, stepCX, stepCY);
+        if (flat)
+        {
+            FlatRows(shade, edgeA, edgeB, edgeC, i0, i1, j0, j1, pixels, width, target.Height);
+            return;
+        }
         for (int j = j0; j < j1; j++)
         {
             int first = 0, last = i1 - i0 - 1;
             if (edgeA.Narrow(ref first, ref last) && edgeB.Narrow(ref first, ref last) && edgeC.Narrow(ref first, ref last))
             {
                 var row = pixels.Slice((target.Height - 1 - j) * width, width);
-                var run = row.Slice(i0 + first, last - first + 1);
-                if (flat)
+                f.Position.Y = (j + 0.5f) * invScaleY;
+                long a = eA + stepAX * first, b = eB + stepBX * first, c = eC + stepCX * first;
+                for (int k = first; k <= last; k++)
                 {
-                    shade.Apply(run);
-                }
-                else
-                {
-                    f.Position.Y = (j + 0.5f) * invScaleY;
-                    long a = eA + stepAX * first, b = eB + stepBX * first, c = eC + stepCX * first;
-                    for (int k = first; k <= last; k++)
+                    float wa = a * invArea, wb = b * invArea, wc = c * invArea;
+                    f.Uv = uvA * wa + uvB * wb + uvC * wc;
+                    f.Color = colA * wa + colB * wb + colC * wc;
+                    f.Position.X = (i0 + k + 0.5f) * invScaleX;
+                    if (fragment.Shade(f, out var color) && !(skipTransparent && color.W <= 0f))
                     {
-                        float wa = a * invArea, wb = b * invArea, wc = c * invArea;
-                        f.Uv = uvA * wa + uvB * wb + uvC * wc;
-                        f.Color = colA * wa + colB * wb + colC * wc;
-                        f.Position.X = (i0 + k + 0.5f) * invScaleX;
-                        if (fragment.Shade(f, out var color) && !(skipTransparent && color.W <= 0f))
-                        {
-                            ref uint pixel = ref row[i0 + k];
-                            pixel = blend.Apply(color, pixel);
-                        }
-                        a += stepAX;
-                        b += stepBX;
-                        c += stepCX;
+                        ref uint pixel = ref row[i0 + k];
+                        pixel = blend.Apply(color, pixel);
                     }
+                    a += stepAX;
+                    b += stepBX;
+                    c += stepCX;
                 }
             }
             edgeA.NextRow();
@@ -191,6 +188,20 @@ internal static class Rasterizer
             eA += stepAY;
             eB += stepBY;
             eC += stepCY;
+        }
+    }
+
+    // One colour over the triangle's rows: a loop of its own, so it keeps its few values in registers.
+    private static void FlatRows(in FlatRun shade, EdgeRun edgeA, EdgeRun edgeB, EdgeRun edgeC, int i0, int i1, int j0, int j1, Span<uint> pixels, int width, int height)
+    {
+        for (int j = j0; j < j1; j++)
+        {
+            int first = 0, last = i1 - i0 - 1;
+            if (edgeA.Narrow(ref first, ref last) && edgeB.Narrow(ref first, ref last) && edgeC.Narrow(ref first, ref last))
+                shade.Apply(pixels.Slice((height - 1 - j) * width + i0 + first, last - first + 1));
+            edgeA.NextRow();
+            edgeB.NextRow();
+            edgeC.NextRow();
         }
     }
 
