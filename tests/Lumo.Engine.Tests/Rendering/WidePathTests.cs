@@ -5,7 +5,10 @@ using static Lumo.Engine.Tests.Rendering.DrawFixtures;
 
 namespace Lumo.Engine.Tests.Rendering;
 
-/// <summary>The wide stamp and copy loops store exactly what the one-pixel loops store, for every blend they take.</summary>
+/// <summary>
+/// The wide stamp and copy loops store exactly what the one-pixel loops store, for every blend they take,
+/// with 256-bit vectors and, where the processor has them, 512-bit ones.
+/// </summary>
 public class WidePathTests
 {
     private static readonly int[] WideFactors = [0, 1, 5, 10];
@@ -30,10 +33,10 @@ public class WidePathTests
         var material = Pen(src, dst, cutoff);
         material.Color = pen;
 
-        var wide = Draw(brush, material, true);
-        var single = Draw(brush, material, false);
+        var single = Draw(brush, material, Loops.OnePixel);
 
-        Assert.Equal(single, wide);
+        Assert.Equal(single, Draw(brush, material, Loops.Wide));
+        Assert.Equal(single, Draw(brush, material, Loops.Widest));
     }
 
     [Fact]
@@ -42,7 +45,10 @@ public class WidePathTests
         var picture = Noise(23, 5);
         var sprite = new Material(Shader.Find(ShaderNames.SpriteDefault)!);
 
-        Assert.Equal(Draw(picture, sprite, false), Draw(picture, sprite, true));
+        var single = Draw(picture, sprite, Loops.OnePixel);
+
+        Assert.Equal(single, Draw(picture, sprite, Loops.Wide));
+        Assert.Equal(single, Draw(picture, sprite, Loops.Widest));
     }
 
     // Stamps at their own size read every column with one weight (exactly so when the size is a power of two):
@@ -66,20 +72,24 @@ public class WidePathTests
         var material = Pen(5, 10);
         material.Color = new Color(0.8f, 0.4f, 0.2f, 0.6f);
 
-        var wide = Draw(brush, material, true, new Rect(x, y, 16, 16));
-        var single = Draw(brush, material, false, new Rect(x, y, 16, 16));
+        var rect = new Rect(x, y, 16, 16);
+        var single = Draw(brush, material, Loops.OnePixel, rect);
 
-        Assert.Equal(single, wide);
-        Assert.NotEqual(Noise(37, 11).Pixels.ToArray(), wide);
+        Assert.Equal(single, Draw(brush, material, Loops.Wide, rect));
+        Assert.Equal(single, Draw(brush, material, Loops.Widest, rect));
+        Assert.NotEqual(Noise(37, 11).Pixels.ToArray(), single);
     }
 
     // A scaled stamp cut by the canvas edge and one at its own size, unless the case gives its own.
     private static readonly Rect[] TwoStamps = [new Rect(2.37f, 1.81f, 30.6f, 33.2f), new Rect(-4.2f, 20.5f, 13, 13)];
 
-    private static Color32[] Draw(Texture texture, Material material, bool wide, params Rect[] rects)
+    public enum Loops { OnePixel, Wide, Widest }
+
+    private static Color32[] Draw(Texture texture, Material material, Loops loops, params Rect[] rects)
     {
         var canvas = Noise(37, 11);
-        RenderPass.WideLoops = wide;
+        RenderPass.WideLoops = loops != Loops.OnePixel;
+        RenderPass.WidestVectors = loops == Loops.Widest;
         try
         {
             using var pass = RenderPass.Begin(canvas);
@@ -88,6 +98,7 @@ public class WidePathTests
         finally
         {
             RenderPass.WideLoops = true;
+            RenderPass.WidestVectors = true;
         }
         return canvas.Pixels.ToArray();
     }

@@ -56,7 +56,7 @@ internal readonly struct WideTintBlend
         RenderPass.WideLoops && PixelMath.IsWideSupported && IsWide(blend.Source) && IsWide(blend.Destination);
 
     /// <summary>True when <see cref="Store(ref uint, Vector512{float})"/>, four colours in one vector, runs on this machine.</summary>
-    public static bool FourAtOnce => Avx512F.IsSupported && Avx512BW.IsSupported;
+    public static bool FourAtOnce => RenderPass.WidestVectors && PixelMath.IsWidestSupported && Bmi2.IsSupported;
 
     /// <summary>Shades texels (pixels 0-1, then 2-3) and blends them into the four pixels at <paramref name="p"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -141,8 +141,8 @@ internal readonly struct WideTintBlend
     private Vector128<uint> Blend(ref uint p, Vector512<float> four)
     {
         var alpha = Avx512F.Shuffle(four, four, 0xFF);
-        return Pack(_readsDestination
-            ? four * Factor(_source, alpha) + Unpack(ref p) * Factor(_destination, alpha)
+        return PixelMath.Pack4(_readsDestination
+            ? four * Factor(_source, alpha) + PixelMath.Unpack4(ref p) * Factor(_destination, alpha)
             : four * Factor(_source, alpha));
     }
 
@@ -156,19 +156,6 @@ internal readonly struct WideTintBlend
     }
 
     private static Vector512<float> AlphaLanes => Vector512.Create(0, 0, 0, ~0, 0, 0, 0, ~0, 0, 0, 0, ~0, 0, 0, 0, ~0).AsSingle();
-
-    // PixelMath.Unpack and Pack four pixels at once: bytes to floats times 1/255, and back rounded as a UNORM8 target stores them.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Unpack(ref uint p) =>
-        Avx512F.ConvertToVector512Single(Avx512F.ConvertToVector512Int32(Vector128.LoadUnsafe(ref p).AsByte())) * Vector512.Create(1f / 255f);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<uint> Pack(Vector512<float> c)
-    {
-        // minps answers its second operand for NaN, which truncates to int.MinValue and is stored as 0, as the one-pixel Pack does.
-        var ints = Avx512F.ConvertToVector512Int32WithTruncation(Avx512F.Min(Vector512<float>.One, c) * Vector512.Create(255f) + Vector512.Create(0.5f));
-        return Avx512F.ConvertToVector128ByteWithSaturation(Avx512F.Max(ints, Vector512<int>.Zero).AsUInt32()).AsUInt32();
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<float> Factor(BlendFactor factor, Vector512<float> alpha) => factor switch
