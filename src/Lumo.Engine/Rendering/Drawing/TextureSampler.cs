@@ -80,6 +80,8 @@ internal readonly struct TextureSampler
     /// pixel's horizontal blend of a texel row is the same blend of neighbouring texels, and one row of those
     /// blends serves every pixel row that reads that texel row.
     /// </summary>
+    // Fully optimised from the first call, as the stamp loops are: tier-0 code here would cost a child's first strokes whole frames.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool ReadsSteadyColumns(ReadOnlySpan<AxisTap> columns)
     {
         if (_width == 0 || _point || _linear == null || columns.Length < 3) return false;
@@ -97,6 +99,7 @@ internal readonly struct TextureSampler
     /// The horizontal blends of one texel row for steady columns (<see cref="ReadsSteadyColumns"/>):
     /// blends[k] is what <see cref="Sample(in AxisTap, in AxisTap)"/> blends for column k on that row, by the same operations.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BlendRow(int rowOffset, ReadOnlySpan<AxisTap> columns, Span<Vector4> blends)
     {
         var texels = _linear!;
