@@ -52,60 +52,33 @@ internal static class Rasterizer
     public static void FillGeometry<TFragment>(ref TFragment fragment, in DrawTarget target, BlendState blend, CullMode cull, ReadOnlySpan<DrawVertex> vertices, PrimitiveMode mode)
         where TFragment : struct, IFragmentShader<TFragment>
     {
-        if (vertices.IsEmpty) return;
-        // A stroke's many triangles all shade one colour: shade it once for the draw instead of once a triangle.
-        bool oneShade = !TFragment.ReadsPosition && ShareOneShade(vertices);
-        FlatRun shade = default;
-        if (oneShade && !FlatRun.TryShade(ref fragment, blend, vertices[0].Uv, vertices[0].Color, out shade)) return;
-        var draw = new TriangleDraw(target, blend, cull, oneShade, shade);
         switch (mode)
         {
             case PrimitiveMode.Triangles:
                 for (int k = 0; k + 2 < vertices.Length; k += 3)
-                    FillTriangle(ref fragment, draw, vertices[k], vertices[k + 1], vertices[k + 2]);
+                    FillTriangle(ref fragment, target, blend, cull, vertices[k], vertices[k + 1], vertices[k + 2]);
                 break;
             case PrimitiveMode.TriangleStrip:
                 // Every other triangle of a strip is flipped back so the strip keeps one winding.
                 for (int k = 0; k + 2 < vertices.Length; k++)
                 {
-                    if ((k & 1) == 0) FillTriangle(ref fragment, draw, vertices[k], vertices[k + 1], vertices[k + 2]);
-                    else FillTriangle(ref fragment, draw, vertices[k + 1], vertices[k], vertices[k + 2]);
+                    if ((k & 1) == 0) FillTriangle(ref fragment, target, blend, cull, vertices[k], vertices[k + 1], vertices[k + 2]);
+                    else FillTriangle(ref fragment, target, blend, cull, vertices[k + 1], vertices[k], vertices[k + 2]);
                 }
                 break;
             case PrimitiveMode.Quads:
                 for (int k = 0; k + 3 < vertices.Length; k += 4)
                 {
-                    FillTriangle(ref fragment, draw, vertices[k], vertices[k + 1], vertices[k + 2]);
-                    FillTriangle(ref fragment, draw, vertices[k], vertices[k + 2], vertices[k + 3]);
+                    FillTriangle(ref fragment, target, blend, cull, vertices[k], vertices[k + 1], vertices[k + 2]);
+                    FillTriangle(ref fragment, target, blend, cull, vertices[k], vertices[k + 2], vertices[k + 3]);
                 }
                 break;
         }
     }
 
-    private static bool ShareOneShade(ReadOnlySpan<DrawVertex> vertices)
-    {
-        var first = vertices[0];
-        foreach (ref readonly var v in vertices)
-            if (v.Uv != first.Uv || v.Color != first.Color) return false;
-        return true;
-    }
-
-    /// <summary>What every triangle of one draw shares.</summary>
-    private readonly struct TriangleDraw(in DrawTarget target, BlendState blend, CullMode cull, bool oneShade, in FlatRun shade)
-    {
-        public readonly DrawTarget Target = target;
-        public readonly BlendState Blend = blend;
-        public readonly CullMode Cull = cull;
-        public readonly bool OneShade = oneShade;
-        public readonly FlatRun Shade = shade;
-    }
-
-    private static void FillTriangle<TFragment>(ref TFragment fragment, in TriangleDraw draw, in DrawVertex va, in DrawVertex vb, in DrawVertex vc)
+    private static void FillTriangle<TFragment>(ref TFragment fragment, in DrawTarget target, BlendState blend, CullMode cull, in DrawVertex va, in DrawVertex vb, in DrawVertex vc)
         where TFragment : struct, IFragmentShader<TFragment>
     {
-        ref readonly var target = ref draw.Target;
-        var blend = draw.Blend;
-        var cull = draw.Cull;
         long ax = Snap(va.Position.X * target.ScaleX), ay = Snap(va.Position.Y * target.ScaleY);
         long bx = Snap(vb.Position.X * target.ScaleX), by = Snap(vb.Position.Y * target.ScaleY);
         long cx = Snap(vc.Position.X * target.ScaleX), cy = Snap(vc.Position.Y * target.ScaleY);
@@ -146,40 +119,58 @@ internal static class Rasterizer
         int width = target.Width;
         var f = new Fragment();
         // Strokes give every vertex one texture coordinate and colour: then the colour is the same all over.
-        bool flat = draw.OneShade || (!TFragment.ReadsPosition && uvA == uvB && uvA == uvC && colA == colB && colA == colC);
-        var shade = draw.Shade;
-        if (flat && !draw.OneShade && !FlatRun.TryShade(ref fragment, blend, uvA, colA, out shade)) return;
+        bool flat = !TFragment.ReadsPosition && uvA == uvB && uvA == uvC && colA == colB && colA == colC;
+        Vector4 flatColor = default;
+        if (flat)
+        {
+            f.Uv = uvA;
+            f.Color = colA;
+            if (!fragment.Shade(f, out flatColor) || (skipTransparent && flatColor.W <= 0f)) return;
+        }
+        Vector4 runAdd = default, runKeep = default;
+        bool runBlend = flat && blend.TryConstantTerms(flatColor, out runAdd, out runKeep);
+        // A destination weighted by zero (an opaque pen) leaves add + 0: the run is a plain fill.
+        bool runFills = runBlend && runKeep == Vector4.Zero;
+        uint runFill = PixelMath.Pack(runAdd);
         // The covered pixels of a row form one run; the edges give its ends exactly instead of testing every pixel of the box.
         var edgeA = new EdgeRun(eA + biasA, stepAX, stepAY);
         var edgeB = new EdgeRun(eB + biasB, stepBX, stepBY);
         var edgeC = new EdgeRun(eC + biasC, stepCX, stepCY);
-        if (flat)
-        {
-            FlatRows(shade, edgeA, edgeB, edgeC, i0, i1, j0, j1, pixels, width, target.Height);
-            return;
-        }
         for (int j = j0; j < j1; j++)
         {
             int first = 0, last = i1 - i0 - 1;
             if (edgeA.Narrow(ref first, ref last) && edgeB.Narrow(ref first, ref last) && edgeC.Narrow(ref first, ref last))
             {
                 var row = pixels.Slice((target.Height - 1 - j) * width, width);
-                f.Position.Y = (j + 0.5f) * invScaleY;
-                long a = eA + stepAX * first, b = eB + stepBX * first, c = eC + stepCX * first;
-                for (int k = first; k <= last; k++)
+                var run = row.Slice(i0 + first, last - first + 1);
+                if (runBlend)
                 {
-                    float wa = a * invArea, wb = b * invArea, wc = c * invArea;
-                    f.Uv = uvA * wa + uvB * wb + uvC * wc;
-                    f.Color = colA * wa + colB * wb + colC * wc;
-                    f.Position.X = (i0 + k + 0.5f) * invScaleX;
-                    if (fragment.Shade(f, out var color) && !(skipTransparent && color.W <= 0f))
+                    if (runFills) run.Fill(runFill);
+                    else PixelMath.BlendRun(run, runAdd, runKeep);
+                }
+                else if (flat)
+                {
+                    foreach (ref uint pixel in run) pixel = blend.Apply(flatColor, pixel);
+                }
+                else
+                {
+                    f.Position.Y = (j + 0.5f) * invScaleY;
+                    long a = eA + stepAX * first, b = eB + stepBX * first, c = eC + stepCX * first;
+                    for (int k = first; k <= last; k++)
                     {
-                        ref uint pixel = ref row[i0 + k];
-                        pixel = blend.Apply(color, pixel);
+                        float wa = a * invArea, wb = b * invArea, wc = c * invArea;
+                        f.Uv = uvA * wa + uvB * wb + uvC * wc;
+                        f.Color = colA * wa + colB * wb + colC * wc;
+                        f.Position.X = (i0 + k + 0.5f) * invScaleX;
+                        if (fragment.Shade(f, out var color) && !(skipTransparent && color.W <= 0f))
+                        {
+                            ref uint pixel = ref row[i0 + k];
+                            pixel = blend.Apply(color, pixel);
+                        }
+                        a += stepAX;
+                        b += stepBX;
+                        c += stepCX;
                     }
-                    a += stepAX;
-                    b += stepBX;
-                    c += stepCX;
                 }
             }
             edgeA.NextRow();
@@ -188,20 +179,6 @@ internal static class Rasterizer
             eA += stepAY;
             eB += stepBY;
             eC += stepCY;
-        }
-    }
-
-    // One colour over the triangle's rows: a loop of its own, so it keeps its few values in registers.
-    private static void FlatRows(in FlatRun shade, EdgeRun edgeA, EdgeRun edgeB, EdgeRun edgeC, int i0, int i1, int j0, int j1, Span<uint> pixels, int width, int height)
-    {
-        for (int j = j0; j < j1; j++)
-        {
-            int first = 0, last = i1 - i0 - 1;
-            if (edgeA.Narrow(ref first, ref last) && edgeB.Narrow(ref first, ref last) && edgeC.Narrow(ref first, ref last))
-                shade.Apply(pixels.Slice((height - 1 - j) * width + i0 + first, last - first + 1));
-            edgeA.NextRow();
-            edgeB.NextRow();
-            edgeC.NextRow();
         }
     }
 
