@@ -63,6 +63,20 @@ public sealed class RenderPassBenchmark : IBenchmark
                 }
             });
             report.Compare("64x64 stamp, ours/hand-vectorised source-over", stampMs / stamps * 1000, ceilingMs / stamps * 1000, "us", 3);
+            if (FloatStampFloor.IsSupported)
+            {
+                var floor = new FloatStampFloor(System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(brush.GetPixels32()), Brush, tint);
+                double floorMs = BenchReport.BestMilliseconds(() =>
+                {
+                    for (int i = 0; i < stamps; i++)
+                    {
+                        var (x, y) = StampAt(i);
+                        floor.Draw(canvasPixels, Canvas, (int)x, (int)y, x - MathF.Floor(x), y - MathF.Floor(y));
+                    }
+                });
+                report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"profile: the float work a stamp that stores the per-pixel path's bytes cannot skip (two texel-row blends, tint, source-over in float, rounding), as a bare 512-bit loop: {floorMs / stamps * 1000:F3} us, {floorMs / ceilingMs:F2}x the ceiling; ours is {stampMs / floorMs:F2}x that"));
+            }
         }
 
         // A vector stroke segment: the 33 x 6 strip vertices and the quad the painters emit per point.
@@ -92,6 +106,24 @@ public sealed class RenderPassBenchmark : IBenchmark
         });
         report.Line($"vector segments: {segments / segmentMs * 1000:F0} per second");
         report.Compare("round-capped segment of radius 24, ours/Skia", segmentMs / segments * 1000, skiaSegmentMs / segments * 1000, "us", 0.7);
+        int triangles = 0, runs = 0;
+        long coveredPixels = 0;
+        var quadStrip = new DrawVertex[4];
+        double coverageMs = BenchReport.BestMilliseconds(() =>
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                var (prev, cur) = SegmentAt(s);
+                StrokeSegment(strip, quad, prev, cur, r, tint);
+                triangles = runs = 0;
+                coveredPixels = 0;
+                StripCoverageFloor.Cover(strip, Canvas, Canvas, ref triangles, ref runs, ref coveredPixels);
+                QuadAsStrip(quad, quadStrip);
+                StripCoverageFloor.Cover(quadStrip, Canvas, Canvas, ref triangles, ref runs, ref coveredPixels);
+            }
+        });
+        report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"profile: a segment as the painters emit it is {triangles} triangles in {runs} row runs over {coveredPixels} pixels, overdraw counted; their exact coverage alone, as a bare loop that stores nothing: {coverageMs / segments * 1000:F3} us, {coverageMs / skiaSegmentMs:F2}x Skia's whole segment; ours is {segmentMs / coverageMs:F2}x that"));
 
         // A full-canvas scaled copy (a 384 x 384 picture stretched over the 512 x 512 canvas).
         var picture = new Texture2D(384, 384);
@@ -116,6 +148,15 @@ public sealed class RenderPassBenchmark : IBenchmark
             pass.DrawGeometry(PrimitiveMode.TriangleStrip, strip);
         }
         report.Line($"allocated by 100 warm stamps and a strip: {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
+    }
+
+    // The quad's two triangles (0, 1, 2) and (0, 2, 3) as a strip gives them: 1, 0, 2 is the second one flipped back.
+    private static void QuadAsStrip(DrawVertex[] quad, DrawVertex[] strip)
+    {
+        strip[0] = quad[1];
+        strip[1] = quad[0];
+        strip[2] = quad[2];
+        strip[3] = quad[3];
     }
 
     private static (float X, float Y) StampAt(int i)

@@ -5,14 +5,19 @@ using static Lumo.Engine.Tests.Rendering.DrawFixtures;
 
 namespace Lumo.Engine.Tests.Rendering;
 
-/// <summary>The wide stamp and copy loops store exactly what the one-pixel loops store, for every blend they take.</summary>
+/// <summary>
+/// The wide stamp and copy loops store exactly what the one-pixel loops store, for every blend they take,
+/// with 256-bit vectors and, where the processor has them, 512-bit ones.
+/// </summary>
 public class WidePathTests
 {
     private static readonly int[] WideFactors = [0, 1, 5, 10];
 
     public static IEnumerable<object[]> Cases()
     {
-        var pens = new[] { new Color(0.8f, 0.4f, 0.2f, 0.6f), Color.White, new Color(0.3f, 0.7f, 0.9f, 0f), new Color(1.7f, 0.1f, 0.5f, 0.25f) };
+        // A negative alpha is skipped or discarded by the one-pixel path where alpha 0 would not be: the wide
+        // loops must sort those pixels out rather than store every pixel.
+        var pens = new[] { new Color(0.8f, 0.4f, 0.2f, 0.6f), Color.White, new Color(0.3f, 0.7f, 0.9f, 0f), new Color(1.7f, 0.1f, 0.5f, 0.25f), new Color(0.5f, -0.3f, 0.8f, -0.4f) };
         foreach (int s in WideFactors)
             foreach (int d in WideFactors)
                 for (int p = 0; p < pens.Length; p++)
@@ -28,10 +33,10 @@ public class WidePathTests
         var material = Pen(src, dst, cutoff);
         material.Color = pen;
 
-        var wide = Draw(brush, material, true);
-        var single = Draw(brush, material, false);
+        var single = Draw(brush, material, Loops.OnePixel);
 
-        Assert.Equal(single, wide);
+        Assert.Equal(single, Draw(brush, material, Loops.Wide));
+        Assert.Equal(single, Draw(brush, material, Loops.Widest));
     }
 
     [Fact]
@@ -40,22 +45,60 @@ public class WidePathTests
         var picture = Noise(23, 5);
         var sprite = new Material(Shader.Find(ShaderNames.SpriteDefault)!);
 
-        Assert.Equal(Draw(picture, sprite, false), Draw(picture, sprite, true));
+        var single = Draw(picture, sprite, Loops.OnePixel);
+
+        Assert.Equal(single, Draw(picture, sprite, Loops.Wide));
+        Assert.Equal(single, Draw(picture, sprite, Loops.Widest));
     }
 
-    private static Color32[] Draw(Texture texture, Material material, bool wide)
+    // Stamps at their own size read every column with one weight (exactly so when the size is a power of two):
+    // the loop that blends each texel row once and reuses it for the next pixel row takes them, clamped,
+    // wrapped or cut by any edge of the canvas.
+    public static TheoryData<float, float, TextureWrapMode> StampsAtTheirOwnSize => new()
+    {
+        { 3.37f, 5.81f, TextureWrapMode.Clamp },   // off the grid, inside the canvas
+        { 10.5f, 7.25f, TextureWrapMode.Clamp },   // on texel centres across
+        { 12f, 12f, TextureWrapMode.Clamp },       // on whole pixels: the last column reads past the edge
+        { -3.6f, 27.2f, TextureWrapMode.Repeat },  // cut by the left and bottom edges
+        { 25.9f, -2.3f, TextureWrapMode.Mirror },  // cut by the right and top edges
+    };
+
+    [Theory]
+    [MemberData(nameof(StampsAtTheirOwnSize))]
+    public void A_stamp_at_its_own_size_stores_the_same_bytes_through_reused_texel_rows(float x, float y, TextureWrapMode wrap)
+    {
+        var brush = Noise(16, 4);
+        brush.WrapMode = wrap;
+        var material = Pen(5, 10);
+        material.Color = new Color(0.8f, 0.4f, 0.2f, 0.6f);
+
+        var rect = new Rect(x, y, 16, 16);
+        var single = Draw(brush, material, Loops.OnePixel, rect);
+
+        Assert.Equal(single, Draw(brush, material, Loops.Wide, rect));
+        Assert.Equal(single, Draw(brush, material, Loops.Widest, rect));
+        Assert.NotEqual(Noise(37, 11).Pixels.ToArray(), single);
+    }
+
+    // A scaled stamp cut by the canvas edge and one at its own size, unless the case gives its own.
+    private static readonly Rect[] TwoStamps = [new Rect(2.37f, 1.81f, 30.6f, 33.2f), new Rect(-4.2f, 20.5f, 13, 13)];
+
+    public enum Loops { OnePixel, Wide, Widest }
+
+    private static Color32[] Draw(Texture texture, Material material, Loops loops, params Rect[] rects)
     {
         var canvas = Noise(37, 11);
-        RenderPass.WideLoops = wide;
+        RenderPass.WideLoops = loops != Loops.OnePixel;
+        RenderPass.WidestVectors = loops == Loops.Widest;
         try
         {
             using var pass = RenderPass.Begin(canvas);
-            pass.DrawTexture(new Rect(2.37f, 1.81f, 30.6f, 33.2f), texture, material);
-            pass.DrawTexture(new Rect(-4.2f, 20.5f, 13, 13), texture, material);
+            foreach (var rect in rects.Length > 0 ? rects : TwoStamps) pass.DrawTexture(rect, texture, material);
         }
         finally
         {
             RenderPass.WideLoops = true;
+            RenderPass.WidestVectors = true;
         }
         return canvas.Pixels.ToArray();
     }

@@ -75,6 +75,23 @@ internal static class PixelMath
         return Avx2.PermuteVar8x32(bytes, Vector256.Create(0, 4, 1, 5, 0, 0, 0, 0)).GetLower().AsUInt32();
     }
 
+    /// <summary>True when the four-pixel forms in one 512-bit vector below run on this machine.</summary>
+    public static bool IsWidestSupported => Avx512F.IsSupported && Avx512BW.IsSupported;
+
+    /// <summary>Four pixels as one vector of four float colours.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector512<float> Unpack4(ref uint pixels) =>
+        Avx512F.ConvertToVector512Single(Avx512F.ConvertToVector512Int32(Vector128.LoadUnsafe(ref pixels).AsByte())) * Vector512.Create(Inv255);
+
+    /// <summary>Four pixels from one vector of four float colours, rounded as <see cref="Pack"/> rounds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector128<uint> Pack4(Vector512<float> colors)
+    {
+        // As in Pack, minps answers its second operand for NaN, which truncates to int.MinValue and is stored as 0.
+        var ints = Avx512F.ConvertToVector512Int32WithTruncation(Avx512F.Min(Vector512<float>.One, colors) * Vector512.Create(255f) + Vector512.Create(0.5f));
+        return Avx512F.ConvertToVector128ByteWithSaturation(Avx512F.Max(ints, Vector512<int>.Zero).AsUInt32()).AsUInt32();
+    }
+
     /// <summary>
     /// pixel = add + pixel × keep, the whole blend of one constant colour whose factors do not read
     /// the destination (<see cref="BlendState.TryConstantTerms"/>), over a run of pixels.

@@ -53,6 +53,12 @@ public readonly struct RenderPass : IDisposable
     /// </summary>
     public static bool WideLoops { get; set; } = true;
 
+    /// <summary>
+    /// Whether wide loops may fill four pixels to a 512-bit vector where the processor has them (the default).
+    /// Off, they take 256-bit vectors, as on processors without them; both store the one-pixel loop's bytes.
+    /// </summary>
+    public static bool WidestVectors { get; set; } = true;
+
     public RenderTexture Target => Context.Target;
     public float ProjectionWidth => Context.ProjectionWidth;
     public float ProjectionHeight => Context.ProjectionHeight;

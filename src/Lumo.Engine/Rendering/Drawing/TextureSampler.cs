@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Lumo.Engine.Mathematics;
 
@@ -72,6 +73,57 @@ internal readonly struct TextureSampler
         var top = Vector256.Lerp(Pair(row.Far + c0.Near, row.Far + c1.Near), Pair(row.Far + c0.Far, row.Far + c1.Far), weight);
         return Vector256.Lerp(bottom, top, Vector256.Create(row.Weight));
     }
+
+    /// <summary>
+    /// True when the columns read bilinearly with one weight from texels side by side, but for at most one
+    /// clamped or wrapped column at each end: an unscaled upright draw at any sub-pixel position. Then each
+    /// pixel's horizontal blend of a texel row is the same blend of neighbouring texels, and one row of those
+    /// blends serves every pixel row that reads that texel row.
+    /// </summary>
+    // Fully optimised from the first call, as the stamp loops are: tier-0 code here would cost a child's first strokes whole frames.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool ReadsSteadyColumns(ReadOnlySpan<AxisTap> columns)
+    {
+        if (_width == 0 || _point || _linear == null || columns.Length < 3) return false;
+        var first = columns[1];
+        for (int k = 2; k < columns.Length - 1; k++)
+        {
+            var c = columns[k];
+            if (c.Near != first.Near + k - 1 || c.Weight != first.Weight) return false;
+        }
+        // Inner columns lie side by side, so only the last inner one could reach past the texture's edge.
+        return columns[^2].Far == columns[^2].Near + 1;
+    }
+
+    /// <summary>
+    /// The horizontal blends of one texel row for steady columns (<see cref="ReadsSteadyColumns"/>):
+    /// blends[k] is what <see cref="Sample(in AxisTap, in AxisTap)"/> blends for column k on that row, by the same operations.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void BlendRow(int rowOffset, ReadOnlySpan<AxisTap> columns, Span<Vector4> blends)
+    {
+        var texels = _linear!;
+        int inner = columns.Length - 2;
+        var second = columns[1];
+        ref Vector4 texel = ref texels[rowOffset + second.Near];
+        // The last inner column's farther texel is the last one read side by side.
+        _ = texels[rowOffset + second.Near + inner];
+        ref Vector4 blend = ref Unsafe.Add(ref MemoryMarshal.GetReference(blends), 1);
+        var weight = Vector256.Create(second.Weight);
+        int k = 0;
+        for (; k + 2 <= inner; k += 2)
+        {
+            var near = Vector256.LoadUnsafe(ref Unsafe.As<Vector4, float>(ref Unsafe.Add(ref texel, k)));
+            var far = Vector256.LoadUnsafe(ref Unsafe.As<Vector4, float>(ref Unsafe.Add(ref texel, k + 1)));
+            Vector256.Lerp(near, far, weight).StoreUnsafe(ref Unsafe.As<Vector4, float>(ref Unsafe.Add(ref blend, k)));
+        }
+        for (; k < inner; k++) Unsafe.Add(ref blend, k) = Vector4.Lerp(Unsafe.Add(ref texel, k), Unsafe.Add(ref texel, k + 1), second.Weight);
+        blends[0] = Blend(rowOffset, columns[0]);
+        blends[^1] = Blend(rowOffset, columns[^1]);
+    }
+
+    private Vector4 Blend(int rowOffset, in AxisTap column) =>
+        Vector4.Lerp(Fetch(rowOffset + column.Near), Fetch(rowOffset + column.Far), column.Weight);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector256<float> Pair(int first, int second) => Vector256.Create(Fetch(first).AsVector128(), Fetch(second).AsVector128());
