@@ -44,9 +44,13 @@ internal static class Particle2DSetup
         core.AdvanceTime(Time.DeltaTime * speedScale);
     }
 
-    /// <summary>True when the owner should remove itself: asked to, the effect does not loop, and its last particle is gone.</summary>
+    /// <summary>
+    /// True when the owner should remove itself: asked to, the effect does not loop, its emission has
+    /// ended and its last particle is gone. A step that emits nothing (a frame of no time, a paused game,
+    /// a speed scale of 0) leaves an effect that is still to emit with no live particle; it is not over yet.
+    /// </summary>
     public static bool ShouldRemove(bool autoRemove, Particle2D core) =>
-        autoRemove && core.config is { isLooop: false } && core.isOver;
+        autoRemove && core.config is { isLooop: false } && core.isOver && !core.isEmitting;
 
     public static IEnumerator PlayAfter(float delay, Action play)
     {

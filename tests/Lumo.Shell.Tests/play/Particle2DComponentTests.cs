@@ -114,6 +114,25 @@ public sealed class Particle2DComponentTests : IDisposable
         Assert.True(obj.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("a frame of no time")]
+    [InlineData("a speed scale of 0")]
+    public void AShortEffectThatHasNotEmittedYetIsNotRemoved(string pause)
+    {
+        var system = World(Config(c => { c.isLooop = false; c.defaultDuration = 1; }), ParticleMaterial(), s => s.autoRemove = true);
+        var obj = system.SceneObject;
+        if (pause == "a speed scale of 0") system.speedScale = 0;
+        _host.Step(3, pause == "a frame of no time" ? 0f : Frame);
+        Assert.False(obj.IsDestroyed);
+        Assert.Equal(0, system.Emitter!.numParticles);
+
+        system.speedScale = 1;
+        _host.Step(Frame);
+        Assert.True(system.Emitter!.numParticles > 0);
+        _host.Step(25, Frame);
+        Assert.True(obj.IsDestroyed);
+    }
+
     [Fact]
     public void ADelayedEffectWaitsBeforeItEmits()
     {
