@@ -1,11 +1,12 @@
 -- Tests of the bubbles game, run by: lumo-content test content/apps/bubbles
 
-local Bubbles = require("Bubbles.Main")
+local Menu = require("Comm.Menu")
 local Pond = require("Bubbles.Pond")
 
 local function OpenPond()
   local wentBack = false
-  Bubbles.Open(function() wentBack = true end)
+  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
+  Menu.OpenGame("Bubbles.Main", function() wentBack = true end)
   waitUntil(function() return find("BubblesScreen/Back") ~= nil end, 2, "the bubbles game to open")
   return function() return wentBack end
 end
@@ -36,10 +37,17 @@ end)
 test("a tap pops the bubble under the finger with a splash", function()
   OpenPond()
   local bubble = waitUntil(VisibleBubble, 5, "a bubble on the screen")
+  local before = Pond.Bubbles()
   TapBubble(bubble)
   expect(Pond.Popped() == 1, "one bubble popped, not " .. Pond.Popped())
   expect(find("Splash") ~= nil, "a splash where it popped")
-  waitUntil(function() return IsNull(bubble.gameObject) end, 1, "the popped bubble to go")
+  -- The finger pops the front bubble under it, which may be a neighbour drifting over this one.
+  local popped = nil
+  local still = {}
+  for _, b in ipairs(Pond.Bubbles()) do still[b] = true end
+  for _, b in ipairs(before) do if not still[b] then popped = b end end
+  expect(popped ~= nil, "the popped bubble to leave the pond's list")
+  waitUntil(function() return IsNull(popped.gameObject) end, 1, "the popped bubble to go")
 end)
 
 test("ten pops are cheered with stars", function()
