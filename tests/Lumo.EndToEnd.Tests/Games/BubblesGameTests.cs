@@ -4,7 +4,6 @@ using Lumo.Engine.Rendering;
 using Lumo.EndToEnd.Tests.Menu;
 using Lumo.Shell.Native;
 using Lumo.Shell.Play;
-using Lumo.Shell.Update;
 using LumoFramework;
 
 namespace Lumo.EndToEnd.Tests.Games;
@@ -22,15 +21,7 @@ public class BubblesGameTests(LaunchFixture fixture) : IClassFixture<LaunchFixtu
     public void The_music_tile_downloads_bubbles_and_fingers_pop_them_to_the_cheer_above_the_banner(int width, int height)
     {
         using var session = new MenuSession(fixture);
-        session.LaunchToMenu();
-        Screen.SetSize(width, height);
-        session.Step(2);
-        var menu = session.Menu;
-        Assert.False(AppUpdateAndDownloader.Instance.IsAppIsInstalled("bubbles"));
-
-        session.Tap(session.Child(menu, "Music"));
-        Assert.True(session.StepUntil(() => SceneObject.Find(ScreenName) != null && Visible().Count >= 2), "the bubbles game did not open with bubbles in sight");
-        Assert.True(AppUpdateAndDownloader.Instance.IsAppIsInstalled("bubbles"));
+        var menu = session.OpenFromTile(width, height, "Music", "bubbles", () => SceneObject.Find(ScreenName) != null && Visible().Count >= 2, "the bubbles game did not open with bubbles in sight");
 
         var squeeze = Camera.Main!.GetComponent<CameraBannerAdjust>();
         Assert.NotNull(squeeze);

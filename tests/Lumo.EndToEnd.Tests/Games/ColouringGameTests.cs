@@ -2,7 +2,6 @@ using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
 using Lumo.EndToEnd.Tests.Menu;
-using Lumo.Shell.Update;
 using LumoFramework;
 
 namespace Lumo.EndToEnd.Tests.Games;
@@ -19,17 +18,8 @@ public class ColouringGameTests(LaunchFixture fixture) : IClassFixture<LaunchFix
     public void The_brush_tile_downloads_colouring_and_a_child_colours_a_picture_to_the_cheer_and_goes_home(int width, int height)
     {
         using var session = new MenuSession(fixture);
-        session.LaunchToMenu();
-        Screen.SetSize(width, height);
-        session.Step(2);
-        var menu = session.Menu;
-        Assert.False(AppUpdateAndDownloader.Instance.IsAppIsInstalled("paint"));
-
-        session.Tap(session.Child(menu, "Paint"));
-        Assert.True(session.StepUntil(() => SceneObject.Find(ScreenName) is { } s && Lua<bool>("return require('Paint.Colouring').Page() ~= nil")
-            && s.GetComponentsInChildren<Lumo.Engine.UI.Image>().All(i => i.Sprite != null)), "the colouring game did not open with its picture and buttons");
-        Assert.True(AppUpdateAndDownloader.Instance.IsAppIsInstalled("paint"));
-        Assert.False(menu.ActiveSelf, "the menu hides behind the game");
+        var menu = session.OpenFromTile(width, height, "Paint", "paint", () => SceneObject.Find(ScreenName) is { } s && Lua<bool>("return require('Paint.Colouring').Page() ~= nil")
+            && s.GetComponentsInChildren<Lumo.Engine.UI.Image>().All(i => i.Sprite != null), "the colouring game did not open with its picture and buttons");
         TouchTargets.AssertBigEnough();
         var screen = SceneObject.Find(ScreenName)!;
         AssertPictureClearOfButtons(screen);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
 using Lumo.EndToEnd.Tests.Menu;
-using Lumo.Shell.Update;
 using LumoFramework;
 
 namespace Lumo.EndToEnd.Tests.Games;
@@ -19,15 +18,8 @@ public class RainbowGameTests(LaunchFixture fixture) : IClassFixture<LaunchFixtu
     public void The_star_tile_downloads_rainbow_and_a_drawing_reaches_the_album_only_past_the_gate(int width, int height)
     {
         using var session = new MenuSession(fixture);
-        session.LaunchToMenu();
-        Screen.SetSize(width, height);
-        session.Step(2);
-        var menu = session.Menu;
-        Assert.False(AppUpdateAndDownloader.Instance.IsAppIsInstalled("rainbow"));
-
-        session.Tap(session.Child(menu, "Stars"));
-        Assert.True(session.StepUntil(() => SceneObject.Find(ScreenName) is { } s && Lua<bool>("local p = require('Rainbow.Easel').Painter() return p ~= nil and p.isInited")
-            && s.GetComponentsInChildren<Lumo.Engine.UI.Image>().All(i => i.Sprite != null)), "the rainbow game did not open with its paper and buttons");
+        var menu = session.OpenFromTile(width, height, "Stars", "rainbow", () => SceneObject.Find(ScreenName) is { } s && Lua<bool>("local p = require('Rainbow.Easel').Painter() return p ~= nil and p.isInited")
+            && s.GetComponentsInChildren<Lumo.Engine.UI.Image>().All(i => i.Sprite != null), "the rainbow game did not open with its paper and buttons");
         TouchTargets.AssertBigEnough();
         var screen = SceneObject.Find(ScreenName)!;
 

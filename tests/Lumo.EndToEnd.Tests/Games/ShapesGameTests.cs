@@ -2,7 +2,6 @@ using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Rendering;
 using Lumo.EndToEnd.Tests.Menu;
-using Lumo.Shell.Update;
 
 namespace Lumo.EndToEnd.Tests.Games;
 
@@ -19,17 +18,7 @@ public class ShapesGameTests(LaunchFixture fixture) : IClassFixture<LaunchFixtur
     public void The_balloon_tile_downloads_shapes_and_a_child_plays_it_to_the_cheer_and_goes_home(int width, int height)
     {
         using var session = new MenuSession(fixture);
-        session.LaunchToMenu();
-        Screen.SetSize(width, height);
-        session.Step(2);
-        TouchTargets.AssertBigEnough();
-        var menu = session.Menu;
-        Assert.False(AppUpdateAndDownloader.Instance.IsAppIsInstalled("shapes"));
-
-        session.Tap(session.Child(menu, "Balloons"));
-        Assert.True(session.StepUntil(() => SceneObject.Find(ScreenName) != null && PiecesStandStill()), "the shapes game did not open with its shapes");
-        Assert.True(AppUpdateAndDownloader.Instance.IsAppIsInstalled("shapes"));
-        Assert.False(menu.ActiveSelf);
+        var menu = session.OpenFromTile(width, height, "Balloons", "shapes", () => SceneObject.Find(ScreenName) != null && PiecesStandStill(), "the shapes game did not open with its shapes");
         Assert.False(SceneObject.Find("GameCanvas")!.Transform.Find("Background")!.SceneObject.ActiveSelf, "the launch picture would cover the game");
         TouchTargets.AssertBigEnough();
 
