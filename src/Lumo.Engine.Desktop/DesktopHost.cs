@@ -121,14 +121,19 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsWindowResized()) FollowWindowSize();
         _stats?.BeginFrame();
         Raylib.BeginDrawing();
-        Runtime.RunFrame(deltaSeconds);
+        Runtime.RunUntilEndOfFrame(deltaSeconds);
         _audio?.Pump();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
-        _stats?.EndWork();
+        _stats?.SwapStarts();
         Raylib.EndDrawing();
+        _stats?.SwapEnded();
         FramesRun++;
         // How long a start takes is the first thing people ask about a slow launch; tools watch this line too.
         if (FramesRun == 1) Debug.Log($"Lumo: first frame after {MillisecondsSinceProcessStart():F0} ms");
+        // The end of the frame changes nothing that this frame shows, so the frame is on screen first and a
+        // slow end-of-frame step (the launch's Lua warm-up runs in one) never holds a finished frame back.
+        Runtime.RunEndOfFrame();
+        _stats?.EndWork();
     }
 
     /// <summary>Wall time since the system started this process (to about 10 ms on Linux), so the runtime's own start counts too.</summary>
