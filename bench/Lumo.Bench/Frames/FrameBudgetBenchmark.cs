@@ -81,7 +81,7 @@ public sealed class FrameBudgetBenchmark : IBenchmark
         // The aim is stated to a tenth of a millisecond; frames paced to 60 a second take 16.67 ms when all is well.
         string verdict = Math.Round(p99, 1) <= BudgetMs ? "within aim" : "above aim";
         report.Line(Invariant($"frames menu p99 frame time: ours {p99:F2} ms, bare raylib at 60 fps {bareP99:F2} ms (aim <= {BudgetMs:F1} ms, {verdict})"));
-        report.Line(Invariant($"frames menu, the frame's own work before the swap: median {workP50:F2} ms, p99 {workP99:F2} ms, max {menuFrames.Max(r => r.WorkMs):F2} ms"));
+        report.Line(Invariant($"frames menu, the frame's own work, without the swap and the wait: median {workP50:F2} ms, p99 {workP99:F2} ms, max {menuFrames.Max(r => r.WorkMs):F2} ms"));
         var slow = menuFrames.Where(r => r.IntervalMs > BudgetMs + 0.5).ToList();
         report.Line(Invariant($"frames menu: {slow.Count} of {menuFrames.Count} frames over {BudgetMs + 0.5:F1} ms; of those, {slow.Count(r => r.WorkMs > BudgetMs)} spent their time in the frame's work and {slow.Count(r => r.Gen0Collections > 0)} had a collection"));
     }
