@@ -53,6 +53,9 @@ public sealed class DesktopHost : IDisposable
             _host.Dispose();
             throw new DisplayUnavailableException("The window could not be opened on this display (no OpenGL 3.3 context). " + DisplayUnavailableException.Advice);
         }
+        // Beside the first-frame line below, for tools that time how much of a start the window itself took
+        // (by the line's arrival: reading the process's start time here would itself delay the first frame).
+        Debug.Log("Lumo: window open.");
         // raylib adds configuration flags to those of any window the process opened before: a visible
         // window after a hidden one would open hidden and never hear the mouse.
         if (!options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
