@@ -41,6 +41,9 @@ public sealed class DesktopHost : IDisposable
         options ??= new DesktopOptions();
         if (!DisplayUnavailableException.DisplayPresent)
             throw new DisplayUnavailableException("No display: DISPLAY is not set. " + DisplayUnavailableException.Advice);
+        // The font files are found and read on a worker while the window opens; building them needs GL.
+        string fontFolder = options.FontFolder;
+        var fontFiles = Task.Run(() => FontLibrary.ReadDefaults(fontFolder));
         _host = new HeadlessHost(options.Host);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -66,7 +69,7 @@ public sealed class DesktopHost : IDisposable
 
         Input = new DesktopInput();
         Runtime.Services.Get<InputService>().Source = Input;
-        _fonts = new FontLibrary(options.FontFolder);
+        _fonts = new FontLibrary(fontFiles.GetAwaiter().GetResult());
         Fonts = _fonts;
         Current = this;
         EngineText.Measurer = Measure;
