@@ -21,6 +21,7 @@ internal static class AppLauncher
     public static int Launch(LaunchOptions options)
     {
         if (StartChecks.Check(options) is { } refused) return refused;
+        StartupJitProfile.Start(options.CacheFolder ?? Engine.Platform.Application.DefaultTemporaryCachePath);
         LaunchWarmUp.Start();
         Task<EmbeddedContent>? preparing = null;
         try
