@@ -21,6 +21,7 @@ internal static class AppLauncher
     public static int Launch(LaunchOptions options)
     {
         if (StartChecks.Check(options) is { } refused) return refused;
+        StartupJitProfile.Start(options.CacheFolder ?? Engine.Platform.Application.DefaultTemporaryCachePath);
         LaunchWarmUp.Start();
         Task<EmbeddedContent>? preparing = null;
         try
@@ -33,6 +34,7 @@ internal static class AppLauncher
                 ResourcesFolder = options.ResourcesFolder ?? builtResources,
                 LogToFile = options.DataFolder != null,
             };
+            if (options.Scene == LaunchScene.Name && host.ResourcesFolder != null) LaunchPictures.DecodeAhead(host.ResourcesFolder, preparing);
             return options.Headless ? RunHeadless(options, host, preparing) : RunWindow(options, host, preparing);
         }
         catch (DisplayUnavailableException e)

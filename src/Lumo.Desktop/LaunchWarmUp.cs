@@ -1,13 +1,15 @@
 using System.Runtime.CompilerServices;
 using Lumo.Shell.Bindings;
+using LumoFramework;
 using Microsoft.Data.Sqlite;
 
 namespace Lumo.Desktop;
 
 /// <summary>
 /// Builds, on workers while the main thread opens the window, what the launch's first frame would
-/// otherwise build on the main thread: the SQLite library under the key-value store, and the registry
-/// of everything scripts reach, which the warm-up of the Lua host opens its state with. Both are
+/// otherwise build on the main thread: the SQLite library under the key-value store, the registry
+/// of everything scripts reach, which the warm-up of the Lua host opens its state with, and the readers
+/// of the launch's JSON files. Both are
 /// process-wide and made once, whichever thread asks first; a first use that comes while one is still
 /// being built waits for it. Touches no file of the app and no engine state.
 /// </summary>
@@ -17,6 +19,7 @@ internal static class LaunchWarmUp
     {
         _ = Task.Run(LoadSqlite);
         _ = Task.Run(BuildScriptRegistry);
+        _ = Task.Run(LaunchFilesJson.WarmUp);
     }
 
     private static void LoadSqlite()

@@ -41,6 +41,9 @@ public sealed class DesktopHost : IDisposable
         options ??= new DesktopOptions();
         if (!DisplayUnavailableException.DisplayPresent)
             throw new DisplayUnavailableException("No display: DISPLAY is not set. " + DisplayUnavailableException.Advice);
+        // The font files are found and read on a worker while the window opens; building them needs GL.
+        string fontFolder = options.FontFolder;
+        var fontFiles = Task.Run(() => FontLibrary.ReadDefaults(fontFolder));
         _host = new HeadlessHost(options.Host);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -53,6 +56,9 @@ public sealed class DesktopHost : IDisposable
             _host.Dispose();
             throw new DisplayUnavailableException("The window could not be opened on this display (no OpenGL 3.3 context). " + DisplayUnavailableException.Advice);
         }
+        // Beside the first-frame line below, for tools that time how much of a start the window itself took
+        // (by the line's arrival: reading the process's start time here would itself delay the first frame).
+        Debug.Log("Lumo: window open.");
         // raylib adds configuration flags to those of any window the process opened before: a visible
         // window after a hidden one would open hidden and never hear the mouse.
         if (!options.Hidden && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -63,7 +69,7 @@ public sealed class DesktopHost : IDisposable
 
         Input = new DesktopInput();
         Runtime.Services.Get<InputService>().Source = Input;
-        _fonts = new FontLibrary(options.FontFolder);
+        _fonts = new FontLibrary(fontFiles.GetAwaiter().GetResult());
         Fonts = _fonts;
         Current = this;
         EngineText.Measurer = Measure;
@@ -121,14 +127,19 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsWindowResized()) FollowWindowSize();
         _stats?.BeginFrame();
         Raylib.BeginDrawing();
-        Runtime.RunFrame(deltaSeconds);
+        Runtime.RunUntilEndOfFrame(deltaSeconds);
         _audio?.Pump();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
-        _stats?.EndWork();
+        _stats?.SwapStarts();
         Raylib.EndDrawing();
+        _stats?.SwapEnded();
         FramesRun++;
         // How long a start takes is the first thing people ask about a slow launch; tools watch this line too.
         if (FramesRun == 1) Debug.Log($"Lumo: first frame after {MillisecondsSinceProcessStart():F0} ms");
+        // The end of the frame changes nothing that this frame shows, so the frame is on screen first and a
+        // slow end-of-frame step (the launch's Lua warm-up runs in one) never holds a finished frame back.
+        Runtime.RunEndOfFrame();
+        _stats?.EndWork();
     }
 
     /// <summary>Wall time since the system started this process (to about 10 ms on Linux), so the runtime's own start counts too.</summary>

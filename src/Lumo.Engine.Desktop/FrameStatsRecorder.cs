@@ -7,8 +7,8 @@ namespace Lumo.Engine.Desktop;
 /// <summary>
 /// Records what each window frame cost, for the frame-budget benchmark and for anyone chasing a stutter: the
 /// time since the previous frame began (what the screen shows: the work, the buffer swap and the wait for the
-/// target frame rate), the time of the frame's own work up to the swap, and the bytes the main thread
-/// allocated in it. Written as CSV to the file that <see cref="EnvironmentVariable"/> names when the host closes.
+/// target frame rate), the time of the frame's own work (its drawing before the swap and its end of frame
+/// after it), and the bytes the main thread allocated in it. Written as CSV to the file that <see cref="EnvironmentVariable"/> names when the host closes.
 /// </summary>
 internal sealed class FrameStatsRecorder
 {
@@ -24,6 +24,8 @@ internal sealed class FrameStatsRecorder
     private double _frameStart = double.NaN;
     private long _allocatedAtStart;
     private int _gen0AtStart;
+    private double _workBeforeSwap;
+    private double _swapEnd;
 
     private readonly record struct Row(double StartMs, double IntervalMs, double WorkMs, long AllocatedBytes, int Gen0Collections);
 
@@ -46,10 +48,16 @@ internal sealed class FrameStatsRecorder
         _gen0AtStart = GC.CollectionCount(0);
     }
 
-    /// <summary>Called when the frame's work is done, before the buffer swap.</summary>
+    /// <summary>Called when the frame is drawn, before the buffer swap.</summary>
+    public void SwapStarts() => _workBeforeSwap = _clock.Elapsed.TotalMilliseconds - _frameStart;
+
+    /// <summary>Called after the buffer swap and the wait for the target frame rate, before the end of the frame.</summary>
+    public void SwapEnded() => _swapEnd = _clock.Elapsed.TotalMilliseconds;
+
+    /// <summary>Called when the frame's work after the swap is done too.</summary>
     public void EndWork()
     {
-        double work = _clock.Elapsed.TotalMilliseconds - _frameStart;
+        double work = _workBeforeSwap + (_clock.Elapsed.TotalMilliseconds - _swapEnd);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         _rows.Add(new Row(_frameStart, 0, work, allocated, GC.CollectionCount(0) - _gen0AtStart));
     }

@@ -34,10 +34,11 @@ public sealed class DesktopDrawBenchmark : IBenchmark
             report.Line("desktop: skipped, no display (run the benchmarks under xvfb-run -a)");
             return;
         }
-        double baseline = double.MaxValue, ours = double.MaxValue, work = double.NaN;
+        double baseline = double.MaxValue, samePixels = double.MaxValue, ours = double.MaxValue, work = double.NaN;
         for (int round = 0; round < Rounds; round++)
         {
             baseline = Math.Min(baseline, RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup));
+            samePixels = Math.Min(samePixels, RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup, canvas: true));
             var (frame, frameWork) = EngineMillisecondsPerFrame();
             if (frame < ours) (ours, work) = (frame, frameWork);
         }
@@ -45,7 +46,10 @@ public sealed class DesktopDrawBenchmark : IBenchmark
         report.Compare("desktop frame time", ours, baseline, "ms", aim: 1 / 0.85);
         // Where the time goes: the engine's own frame (update, draw lists, GL submission) against the swap, in which
         // the GL driver rasterises; with Mesa's software rasteriser under Xvfb the swap is most of the frame.
-        report.Line(Invariant($"desktop profile (best round): engine work before the swap {work:F2} ms, swap and raster {ours - work:F2} ms, bare raylib's whole frame {baseline:F2} ms"));
+        report.Line(Invariant($"desktop profile (best round): engine work (the frame without the swap) {work:F2} ms, swap and raster {ours - work:F2} ms, bare raylib's whole frame {baseline:F2} ms"));
+        // The quads-only baseline leaves out the canvas the engine's scene also shows; drawn by bare raylib too,
+        // the rest of the frame is the software rasteriser's, which no engine-side change can take away.
+        report.Line(Invariant($"profile: bare raylib drawing the same pixels (the quads, then a 512 x 512 picture uploaded each frame and drawn over the whole window at half alpha): {samePixels:F2} ms per frame, {1000 / samePixels:F0} fps; ours is {ours / samePixels:F2}x that, fps ratio {samePixels / ours:F2}"));
     }
 
     private static string Invariant(FormattableString text) => text.ToString(System.Globalization.CultureInfo.InvariantCulture);

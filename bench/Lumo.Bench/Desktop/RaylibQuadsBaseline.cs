@@ -3,17 +3,23 @@ using Raylib_cs;
 
 namespace Lumo.Bench.Desktop;
 
-/// <summary>The baseline: a bare raylib program drawing the same number of textured quads, no engine in between.</summary>
+/// <summary>
+/// The baseline: a bare raylib program drawing the same number of textured quads, no engine in between;
+/// with <c>canvas</c>, also what the engine's scene puts on screen besides them: a 512 x 512 picture
+/// uploaded every frame and drawn over the whole window at half alpha.
+/// </summary>
 internal static class RaylibQuadsBaseline
 {
-    public static double MillisecondsPerFrame(int quads, int frames, int warmup)
+    private const int CanvasSize = 512;
+
+    public static double MillisecondsPerFrame(int quads, int frames, int warmup, bool canvas = false)
     {
-        var times = FrameIntervals(quads, frames, warmup, targetFps: 0);
+        var times = FrameIntervals(quads, frames, warmup, targetFps: 0, canvas);
         return times.Sum() / frames;
     }
 
     /// <summary>The time from each frame's start to the next one's, at <paramref name="targetFps"/> (0: as fast as it goes).</summary>
-    public static double[] FrameIntervals(int quads, int frames, int warmup, int targetFps)
+    public static unsafe double[] FrameIntervals(int quads, int frames, int warmup, int targetFps, bool canvas = false)
     {
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(1280, 720, "baseline");
@@ -21,6 +27,11 @@ internal static class RaylibQuadsBaseline
         var image = Raylib.GenImageColor(64, 64, Color.White);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        var canvasImage = Raylib.GenImageColor(CanvasSize, CanvasSize, Color.White);
+        var canvasTexture = Raylib.LoadTextureFromImage(canvasImage);
+        Raylib.UnloadImage(canvasImage);
+        var canvasPixels = new Color[CanvasSize * CanvasSize];
+        var half = new Color(255, 255, 255, 128);
         var random = new Random(7);
         var positions = new (int X, int Y)[quads];
         for (int i = 0; i < quads; i++) positions[i] = (random.Next(1216), random.Next(656));
@@ -32,12 +43,20 @@ internal static class RaylibQuadsBaseline
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
             foreach (var (x, y) in positions) Raylib.DrawTexture(texture, x, y, Color.White);
+            if (canvas)
+            {
+                canvasPixels[f % canvasPixels.Length] = Color.Red;
+                fixed (Color* pixels = canvasPixels) Raylib.UpdateTexture(canvasTexture, pixels);
+                Raylib.DrawTexturePro(canvasTexture, new Rectangle(0, 0, CanvasSize, CanvasSize),
+                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), System.Numerics.Vector2.Zero, 0, half);
+            }
             Raylib.EndDrawing();
             double now = watch.Elapsed.TotalMilliseconds;
             if (f >= warmup) intervals[f - warmup] = now - last;
             last = now;
         }
         Raylib.UnloadTexture(texture);
+        Raylib.UnloadTexture(canvasTexture);
         Raylib.CloseWindow();
         return intervals;
     }

@@ -21,8 +21,9 @@ public sealed class FrameBudgetBenchmark : IBenchmark
     private const double BudgetMs = 16.7;
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
 
-    // The three tiles of games still to come: a tap makes them pop and wiggle, and the menu stays.
-    private static readonly (int X, int Y)[] MenuTaps = [(495, 400), (785, 400), (1075, 400)];
+    // Taps that leave the menu up: the sound switch in the top-right corner (it bounces, pops and switches
+    // the music) and two spots of the hills below the tiles. The game tiles would download or open a game.
+    private static readonly (int X, int Y)[] MenuTaps = [(1180, 100), (640, 620), (300, 640)];
 
     public string Name => "frames";
 
@@ -81,7 +82,7 @@ public sealed class FrameBudgetBenchmark : IBenchmark
         // The aim is stated to a tenth of a millisecond; frames paced to 60 a second take 16.67 ms when all is well.
         string verdict = Math.Round(p99, 1) <= BudgetMs ? "within aim" : "above aim";
         report.Line(Invariant($"frames menu p99 frame time: ours {p99:F2} ms, bare raylib at 60 fps {bareP99:F2} ms (aim <= {BudgetMs:F1} ms, {verdict})"));
-        report.Line(Invariant($"frames menu, the frame's own work before the swap: median {workP50:F2} ms, p99 {workP99:F2} ms, max {menuFrames.Max(r => r.WorkMs):F2} ms"));
+        report.Line(Invariant($"frames menu, the frame's own work, without the swap and the wait: median {workP50:F2} ms, p99 {workP99:F2} ms, max {menuFrames.Max(r => r.WorkMs):F2} ms"));
         var slow = menuFrames.Where(r => r.IntervalMs > BudgetMs + 0.5).ToList();
         report.Line(Invariant($"frames menu: {slow.Count} of {menuFrames.Count} frames over {BudgetMs + 0.5:F1} ms; of those, {slow.Count(r => r.WorkMs > BudgetMs)} spent their time in the frame's work and {slow.Count(r => r.Gen0Collections > 0)} had a collection"));
     }
@@ -96,6 +97,10 @@ public sealed class FrameBudgetBenchmark : IBenchmark
         int collections = frames.Sum(r => r.Gen0Collections);
         string verdict = max == 0 ? "within aim" : "above aim";
         report.Line(Invariant($"frames {what}: main thread allocated {mean:F0} bytes per frame on average, median {median:F0}, {max} at most, in {allocating} frames; {collections} collections (aim 0, {verdict})"));
+        // Which frames, so a one-off (a picture loaded the first time it shows) can be told from a steady cost.
+        var largest = frames.Where(r => r.AllocatedBytes > 0).OrderByDescending(r => r.AllocatedBytes).Take(5)
+            .Select(r => Invariant($"{r.AllocatedBytes} at {r.StartMs / 1000:F2} s"));
+        if (allocating > 0) report.Line($"profile: the largest of those frames, bytes at the time since the window host started: {string.Join(", ", largest)}");
     }
 
     private static (FrameStats Stats, int Taps)? RunApp(BenchReport report, StartupPrograms programs, string data, string cache,

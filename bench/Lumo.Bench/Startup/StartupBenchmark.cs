@@ -1,4 +1,5 @@
 using Lumo.Engine.Desktop;
+using LumoFramework;
 
 namespace Lumo.Bench.Startup;
 
@@ -19,11 +20,13 @@ public sealed class StartupBenchmark : IBenchmark
     private const int AppFrames = 300;
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
 
+    private static readonly TimeSpan LauncherWaitBeforeLua = TimeSpan.FromSeconds(LUMO_LaunchManager.WaitBeforeLuaSeconds);
+
     // Lines of the app's log that mark its phases, in the order they come.
     private static readonly string[] Phases =
     {
         "Lumo: building the demo content", "Lumo: content built", "Lumo: serving the content tree",
-        "raylib: GL: OpenGL device information", "Text: default font", "AUDIO: Device initialized",
+        "raylib: GL: OpenGL device information", "Lumo: window open", "Text: default font", "AUDIO: Device initialized",
         "SQLite>>> open db", "Lumo: starting scene", "提前注册lua-1", "InitGame-----------", StartupSeries.FirstFrameLine,
         "InitGameOver", "提前注册lua-2", "提前注册lua-4", "InitLoad-1", "kelp is ready!", "OnNoUpdate", "CheckLuaEnv-1", StartupSeries.MainLine,
     };
@@ -82,8 +85,14 @@ public sealed class StartupBenchmark : IBenchmark
             report.Line($"startup {series.Label}: first frame {series.FirstFrame}, Main {series.Main}, Main after first frame {series.MainAfterFirstFrame}");
         report.Compare("startup warm first frame", warm.FirstFrame.Median, minimal.FirstFrame.Median, "ms", aim: 1.5);
         report.Compare("startup cold first frame", cold.FirstFrame.Median, minimal.FirstFrame.Median, "ms", aim: 1.5);
+        foreach (var series in new[] { warm, cold })
+            report.Line($"profile: {series.Label}: window open after {series.Window.Median:F0} ms (minimal {minimal.Window.Median:F0} ms), " +
+                $"then the first frame {series.FirstFrameAfterWindow.Median:F0} ms later (minimal {minimal.FirstFrameAfterWindow.Median:F0} ms): " +
+                "the minimal clears and draws one rectangle, the app builds the launch scene and runs that scene's first frame");
         double mainGap = warm.MainAfterFirstFrame.Median;
         report.Line($"startup warm Main after first frame: {mainGap:F0} ms (aim <= 1000 ms, {(mainGap <= 1000 ? "within aim" : "above aim")})");
+        report.Line($"profile: of those, {LauncherWaitBeforeLua.TotalMilliseconds:F0} ms is the launcher's own wait between the end of its update step and starting Lua; " +
+            $"the rest, {mainGap - LauncherWaitBeforeLua.TotalMilliseconds:F0} ms, is the update check against the content server, the Lua warm-up and the frames between");
         if (warm.MedianRun.At("AUDIO: Device initialized") == null)
             report.Line("startup: note: the app opened no sound device; set ALSA_CONFIG_PATH to a null-device config so audio starts as on a real machine.");
         PrintPhases(report, warm);
@@ -116,6 +125,7 @@ public sealed class StartupBenchmark : IBenchmark
             run.TimedOut ? $"did not end within {RunLimit.TotalSeconds:F0} s"
             : run.ExitCode == 3 ? "could not open a window on this display (no OpenGL 3.3 context?)"
             : run.ExitCode != 0 ? $"ended with exit code {run.ExitCode}"
+            : run.At(StartupSeries.WindowLine) == null ? "never reported its window open"
             : run.At(StartupSeries.FirstFrameLine) == null ? "never reported its first frame"
             : needsMain && run.At(StartupSeries.MainLine) == null ? $"never reached Main within {AppFrames} frames"
             : needsMain && run.At("LuaManager>>> Comm/Main.lua") != null ? "hit a Lua error in Comm/Main.lua"

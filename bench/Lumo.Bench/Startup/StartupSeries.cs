@@ -6,6 +6,9 @@ internal sealed class StartupSeries(string label)
     /// <summary>Written by the app's window host and by the baseline once the first frame is on screen.</summary>
     public const string FirstFrameLine = "first frame after";
 
+    /// <summary>Written by both right after the window opened; timed by its arrival.</summary>
+    public const string WindowLine = "window open.";
+
     /// <summary>The launcher logs this right after it activated the object whose awakening runs Lua's Main.</summary>
     public const string MainLine = "CheckLuaEnv-3";
 
@@ -16,6 +19,10 @@ internal sealed class StartupSeries(string label)
     public void Add(ChildRun run) => _runs.Add(run);
 
     public Figure FirstFrame => Figure.Of(_runs.Select(r => r.At(FirstFrameLine)!.Value));
+
+    public Figure Window => Figure.Of(_runs.Select(r => r.At(WindowLine)!.Value));
+
+    public Figure FirstFrameAfterWindow => Figure.Of(_runs.Select(r => r.At(FirstFrameLine)!.Value - r.At(WindowLine)!.Value));
 
     public Figure Main => Figure.Of(_runs.Select(r => r.At(MainLine)!.Value));
 

@@ -38,8 +38,11 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>How often the atlas was built (tests watch it grow only when new runes appear).</summary>
     public int BuildCount { get; private set; }
 
-    /// <summary>A face over a .ttf or .otf file; null (logged) when the file cannot be read.</summary>
-    public static FontFace? FromFile(string path, int baseSize = DefaultBaseSize)
+    /// <summary>
+    /// A face over a .ttf or .otf file, from <paramref name="bytes"/> when the file was read already;
+    /// null (logged) when the file cannot be read.
+    /// </summary>
+    public static FontFace? FromFile(string path, byte[]? bytes = null, int baseSize = DefaultBaseSize)
     {
         try
         {
@@ -49,7 +52,7 @@ internal sealed unsafe class FontFace : IDisposable
                 Debug.LogError($"Font '{path}' is not a .ttf or .otf file; only those load.");
                 return null;
             }
-            var face = new FontFace(Path.GetFileName(path), File.ReadAllBytes(path), type, baseSize);
+            var face = new FontFace(Path.GetFileName(path), bytes ?? File.ReadAllBytes(path), type, baseSize);
             for (int c = 32; c < 127; c++) face._wanted.Add(c);
             return face.Build() ? face : null;
         }

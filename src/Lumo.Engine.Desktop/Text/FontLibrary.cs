@@ -39,23 +39,51 @@ public sealed class FontLibrary : IDisposable
     public bool HasCjk => Default.Cjk != null;
 
     /// <summary>Finds the machine's fonts (main thread, after the window exists).</summary>
-    public FontLibrary(string fontFolder = SystemFontFolder)
+    public FontLibrary(string fontFolder = SystemFontFolder) : this(ReadDefaults(fontFolder))
     {
-        var main = Find(fontFolder, MainCandidates, name => name.Contains("sans", StringComparison.OrdinalIgnoreCase) && !IsCjkName(name));
-        var mainFace = main != null ? FontFace.FromFile(main) : null;
+    }
+
+    /// <summary>Builds the default fonts from files found and read beforehand (main thread, after the window exists).</summary>
+    internal FontLibrary(DefaultFontFiles files)
+    {
+        var mainFace = files.Main is { } main ? FontFace.FromFile(main.Path, main.Bytes) : null;
         if (mainFace == null)
         {
-            Debug.LogWarning($"Text: no .ttf or .otf font found under {fontFolder}; text uses raylib's small built-in font (install fonts-dejavu-core for a readable one).");
+            Debug.LogWarning($"Text: no .ttf or .otf font found under {files.Folder}; text uses raylib's small built-in font (install fonts-dejavu-core for a readable one).");
             mainFace = FontFace.BuiltIn();
         }
-        var cjkPath = Find(fontFolder, CjkCandidates, IsCjkName);
-        var cjkFace = cjkPath != null ? FontFace.FromFile(cjkPath) : null;
+        var cjkFace = files.Cjk is { } cjk ? FontFace.FromFile(cjk.Path, cjk.Bytes) : null;
         if (cjkFace == null)
-            Debug.LogWarning($"Text: no CJK font (.ttf/.otf) found under {fontFolder}; Chinese text shows as blanks. Install fonts-arphic-gbsn00lp to show it.");
+            Debug.LogWarning($"Text: no CJK font (.ttf/.otf) found under {files.Folder}; Chinese text shows as blanks. Install fonts-arphic-gbsn00lp to show it.");
         Default = new FontSet(mainFace, cjkFace);
         _faces.Add(mainFace);
         if (cjkFace != null) _faces.Add(cjkFace);
         Debug.Log($"Text: default font {mainFace.Name}{(cjkFace != null ? $", Chinese from {cjkFace.Name}" : "")}.");
+    }
+
+    /// <summary>
+    /// Finds the default fonts under <paramref name="fontFolder"/> and reads their files. Touches no GL, so
+    /// the window host runs it on a worker while the window opens; a file that fails to read is left for
+    /// the library to read again, and report, on the main thread.
+    /// </summary>
+    internal static DefaultFontFiles ReadDefaults(string fontFolder)
+    {
+        var main = Find(fontFolder, MainCandidates, name => name.Contains("sans", StringComparison.OrdinalIgnoreCase) && !IsCjkName(name));
+        var cjk = Find(fontFolder, CjkCandidates, IsCjkName);
+        return new DefaultFontFiles(fontFolder, Read(main), Read(cjk));
+    }
+
+    private static FontFile? Read(string? path)
+    {
+        if (path == null) return null;
+        try
+        {
+            return new FontFile(path, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FontFile(path, null);
+        }
     }
 
     /// <summary>Makes the font file available to texts whose FontName is <paramref name="name"/>; false (logged) when it does not load.</summary>
@@ -113,3 +141,9 @@ public sealed class FontLibrary : IDisposable
         _faces.Clear();
     }
 }
+
+/// <summary>A font file's path and, when it was read ahead, its bytes.</summary>
+internal readonly record struct FontFile(string Path, byte[]? Bytes);
+
+/// <summary>The default fonts found under a folder (null: none found), as <see cref="FontLibrary.ReadDefaults"/> read them.</summary>
+internal sealed record DefaultFontFiles(string Folder, FontFile? Main, FontFile? Cjk);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Lumo.Engine.Core;
 
 namespace Lumo.Engine.Hosting;
@@ -72,8 +74,9 @@ internal sealed class BehaviourList(Func<Behaviour, LifecycleSlots, int> getSlot
         for (int slot = i; slot < end; slot++)
         {
             i = slot;
-            // Read the array each time: a call may add behaviours and so replace it.
-            var b = _items[slot];
+            // Read the array each time: a call may add behaviours and so replace it. Unchecked, as the list
+            // only grows while it is walked, so every slot below the walk's end stays inside the array.
+            var b = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_items), slot);
             if (b != null) TCall.Invoke(b);
         }
         i = end;

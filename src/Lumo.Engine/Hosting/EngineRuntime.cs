@@ -54,6 +54,16 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds, in the engine's fixed order.</summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        RunUntilEndOfFrame(realDeltaSeconds);
+        RunEndOfFrame();
+    }
+
+    /// <summary>
+    /// Runs a frame from its input to its rendering. A host that shows the drawn frame before the end of
+    /// the frame calls <see cref="RunEndOfFrame"/> after that; the frame lasts until then.
+    /// </summary>
+    public void RunUntilEndOfFrame(float realDeltaSeconds)
+    {
         if (InFrame) throw new InvalidOperationException("RunFrame was called from inside a frame.");
         InFrame = true;
         try
@@ -76,6 +86,20 @@ public sealed class EngineRuntime : IDisposable
             Lifecycle.RunLateUpdate();
             // 6. rendering
             ServiceRegistry.Each(Services.Render, s => s.Render());
+        }
+        catch
+        {
+            InFrame = false;
+            throw;
+        }
+    }
+
+    /// <summary>Ends the frame begun by <see cref="RunUntilEndOfFrame"/>: routines waiting for it, deferred destruction, then pending scene loads.</summary>
+    public void RunEndOfFrame()
+    {
+        if (!InFrame) throw new InvalidOperationException("RunEndOfFrame was called outside a frame: call RunUntilEndOfFrame first.");
+        try
+        {
             // 7. end of frame
             Routines.RunEndOfFrame();
             ServiceRegistry.Each(Services.End, s => s.EndOfFrame());

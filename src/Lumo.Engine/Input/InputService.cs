@@ -52,7 +52,8 @@ public sealed class InputService : IEngineService, IInputStep
         ScrollDelta = _snapshot.ScrollDelta;
         (_previousKeys, _keys) = (_keys, _previousKeys);
         _keys.Clear();
-        _keys.UnionWith(_snapshot.Keys);
+        // Not UnionWith: through its IEnumerable parameter it boxes the set's enumerator in every frame a key (or the mouse) is held.
+        foreach (var key in _snapshot.Keys) _keys.Add(key);
 
         UpdateTouches(dt);
         _primaryWasHeld = _primaryHeld;

@@ -10,6 +10,8 @@ public readonly struct SortingLayer
 
     private static readonly List<(int Id, string Name)> Layers = new() { (0, DefaultName) };
     private static int _nextId = 1;
+    // The ids in drawing order, replaced whole whenever a layer is added: renderers read it every frame without the lock.
+    private static volatile int[] _order = [0];
 
     private SortingLayer(int id, string name)
     {
@@ -45,6 +47,7 @@ public readonly struct SortingLayer
             if (existing >= 0) return Layers[existing].Id;
             int id = _nextId++;
             Layers.Insert(Math.Clamp(index, 0, Layers.Count), (id, name));
+            _order = Layers.Select(l => l.Id).ToArray();
             return id;
         }
     }
@@ -76,14 +79,9 @@ public readonly struct SortingLayer
     /// <summary>The layer's index in the drawing order; an unknown id counts as Default.</summary>
     public static int GetLayerValueFromID(int id)
     {
-        lock (Layers)
-        {
-            for (int i = 0; i < Layers.Count; i++)
-                if (Layers[i].Id == id) return i;
-            for (int i = 0; i < Layers.Count; i++)
-                if (Layers[i].Id == 0) return i;
-            return 0;
-        }
+        var order = _order;
+        int index = Array.IndexOf(order, id);
+        return index >= 0 ? index : Math.Max(0, Array.IndexOf(order, 0));
     }
 
     public static int GetLayerValueFromName(string name) => GetLayerValueFromID(NameToID(name));

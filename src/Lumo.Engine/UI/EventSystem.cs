@@ -81,7 +81,8 @@ public sealed class EventSystem : Behaviour
         if (touches.Count > 0)
         {
             ForgetMouseHover();
-            foreach (var touch in touches) ProcessTouch(touch);
+            // By index: a foreach over the read-only list would box its enumerator in every frame a finger is down.
+            for (int i = 0; i < touches.Count; i++) ProcessTouch(touches[i]);
             foreach (int id in _ended) _pointers.Remove(id);
             _ended.Clear();
         }

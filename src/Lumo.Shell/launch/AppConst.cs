@@ -32,8 +32,6 @@ public static class AppConst
     /// <summary>When true, an update fetches every file of the server's list.</summary>
     public static bool IsForceUpdate = false;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
     public static Config config { get; private set; } = new();
 
     public static int wrapVersion => config.wrapVersion;
@@ -51,7 +49,7 @@ public static class AppConst
         Config? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<Config>(text ?? "", JsonOptions);
+            parsed = JsonSerializer.Deserialize(text ?? "", LaunchFilesJson.Default.Config);
         }
         catch (JsonException e)
         {

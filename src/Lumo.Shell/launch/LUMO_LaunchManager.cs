@@ -241,6 +241,9 @@ public class LUMO_LaunchManager : Behaviour
     /// <summary>The event sent when a damaged "data.db" was moved aside and a fresh one opened.</summary>
     public const string StoreResetEvent = "data_store_reset";
 
+    /// <summary>How long the launcher waits, once its update step is over, before it starts Lua.</summary>
+    public const float WaitBeforeLuaSeconds = 1.5f;
+
     private IEnumerator CheckLuaEnv(SceneObject? luaComp)
     {
         yield return new WaitForEndOfFrame();
@@ -256,7 +259,7 @@ public class LUMO_LaunchManager : Behaviour
             CloseLuaHost();
             yield return new WaitForEndOfFrame();
         }
-        yield return new WaitForSeconds(1.5f);
+        yield return new WaitForSeconds(WaitBeforeLuaSeconds);
         luaComp?.SetActive(true);
         Debug.Log("CheckLuaEnv-3");
         yield return new WaitForSeconds(0.5f);

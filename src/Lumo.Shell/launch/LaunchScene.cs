@@ -20,6 +20,14 @@ public static class LaunchScene
     public const string Name = "launch";
     public const string LaunchFolder = "launch";
 
+    public const string SplashPicture = "splash.png";
+    public const string LogoPicture = "logo.png";
+    public const string BarBackPicture = "progress_back.png";
+    public const string BarFillPicture = "progress_fill.png";
+
+    /// <summary>The loading view's pictures in the launch folder.</summary>
+    public static readonly IReadOnlyList<string> Pictures = [SplashPicture, LogoPicture, BarBackPicture, BarFillPicture];
+
     /// <summary>The size the loading view is laid out for; the canvas scales it to the window.</summary>
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
@@ -40,7 +48,7 @@ public static class LaunchScene
         canvasObject.SetActive(true);
         var canvasRect = (RectTransform)canvasObject.Transform;
 
-        var background = Stretch(NewImage("Background", canvasRect, LoadSprite("splash.png")));
+        var background = Stretch(NewImage("Background", canvasRect, LoadSprite(SplashPicture)));
         background.Color = Color.White;
 
         var view = new SceneObject("LoadingView", typeof(RectTransform));
@@ -49,12 +57,12 @@ public static class LaunchScene
         viewRect.AnchorMin = viewRect.AnchorMax = new Vector2(0.5f, 0.5f);
         viewRect.SizeDelta = new Vector2(1180, 620);
 
-        var logo = NewImage("Logo", viewRect, LoadSprite("logo.png"));
+        var logo = NewImage("Logo", viewRect, LoadSprite(LogoPicture));
         Place(logo.RectTransform, new Vector2(0, 90), new Vector2(640, 320));
 
-        var barBack = NewImage("ProgressBack", viewRect, LoadSprite("progress_back.png"));
+        var barBack = NewImage("ProgressBack", viewRect, LoadSprite(BarBackPicture));
         Place(barBack.RectTransform, new Vector2(0, -190), new Vector2(720, 64));
-        var fill = NewImage("ProgressFill", barBack.RectTransform, LoadSprite("progress_fill.png"));
+        var fill = NewImage("ProgressFill", barBack.RectTransform, LoadSprite(BarFillPicture));
         Place(fill.RectTransform, Vector2.Zero, new Vector2(704, 52));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -116,8 +124,12 @@ public static class LaunchScene
             Debug.LogWarning($"Launch picture {path} is missing; the loading view shows a plain colour instead.");
             return null;
         }
-        var texture = new Texture2D(1, 1) { Name = Path.GetFileNameWithoutExtension(name) };
-        if (!texture.LoadImage(File.ReadAllBytes(path))) return null;
+        var texture = LaunchPictures.Take(path);
+        if (texture == null)
+        {
+            texture = new Texture2D(1, 1) { Name = Path.GetFileNameWithoutExtension(name) };
+            if (!texture.LoadImage(File.ReadAllBytes(path))) return null;
+        }
         return Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
     }
 

@@ -137,8 +137,10 @@ public partial class PluginManager
 
     private IEnumerator BannerRoutine()
     {
+        // One wait object for every poll: the menu's frames stay free of allocations while the banner waits.
+        var poll = new WaitForSecondsRealtime(BannerPollSeconds);
         while (SceneManager.GetActiveScene().BuildIndex < showBannerSceneIdx)
-            yield return new WaitForSecondsRealtime(BannerPollSeconds);
+            yield return poll;
         adsPlugin.ShowAd(AdType.AdTypeBannerAds);
     }
 

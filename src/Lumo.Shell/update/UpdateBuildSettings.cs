@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LumoFramework;
 using Lumo.Engine.Core;
 using Lumo.Engine.Platform;
 
@@ -13,7 +14,6 @@ public sealed class UpdateBuildSettings
 {
     public const string FileName = "build_settings.json";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     /// <summary>Content-delivery endpoint for mainland China.</summary>
     public string cnCdnUrl = "";
@@ -41,7 +41,7 @@ public sealed class UpdateBuildSettings
         }
         try
         {
-            var settings = JsonSerializer.Deserialize<UpdateBuildSettings>(File.ReadAllText(path), JsonOptions);
+            var settings = JsonSerializer.Deserialize(File.ReadAllText(path), LaunchFilesJson.Default.UpdateBuildSettings);
             if (settings != null)
             {
                 settings.cnCdnUrl ??= "";

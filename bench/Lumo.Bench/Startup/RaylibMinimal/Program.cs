@@ -11,6 +11,7 @@ if (!Raylib.IsWindowReady())
     Console.Error.WriteLine("raylib minimal: the window could not be opened (no display or no OpenGL 3.3 context).");
     return 3;
 }
+Console.WriteLine("raylib minimal: window open.");
 Raylib.SetTargetFPS(60);
 Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.SkyBlue);
