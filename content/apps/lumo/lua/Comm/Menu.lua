@@ -219,9 +219,15 @@ end
 -- The speaker in the top-right corner: shows whether sound is on, and switches it.
 local function AddSoundSwitch(parent)
   local function Picture() return Sound.IsOn() and PICTURES.soundOn or PICTURES.soundOff end
+  -- Both pictures are loaded once, so a tap swaps sprites instead of decoding a picture again.
+  local sprites = {}
+  for _, picture in ipairs({ PICTURES.soundOn, PICTURES.soundOff }) do
+    UI.LoadSprite(picture, function(sprite) sprites[picture] = sprite end)
+  end
   local tile = Tile.Create(parent, "SoundSwitch", Picture(), 0, 0, 140, function(self)
     Sound.SetOn(not Sound.IsOn())
-    self:SetPicture(Picture())
+    local sprite = sprites[Picture()]
+    if sprite ~= nil and not IsNull(sprite) then self.image.sprite = sprite else self:SetPicture(Picture()) end
     Sound.Play(Sound.POP)
   end)
   UI.Pin(tile.gameObject, 1, 1, -100, -100, 140, 140)
