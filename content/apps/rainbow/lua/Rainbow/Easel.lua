@@ -46,7 +46,10 @@ local RAINBOW = {
 local SIZES = { { scale = 0.5, dot = 34 }, { scale = 1, dot = 56 }, { scale = 1.8, dot = 84 } }
 
 local BUTTON = 110
-local STEP = 125
+-- Buttons in a column; a chosen one grows by a fifth, so STEP keeps it clear of its neighbours.
+local STEP = 140
+-- Pots a child reaches for side by side sit half a button apart.
+local SPACED = 165
 
 -- The open game, or nil.
 local game = nil
@@ -128,20 +131,23 @@ local function SaveToAlbum()
 end
 
 local function AddTools(canvas)
-  -- The colour pots down the left edge: the rainbow first.
+  -- The colour pots in two rows of two on the left, under the back button: the rainbow first.
   local pots = {}
-  local function Pot(name, picture, y, index)
+  local function Pot(name, picture, x, y, index)
     local tile = Tile.Create(canvas, name, picture, 0, 0, BUTTON, function(self)
       Sound.Play(SOUNDS.pick)
       UseColour(index)
       Select(self, pots)
     end)
-    UI.Pin(tile.gameObject, 0, 0.5, 90, y, BUTTON, BUTTON)
+    UI.Pin(tile.gameObject, 0, 0.5, x, y, BUTTON, BUTTON)
     pots[#pots + 1] = tile
     return tile
   end
-  local first = Pot("Rainbow", PICTURES.rainbow, STEP, nil)
-  for i = 1, #COLOURS do Pot("Colour" .. i, "rainbow/ui/pot" .. i .. ".png", STEP - i * STEP, i) end
+  local first = Pot("Rainbow", PICTURES.rainbow, 90, 0, nil)
+  for i = 1, #COLOURS do
+    local column, row = i % 2, i // 2
+    Pot("Colour" .. i, "rainbow/ui/pot" .. i .. ".png", 90 + column * SPACED, -row * SPACED, i)
+  end
   first.transform.localScale = Vector3(1.2, 1.2, 1.2)
 
   -- The brush sizes down the right edge, as dots of their size on a round button.
