@@ -18,13 +18,15 @@ public sealed class ErrorScreenTests
         // The program builds the content/ it finds above its working folder: a copy whose menu breaks as it opens.
         LiveReloadTests.CopyFolder(Path.Combine(LiveReloadTests.RepositoryRoot(), "content"), folder.File("content"));
         string menu = folder.File("content/apps/lumo/lua/Comm/Menu.lua");
-        File.WriteAllText(menu, File.ReadAllText(menu).Replace("function Menu.Show()\n", "function Menu.Show()\n  local layout = nil\n  print(layout.rows)\n"));
+        string source = File.ReadAllText(menu);
+        int brokenLine = LiveReloadTests.LineBelowShow(source, 2);
+        File.WriteAllText(menu, source.Replace(LiveReloadTests.ShowLine, LiveReloadTests.ShowLine + "  local layout = nil\n  print(layout.rows)\n"));
         string shot = folder.File("error.png");
 
         var run = ProgramRun.Start(["--frames", "400", "--screenshot", shot, "--data", folder.File("data"), "--cache", folder.File("cache")], workingDirectory: folder.Path);
 
         Assert.True(run.ExitCode == 0 && File.Exists(shot), run.ToString());
-        Assert.Contains("Comm/Menu.lua:238: attempt to index a nil value (local 'layout')", run.Output + run.Errors);
+        Assert.Contains($"Comm/Menu.lua:{brokenLine}: attempt to index a nil value (local 'layout')", run.Output + run.Errors);
         using var host = new HeadlessHost(new HostOptions { DataFolder = folder.Path, LogToConsole = false });
         var picture = new Texture2D(2, 2);
         Assert.True(picture.LoadImage(File.ReadAllBytes(shot)));

@@ -5,7 +5,7 @@ public sealed class LiveReloadTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private const string MenuScript = "apps/lumo/lua/Comm/Menu.lua";
-    private const string ShowLine = "function Menu.Show()\n";
+    internal const string ShowLine = "function Menu.Show()\n";
 
     [Fact]
     public void A_saved_script_reloads_an_error_shows_and_a_syntax_error_keeps_the_last_good_scripts()
@@ -17,6 +17,7 @@ public sealed class LiveReloadTests
         string menu = Path.Combine(source, MenuScript);
         string original = File.ReadAllText(menu);
         Assert.Contains(ShowLine, original);
+        int added = LineBelowShow(original, 1);
 
         using var program = LiveProgram.Start(["--data", folder.File("data"), "--cache", folder.File("cache"), "--watch", source]);
         Assert.True(program.WaitForOutput("Live reload: watching", Patience), program.Output);
@@ -24,11 +25,11 @@ public sealed class LiveReloadTests
 
         File.WriteAllText(menu, original.Replace(ShowLine, ShowLine + "  print('menu v2') local layout = nil print(layout.rows)\n"));
         Assert.True(program.WaitForOutput("LuaManager: scripts reloaded (Main).", Patience), program.Output);
-        Assert.True(program.WaitForOutput("Comm/Menu.lua:237: attempt to index a nil value (local 'layout')", Patience), program.Output);
+        Assert.True(program.WaitForOutput($"Comm/Menu.lua:{added}: attempt to index a nil value (local 'layout')", Patience), program.Output);
 
         File.WriteAllText(menu, original.Replace(ShowLine, ShowLine + "  print('menu v3' .. )\n"));
         Assert.True(program.WaitForOutput("Live reload refused; the running scripts stay:", Patience), program.Output);
-        Assert.True(program.WaitForOutput("apps/lumo/lua/Comm/Menu.lua:237:", Patience), program.Output);
+        Assert.True(program.WaitForOutput($"apps/lumo/lua/Comm/Menu.lua:{added}:", Patience), program.Output);
 
         File.WriteAllText(menu, original.Replace(ShowLine, ShowLine + "  print('menu v4')\n"));
         Assert.True(program.WaitForOutput("menu v4", Patience), program.Output);
@@ -37,6 +38,10 @@ public sealed class LiveReloadTests
         program.Signal(LiveProgram.SIGTERM);
         Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(10)));
     }
+
+    /// <summary>The number of the line <paramref name="below"/> lines under the menu's Show line, for errors raised there.</summary>
+    internal static int LineBelowShow(string menuSource, int below) =>
+        menuSource[..menuSource.IndexOf(ShowLine, StringComparison.Ordinal)].Count(c => c == '\n') + 1 + below;
 
     internal static void CopyFolder(string from, string to)
     {
