@@ -1,6 +1,6 @@
--- The colouring game's tools, big round buttons down the right edge: the striped pot (the picture's
--- own colours), the colour pots, and the rubber. The chosen one stands out a little bigger; a tap
--- picks a tool with a click and a bounce.
+-- The colouring game's tools, big round buttons: the striped pot (the picture's own colours) and the
+-- colour pots down the right edge, the rubber on the left between the back button and the ring. The
+-- chosen one stands out a little bigger; a tap picks a tool with a click and a bounce.
 --
 --   Palette.Create(canvas, Page.PICTURE, Page.ERASER, function(tool) ... end)
 
@@ -17,7 +17,8 @@ Palette.COLOURS = {
 
 local PICK = "paint/sound/pick.wav"
 local BUTTON = 110
-local STEP = 112
+-- Far enough apart that the chosen pot, a fifth bigger, keeps a gap to its neighbours.
+local STEP = 135
 local CHOSEN = 1.2
 
 local function Choose(tile, tiles)
@@ -34,7 +35,8 @@ function Palette.Create(canvas, pictureTool, eraserTool, onPick)
   tools[#tools + 1] = { "Eraser", "paint/ui/eraser.png", eraserTool }
 
   local tiles = {}
-  local top = (#tools - 1) / 2 * STEP
+  local pots = #tools - 1
+  local top = (pots - 1) / 2 * STEP
   for i, tool in ipairs(tools) do
     local name, picture, value = tool[1], tool[2], tool[3]
     local tile = Tile.Create(canvas, name, picture, 0, 0, BUTTON, function(self)
@@ -42,7 +44,11 @@ function Palette.Create(canvas, pictureTool, eraserTool, onPick)
       Choose(self, tiles)
       onPick(value)
     end)
-    UI.Pin(tile.gameObject, 1, 0.5, -85, top - (i - 1) * STEP, BUTTON, BUTTON)
+    if i <= pots then
+      UI.Pin(tile.gameObject, 1, 0.5, -85, top - (i - 1) * STEP, BUTTON, BUTTON)
+    else
+      UI.Pin(tile.gameObject, 0, 0.5, 110, 0, BUTTON, BUTTON)
+    end
     tiles[i] = tile
   end
   tiles[1].transform.localScale = Vector3(CHOSEN, CHOSEN, CHOSEN)
