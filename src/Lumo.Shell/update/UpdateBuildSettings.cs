@@ -14,7 +14,6 @@ public sealed class UpdateBuildSettings
 {
     public const string FileName = "build_settings.json";
 
-
     /// <summary>Content-delivery endpoint for mainland China.</summary>
     public string cnCdnUrl = "";
 

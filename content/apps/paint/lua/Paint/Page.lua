@@ -37,12 +37,19 @@ local function LoadTexture(file, readable, onLoaded)
   end, false)
 end
 
+-- Keeps what the page made (pictures, sprites, materials, meshes), which it destroys with itself:
+-- every new picture makes a page, and a child goes through many.
+local function Own(page, object)
+  page.owned[#page.owned + 1] = object
+  return object
+end
+
 -- A child object of the page showing a texture as a sprite of the given size (in the page's units).
 local function NewSprite(page, name, texture, units, order)
   local go = GameObject(name)
   go.transform:SetParent(page.transform, false)
   local renderer = go:AddComponent(SpriteRenderer)
-  renderer.sprite = Sprite.Create(texture, Vector2(0.5, 0.5), texture.width / units)
+  renderer.sprite = Own(page, Sprite.Create(texture, Vector2(0.5, 0.5), texture.width / units))
   renderer.sortingOrder = order
   return go, renderer
 end
@@ -53,7 +60,7 @@ local function NewQuad(page, name, order, lift)
   go.transform:SetParent(page.transform, false)
   go.transform.localPosition = Vector3(0, 0, -lift)
   local h = CANVAS_UNITS / 2
-  local mesh = Mesh()
+  local mesh = Own(page, Mesh())
   mesh.vertices = { Vector3(-h, -h, 0), Vector3(h, -h, 0), Vector3(h, h, 0), Vector3(-h, h, 0) }
   mesh.uv = { Vector2(0, 0), Vector2(1, 0), Vector2(1, 1), Vector2(0, 1) }
   mesh.triangles = { 0, 2, 1, 0, 3, 2 }
@@ -67,12 +74,12 @@ end
 -- A painter showing its canvas through a material of canvasShader. The picture layer may be a
 -- sprite (its shader reads the canvas by name), but a sprite would show its own texture through the
 -- colour layer's shader, so that one is a quad.
-local function NewPainter(go, renderer, brush, paintType, canvasShader)
+local function NewPainter(page, go, renderer, brush, paintType, canvasShader)
   local painter = go:AddComponent(Painter)
   painter.paintType = paintType
-  painter.penMat = Material(Shader.Find("Lumo/Paint"))
+  painter.penMat = Own(page, Material(Shader.Find("Lumo/Paint")))
   painter.penMat.mainTexture = brush
-  painter.canvasMat = Material(Shader.Find(canvasShader))
+  painter.canvasMat = Own(page, Material(Shader.Find(canvasShader)))
   painter.brushScale = Page.BRUSH_SCALE
   renderer.sharedMaterial = painter.canvasMat
   return painter
@@ -80,11 +87,11 @@ end
 
 function Page:Build(picture, lines, brush)
   local go, renderer = NewSprite(self, "picture", picture, CANVAS_UNITS, ORDER.picture)
-  self.picturePainter = NewPainter(go, renderer, brush, Painter.PaintType.Scribble, "Lumo/Scribble")
+  self.picturePainter = NewPainter(self, go, renderer, brush, Painter.PaintType.Scribble, "Lumo/Scribble")
   self.picturePainter.sourceTex = picture
   self.picturePainter:Init()
   go, renderer = NewQuad(self, "colours", ORDER.colours, 0.01)
-  self.colourPainter = NewPainter(go, renderer, brush, Painter.PaintType.DrawLine, "Lumo/LineCanvas")
+  self.colourPainter = NewPainter(self, go, renderer, brush, Painter.PaintType.DrawLine, "Lumo/LineCanvas")
   self.colourPainter:Init()
   NewSprite(self, "lines", lines, CANVAS_UNITS, ORDER.lines)
 
@@ -97,14 +104,16 @@ end
 -- Makes the page under the world root; it shows once both pictures are in. colours are the pots'
 -- colours, in the palette's order.
 function Page.New(world, name, brush, colours)
-  local self = setmetatable({ name = name, colours = colours, tool = Page.PICTURE, strokes = 0 }, Page)
+  local self = setmetatable({ name = name, colours = colours, tool = Page.PICTURE, strokes = 0, owned = {} }, Page)
   self.gameObject = GameObject("Page")
   self.transform = self.gameObject.transform
   self.transform:SetParent(world.transform, false)
   self.transform.localScale = Vector3(Page.SCALE, Page.SCALE, 1)
   LoadTexture(PictureFile(name), true, function(picture)
+    Own(self, picture)
     LoadTexture(LinesFile(name), false, function(lines)
-      if self.gone then return end
+      Own(self, lines)
+      if self.gone then return Page.DestroyOwned(self) end
       self:Build(picture, lines, brush)
     end)
   end)
@@ -160,7 +169,8 @@ function Page:Complete()
   self.picturePainter:ShowScribbleComplete()
 end
 
--- The painters leave their canvases to their owner: the page gives them back with itself.
+-- The painters leave their canvases to their owner: the page gives them back with itself, and with
+-- everything else it made.
 function Page:Destroy()
   self.gone = true
   if self:IsReady() then
@@ -168,6 +178,14 @@ function Page:Destroy()
     Object.Destroy(self.colourPainter.renderTexture)
   end
   Object.Destroy(self.gameObject)
+  Page.DestroyOwned(self)
+end
+
+function Page.DestroyOwned(page)
+  for _, object in ipairs(page.owned) do
+    if not IsNull(object) then Object.Destroy(object) end
+  end
+  page.owned = {}
 end
 
 return Page
