@@ -9,8 +9,9 @@ namespace Lumo.Desktop;
 /// Builds, on workers while the main thread opens the window, what the launch's first frame would
 /// otherwise build on the main thread: the SQLite library under the key-value store, the registry
 /// of everything scripts reach, which the warm-up of the Lua host opens its state with, and the readers
-/// of the launch's JSON files. All three are process-wide and made once, whichever thread asks first; a first use that comes while one is still
-/// being built waits for it. Touches no file of the app and no engine state.
+/// of the launch's JSON files. All three are process-wide and made once, whichever thread asks first;
+/// a first use that comes while one is still being built waits for it. Touches no file of the app and
+/// no engine state.
 /// </summary>
 internal static class LaunchWarmUp
 {
