@@ -170,10 +170,6 @@ function Menu.OpenGame(moduleName, onClosed)
   return opened
 end
 
-local function OpenGame(game)
-  Menu.OpenGame(game.module)
-end
-
 -- A game that lives in a sub-app: opens it when installed, downloads it first otherwise. A failed
 -- download shows a cloud with a cross on the tile; the next tap tries again.
 local function AddSubAppGame(parent, game, order)
@@ -181,7 +177,7 @@ local function AddSubAppGame(parent, game, order)
   local tile = Tile.Create(parent, game.name, game.picture, 0, TILE_ROW_Y, TILE_SIZE, function(self)
     -- The game greets the child with its own sound.
     if SubApp.IsInstalled(game.subApp) then
-      OpenGame(game)
+      Menu.OpenGame(game.module)
       return
     end
     Sound.Play(Sound.POP)
@@ -199,7 +195,7 @@ local function AddSubAppGame(parent, game, order)
           self.badgeImage = nil
         end
         Sound.Play(Sound.CHIME)
-        OpenGame(game)
+        Menu.OpenGame(game.module)
       end,
       failed = function()
         bar:SetActive(false)

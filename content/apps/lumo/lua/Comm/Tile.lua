@@ -46,6 +46,21 @@ function Tile.Create(parent, name, picture, x, y, size, onPress)
   return tile
 end
 
+-- How much bigger than the others the chosen tile of a group (a pot, a brush size) stands.
+Tile.CHOSEN_SCALE = 1.2
+
+-- Makes this tile the chosen one of its group: the others go back to their size and this one grows,
+-- with a little overshoot, or at once when instantly is true (the group's first choice).
+function Tile:Choose(group, instantly)
+  for _, other in ipairs(group) do other.transform.localScale = Vector3.one end
+  self.transform:KillTweens(false)
+  if instantly then
+    self.transform.localScale = Vector3(Tile.CHOSEN_SCALE, Tile.CHOSEN_SCALE, Tile.CHOSEN_SCALE)
+  else
+    self.transform:ScaleTo(Tile.CHOSEN_SCALE, 0.12):SetEase(Ease.OutBack)
+  end
+end
+
 -- Shows another picture on the tile (the sound switch does this).
 function Tile:SetPicture(picture)
   UI.ShowPicture(self.image, picture)

@@ -19,13 +19,6 @@ local PICK = "paint/sound/pick.wav"
 local BUTTON = 110
 -- Far enough apart that the chosen pot, a fifth bigger, keeps a gap to its neighbours.
 local STEP = 135
-local CHOSEN = 1.2
-
-local function Choose(tile, tiles)
-  for _, other in ipairs(tiles) do other.transform.localScale = Vector3.one end
-  tile.transform:KillTweens(false)
-  tile.transform:ScaleTo(CHOSEN, 0.12):SetEase(Ease.OutBack)
-end
 
 -- Builds the buttons on the canvas; onPick(tool) gets the picture tool, a colour's index or the
 -- eraser tool. The picture tool starts chosen.
@@ -41,7 +34,7 @@ function Palette.Create(canvas, pictureTool, eraserTool, onPick)
     local name, picture, value = tool[1], tool[2], tool[3]
     local tile = Tile.Create(canvas, name, picture, 0, 0, BUTTON, function(self)
       Sound.Play(PICK)
-      Choose(self, tiles)
+      self:Choose(tiles)
       onPick(value)
     end)
     if i <= pots then
@@ -51,7 +44,7 @@ function Palette.Create(canvas, pictureTool, eraserTool, onPick)
     end
     tiles[i] = tile
   end
-  tiles[1].transform.localScale = Vector3(CHOSEN, CHOSEN, CHOSEN)
+  tiles[1]:Choose(tiles, true)
   return tiles
 end
 

@@ -54,12 +54,6 @@ local SPACED = 165
 -- The open game, or nil.
 local game = nil
 
-local function Select(tile, group)
-  for _, other in ipairs(group) do other.transform.localScale = Vector3.one end
-  tile.transform:KillTweens(false)
-  tile.transform:ScaleTo(1.2, 0.12):SetEase(Ease.OutBack)
-end
-
 -- Draws while a finger is down on the paper (not on a button or the gate), and ends the line when
 -- it lifts.
 local function Tick()
@@ -137,7 +131,7 @@ local function AddTools(canvas)
     local tile = Tile.Create(canvas, name, picture, 0, 0, BUTTON, function(self)
       Sound.Play(SOUNDS.pick)
       UseColour(index)
-      Select(self, pots)
+      self:Choose(pots)
     end)
     UI.Pin(tile.gameObject, 0, 0.5, x, y, BUTTON, BUTTON)
     pots[#pots + 1] = tile
@@ -148,7 +142,7 @@ local function AddTools(canvas)
     local column, row = i % 2, i // 2
     Pot("Colour" .. i, "rainbow/ui/pot" .. i .. ".png", 90 + column * SPACED, -row * SPACED, i)
   end
-  first.transform.localScale = Vector3(1.2, 1.2, 1.2)
+  first:Choose(pots, true)
 
   -- The brush sizes down the right edge, as dots of their size on a round button.
   local sizes = {}
@@ -156,13 +150,13 @@ local function AddTools(canvas)
     local tile = Tile.Create(canvas, "Size" .. i, PICTURES.pot, 0, 0, BUTTON, function(self)
       Sound.Play(SOUNDS.pick)
       game.painter.brushScale = size.scale
-      Select(self, sizes)
+      self:Choose(sizes)
     end)
     UI.NewImage("Dot", tile.gameObject, PICTURES.dot, 0, 0, size.dot, size.dot)
     UI.Pin(tile.gameObject, 1, 0.5, -90, STEP - (i - 1) * STEP, BUTTON, BUTTON)
     sizes[#sizes + 1] = tile
   end
-  sizes[2].transform.localScale = Vector3(1.2, 1.2, 1.2)
+  sizes[2]:Choose(sizes, true)
 
   local clear = Tile.Create(canvas, "Clear", PICTURES.clear, 0, 0, BUTTON, function()
     Sound.Play(SOUNDS.swish)
