@@ -101,21 +101,54 @@ public class LaunchFaultTests(LaunchFixture fixture) : IClassFixture<LaunchFixtu
         InstalledContent.AssertWhole(run.DataFolder, File.ReadAllText(Path.Combine(fixture.Resources, "lumo.txt")));
     }
 
-    [Fact]
-    public void A_damaged_store_is_moved_aside_and_the_launch_goes_on()
+    /// <summary>What stands in place of "data.db" at a launch, and whether the launch can move it aside for a fresh store.</summary>
+    public static TheoryData<string> UnusableStores => new() { "damaged file", "folder" };
+
+    [Theory]
+    [MemberData(nameof(UnusableStores))]
+    public void An_unusable_store_is_moved_aside_and_the_launch_goes_on(string store)
     {
         using var run = new LaunchRun(fixture);
-        Directory.CreateDirectory(run.DataFolder);
-        File.WriteAllBytes(Path.Combine(run.DataFolder, "data.db"), "a drawing, not a database"u8.ToArray());
+        string database = Path.Combine(run.DataFolder, "data.db");
+        if (store == "folder") Directory.CreateDirectory(database);
+        else
+        {
+            Directory.CreateDirectory(run.DataFolder);
+            File.WriteAllBytes(database, "a drawing, not a database"u8.ToArray());
+        }
         run.Start();
         run.FinishUpdateStep();
         run.StartLua();
 
         Assert.True(run.LuaStarted);
-        Assert.Single(Directory.GetFiles(run.DataFolder, "data.db.bad-*"));
+        Assert.Single(Directory.GetFileSystemEntries(run.DataFolder, "data.db.bad-*"));
         var reset = run.Event(LumoFramework.LUMO_LaunchManager.StoreResetEvent);
         Assert.StartsWith("data.db.bad-", reset["moved_to"]);
         Assert.Equal("no", run.Event(LaunchRun.FinishEvent)["need_update"]);
+    }
+
+    [Fact]
+    public void A_store_file_that_may_only_be_read_is_replaced_and_the_launch_goes_on()
+    {
+        using var run = new LaunchRun(fixture);
+        Directory.CreateDirectory(run.DataFolder);
+        string database = Path.Combine(run.DataFolder, "data.db");
+        File.WriteAllBytes(database, []);
+        using var readOnly = Lumo.Shell.Tests.storage.WriteProtection.Of(database);
+        run.Start();
+        run.FinishUpdateStep();
+        run.StartLua();
+
+        Assert.True(run.LuaStarted);
+        Assert.Equal("no", run.Event(LaunchRun.FinishEvent)["need_update"]);
+        // As root the file is made immutable, so it cannot be moved aside either: the session's store is in memory.
+        if (Lumo.Shell.Tests.storage.WriteProtection.AsRoot)
+        {
+            Assert.True(run.Logged("keeps its data in memory"));
+            Assert.Contains("readonly", run.Event(LumoFramework.LUMO_LaunchManager.StoreInMemoryEvent)["reason"]);
+            Assert.Equal(["data.db"], Directory.GetFileSystemEntries(run.DataFolder, "data.db*").Select(Path.GetFileName));
+        }
+        else Assert.StartsWith("data.db.bad-", run.Event(LumoFramework.LUMO_LaunchManager.StoreResetEvent)["moved_to"]);
     }
 
     [Fact]

@@ -231,15 +231,24 @@ public class LUMO_LaunchManager : Behaviour
         if (reason.Length > 0) loadingFinishEventDir[AppUpdateAndDownloader.FailReasonKey] = reason;
     }
 
-    /// <summary>A damaged store was replaced by an empty one at this launch: what was kept in it is lost, so say so.</summary>
+    /// <summary>
+    /// The store could not be used as it was at this launch: it was moved aside for a fresh one, or this
+    /// session keeps its data in memory only. What was kept may be lost, so say so.
+    /// </summary>
     private static void ReportStoreReset()
     {
-        if (SQLite.Instance.MovedAside is not { } aside) return;
-        SendEvent(StoreResetEvent, new Dictionary<string, string> { ["moved_to"] = Path.GetFileName(aside) });
+        var store = SQLite.Instance;
+        if (store.MovedAside is { } aside)
+            SendEvent(StoreResetEvent, new Dictionary<string, string> { ["moved_to"] = Path.GetFileName(aside) });
+        if (store.InMemoryReason is { } reason)
+            SendEvent(StoreInMemoryEvent, new Dictionary<string, string> { ["reason"] = reason });
     }
 
-    /// <summary>The event sent when a damaged "data.db" was moved aside and a fresh one opened.</summary>
+    /// <summary>The event sent when an unusable "data.db" was moved aside and a fresh one opened.</summary>
     public const string StoreResetEvent = "data_store_reset";
+
+    /// <summary>The event sent when no store file could be opened or made, so the session's store lives in memory.</summary>
+    public const string StoreInMemoryEvent = "data_store_in_memory";
 
     /// <summary>How long the launcher waits, once its update step is over, before it starts Lua.</summary>
     public const float WaitBeforeLuaSeconds = 1.5f;

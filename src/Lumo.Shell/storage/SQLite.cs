@@ -28,62 +28,93 @@ public sealed class SQLite
     public bool IsOpen => _connection != null;
 
     /// <summary>
-    /// Where the last <see cref="Open"/> moved a damaged "data.db" ("data.db.bad-" and the time), or null
-    /// when the file was sound. The launch reports such a loss.
+    /// Where the last <see cref="Open"/> moved a "data.db" it could not use ("data.db.bad-" and the time), or
+    /// null when the file was used as it was. The launch reports such a loss.
     /// </summary>
     public string? MovedAside { get; private set; }
 
     /// <summary>
-    /// Opens (creating if needed) the data folder's "data.db". A file that is not a database, or a damaged
-    /// one, is moved aside and a fresh store opened in its place, so one bad file cannot stop every launch.
-    /// A folder that cannot be written fails with an <see cref="IOException"/> that names it.
+    /// Why the last <see cref="Open"/> keeps this session's data in memory only (the data folder refused
+    /// every way to a store file), or null when the store is the data folder's file. Such data is gone
+    /// when the app closes; the launch reports it.
+    /// </summary>
+    public string? InMemoryReason { get; private set; }
+
+    /// <summary>
+    /// Opens (creating if needed) the data folder's "data.db". A store that cannot be used as it is (a
+    /// damaged file, a folder, a file the app may only read, a disk that refuses it) is moved aside and a
+    /// fresh store opened in its place, keeping what could still be read; where even that fails, the
+    /// session runs on a store in memory. So whatever the data folder holds, the store opens.
     /// </summary>
     public void Open()
     {
         CloseDB();
-        string folder = Application.PersistentDataPath;
-        string path = folder + "/" + FileName;
         MovedAside = null;
+        InMemoryReason = null;
+        string? path = null;
         try
         {
-            Directory.CreateDirectory(folder);
-            try
-            {
-                _connection = OpenChecked(path);
-            }
-            catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
-            {
-                MovedAside = MoveAside(path);
-                Debug.LogError($"SQLite>>> {path} is damaged ({e.Message}); moved it aside as {MovedAside} and opened a fresh store.");
-                _connection = OpenChecked(path);
-            }
+            // Reading the data folder creates it, which fails where a file stands in its place.
+            path = Application.PersistentDataPath + "/" + FileName;
+            _connection = OpenChecked(path);
         }
-        catch (Exception e) when (e is SqliteException { SqliteErrorCode: SqliteCantOpen or SqliteReadOnly or SqliteIoError } or UnauthorizedAccessException or IOException)
+        catch (Exception e) when (IsRefusal(e))
         {
-            throw new IOException($"SQLite: the data folder {folder} cannot be written, so the store {FileName} cannot be opened ({e.Message}). Give the app a data folder it may write to.", e);
+            _connection = Replacement(path, e);
         }
         Debug.Log("SQLite>>> open db" + path);
     }
 
-    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteCantOpen = 14, SqliteReadOnly = 8, SqliteIoError = 10;
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteReadOnly = 8;
 
-    /// <summary>An open connection on a file that SQLite reads as a sound database; a damaged one fails with SQLite's own error.</summary>
+    private static bool IsRefusal(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
+
+    /// <summary>
+    /// A store in place of one that <paramref name="path"/> could not give: a fresh file once the old one
+    /// is moved aside, else one in memory; either starts with what could still be read from the old one.
+    /// </summary>
+    private SqliteConnection Replacement(string? path, Exception refusal)
+    {
+        string why = refusal.Message;
+        using var kept = path == null ? null : TryReadAll(path);
+        if (path != null && (File.Exists(path) || Directory.Exists(path)) && TryMoveAside(path) is { } aside)
+        {
+            SqliteConnection? fresh = null;
+            try
+            {
+                fresh = OpenChecked(path);
+                kept?.BackupDatabase(fresh);
+                MovedAside = aside;
+                Debug.LogError($"SQLite>>> {path} cannot be used ({why}); moved it aside as {aside} and opened a fresh store{(kept != null ? " holding what it held" : "")}.");
+                return fresh;
+            }
+            catch (Exception e) when (IsRefusal(e))
+            {
+                // The folder takes no new store either: the old one goes back, so a later launch finds it.
+                why = e.Message;
+                fresh?.Dispose();
+                PutBack(aside, path);
+            }
+        }
+        var memory = OpenMemory();
+        kept?.BackupDatabase(memory);
+        InMemoryReason = why;
+        Debug.LogError($"SQLite>>> {path ?? "the store in the data folder"} cannot be opened or replaced ({why}); this session keeps its data in memory{(kept != null ? ", starting from what the file held" : "")}, and loses it when the app closes. Give the app a data folder it may write to.");
+        return memory;
+    }
+
+    /// <summary>An open connection on a file that SQLite reads and may write as a sound database; anything else fails with SQLite's own error.</summary>
     private static SqliteConnection OpenChecked(string path)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, CloseDB really releases the file.
-            Pooling = false,
-        }.ToString());
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
+            // SQLite opens a file it may not write for reading only, without a word; such a store fails every write later.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new SqliteException("attempt to write a readonly database: the file may only be read", SqliteReadOnly);
             SQLiteJournal.Apply(connection);
-            using var check = connection.CreateCommand();
-            check.CommandText = "PRAGMA quick_check;";
-            if (check.ExecuteScalar() is not "ok") throw new SqliteException("database disk image is malformed (quick_check)", SqliteCorrupt);
+            QuickCheck(connection);
         }
         catch
         {
@@ -93,15 +124,96 @@ public sealed class SQLite
         return connection;
     }
 
-    /// <summary>Renames the store and its journal files to "data.db.bad-" + the UTC time; returns the store's new path.</summary>
-    private static string MoveAside(string path)
+    /// <summary>
+    /// A copy in memory of the old store, when it is a sound database that can still be read; null otherwise.
+    /// The copy is taken before the file is moved, and holds no handle on it.
+    /// </summary>
+    private static SqliteConnection? TryReadAll(string path)
+    {
+        if (!File.Exists(path)) return null;
+        using var file = Connect(path, SqliteOpenMode.ReadOnly);
+        SqliteConnection? copy = null;
+        try
+        {
+            file.Open();
+            QuickCheck(file);
+            copy = OpenMemory();
+            file.BackupDatabase(copy);
+            return copy;
+        }
+        catch (Exception e) when (IsRefusal(e))
+        {
+            copy?.Dispose();
+            return null;
+        }
+    }
+
+    private static SqliteConnection OpenMemory()
+    {
+        var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        return connection;
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // Without pooling, CloseDB really releases the file.
+        Pooling = false,
+    }.ToString());
+
+    private static void QuickCheck(SqliteConnection connection)
+    {
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check;";
+        if (check.ExecuteScalar() is not "ok") throw new SqliteException("database disk image is malformed (quick_check)", SqliteCorrupt);
+    }
+
+    /// <summary>
+    /// Renames the store (a file or a folder) and its journal files to "data.db.bad-" + the UTC time and
+    /// gives the store's new path, or null when the data folder refuses the rename.
+    /// </summary>
+    private static string? TryMoveAside(string path)
     {
         string aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
-        SqliteConnection.ClearAllPools();
-        File.Move(path, aside);
+        if (!TryMove(path, aside)) return null;
+        // A journal left behind is harmless: SQLite ignores one that does not match the file beside it.
         foreach (var journal in new[] { "-wal", "-shm", "-journal" })
-            if (File.Exists(path + journal)) File.Move(path + journal, aside + journal);
+            if (File.Exists(path + journal)) TryMove(path + journal, aside + journal);
         return aside;
+    }
+
+    /// <summary>Returns a moved-aside store to its place, dropping whatever half-made store took it meanwhile.</summary>
+    private static void PutBack(string aside, string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        TryMove(aside, path);
+    }
+
+    private static bool TryMove(string from, string to)
+    {
+        try
+        {
+            if (Directory.Exists(from)) Directory.Move(from, to);
+            else File.Move(from, to);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Where the rename is refused, File.Move falls back to a copy and may leave it behind when the delete is refused too.
+            if (File.Exists(from) && File.Exists(to))
+                try { File.Delete(to); }
+                catch (Exception left) when (left is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
     }
 
     public void CloseDB()

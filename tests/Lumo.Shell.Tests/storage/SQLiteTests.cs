@@ -261,22 +261,106 @@ public sealed class SQLiteTests : HostedTest
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_written_fails_with_an_error_naming_it()
+    public void A_folder_in_place_of_the_store_is_moved_aside_and_a_fresh_store_opened()
+    {
+        _db.CloseDB();
+        File.Delete(DatabaseFile);
+        Directory.CreateDirectory(DatabaseFile);
+        File.WriteAllText(Path.Combine(DatabaseFile, "drawing.txt"), "kept");
+
+        _db.Open();
+
+        Assert.Null(_db.InMemoryReason);
+        Assert.StartsWith("data.db.bad-", Path.GetFileName(_db.MovedAside));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_db.MovedAside!, "drawing.txt")));
+        _db.SetValue("t", "k", "new");
+        Assert.Equal("new", Sql("SELECT value FROM t WHERE key = 'k'"));
+    }
+
+    [Fact]
+    public void A_store_file_that_may_only_be_read_is_replaced_by_a_writable_store_holding_what_it_held()
+    {
+        _db.SetValue("progress", "stars", 12);
+        _db.CloseDB();
+        byte[] before = File.ReadAllBytes(DatabaseFile);
+
+        using (WriteProtection.Of(DatabaseFile))
+        {
+            _db.Open();
+
+            Assert.Equal(12, _db.GetValue("progress", "stars", 0));
+            _db.SetValue("progress", "stars", 13);
+            Assert.Equal(13, _db.GetValue("progress", "stars", 0));
+            // As root the file cannot be renamed either, so the session's store is in memory; otherwise the file is moved aside.
+            if (WriteProtection.AsRoot)
+            {
+                Assert.Null(_db.MovedAside);
+                Assert.Contains("readonly", _db.InMemoryReason);
+                Assert.Equal(before, File.ReadAllBytes(DatabaseFile));
+                Assert.Empty(Directory.GetFileSystemEntries(DataFolder, "data.db.bad-*"));
+            }
+            else
+            {
+                Assert.Null(_db.InMemoryReason);
+                Assert.Equal(before, File.ReadAllBytes(_db.MovedAside!));
+                Assert.Equal("13", Sql("SELECT value FROM progress WHERE key = 'stars'"));
+            }
+            _db.CloseDB();
+        }
+    }
+
+    /// <summary>Data folders that refuse any store file: one that takes no new file, and a file where the folder should be.</summary>
+    public static TheoryData<string> RefusingFolders => new() { "write-protected folder", "file in place of the folder" };
+
+    [Theory]
+    [MemberData(nameof(RefusingFolders))]
+    public void A_data_folder_that_refuses_every_store_file_gives_a_store_in_memory_with_an_error_naming_it(string refusal)
     {
         _db.CloseDB();
         Directory.Delete(DataFolder, true);
-        // A file where the folder should be: even root cannot write below it.
-        File.WriteAllText(DataFolder, "not a folder");
+        IDisposable? protection = null;
+        if (refusal == "write-protected folder")
+        {
+            Directory.CreateDirectory(DataFolder);
+            protection = WriteProtection.Of(DataFolder);
+        }
+        else File.WriteAllText(DataFolder, "not a folder");
         try
         {
-            var error = Assert.Throws<IOException>(() => new SQLite().Open());
-            Assert.Contains(DataFolder, error.Message);
+            _db.Open();
+
+            Assert.True(_db.IsOpen);
+            Assert.Null(_db.MovedAside);
+            Assert.NotNull(_db.InMemoryReason);
+            Assert.Contains(Logged, l => l.Type == LogType.Error && l.Message.Contains(DataFolder) && l.Message.Contains("in memory"));
+            _db.SetValue("lumo", "home_loading_start_time", 5L);
+            Assert.Equal(5L, _db.GetValue("lumo", "home_loading_start_time", 0L));
+            _db.CloseDB();
         }
         finally
         {
-            File.Delete(DataFolder);
+            protection?.Dispose();
+            if (File.Exists(DataFolder)) File.Delete(DataFolder);
             Directory.CreateDirectory(DataFolder);
         }
+    }
+
+    [Fact]
+    public void Once_the_folder_takes_files_again_the_next_open_uses_the_store_file()
+    {
+        _db.SetValue("t", "k", "on disk");
+        _db.CloseDB();
+        using (WriteProtection.Of(DataFolder))
+        {
+            _db.Open();
+            _db.SetValue("t", "k", "in memory only");
+            _db.CloseDB();
+        }
+
+        _db.Open();
+
+        Assert.Null(_db.InMemoryReason);
+        Assert.Equal("on disk", _db.GetValue("t", "k", ""));
     }
 
     [Fact]
