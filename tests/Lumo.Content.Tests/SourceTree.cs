@@ -60,6 +60,20 @@ public sealed class SourceTree : IDisposable
         return texture.EncodeToPNG();
     }
 
+    /// <summary>
+    /// A PNG whose header claims <paramref name="width"/> x <paramref name="height"/>, with the header's checksum
+    /// made to match (or left wrong by one bit when <paramref name="damaged"/>), and the pixels of a small picture.
+    /// </summary>
+    public static byte[] PngClaiming(int width, int height, bool damaged = false)
+    {
+        var png = Png(2, 2);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        uint crc = System.IO.Hashing.Crc32.HashToUInt32(png.AsSpan(12, 17)) ^ (damaged ? 1u : 0u);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), crc);
+        return png;
+    }
+
     /// <summary>A 16-bit mono PCM WAV of the given number of samples.</summary>
     public static byte[] Wav(int samples)
     {

@@ -43,7 +43,7 @@ public static class CheckDataBuilder
             throw Problem(path, $"cannot be read ({e.Message})");
         }
         var picture = new Texture2D(2, 2) { Name = Path.GetFileName(path) };
-        if (!picture.LoadImage(bytes)) throw Problem(path, "is not a PNG or JPEG picture");
+        if (!picture.LoadImage(bytes, false, out string? problem)) throw Problem(path, $"is refused as a picture: {problem}");
         return picture;
     }
 

@@ -18,9 +18,9 @@ public static class MediaChecker
         if (IsPicture(path))
         {
             var texture = new Texture2D(2, 2) { Name = path };
-            bool decoded = texture.LoadImage(bytes);
+            bool decoded = texture.LoadImage(bytes, false, out string? problem);
             EngineObject.DestroyImmediate(texture);
-            return decoded ? null : "the picture does not decode as PNG or JPEG; export it again as PNG or JPEG.";
+            return decoded ? null : $"the picture is refused: {problem}; export it again as PNG or JPEG.";
         }
         if (IsSound(path))
         {

@@ -11,18 +11,32 @@ public partial class Texture2D
 
     /// <summary>
     /// Decodes PNG or JPEG bytes into this texture, which takes the picture's size. On failure the
-    /// texture becomes an 8 x 8 placeholder checker and the call answers false.
+    /// texture becomes an 8 x 8 placeholder checker, a warning names the texture, and the call answers false.
     /// </summary>
-    public bool LoadImage(byte[] data, bool markNonReadable = false)
+    public bool LoadImage(byte[] data, bool markNonReadable = false) => LoadImage(data, markNonReadable, out _);
+
+    /// <summary>
+    /// <see cref="LoadImage(byte[], bool)"/>, giving what is wrong with a picture that is refused. A picture
+    /// that is cut short, damaged or too large is refused before any pixel memory is taken for it.
+    /// </summary>
+    public bool LoadImage(byte[] data, bool markNonReadable, out string? problem)
     {
-        ImageResult image;
-        try
+        ImageResult? image = null;
+        problem = PictureCheck.Problem(data);
+        if (problem == null)
         {
-            image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            try
+            {
+                image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+            {
+                problem = $"it does not decode ({e.Message})";
+            }
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        if (problem != null || image == null)
         {
-            Core.Debug.LogWarning($"Texture '{Name}': the picture could not be decoded ({e.Message}).");
+            Core.Debug.LogWarning($"Texture '{Name}': the picture could not be decoded: {problem}.");
             ShowPlaceholder();
             return false;
         }

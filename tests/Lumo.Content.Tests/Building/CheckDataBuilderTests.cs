@@ -56,7 +56,9 @@ public sealed class CheckDataBuilderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not a picture", 64, 1f, "is not a PNG or JPEG picture")]
+    [InlineData("not a picture", 64, 1f, "neither a PNG nor a JPEG")]
+    [InlineData("too large", 64, 1f, "it is 20000 x 20000 pixels, more than the 16384 x 16384")]
+    [InlineData("too much memory", 64, 1f, "it is 9000 x 9000 pixels, which would take 308 MB decoded")]
     [InlineData("missing", 64, 1f, "cannot be read")]
     [InlineData("picture", 0, 1f, "is not positive")]
     [InlineData("picture", 64, 0f, "is not a positive number")]
@@ -69,6 +71,8 @@ public sealed class CheckDataBuilderTests : IDisposable
             _ => Path.Combine(_folder, "notes.png"),
         };
         if (input == "not a picture") File.WriteAllText(picture, "hello");
+        if (input == "too large") File.WriteAllBytes(picture, SourceTree.PngClaiming(20000, 20000));
+        if (input == "too much memory") File.WriteAllBytes(picture, SourceTree.PngClaiming(9000, 9000));
         string output = Path.Combine(_folder, "out.kelp3d");
 
         var error = Assert.Throws<ContentBuildException>(() => CheckDataBuilder.Build(new CheckDataRequest(picture, output, penWidth, 64, brushScale)));
