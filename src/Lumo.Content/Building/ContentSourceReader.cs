@@ -7,8 +7,9 @@ namespace Lumo.Content.Building;
 /// <summary>
 /// Reads a content source folder and checks its layout: config.json and build.json, one folder per
 /// listed app under apps/ with lua/, content/APP/ and raw/APPraw/, and shipped/. Hidden files and
-/// folders (a name starting with ".") are left out. Every problem is added to the list; the
-/// answer is null only when the folder itself is missing.
+/// folders (a name starting with ".") are left out. A symbolic link anywhere in the folder is refused
+/// and nothing is read through it, so the build reads only what lies inside its own folder. Every
+/// problem is added to the list; the answer is null only when the folder itself is missing.
 /// </summary>
 public static class ContentSourceReader
 {
@@ -24,6 +25,7 @@ public static class ContentSourceReader
             problems.Error(root, "the content source folder does not exist; give the folder that holds config.json and build.json.");
             return null;
         }
+        RefuseLinks(root, problems);
         byte[]? configBytes = ReadRequired(root, LaunchConfig.FileName, "it is the app's launch configuration, for example {\"wrapVersion\": 1, \"resVersion\": 1}", problems);
         var config = configBytes == null ? null : LaunchConfig.Read(Encoding.UTF8.GetString(configBytes), LaunchConfig.FileName, problems);
         byte[]? settingsBytes = ReadRequired(root, BuildSettings.FileName, "it names the server endpoints and the apps to build", problems);
@@ -44,6 +46,7 @@ public static class ContentSourceReader
     private static byte[]? ReadRequired(string root, string name, string why, ProblemList problems)
     {
         string path = Path.Combine(root, name);
+        if (IsLink(path)) return null;
         if (File.Exists(path)) return File.ReadAllBytes(path);
         problems.Error(name, $"is missing from the source folder; {why}.");
         return null;
@@ -53,6 +56,7 @@ public static class ContentSourceReader
     {
         string appSource = $"{SourceLayout.AppsFolder}/{app}";
         string appFolder = Path.Combine(root, SourceLayout.AppsFolder, app);
+        if (IsLink(appFolder) || IsLink(Path.GetDirectoryName(appFolder)!)) return null;
         if (!Directory.Exists(appFolder))
         {
             problems.Error(appSource, $"is missing: app \"{app}\" is listed in {BuildSettings.FileName} but has no folder. Add the folder or remove the app from \"apps\".");
@@ -92,7 +96,7 @@ public static class ContentSourceReader
     {
         string source = $"{appSource}/{folder}";
         string full = Path.Combine(root, source);
-        if (!Directory.Exists(full)) return [];
+        if (!Directory.Exists(full) || IsLink(full)) return [];
         foreach (var entry in Visible(Directory.EnumerateFileSystemEntries(full)))
         {
             string name = Path.GetFileName(entry);
@@ -124,27 +128,78 @@ public static class ContentSourceReader
         }
     }
 
-    /// <summary>Every visible file below a source folder, sorted, with the target path relative to that folder.</summary>
+    /// <summary>
+    /// Every visible file below a source folder, sorted, with the target path relative to that folder.
+    /// A name a device would refuse is a problem; links are left out (<see cref="RefuseLinks"/> names them).
+    /// </summary>
     private static IReadOnlyList<SourceFile> Files(string root, string folder, ProblemList problems)
     {
         string full = Path.Combine(root, folder);
-        if (!Directory.Exists(full)) return [];
+        if (!Directory.Exists(full) || IsLink(full)) return [];
         var files = new List<SourceFile>();
-        foreach (var path in Directory.EnumerateFiles(full, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }))
-        {
-            string relative = Path.GetRelativePath(full, path).Replace(Path.DirectorySeparatorChar, '/');
-            if (relative.Split('/').Any(part => part.StartsWith('.'))) continue;
-            string source = $"{folder}/{relative}";
-            if (!FileList.IsListablePath(relative))
-            {
-                problems.Error(source, "has a name the file list cannot hold (no \"|\", \"\\\" or line breaks); rename it.");
-                continue;
-            }
-            files.Add(new SourceFile(source, path, relative));
-        }
+        AddFiles(new DirectoryInfo(full), "", folder, files, problems);
         files.Sort((a, b) => string.CompareOrdinal(a.SourcePath, b.SourcePath));
         return files;
     }
+
+    private static void AddFiles(DirectoryInfo directory, string relativeFolder, string folder, List<SourceFile> files, ProblemList problems)
+    {
+        bool notUtf8Reported = false;
+        foreach (var entry in directory.EnumerateFileSystemInfos())
+        {
+            if (entry.Name.StartsWith('.')) continue;
+            if (entry.Name.Contains('\uFFFD'))
+            {
+                // Such a name cannot even be opened by its text: the folder's listing shows its bytes.
+                if (!notUtf8Reported) ReportNotUtf8(directory.FullName, $"{folder}/{(relativeFolder.Length == 0 ? "" : relativeFolder + "/")}", problems);
+                notUtf8Reported = true;
+                continue;
+            }
+            if (IsLink(entry)) continue;
+            string relative = relativeFolder.Length == 0 ? entry.Name : relativeFolder + "/" + entry.Name;
+            string source = $"{folder}/{relative}";
+            if (entry is DirectoryInfo child)
+            {
+                AddFiles(child, relative, folder, files, problems);
+                continue;
+            }
+            if (FileNameRule.Problem(relative) is { } problem)
+            {
+                problems.Error(FileNameRule.Printable(source), $"has a name a device refuses: {problem}; rename it.");
+                continue;
+            }
+            files.Add(new SourceFile(source, entry.FullName, relative));
+        }
+    }
+
+    private static void ReportNotUtf8(string directory, string sourcePrefix, ProblemList problems)
+    {
+        var names = RawFileNames.NotUtf8(directory);
+        if (names.Count == 0) names = ["(a name holding U+FFFD)"];
+        foreach (var name in names)
+            problems.Error(sourcePrefix + name, "has a name that is not UTF-8 (each \\xNN is a byte that is not), which no file list can hold; rename it.");
+    }
+
+    /// <summary>Names every symbolic link in the source folder, without following any; the build reads nothing through them.</summary>
+    private static void RefuseLinks(string root, ProblemList problems)
+    {
+        var pending = new Stack<DirectoryInfo>([new DirectoryInfo(root)]);
+        while (pending.TryPop(out var directory))
+            foreach (var entry in directory.EnumerateFileSystemInfos())
+            {
+                // Hidden items are never read; a name that is not UTF-8 cannot be opened by its text.
+                if (entry.Name.StartsWith('.') || entry.Name.Contains('\uFFFD')) continue;
+                if (IsLink(entry))
+                    problems.Error(Path.GetRelativePath(root, entry.FullName).Replace(Path.DirectorySeparatorChar, '/'),
+                        $"is a symbolic link (to {entry.LinkTarget}); the build reads only what lies inside the content folder, so put the file or folder itself here.");
+                else if (entry is DirectoryInfo child) pending.Push(child);
+            }
+    }
+
+    private static bool IsLink(FileSystemInfo entry) => entry.Attributes != (FileAttributes)(-1) && entry.Attributes.HasFlag(FileAttributes.ReparsePoint);
+
+    /// <summary>True when <paramref name="path"/> is a symbolic link, to a file, a folder or nothing.</summary>
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 
     private static IEnumerable<string> Visible(IEnumerable<string> entries) =>
         entries.Where(e => !Path.GetFileName(e).StartsWith('.')).Order(StringComparer.Ordinal);

@@ -4,7 +4,8 @@ namespace Lumo.Content.Building;
 /// The build's output folder. A file is rewritten only when its bytes change, so a rebuild of
 /// unchanged sources leaves every file as it was; files of an earlier build that this build did not
 /// make are removed from "resources/" and "server/". A marker file keeps the build from ever
-/// cleaning a folder it did not make.
+/// cleaning a folder it did not make. A symbolic link found below the root is removed as a link,
+/// never followed, so neither a write nor a clean-up reaches anything outside the output folder.
 /// </summary>
 public sealed class OutputTree
 {
@@ -18,7 +19,7 @@ public sealed class OutputTree
     {
         Root = Path.GetFullPath(root);
         string marker = Path.Combine(Root, MarkerName);
-        if (Directory.Exists(Root) && Directory.EnumerateFileSystemEntries(Root).Any() && !File.Exists(marker))
+        if (Directory.Exists(Root) && Directory.EnumerateFileSystemEntries(Root).Any() && !(File.Exists(marker) && !IsLink(marker)))
             throw new ContentBuildException([new SourceProblem(Root, null,
                 "the output folder already holds files that lumo-content did not make; give an empty or new folder.")]);
         Directory.CreateDirectory(Root);
@@ -34,7 +35,8 @@ public sealed class OutputTree
     {
         string path = Path.Combine(Root, relativePath);
         _made.Add(Path.GetFullPath(path));
-        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        UnlinkFolders(relativePath);
+        if (!IsLink(path) && File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
         {
             Unchanged++;
             return;
@@ -60,24 +62,52 @@ public sealed class OutputTree
         foreach (var owned in new[] { ResourcesFolder, ServerFolder })
         {
             string folder = Path.Combine(Root, owned);
-            if (!Directory.Exists(folder)) continue;
-            foreach (var file in Directory.EnumerateFiles(folder, "*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 }).ToArray())
+            if (IsLink(folder))
             {
-                if (_made.Contains(Path.GetFullPath(file))) continue;
-                File.Delete(file);
+                File.Delete(folder);
                 removed++;
+                continue;
             }
-            RemoveEmptyFolders(folder);
+            if (Directory.Exists(folder)) removed += RemoveStale(new DirectoryInfo(folder));
         }
         return removed;
     }
 
-    private static void RemoveEmptyFolders(string folder)
+    /// <summary>Removes the files and links below <paramref name="folder"/> that this build did not make, then the folders left empty; links are never followed.</summary>
+    private int RemoveStale(DirectoryInfo folder)
     {
-        foreach (var child in Directory.EnumerateDirectories(folder).ToArray())
+        int removed = 0;
+        foreach (var entry in folder.EnumerateFileSystemInfos().ToArray())
         {
-            RemoveEmptyFolders(child);
-            if (!Directory.EnumerateFileSystemEntries(child).Any()) Directory.Delete(child);
+            if (entry is DirectoryInfo child && !IsLink(entry))
+            {
+                removed += RemoveStale(child);
+                if (!child.EnumerateFileSystemInfos().Any()) child.Delete();
+            }
+            else if (!_made.Contains(Path.GetFullPath(entry.FullName)))
+            {
+                // Deleting a link removes the link itself, whatever it points to.
+                File.Delete(entry.FullName);
+                removed++;
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>Replaces each link among the folders on the way to <paramref name="relativePath"/> by nothing, so the write makes a real folder there.</summary>
+    private void UnlinkFolders(string relativePath)
+    {
+        string folder = Root;
+        var segments = relativePath.Split('/');
+        foreach (var segment in segments[..^1])
+        {
+            folder = Path.Combine(folder, segment);
+            if (IsLink(folder)) File.Delete(folder);
         }
     }
+
+    private static bool IsLink(FileSystemInfo entry) => entry.LinkTarget != null;
+
+    /// <summary>True when <paramref name="path"/> is a symbolic link, to a file, a folder or nothing.</summary>
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 }

@@ -5,17 +5,12 @@ public static class DataFolderPath
 {
     /// <summary>
     /// Why a server path may not be written below <paramref name="folder"/>, or null when it may: it must
-    /// name a place strictly inside the folder (not absolute, no ".." segment, no control character, still
-    /// inside once resolved) and none of the shell's own files.
+    /// keep the <see cref="FileNameRule"/>, name a place strictly inside the folder once resolved, and none
+    /// of the shell's own files.
     /// </summary>
     public static string? Problem(string folder, string relative)
     {
-        if (string.IsNullOrWhiteSpace(relative)) return "the path is empty";
-        foreach (char c in relative)
-            if (char.IsControl(c)) return $"the path holds the control character U+{(int)c:X4}";
-        if (Path.IsPathRooted(relative) || relative.StartsWith('/') || relative.StartsWith('\\')) return "the path is absolute";
-        foreach (var segment in relative.Split('/', '\\'))
-            if (segment == "..") return "the path climbs out of the data folder with \"..\"";
+        if (FileNameRule.Problem(relative.Replace('\\', '/')) is { } problem) return problem;
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
         string full = Path.GetFullPath(Path.Combine(root, relative));
         if (!full.StartsWith(root, StringComparison.Ordinal) || full.Length <= root.Length) return "the path lands outside the data folder";
@@ -24,6 +19,5 @@ public static class DataFolderPath
     }
 
     /// <summary>Control characters shown as escapes, so a log line about a server path stays one readable line.</summary>
-    public static string Printable(string text) =>
-        string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
+    public static string Printable(string text) => FileNameRule.Printable(text);
 }

@@ -38,10 +38,6 @@ public static class FileList
         return text.ToString();
     }
 
-    /// <summary>True when a path can stand in a list line: no field separator or line break, "/" between folders, relative.</summary>
-    public static bool IsListablePath(string path) =>
-        path.Length > 0 && path.IndexOfAny(['|', '\n', '\r', '\\']) < 0 && !path.StartsWith('/');
-
     /// <summary>The lines of a list text: split at each line feed (a trailing one gives a last empty line).</summary>
     public static string[] Lines(string text) => text.Split('\n');
 

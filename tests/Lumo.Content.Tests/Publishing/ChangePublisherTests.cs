@@ -71,7 +71,7 @@ public sealed class ChangePublisherTests : IDisposable
 
     [Theory]
     [InlineData("lumo/ui/unlisted.png", "not listed")]
-    [InlineData(Picture, "does not decode")]
+    [InlineData(Picture, "neither a PNG nor a JPEG")]
     [InlineData("lua/lua_comm.kelp3d", "not a valid bundle")]
     public void Bad_changes_are_refused_and_the_tree_stays_as_it_was(string path, string message)
     {
