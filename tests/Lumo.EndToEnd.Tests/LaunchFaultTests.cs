@@ -34,6 +34,8 @@ public class LaunchFaultTests(LaunchFixture fixture) : IClassFixture<LaunchFixtu
         new("list names the store", f => (List, ListWithExtraLine(f, "data.db|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
         new("list names the preferences", f => (List, ListWithExtraLine(f, "preferences.json|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
         new("list path holds a NUL", f => (List, ListWithExtraLine(f, "lumo/a\0b.png|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
+        new("list names a temporary name of the shell", f => (List, ListWithExtraLine(f, "lumo/lumo.apply.part/x.png|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
+        new("list path holds an escape", f => (List, ListWithExtraLine(f, "lumo/ui/a\u001b[2J.png|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
         new("list climbs out", f => (List, ListWithExtraLine(f, "../../x.png|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
         new("file 404", _ => (Changed, new ServerBehaviour { Status = 404 }), false, "success", "yes", "failed", "download of the changed files failed"),
         new("file 500", _ => (Changed, new ServerBehaviour { Status = 500 }), false, "success", "yes", "failed", "download of the changed files failed"),

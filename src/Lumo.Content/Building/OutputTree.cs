@@ -43,6 +43,8 @@ public sealed class OutputTree
         }
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         string temp = path + ".tmp";
+        // A link left at the temporary name would take the bytes to wherever it points.
+        if (IsLink(temp)) File.Delete(temp);
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
         Written++;

@@ -108,12 +108,15 @@ public sealed partial class SourceLinkAndNameTests : IDisposable
     {
         string outside = Outside();
         ContentBuilder.Build(_tree.Source, _tree.Output);
-        // Links an earlier hand or tool left: a stale folder link, a link in place of a folder the build writes, a file link.
+        // Links an earlier hand or tool left: a stale folder link, a link in place of a folder the build writes, file links.
         File.CreateSymbolicLink(_tree.OutputPath("server/android/stale"), outside);
         string listFolder = _tree.OutputPath("server/ios/test/3/lumo/ui");
         Directory.Delete(listFolder, true);
         File.CreateSymbolicLink(listFolder, outside);
         File.CreateSymbolicLink(_tree.OutputPath("resources/old.png"), Path.Combine(outside, "photo.png"));
+        // The build writes each changed file through a temporary name beside it.
+        File.CreateSymbolicLink(_tree.OutputPath("server/android/test/3/lumo/ui/background.png.tmp"), Path.Combine(outside, "photo.png"));
+        _tree.Write("apps/lumo/content/lumo/ui/background.png", SourceTree.Png(5, 5));
         var before = Directory.GetFiles(outside).ToDictionary(f => f, File.ReadAllBytes);
 
         ContentBuilder.Build(_tree.Source, _tree.Output);
