@@ -16,6 +16,9 @@ public sealed class SQLite
 
     private SqliteConnection? _connection;
 
+    /// <summary>The store file the last <see cref="Open"/> used, for the log.</summary>
+    private string? _path;
+
     /// <summary>Tables known to exist, with their key index, on the open connection: each is created once, not before every call.</summary>
     private readonly HashSet<string> _preparedTables = new(StringComparer.OrdinalIgnoreCase);
 
@@ -34,9 +37,9 @@ public sealed class SQLite
     public string? MovedAside { get; private set; }
 
     /// <summary>
-    /// Why the last <see cref="Open"/> keeps this session's data in memory only (the data folder refused
-    /// every way to a store file), or null when the store is the data folder's file. Such data is gone
-    /// when the app closes; the launch reports it.
+    /// Why this session keeps its data in memory only (the data folder refused every way to a store file
+    /// at <see cref="Open"/>, or the disk refused a write since), or null while the store is the data
+    /// folder's file. Such data is gone when the app closes; the launch reports it.
     /// </summary>
     public string? InMemoryReason { get; private set; }
 
@@ -62,10 +65,11 @@ public sealed class SQLite
         {
             _connection = Replacement(path, e);
         }
+        _path = path;
         Debug.Log("SQLite>>> open db" + path);
     }
 
-    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteReadOnly = 8;
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteReadOnly = 8, SqliteFull = 13, SqliteIoError = 10, SqlitePermission = 3, SqliteCantOpen = 14;
 
     private static bool IsRefusal(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
 
@@ -228,8 +232,8 @@ public sealed class SQLite
     /// <summary>Empties the table and keeps it.</summary>
     public void DeleteTable(string tableName)
     {
-        var connection = Prepared(tableName);
-        Execute(connection, "DELETE FROM " + tableName);
+        Prepared(tableName);
+        Execute("DELETE FROM " + tableName);
     }
 
     public bool ContainKey(string tableName, string key) => HasKey(Prepared(tableName, key), tableName, key);
@@ -239,9 +243,9 @@ public sealed class SQLite
     {
         var connection = Prepared(tableName, key);
         if (HasKey(connection, tableName, key))
-            Execute(connection, "Update " + tableName + " SET value = ?1 where key = ?2", value, key);
+            Execute("Update " + tableName + " SET value = ?1 where key = ?2", value, key);
         else
-            Execute(connection, "INSERT INTO " + tableName + " (key, value) VALUES (?1,?2);", key, value);
+            Execute("INSERT INTO " + tableName + " (key, value) VALUES (?1,?2);", key, value);
     }
 
     public void SetValue(string tableName, string key, int value) => SetValue(tableName, key, SQLiteText.From(value));
@@ -253,8 +257,8 @@ public sealed class SQLite
     /// <summary>Removes the key; an absent key is no error.</summary>
     public void Delete(string tableName, string key)
     {
-        var connection = Prepared(tableName, key);
-        Execute(connection, "DELETE FROM " + tableName + " WHERE key=?1", key);
+        Prepared(tableName, key);
+        Execute("DELETE FROM " + tableName + " WHERE key=?1", key);
     }
 
     /// <summary>The stored text, or <paramref name="defaultValue"/> when the key is absent; a stored null is logged and read as null.</summary>
@@ -302,9 +306,10 @@ public sealed class SQLite
     {
         var connection = Connection(SQLiteTableName.Check(tableName));
         if (_preparedTables.Contains(tableName)) return connection;
-        Execute(connection, CreateStatement(tableName));
+        Execute(CreateStatement(tableName));
         _preparedTables.Add(tableName);
-        return connection;
+        // The create statement may have moved the session to memory.
+        return _connection!;
     }
 
     /// <summary>The key lookup of <see cref="ContainKey"/>, for a table that exists already.</summary>
@@ -326,7 +331,42 @@ public sealed class SQLite
         "CREATE TABLE IF NOT EXISTS " + tableName + " (id INTEGER PRIMARY KEY, key TEXT, value TEXT);" +
         "CREATE INDEX IF NOT EXISTS \"" + tableName + ".key\" ON " + tableName + " (key);";
 
-    private static void Execute(SqliteConnection connection, string sql, params ReadOnlySpan<string?> values)
+    /// <summary>
+    /// Runs a statement that writes. When the disk refuses the write (full, failing, made read-only),
+    /// the session moves to a store in memory holding what the file held, and the write is made there,
+    /// so a device out of space does not stop every script and the launch that store their values.
+    /// </summary>
+    private void Execute(string sql, params ReadOnlySpan<string?> values)
+    {
+        try
+        {
+            Run(_connection!, sql, values);
+        }
+        catch (SqliteException e) when (InMemoryReason == null && (e.SqliteErrorCode & 0xFF) is SqliteFull or SqliteIoError or SqliteReadOnly or SqlitePermission or SqliteCantOpen)
+        {
+            MoveToMemory(e.Message);
+            Run(_connection!, sql, values);
+        }
+    }
+
+    private void MoveToMemory(string why)
+    {
+        var memory = OpenMemory();
+        try
+        {
+            _connection!.BackupDatabase(memory);
+        }
+        catch (SqliteException)
+        {
+            // What the file no longer gives cannot be kept; the session goes on without it.
+        }
+        _connection!.Dispose();
+        _connection = memory;
+        InMemoryReason = why;
+        Debug.LogError($"SQLite>>> {_path} refused a write ({why}); from now on this session keeps its data in memory, starting from what the file held, and loses it when the app closes. Free some space on the device or give the app a data folder it may write to.");
+    }
+
+    private static void Run(SqliteConnection connection, string sql, ReadOnlySpan<string?> values)
     {
         using var command = Command(connection, sql, values);
         command.ExecuteNonQuery();

@@ -345,6 +345,33 @@ public sealed class SQLiteTests : HostedTest
         }
     }
 
+    [RootFact]
+    public void A_write_the_disk_refuses_moves_the_session_to_memory_with_what_the_file_held()
+    {
+        _db.SetValue("progress", "stars", 3);
+        _db.SetValue("progress", "level", 1);
+        Assert.True(File.Exists(DatabaseFile + "-wal"));
+
+        using (WriteProtection.Of(DatabaseFile))
+        using (WriteProtection.Of(DatabaseFile + "-wal"))
+        {
+            _db.SetValue("progress", "stars", 4);
+            _db.Delete("progress", "level");
+            _db.SetValue("settings", "music", true);
+
+            Assert.NotNull(_db.InMemoryReason);
+            Assert.Equal(4, _db.GetValue("progress", "stars", 0));
+            Assert.False(_db.ContainKey("progress", "level"));
+            Assert.True(_db.GetValue("settings", "music", false));
+            Assert.Contains(Logged, l => l.Type == LogType.Error && l.Message.Contains("refused a write") && l.Message.Contains(DatabaseFile));
+            _db.CloseDB();
+        }
+
+        _db.Open();
+        Assert.Null(_db.InMemoryReason);
+        Assert.Equal(3, _db.GetValue("progress", "stars", 0));
+    }
+
     [Fact]
     public void Once_the_folder_takes_files_again_the_next_open_uses_the_store_file()
     {
