@@ -50,11 +50,11 @@ public sealed class OutputTree
         Written++;
     }
 
-    /// <summary>The text an earlier build left at <paramref name="relativePath"/>, or null.</summary>
+    /// <summary>The text an earlier build left at <paramref name="relativePath"/>, or null (a link is none of its files).</summary>
     public string? ReadExisting(string relativePath)
     {
         string path = Path.Combine(Root, relativePath);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        return File.Exists(path) && !IsLink(path) ? File.ReadAllText(path) : null;
     }
 
     /// <summary>Removes what an earlier build left that this one did not make, and the folders that leaves empty.</summary>

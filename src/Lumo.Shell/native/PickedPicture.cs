@@ -20,7 +20,7 @@ internal static class PickedPicture
             return null;
         }
         // The decoder resizes the texture to the picture.
-        var texture = new Texture2D(2, 2, TextureFormat.ARGB32, false);
+        var texture = new Texture2D(2, 2, TextureFormat.ARGB32, false) { Name = Path.GetFileName(path) };
         if (texture.LoadImage(bytes)) return texture;
         EngineObject.Destroy(texture);
         return null;

@@ -265,14 +265,27 @@ public sealed class ResManagerTests : ResourceTest
         Assert.Null(Res.GetAsset("b.png"));
     }
 
-    [Fact]
-    public void An_image_the_decoder_cannot_read_still_counts_as_loaded()
+    /// <summary>Pictures that are not what they claim: no picture at all, one chunk checksum byte flipped, cut short.</summary>
+    public static TheoryData<string> BrokenPictures => new() { "not a picture", "checksum flipped", "cut short" };
+
+    [Theory]
+    [MemberData(nameof(BrokenPictures))]
+    public void An_image_the_decoder_refuses_still_counts_as_loaded_with_the_placeholder_and_a_warning_naming_it(string damage)
     {
-        Write(Streaming, "broken.png", new byte[] { 9, 9, 9 });
+        byte[] png = Png(2, 2, Red);
+        byte[] bytes = damage switch
+        {
+            "not a picture" => [9, 9, 9],
+            // The header chunk's checksum is the four bytes after its 13 bytes of data.
+            "checksum flipped" => [.. png[..29], (byte)(png[29] ^ 0x80), .. png[30..]],
+            _ => png[..(png.Length - 20)],
+        };
+        Write(Streaming, "broken.png", bytes);
 
         var asset = Load(new Asset("broken.png") { textureReadonly = false })!;
 
         Assert.Equal(Texture2D.PlaceholderColor, asset.texture!.GetPixels32()[0]);
+        Assert.Contains(Logs, l => l.Type == LogType.Warning && l.Text.StartsWith("Texture 'broken.png': the picture could not be decoded"));
     }
 
     [Fact]
