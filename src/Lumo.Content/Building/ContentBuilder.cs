@@ -18,6 +18,7 @@ public static class ContentBuilder
     {
         progress ??= SilentProgress.Instance;
         var problems = new ProblemList();
+        if (OutputTree.PlaceProblem(sourceRoot, outputRoot) is { } place) problems.Error(Path.GetFullPath(outputRoot), place);
         var source = ContentSourceReader.Read(sourceRoot, problems);
         if (source == null) problems.ThrowIfAny();
         SourceChecker.Check(source!, problems, progress);

@@ -26,6 +26,26 @@ public sealed class OutputTree
         File.WriteAllText(marker, "Made by lumo-content build; the build owns resources/ and server/ here.\n");
     }
 
+    /// <summary>
+    /// Why the output folder may not be where it is given, or null: inside the sources' apps/ or shipped/
+    /// each build would pack the one before it, and sources inside resources/ or server/ would be cleaned away.
+    /// </summary>
+    public static string? PlaceProblem(string sourceRoot, string outputRoot)
+    {
+        string source = Path.TrimEndingDirectorySeparator(Path.GetFullPath(sourceRoot));
+        string output = Path.TrimEndingDirectorySeparator(Path.GetFullPath(outputRoot));
+        static bool Within(string path, string folder) =>
+            path == folder || path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (output == source) return "the output folder is the source folder; give a folder of its own, such as one beside it.";
+        foreach (var read in new[] { SourceLayout.AppsFolder, SourceLayout.ShippedFolder })
+            if (Within(output, Path.Combine(source, read)))
+                return $"the output folder lies inside the sources' {read}/, so the next build would read this one's output as content; give a folder outside it.";
+        foreach (var owned in new[] { ResourcesFolder, ServerFolder })
+            if (Within(source, Path.Combine(output, owned)))
+                return $"the source folder lies inside the output's {owned}/, which the build cleans; move the sources out of it.";
+        return null;
+    }
+
     public string Root { get; }
     public int Written { get; private set; }
     public int Unchanged { get; private set; }

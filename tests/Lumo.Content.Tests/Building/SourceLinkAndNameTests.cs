@@ -144,6 +144,41 @@ public sealed partial class SourceLinkAndNameTests : IDisposable
         Assert.True(File.Exists(_tree.OutputPath("resources/lumo.txt")));
     }
 
+    /// <summary>(output folder relative to the test folder, a piece of the reason it is refused)</summary>
+    public static TheoryData<string, string> OutputPlaces => new()
+    {
+        { "source", "is the source folder" },
+        { "source/shipped/build", "inside the sources' shipped/" },
+        { "source/apps/lumo/out", "inside the sources' apps/" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutputPlaces))]
+    public void An_output_folder_the_next_build_would_read_is_refused(string output, string reason)
+    {
+        string folder = Path.Combine(_tree.Folder, output);
+
+        var error = Assert.Throws<ContentBuildException>(() => ContentBuilder.Build(_tree.Source, folder));
+
+        Assert.Contains(error.Problems, p => p.File == folder && p.Message.Contains(reason));
+        Assert.False(Directory.Exists(Path.Combine(folder, "resources")));
+    }
+
+    [Fact]
+    public void Sources_inside_the_output_that_the_build_cleans_are_refused()
+    {
+        // An earlier build's output, which the build owns and cleans.
+        ContentBuilder.Build(_tree.Source, _tree.Output);
+        string output = _tree.Output;
+        string sources = Path.Combine(output, "server", "src");
+        Directory.Move(_tree.Source, sources);
+
+        var error = Assert.Throws<ContentBuildException>(() => ContentBuilder.Build(sources, output));
+
+        Assert.Contains("inside the output's server/", error.Message);
+        Assert.True(File.Exists(Path.Combine(sources, "config.json")));
+    }
+
     /// <summary>Makes a file (or a folder holding one) whose path is the given bytes, which no .NET string can name.</summary>
     private static void CreateFile(byte[] path, bool folder = false)
     {
