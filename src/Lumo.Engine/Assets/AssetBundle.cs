@@ -228,10 +228,16 @@ public sealed class AssetBundle : EngineObject
         return texture;
     }
 
+    /// <summary>The most one asset of a bundle may inflate to; the reader never inflates past an entry's declared size.</summary>
+    public const long MaxEntryBytes = 256L << 20;
+
+    /// <summary>An entry's bytes; one that declares more than <see cref="MaxEntryBytes"/> is refused before any memory is taken for it.</summary>
     private static byte[] ReadEntry(ZipArchiveEntry entry)
     {
+        if (entry.Length > MaxEntryBytes)
+            throw new InvalidDataException($"entry '{entry.FullName}' declares {entry.Length >> 20} MB, more than the {MaxEntryBytes >> 20} MB an asset may hold");
         using var stream = entry.Open();
-        using var into = new MemoryStream(entry.Length is > 0 and < int.MaxValue ? (int)entry.Length : 0);
+        using var into = new MemoryStream((int)Math.Max(entry.Length, 0));
         stream.CopyTo(into);
         return into.ToArray();
     }

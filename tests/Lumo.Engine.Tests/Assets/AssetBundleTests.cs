@@ -142,6 +142,52 @@ public class AssetBundleTests : EngineTest
         Assert.Contains(errors, e => e.Contains($"'{what}' is not a valid bundle"));
     }
 
+    /// <summary>The bundle with the declared size of <paramref name="entryName"/> changed in its local and central headers, as a hostile server could serve it.</summary>
+    private static byte[] DeclaringSize(byte[] bundle, string entryName, uint size)
+    {
+        var bytes = (byte[])bundle.Clone();
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(entryName);
+        for (int at = 0; at + 46 < bytes.Length; at++)
+        {
+            uint signature = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(at));
+            // Local header: name at 30, size at 22; central header: name at 46, size at 24.
+            if (signature == 0x04034b50 && bytes.AsSpan(at + 30).StartsWith(name))
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at + 22), size);
+            if (signature == 0x02014b50 && bytes.AsSpan(at + 46).StartsWith(name))
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at + 24), size);
+        }
+        return bytes;
+    }
+
+    [Fact]
+    public void An_asset_declaring_gigabytes_is_refused_before_any_memory_is_taken_for_it()
+    {
+        var bundle = new AssetBundleWriter().AddText("small", "x").AddText("huge", "y").ToArray();
+        // Just under 2 GB: the most a reader could try to take in one go.
+        var hostile = AssetBundle.LoadFromMemory(DeclaringSize(bundle, EntryOf(bundle, "huge"), 0x7FFF_0000))!;
+        var errors = new List<string>();
+        void OnLog(string m, string _, LogType t) { if (t == LogType.Error) errors.Add(m); }
+        Debug.LogMessageReceived += OnLog;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            Assert.Null(hostile.LoadAsset<TextAsset>("huge"));
+        }
+        finally { Debug.LogMessageReceived -= OnLog; }
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.Contains(errors, e => e.Contains("'huge'") && e.Contains("more than the 256 MB"));
+        Assert.Equal("x", hostile.LoadAsset<TextAsset>("small")!.Text);
+    }
+
+    /// <summary>The zip entry that holds asset <paramref name="asset"/>, as the bundle's index names it.</summary>
+    private static string EntryOf(byte[] bundle, string asset)
+    {
+        using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(bundle));
+        using var index = System.Text.Json.JsonDocument.Parse(zip.GetEntry("index.json")!.Open());
+        return index.RootElement.GetProperty("assets").EnumerateArray().Single(a => a.GetProperty("name").GetString() == asset).GetProperty("entry").GetString()!;
+    }
+
     [Fact]
     public void Files_load_sync_and_async_and_a_missing_file_gives_null()
     {
