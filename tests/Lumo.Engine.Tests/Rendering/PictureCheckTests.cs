@@ -168,6 +168,30 @@ public class PictureCheckTests
     }
 
     [Fact]
+    public void An_interlaced_picture_inflates_to_exactly_its_passes_and_decodes_as_the_plain_one()
+    {
+        const int width = 13, height = 7;
+        Color32 Pixel(int x, int y) => new((byte)(x * 19), (byte)(y * 31), (byte)(x ^ y), 255);
+        byte[] Rows(IEnumerable<int> ys, IEnumerable<int> xs) => ys.SelectMany(y =>
+            xs.Any() ? new byte[] { 0 }.Concat(xs.SelectMany(x => { var p = Pixel(x, y); return new[] { p.R, p.G, p.B, p.A }; })) : []).ToArray();
+        IEnumerable<int> Step(int from, int step, int end) => Enumerable.Range(0, Math.Max(0, (end - from + step - 1) / step)).Select(i => from + i * step);
+        (int X0, int Y0, int Dx, int Dy)[] passes = [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)];
+        byte[] raw = passes.SelectMany(p => Rows(Step(p.Y0, p.Dy, height), Step(p.X0, p.Dx, width))).ToArray();
+        var header = Header(width, height);
+        header[12] = 1;
+        var interlaced = Png(("IHDR", header), ("IDAT", Zlib(raw)), ("IEND", []));
+
+        // A cap this small (the picture takes 364 bytes) makes the check inflate the stream and count it against the passes' size.
+        Assert.Null(PictureCheck.Problem(interlaced, maxDecodedBytes: 400));
+        var texture = new Texture2D(1, 1);
+        Assert.True(texture.LoadImage(interlaced));
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                Assert.Equal(Pixel(x, y), texture.Pixels[(height - 1 - y) * width + x]);
+        Assert.Contains("inflates past", PictureCheck.Problem(Png(("IHDR", header), ("IDAT", Zlib([.. raw, 0])), ("IEND", [])), maxDecodedBytes: 400));
+    }
+
+    [Fact]
     public void Image_data_that_inflates_past_its_size_is_refused_without_inflating_it_whole()
     {
         // A 1 x 1 picture whose stream holds 8 MB of zeros: its decoder would take all of it.
