@@ -52,172 +52,9 @@ public sealed class SQLite
     public void Open()
     {
         CloseDB();
-        MovedAside = null;
-        InMemoryReason = null;
-        string? path = null;
-        try
-        {
-            // Reading the data folder creates it, which fails where a file stands in its place.
-            path = Application.PersistentDataPath + "/" + FileName;
-            _connection = OpenChecked(path);
-        }
-        catch (Exception e) when (IsRefusal(e))
-        {
-            _connection = Replacement(path, e);
-        }
-        _path = path;
-        Debug.Log("SQLite>>> open db" + path);
-    }
-
-    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteReadOnly = 8, SqliteFull = 13, SqliteIoError = 10, SqlitePermission = 3, SqliteCantOpen = 14;
-
-    private static bool IsRefusal(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
-
-    /// <summary>
-    /// A store in place of one that <paramref name="path"/> could not give: a fresh file once the old one
-    /// is moved aside, else one in memory; either starts with what could still be read from the old one.
-    /// </summary>
-    private SqliteConnection Replacement(string? path, Exception refusal)
-    {
-        string why = refusal.Message;
-        using var kept = path == null ? null : TryReadAll(path);
-        if (path != null && (File.Exists(path) || Directory.Exists(path)) && TryMoveAside(path) is { } aside)
-        {
-            SqliteConnection? fresh = null;
-            try
-            {
-                fresh = OpenChecked(path);
-                kept?.BackupDatabase(fresh);
-                MovedAside = aside;
-                Debug.LogError($"SQLite>>> {path} cannot be used ({why}); moved it aside as {aside} and opened a fresh store{(kept != null ? " holding what it held" : "")}.");
-                return fresh;
-            }
-            catch (Exception e) when (IsRefusal(e))
-            {
-                // The folder takes no new store either: the old one goes back, so a later launch finds it.
-                why = e.Message;
-                fresh?.Dispose();
-                PutBack(aside, path);
-            }
-        }
-        var memory = OpenMemory();
-        kept?.BackupDatabase(memory);
-        InMemoryReason = why;
-        Debug.LogError($"SQLite>>> {path ?? "the store in the data folder"} cannot be opened or replaced ({why}); this session keeps its data in memory{(kept != null ? ", starting from what the file held" : "")}, and loses it when the app closes. Give the app a data folder it may write to.");
-        return memory;
-    }
-
-    /// <summary>An open connection on a file that SQLite reads and may write as a sound database; anything else fails with SQLite's own error.</summary>
-    private static SqliteConnection OpenChecked(string path)
-    {
-        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
-        try
-        {
-            connection.Open();
-            // SQLite opens a file it may not write for reading only, without a word; such a store fails every write later.
-            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
-                throw new SqliteException("attempt to write a readonly database: the file may only be read", SqliteReadOnly);
-            SQLiteJournal.Apply(connection);
-            QuickCheck(connection);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-        return connection;
-    }
-
-    /// <summary>
-    /// A copy in memory of the old store, when it is a sound database that can still be read; null otherwise.
-    /// The copy is taken before the file is moved, and holds no handle on it.
-    /// </summary>
-    private static SqliteConnection? TryReadAll(string path)
-    {
-        if (!File.Exists(path)) return null;
-        using var file = Connect(path, SqliteOpenMode.ReadOnly);
-        SqliteConnection? copy = null;
-        try
-        {
-            file.Open();
-            QuickCheck(file);
-            copy = OpenMemory();
-            file.BackupDatabase(copy);
-            return copy;
-        }
-        catch (Exception e) when (IsRefusal(e))
-        {
-            copy?.Dispose();
-            return null;
-        }
-    }
-
-    private static SqliteConnection OpenMemory()
-    {
-        var connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
-        return connection;
-    }
-
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
-    {
-        DataSource = path,
-        Mode = mode,
-        // Without pooling, CloseDB really releases the file.
-        Pooling = false,
-    }.ToString());
-
-    private static void QuickCheck(SqliteConnection connection)
-    {
-        using var check = connection.CreateCommand();
-        check.CommandText = "PRAGMA quick_check;";
-        if (check.ExecuteScalar() is not "ok") throw new SqliteException("database disk image is malformed (quick_check)", SqliteCorrupt);
-    }
-
-    /// <summary>
-    /// Renames the store (a file or a folder) and its journal files to "data.db.bad-" + the UTC time and
-    /// gives the store's new path, or null when the data folder refuses the rename.
-    /// </summary>
-    private static string? TryMoveAside(string path)
-    {
-        string aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
-        if (!TryMove(path, aside)) return null;
-        // A journal left behind is harmless: SQLite ignores one that does not match the file beside it.
-        foreach (var journal in new[] { "-wal", "-shm", "-journal" })
-            if (File.Exists(path + journal)) TryMove(path + journal, aside + journal);
-        return aside;
-    }
-
-    /// <summary>Returns a moved-aside store to its place, dropping whatever half-made store took it meanwhile.</summary>
-    private static void PutBack(string aside, string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-        TryMove(aside, path);
-    }
-
-    private static bool TryMove(string from, string to)
-    {
-        try
-        {
-            if (Directory.Exists(from)) Directory.Move(from, to);
-            else File.Move(from, to);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Where the rename is refused, File.Move falls back to a copy and may leave it behind when the delete is refused too.
-            if (File.Exists(from) && File.Exists(to))
-                try { File.Delete(to); }
-                catch (Exception left) when (left is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+        var opened = SQLiteFile.Open(() => Application.PersistentDataPath + "/" + FileName);
+        (_connection, _path, MovedAside, InMemoryReason) = (opened.Connection, opened.Path, opened.MovedAside, opened.InMemoryReason);
+        Debug.Log("SQLite>>> open db" + _path);
     }
 
     public void CloseDB()
@@ -342,7 +179,7 @@ public sealed class SQLite
         {
             Run(_connection!, sql, values);
         }
-        catch (SqliteException e) when (InMemoryReason == null && (e.SqliteErrorCode & 0xFF) is SqliteFull or SqliteIoError or SqliteReadOnly or SqlitePermission or SqliteCantOpen)
+        catch (SqliteException e) when (InMemoryReason == null && SQLiteFile.IsDiskRefusal(e))
         {
             MoveToMemory(e.Message);
             Run(_connection!, sql, values);
@@ -351,15 +188,7 @@ public sealed class SQLite
 
     private void MoveToMemory(string why)
     {
-        var memory = OpenMemory();
-        try
-        {
-            _connection!.BackupDatabase(memory);
-        }
-        catch (SqliteException)
-        {
-            // What the file no longer gives cannot be kept; the session goes on without it.
-        }
+        var memory = SQLiteFile.CopyToMemory(_connection!);
         _connection!.Dispose();
         _connection = memory;
         InMemoryReason = why;
