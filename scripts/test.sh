@@ -14,6 +14,8 @@ command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
 command -v nginx >/dev/null 2>&1 || [ -x /usr/sbin/nginx ] || need_pkgs+=(nginx)
 command -v sqlite3 >/dev/null 2>&1 || need_pkgs+=(sqlite3)
 command -v curl >/dev/null 2>&1 || need_pkgs+=(curl)
+# chattr: as root, the store's tests make files immutable, which root cannot write past.
+command -v chattr >/dev/null 2>&1 || need_pkgs+=(e2fsprogs)
 # The X input extension (quick taps) and XTEST (the window tests' pointer and keys).
 ls /usr/lib/*-linux-gnu/libXi.so.6 >/dev/null 2>&1 || need_pkgs+=(libxi6)
 ls /usr/lib/*-linux-gnu/libXtst.so.6 >/dev/null 2>&1 || need_pkgs+=(libxtst6)
