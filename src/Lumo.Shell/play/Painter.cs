@@ -320,7 +320,8 @@ public partial class Painter : Behaviour
             m_uv.Height = m_renderTexHeight;
         }
         var segment = new StrokeSegment(penMat, penMat?.MainTexture, useVectorGraphic, brushScale, drawLerpDamp, m_penColor);
-        segment.Paint(Warnings, rt, m_renderTexWidth, m_renderTexHeight, from, to, drawOutside ? null : m_uv);
+        // Points are in the painter's own canvas pixels, the pass's projection is the target's size.
+        segment.Paint(Warnings, rt, rt.Width, rt.Height, from, to, drawOutside ? null : m_uv);
     }
 
     private bool TryResolveUv(Vector3 position, Camera? camera, bool posIsUV, out Vector2 uv)

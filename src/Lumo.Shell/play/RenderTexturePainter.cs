@@ -218,15 +218,15 @@ public partial class RenderTexturePainter : Behaviour
     public void Init()
     {
         if (m_inited) return;
+        m_inited = true;
         var canvasShader = paintType == PaintType.Scribble ? m_scribbleShader : m_paintShader;
         if (m_paintShader == null || canvasShader == null)
         {
             Warnings.Warn(paintType == PaintType.Scribble
-                ? "Init needs both paintShader and scribbleShader; the painter stays uninitialised."
-                : "Init needs paintShader; the painter stays uninitialised.");
+                ? "Init needs both paintShader and scribbleShader; the painter counts as initialised but has no canvas. Set them, call Dispose, then Init again."
+                : "Init needs paintShader; the painter counts as initialised but has no canvas. Set it, call Dispose, then Init again.");
             return;
         }
-        m_inited = true;
         PaintCanvas.WarmUp();
         if (useSourceTexSize && m_sourceTex != null)
         {
@@ -249,7 +249,9 @@ public partial class RenderTexturePainter : Behaviour
     {
         if (!m_inited || m_rt == null)
         {
-            Warnings.Warn("Drawing was called before Init; nothing is painted.");
+            Warnings.Warn(m_inited
+                ? "Drawing was called on a painter whose Init found no shaders; nothing is painted."
+                : "Drawing was called before Init; nothing is painted.");
             return;
         }
         if (!Warnings.CheckFinite(screenPos, "finger position") || !TryResolveUv(screenPos, camera ?? Camera.Main, out var uv)) return;
@@ -342,9 +344,8 @@ public partial class RenderTexturePainter : Behaviour
             DestroyImmediate(m_rt);
             m_rt = null;
         }
-        // The renderer goes first: it needs the filter while it exists.
-        if (GetComponent<MeshRenderer>() is { } renderer) DestroyImmediate(renderer);
         if (GetComponent<MeshFilter>() is { } filter) DestroyImmediate(filter);
+        if (GetComponent<MeshRenderer>() is { } renderer) DestroyImmediate(renderer);
         if (m_canvasMat != null) DestroyImmediate(m_canvasMat);
         if (m_penMat != null) DestroyImmediate(m_penMat);
         m_canvasMat = null;
@@ -381,7 +382,8 @@ public partial class RenderTexturePainter : Behaviour
         return material;
     }
 
-    private Material MakePenMaterial()
+    /// <summary>The pen for the eraser or the paint type; a paint type outside the enumeration gets none.</summary>
+    private Material? MakePenMaterial()
     {
         var shader = m_paintShader!;
         if (m_isEraser)
@@ -395,9 +397,11 @@ public partial class RenderTexturePainter : Behaviour
                 return CreateMat(shader, m_penColor, BlendNumbers.SrcAlpha, BlendNumbers.OneMinusSrcAlpha, m_penColor.A, 0f);
             case PaintType.None:
                 return CreateMat(shader, m_penColor, BlendNumbers.SrcAlpha, BlendNumbers.OneMinusSrcAlpha, 1f, 0.01f);
-            default:
+            case PaintType.Scribble:
                 m_canvasColor.A = 0f;
                 return CreateMat(shader, m_penColor, BlendNumbers.SrcAlpha, BlendNumbers.One, 1f, 0.01f);
+            default:
+                return null;
         }
     }
 
