@@ -279,6 +279,20 @@ public class AdLogicTests : NativeTest
         Assert.Equal(0.25f, Time.TimeScale);
     }
 
+    [Fact]
+    public void Sound_paused_before_an_ad_stays_paused_after_it()
+    {
+        AudioListener.Pause = true;
+        Post("OnAdsExpanded", Ad(2722));
+        Post("OnAdsCollapsed", Ad(2722));
+        Assert.True(AudioListener.Pause);
+
+        AudioListener.Pause = true;
+        Post("OnAdsCollapsed", Ad(2724));   // a collapse without a pause before it
+        Assert.True(AudioListener.Pause);
+        AudioListener.Pause = false;
+    }
+
     // Each: messages, then whether sound or time stayed held, and the log text expected.
     public static TheoryData<string[], string> BadInput => new()
     {
