@@ -57,11 +57,11 @@ internal sealed class CoverageTracker
     /// A checker's Reset beside its companion painter (null when there is none, named for the warning):
     /// the brush is read from the painter when it has one, the points are checked against its canvas when known.
     /// </summary>
-    public void Reset(ICheckData? data, bool copy, Component? painter, string painterType, Texture? brush, float brushScale, Vector2? canvasSize)
+    public void Reset(ICheckData? data, bool copy, bool noPainter, string painterType, Texture? brush, float brushScale, Vector2? canvasSize)
     {
-        if (painter == null) _warnings.Warn($"there is no {painterType} on this object, so the brush size is unknown and nothing is taken off.");
+        if (noPainter) _warnings.Warn($"there is no {painterType} on this object, so the brush size is unknown and nothing is taken off.");
         else if (brush == null) _warnings.Warn("the painter has no brush texture, so the brush size is unknown; give it one before Reset.");
-        Reset(data, copy, painter == null || brush == null ? null : new Vector2(brush.Width, brush.Height) * brushScale, canvasSize);
+        Reset(data, copy, noPainter || brush == null ? null : new Vector2(brush.Width, brush.Height) * brushScale, canvasSize);
     }
 
     /// <summary>Restores the working lists from <paramref name="data"/>; the brush (pixels, scale applied) is taken only when given.</summary>
