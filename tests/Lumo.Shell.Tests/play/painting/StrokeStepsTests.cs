@@ -15,7 +15,9 @@ public sealed class StrokeStepsTests
         { 1.28f, 1.28f, 1, 0f },        // exactly one step long: the end point's stamp belongs to the next segment
         { 0.5f, 1.28f, 1, 0f },         // shorter than a step: one position, at the start
         { 1f, 0f, 1, 0f },              // a step that cannot move t: one position, never a loop
-        { 1e9f, 1f, 16777217, 16777216f }, // t stops where adding the step no longer changes it
+        { 3e7f, 1f, StrokeSteps.MaxSteps, StrokeSteps.MaxSteps - 1f },
+        { 1e9f, 1f, StrokeSteps.MaxSteps, StrokeSteps.MaxSteps - 1f }, // no walk goes past the cap
+        { 1e9f, 1e9f / 8f, 8, 7e9f / 8f },
     };
 
     [Theory]
