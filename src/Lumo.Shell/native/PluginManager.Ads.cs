@@ -135,13 +135,19 @@ public partial class PluginManager
         RequestRewardBlock();
     }
 
+    /// <summary>
+    /// Started with the manager; shows the banner once the first ad scene is active. It first looks a
+    /// frame later and ends when it finds autoShowBanner off, so a scene that makes the manager and
+    /// switches the banner off in the same call (the gallery) gets none.
+    /// </summary>
     private IEnumerator BannerRoutine()
     {
+        yield return null;
         // One wait object for every poll: the menu's frames stay free of allocations while the banner waits.
         var poll = new WaitForSecondsRealtime(BannerPollSeconds);
-        while (SceneManager.GetActiveScene().BuildIndex < showBannerSceneIdx)
+        while (autoShowBanner && SceneManager.GetActiveScene().BuildIndex < showBannerSceneIdx)
             yield return poll;
-        adsPlugin.ShowAd(AdType.AdTypeBannerAds);
+        if (autoShowBanner) adsPlugin.ShowAd(AdType.AdTypeBannerAds);
     }
 
     private IEnumerator TestShowInterstitialRewardAd()

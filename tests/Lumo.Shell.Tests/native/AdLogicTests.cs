@@ -361,7 +361,8 @@ public class AdLogicTests : NativeTest
     [InlineData(true)]
     public void The_banner_routine_starts_with_the_manager_waits_for_the_first_ad_scene_and_asks_once(bool switchedOffAfterCreation)
     {
-        // The routine started when the manager was made: switching autoShowBanner off afterwards does not stop it.
+        // Switching autoShowBanner off before the banner showed ends the routine without one.
+        Assert.True(_manager.autoShowBanner);
         if (switchedOffAfterCreation) _manager.autoShowBanner = false;
         Host.Runtime.Scenes.Register("launch", null);
         Host.Runtime.Scenes.Register("menu", null);
@@ -370,8 +371,30 @@ public class AdLogicTests : NativeTest
         Assert.Empty(AdCalls());
         Lumo.Engine.Scenes.SceneManager.LoadScene(1);
         Host.Step(6, 0.1f);
-        Assert.Equal(["AdsManager.showAd(2720)"], AdCalls());
+        string[] banner = switchedOffAfterCreation ? [] : ["AdsManager.showAd(2720)"];
+        Assert.Equal(banner, AdCalls());
         Host.Step(60, 0.1f);
-        Assert.Single(AdCalls());
+        Assert.Equal(banner, AdCalls());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_manager_made_in_an_ad_scene_looks_a_frame_later_so_its_maker_can_switch_the_banner_off(bool switchedOff)
+    {
+        Host.Runtime.Scenes.Register("launch", null);
+        Host.Runtime.Scenes.Register("menu", null);
+        Lumo.Engine.Scenes.SceneManager.LoadScene(1);
+        Host.Step();
+        Lumo.Engine.Core.SceneObject.DestroyImmediate(_manager.SceneObject);
+        _bridge.Log.Clear();
+
+        var made = PluginManager.Instance;
+        if (switchedOff) made.autoShowBanner = false;
+        Assert.NotSame(_manager, made);
+        Assert.Empty(AdCalls());
+
+        Host.Step(3, 0.1f);
+        Assert.Equal(switchedOff ? [] : ["AdsManager.showAd(2720)"], AdCalls());
     }
 }
