@@ -59,7 +59,7 @@ public class SimulatedAdsTests : SimulatorTest
     }
 
     [Fact]
-    public void A_rewarded_ad_watched_to_the_end_pays_and_gives_back_sound_and_time()
+    public void A_rewarded_ad_watched_to_the_end_pays_and_gives_back_the_sound()
     {
         var simulator = Phone(new SimulatorSettings { RewardCountdownSeconds = 3 });
         var paid = new List<string>();
@@ -70,7 +70,7 @@ public class SimulatedAdsTests : SimulatorTest
         Assert.Equal("Test ad", ad!.Title);
         Assert.True(simulator.Overlay.BlocksInput);
         Assert.True(AudioListener.Pause);
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1f, Time.TimeScale);   // the game's clock runs on under the ad
         Host.Step(20, 0.1f);
         Assert.False(simulator.Overlay.FullScreenAd!.RewardEarned);
         Host.Step(11, 0.1f);

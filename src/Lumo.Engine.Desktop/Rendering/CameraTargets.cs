@@ -14,11 +14,12 @@ internal sealed unsafe class CameraTargets : IDisposable
     private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _framebuffers = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineRenderTexture> _gone = new();
 
-    /// <summary>Binds the framebuffer of <paramref name="target"/> (made or resized as needed); draw, then call <see cref="End"/>.</summary>
+    /// <summary>Binds the framebuffer of <paramref name="target"/> (made or resized as needed) and makes it the active render texture; draw, then call <see cref="End"/>.</summary>
     public void Begin(EngineRenderTexture target)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(FramebufferFor(target).Id);
+        EngineRenderTexture.Active = target;
     }
 
     /// <summary>Finishes drawing into <paramref name="target"/> and copies the picture into its pixels (bottom row first, as both keep them).</summary>
@@ -36,7 +37,12 @@ internal sealed unsafe class CameraTargets : IDisposable
             if (source.Length == pixels.Length) source.CopyTo(pixels);
             target.MarkChanged();
         }
-        finally { Raylib.UnloadImage(image); }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            // As a software pass ends: the drawing is over, no render texture stays active.
+            EngineRenderTexture.Active = null;
+        }
     }
 
     /// <summary>Frees the framebuffers of render textures that were destroyed.</summary>

@@ -50,9 +50,20 @@ public sealed class LuaLoader : IScriptLoader, IDisposable
     {
         var bytes = ReadFromBundles(fileName);
         if (bytes != null) return bytes;
-        string bundleName = BundleFolder + BundleKey(fileName);
+        string bundleName = FallbackBundleName(fileName);
         if (!_bundles.ContainsKey(KeyOfBundleName(bundleName))) AddBundle(bundleName + AppConst.ExtName);
         return ReadFromBundles(fileName);
+    }
+
+    /// <summary>
+    /// The bundle a script missing from the registered bundles is looked for in: "lua/lua_" and its
+    /// lower-cased directory with "/" as "_" ("lua/lua_games_puzzle"); "lua/lua_" for a script with no directory.
+    /// </summary>
+    public static string FallbackBundleName(string fileName)
+    {
+        string path = fileName.ToLowerInvariant().Replace('\\', '/');
+        int slash = path.LastIndexOf('/');
+        return BundleFolder + "lua_" + (slash < 0 ? "" : path[..slash].Replace('/', '_'));
     }
 
     public ScriptSource? Load(string name)

@@ -4,8 +4,8 @@ namespace Vex.ExceptionParser;
 
 /// <summary>
 /// Turns a stack-trace text into frame records ("class", "method", "file", "line") in the shape a
-/// crash-reporting kit takes. It reads the classic form ("Type.Method (args) /path/File.cs:42") and the
-/// form .NET prints ("at Type.Method(args) in /path/File.cs:line 42"), with or without file info.
+/// crash-reporting kit takes. It reads the classic form ("Type.Method (args) /path/File.cs:42"), the
+/// form .NET prints ("at Type.Method(args) in /path/File.cs:line 42") and frames without file info.
 /// </summary>
 public class ExceptionParser
 {
@@ -25,7 +25,7 @@ public class ExceptionParser
 
     private static readonly TimeSpan MatchTimeout = TimeSpan.FromMilliseconds(200);
 
-    /// <summary>The forms in the order a line is tried: the most informative first.</summary>
+    /// <summary>The forms in the order the first line is tried: the most informative first.</summary>
     private static readonly string[] Patterns;
 
     /// <summary>The platform's line break, and a bare LF for traces written on another platform.</summary>
@@ -49,23 +49,21 @@ public class ExceptionParser
     public ExceptionParser(object? owner = null) => Owner = owner;
 
     /// <summary>
-    /// The frames of <paramref name="stackTraceString"/> in line order; a first line that is no frame of
-    /// any form gives none. Each line is read with file info where it has some (classic form, then .NET's)
-    /// and without otherwise, as .NET prints framework frames without a file: so every frame of a crash
-    /// counts, and each keeps its file and line when the trace names them.
+    /// The frames of <paramref name="stackTraceString"/> in line order. The first line chooses the form:
+    /// the first of the classic file form, .NET's file form and the form without file info that matches
+    /// it exactly once; every line is then read with that form alone, and a line of another form is left
+    /// out. A first line that is no frame of any form gives none.
     /// </summary>
     public Dictionary<string, string>[] ParseStackTraceString(string stackTraceString)
     {
         if (string.IsNullOrEmpty(stackTraceString)) return [];
         string[] lines = stackTraceString.Split(LineBreaks, StringSplitOptions.None);
-        if (!Patterns.Any(p => CountMatches(p, lines[0].TrimEnd('\r')) == 1)) return [];
+        string first = lines[0].TrimEnd('\r');
+        string? pattern = Patterns.FirstOrDefault(p => CountMatches(p, first) == 1);
+        if (pattern == null) return [];
         var frames = new List<Dictionary<string, string>>();
         foreach (var raw in lines)
-        {
-            string line = raw.TrimEnd('\r');
-            var frame = Patterns.Select(p => ParseFrameString(p, line)).FirstOrDefault(f => f != null);
-            if (frame != null) frames.Add(frame);
-        }
+            if (ParseFrameString(pattern, raw.TrimEnd('\r')) is { } frame) frames.Add(frame);
         return frames.ToArray();
     }
 

@@ -1,17 +1,16 @@
 using Lumo.Engine.Audio;
-using Lumo.Engine.Core;
 
 namespace Lumo.Shell.Native;
 
 /// <summary>
-/// Holds all sound and the game's clock while a full-screen ad covers the app, and gives back exactly
-/// what it took: a resume without a pause changes nothing, and a time scale that a script set meanwhile stays.
+/// Holds all sound while a full-screen ad covers the app, and nothing else: the game's clock runs on,
+/// so a collapse message that never comes cannot freeze the game. A resume gives back the sound as the
+/// pause found it, and a resume without a pause changes nothing.
 /// </summary>
 internal sealed class FullScreenAdPause
 {
     private bool _paused;
     private bool _audioWasPaused;
-    private float _timeScale = 1f;
 
     public bool IsPaused => _paused;
 
@@ -20,9 +19,7 @@ internal sealed class FullScreenAdPause
         if (_paused) return;
         _paused = true;
         _audioWasPaused = AudioListener.Pause;
-        _timeScale = Time.TimeScale;
         AudioListener.Pause = true;
-        Time.TimeScale = 0f;
     }
 
     public void Resume()
@@ -30,6 +27,5 @@ internal sealed class FullScreenAdPause
         if (!_paused) return;
         _paused = false;
         AudioListener.Pause = _audioWasPaused;
-        if (Time.TimeScale == 0f) Time.TimeScale = _timeScale;
     }
 }

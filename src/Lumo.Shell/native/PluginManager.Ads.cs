@@ -135,13 +135,19 @@ public partial class PluginManager
         RequestRewardBlock();
     }
 
+    /// <summary>
+    /// Started with the manager; shows the banner once the first ad scene is active. It first looks a
+    /// frame later and ends when it finds autoShowBanner off, so a scene that makes the manager and
+    /// switches the banner off in the same call (the gallery) gets none.
+    /// </summary>
     private IEnumerator BannerRoutine()
     {
+        yield return null;
         // One wait object for every poll: the menu's frames stay free of allocations while the banner waits.
         var poll = new WaitForSecondsRealtime(BannerPollSeconds);
-        while (SceneManager.GetActiveScene().BuildIndex < showBannerSceneIdx)
+        while (autoShowBanner && SceneManager.GetActiveScene().BuildIndex < showBannerSceneIdx)
             yield return poll;
-        adsPlugin.ShowAd(AdType.AdTypeBannerAds);
+        if (autoShowBanner) adsPlugin.ShowAd(AdType.AdTypeBannerAds);
     }
 
     private IEnumerator TestShowInterstitialRewardAd()
@@ -291,15 +297,15 @@ public partial class PluginManager
     private void ShowNotice(string key) => internalSDk.popAlertDialog(GetLocalization(key));
 
     /// <summary>
-    /// Reads an ad payload; a kind the ads class does not have (2721, say) is refused here, so it never
-    /// marks the screen, pauses sound or raises an event.
+    /// Reads an ad payload. A missing ad_type reads as -1; such a kind, or one the ads class does not have
+    /// (2721, say), still marks the screen and raises the events for its number, with a warning.
     /// </summary>
     private static bool TryReadAd(string message, string payload, out AdClass ad)
     {
         if (!NativePayload.TryRead(message, payload, out ad)) return false;
-        if (AdType.IsKnown(ad.ad_type)) return true;
-        Debug.LogWarning($"PluginManager>>> {message}: ad_type {ad.ad_type} is not an ad kind; message ignored: {payload}");
-        return false;
+        if (!AdType.IsKnown(ad.ad_type))
+            Debug.LogWarning($"PluginManager>>> {message}: ad_type {ad.ad_type} is not an ad kind; handled as that number: {payload}");
+        return true;
     }
 
     // The Part's own log texts: each names the step whose handler failed.

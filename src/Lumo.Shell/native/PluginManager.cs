@@ -115,11 +115,6 @@ public partial class PluginManager : SingletonBehaviour<PluginManager>
         var english = CultureInfo.GetCultureInfo("en");
         CultureInfo.DefaultThreadCurrentCulture = english;
         CultureInfo.DefaultThreadCurrentUICulture = english;
-    }
-
-    // In Start, not at creation: a scene that builds the manager sets autoShowBanner right after creating it.
-    protected override void Start()
-    {
         if (autoShowBanner) StartRoutine(BannerRoutine());
     }
 

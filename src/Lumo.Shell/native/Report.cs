@@ -8,8 +8,9 @@ namespace Lumo.Shell.Native;
 /// <summary>
 /// Reports exceptions to the native side: those that reach the engine's log and those that nothing
 /// caught, on any thread. Each becomes the analytics event "exception" and a crash record; in test mode
-/// a toast instead. The same exception again within a second is not reported again (an exception in a
-/// frame loop would otherwise send sixty a second); the engine's log keeps every one.
+/// a toast instead. Every one is counted: the first of an exception goes out at once, and when the same
+/// one comes again within a second (an exception in a frame loop would send sixty a second) the repeats
+/// are held back and go out as one report a second that carries their number in "heldBack".
 /// </summary>
 public class Report : Behaviour
 {
@@ -20,14 +21,17 @@ public class Report : Behaviour
     /// <summary>How much of the stack trace the analytics event carries.</summary>
     public const int StackTraceLimit = 99;
 
-    /// <summary>The same exception is reported at most once in this many seconds.</summary>
+    /// <summary>The key of the analytics event that tells how many repeats one report stands for.</summary>
+    public const string HeldBackKey = "heldBack";
+
+    /// <summary>The same exception is reported at most once in this many seconds; the repeats meanwhile are counted.</summary>
     public const double RepeatSeconds = 1.0;
 
-    /// <summary>How many distinct exceptions the repeat filter remembers before it forgets the old ones.</summary>
-    private const int RememberedExceptions = 256;
+    /// <summary>How many distinct exceptions are held back at once; past that, each is sent as it comes.</summary>
+    private const int HeldExceptions = 256;
 
     private readonly Dictionary<string, string> _info = new();
-    private readonly Dictionary<string, double> _lastReported = new();
+    private readonly Dictionary<string, HeldBack> _held = new();
 
     // Reports may come from the main thread and a failing worker at the same moment; they share _info.
     private readonly object _gate = new();
@@ -55,8 +59,12 @@ public class Report : Behaviour
         _isTest = _internal.isTestMode();
     }
 
+    /// <summary>Sends the repeats whose second is over; an exception whose second passed with none is forgotten.</summary>
+    protected override void Update() => SendHeldBack(all: false);
+
     protected override void OnDestroy()
     {
+        SendHeldBack(all: true);
         if (!_subscribed) return;
         _subscribed = false;
         Debug.LogMessageReceived -= HandleLog;
@@ -94,34 +102,66 @@ public class Report : Behaviour
 
     private void Send(string message, string stackTrace)
     {
-        var (name, text) = getMessageParts(message);
         lock (_gate)
         {
-            if (!FirstInItsSecond(text + "\n" + stackTrace)) return;
-            if (_isTest)
+            string key = message + "\n" + stackTrace;
+            if (_held.TryGetValue(key, out var held))
             {
-                ShowToast(message + "\n" + stackTrace);
+                held.Count++;
                 return;
             }
-            _info.Clear();
-            _info[StackTraceKey] = stackTrace.Length > StackTraceLimit ? SafeCut(stackTrace, StackTraceLimit) : stackTrace;
-            _analytics?.SendEvent(ExceptionEvent, _info);
-            _internal?.RecordCustomException(name, text, stackTrace);
+            if (_held.Count < HeldExceptions) _held[key] = new HeldBack(message, stackTrace, Clock());
+            Deliver(message, stackTrace, heldBack: 0);
         }
     }
 
-    private bool FirstInItsSecond(string key)
+    private void SendHeldBack(bool all)
     {
-        double now = Clock();
-        if (_lastReported.TryGetValue(key, out double last) && now - last < RepeatSeconds) return false;
-        if (_lastReported.Count >= RememberedExceptions)
+        lock (_gate)
         {
-            foreach (var old in _lastReported.Where(kv => now - kv.Value >= RepeatSeconds).Select(kv => kv.Key).ToList())
-                _lastReported.Remove(old);
-            if (_lastReported.Count >= RememberedExceptions) _lastReported.Clear();
+            if (_held.Count == 0) return;
+            double now = Clock();
+            List<string>? over = null;
+            foreach (var (key, held) in _held)
+            {
+                if (!all && now - held.Since < RepeatSeconds) continue;
+                if (held.Count > 0)
+                {
+                    Deliver(held.Message, held.StackTrace, held.Count);
+                    held.Count = 0;
+                    held.Since = now;
+                    if (!all) continue;
+                }
+                (over ??= new List<string>()).Add(key);
+            }
+            if (over != null) foreach (var key in over) _held.Remove(key);
         }
-        _lastReported[key] = now;
-        return true;
+    }
+
+    /// <summary>One report; <paramref name="heldBack"/> is how many repeats of it were held back (0 for the first).</summary>
+    private void Deliver(string message, string stackTrace, int heldBack)
+    {
+        string note = heldBack > 0 ? $" ({heldBack} more held back in the last second)" : "";
+        if (_isTest)
+        {
+            ShowToast(message + note + "\n" + stackTrace);
+            return;
+        }
+        var (name, text) = getMessageParts(message);
+        _info.Clear();
+        _info[StackTraceKey] = stackTrace.Length > StackTraceLimit ? SafeCut(stackTrace, StackTraceLimit) : stackTrace;
+        if (heldBack > 0) _info[HeldBackKey] = heldBack.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _analytics?.SendEvent(ExceptionEvent, _info);
+        _internal?.RecordCustomException(name, text + note, stackTrace);
+    }
+
+    /// <summary>An exception reported in the last second and how many times it came again since.</summary>
+    private sealed class HeldBack(string message, string stackTrace, double since)
+    {
+        public string Message { get; } = message;
+        public string StackTrace { get; } = stackTrace;
+        public double Since { get; set; } = since;
+        public int Count { get; set; }
     }
 
     // The overlay that shows toasts belongs to the main thread; a worker's report waits for the next frame.

@@ -63,31 +63,19 @@ public partial class Paint3D : Behaviour
     public Texture? sourceTex
     {
         get => m_sourceTex;
-        set
-        {
-            m_sourceTex = value;
-            (canvasMat2 ?? canvasMat)?.SetTexture(BlendNumbers.SourceTex, value);
-        }
+        set => CanvasMaterials.SetSource(canvasMat, canvasMat2, m_sourceTex = value);
     }
 
     public RenderTexture? renderTexture
     {
         get => m_rt;
-        set
-        {
-            m_rt = value;
-            canvasMat?.SetTexture(BlendNumbers.RenderTex, value);
-        }
+        set => CanvasMaterials.SetCanvas(canvasMat, m_rt = value);
     }
 
     public RenderTexture? renderTexture2
     {
         get => m_rt2;
-        set
-        {
-            m_rt2 = value;
-            canvasMat2?.SetTexture(BlendNumbers.RenderTex, value);
-        }
+        set => CanvasMaterials.SetCanvas(canvasMat2, m_rt2 = value);
     }
 
     public bool isErase
@@ -136,23 +124,12 @@ public partial class Paint3D : Behaviour
         PaintCanvas.WarmUp();
         if (canvasMat2 != null)
         {
-            m_rt ??= NewCanvas("canvas");
-            canvasMat.SetTexture(Material.MainTextureProperty, m_rt);
-            if (m_rt2 == null)
-            {
-                m_rt2 = NewCanvas("canvas 2");
-                PaintCanvas.Fill(m_rt2, Color.Clear);
-            }
-            canvasMat2.SetTexture(BlendNumbers.SourceTex, m_sourceTex);
-            canvasMat2.SetTexture(BlendNumbers.RenderTex, m_rt2);
-            BlendNumbers.Write(penMat, BlendNumbers.SrcAlpha, BlendNumbers.OneMinusSrcAlpha);
-            BlendNumbers.Write(canvasMat2, BlendNumbers.One, BlendNumbers.Zero);
+            CanvasMaterials.SetUpOverlay(penMat, canvasMat, canvasMat2, m_sourceTex, ref m_rt, ref m_rt2, NewCanvas);
         }
         else
         {
             m_rt ??= NewCanvas("canvas");
-            canvasMat.SetTexture(BlendNumbers.SourceTex, m_sourceTex);
-            canvasMat.SetTexture(BlendNumbers.RenderTex, m_rt);
+            CanvasMaterials.SetUpReveal(canvasMat, m_sourceTex, m_rt);
             ApplyPenBlend();
         }
         if (isShowSource) ShowTexture(m_sourceTex);
@@ -183,18 +160,10 @@ public partial class Paint3D : Behaviour
         }
 
         var current = PaintCanvas.PixelOf(uv, target.Width, target.Height);
-        if (!m_isDrawing)
-        {
-            m_isDrawing = true;
-            m_prevMousePosition = current;
-        }
-        if (paintType == PaintType.DrawColorfulLine)
-            ColorDrift.Advance(Warnings, ref m_penColor, paintColorful, ref m_colorfulIndex, ref m_colorfulTime, colorChangeRate);
-        if (paintType is PaintType.DrawLine or PaintType.DrawColorfulLine && penMat != null) penMat.Color = m_penColor;
-
-        var segment = new StrokeSegment(penMat, penMat?.MainTexture, useVectorGraphic, brushScale, drawLerpDamp, m_penColor);
-        segment.Paint(Warnings, target, target.Width, target.Height, m_prevMousePosition, current, bounds: null);
-        m_prevMousePosition = current;
+        var pen = new PaintStroke.Pen(penMat, penMat?.MainTexture, useVectorGraphic, brushScale, drawLerpDamp,
+            PaintKind.IsLine(paintType), PaintKind.IsColorful(paintType), paintColorful, colorChangeRate);
+        PaintStroke.Point(Warnings, pen, ref m_isDrawing, ref m_prevMousePosition, current, ref m_penColor, ref m_colorfulIndex, ref m_colorfulTime,
+            target, target.Width, target.Height, bounds: null);
     }
 
     /// <summary>One stamp where the finger's ray meets the mesh; works without <see cref="Init"/> and leaves the pen colour alone.</summary>
@@ -204,39 +173,16 @@ public partial class Paint3D : Behaviour
         pen ??= penMat?.MainTexture;
         drawMat ??= penMat;
         rt ??= m_rt;
-        if (pen == null || drawMat == null || rt == null || rt.IsDestroyed)
-        {
-            Warnings.Warn("ClickDraw needs a pen texture, a pen material and a canvas; nothing is painted.");
-            return;
-        }
-        if (!(penScale > 0f) || !float.IsFinite(penScale))
-        {
-            Warnings.Warn($"the pen scale {penScale} is not a positive number; nothing is painted.");
-            return;
-        }
-        if (!Warnings.CheckFinite(screenPos, "finger position") || !TryHitUv(screenPos, camera, out var uv)) return;
-        var centre = PaintCanvas.PixelOf(uv, rt.Width, rt.Height);
-        float w = pen.Width * penScale, h = pen.Height * penScale;
-        PaintCanvas.Stamp(rt, rt.Width, rt.Height, new Rect(centre.X - w / 2f, centre.Y - h / 2f, w, h), pen, drawMat);
+        if (!PaintStroke.CanStamp(Warnings, pen, drawMat, rt, penScale, screenPos, "a pen texture, a pen material and a canvas")) return;
+        if (!TryHitUv(screenPos, camera, out var uv)) return;
+        var stamp = PaintStroke.StampAt(PaintCanvas.PixelOf(uv, rt!.Width, rt.Height), pen!, penScale);
+        PaintCanvas.Stamp(rt, rt.Width, rt.Height, stamp, pen!, drawMat!);
     }
 
-    public void DrawRT2OtherRT(RenderTexture? rt, RenderTexture? otherRt, Material? drawMat = null)
-    {
-        drawMat ??= penMat;
-        if (rt == null || otherRt == null || rt.IsDestroyed || otherRt.IsDestroyed) return;
-        if (drawMat == null)
-        {
-            Warnings.Warn("DrawRT2OtherRT needs a material and the painter has no pen material; nothing is drawn.");
-            return;
-        }
-        PaintCanvas.DrawOver(rt, otherRt, drawMat);
-    }
+    public void DrawRT2OtherRT(RenderTexture? rt, RenderTexture? otherRt, Material? drawMat = null) =>
+        PaintStroke.DrawOver(Warnings, rt, otherRt, drawMat ?? penMat);
 
-    public void EndDraw()
-    {
-        if (!m_isDrawing) Warnings.Warn("EndDraw was called with no stroke under way.");
-        m_isDrawing = false;
-    }
+    public void EndDraw() => PaintStroke.End(Warnings, ref m_isDrawing);
 
     /// <summary>Opaque black in eraser mode (all to be erased), else transparent.</summary>
     public void ResetCanvas(RenderTexture? rt = null) => PaintCanvas.Fill(rt ?? m_rt, m_isEraser ? Color.Black : Color.Clear);
@@ -246,12 +192,7 @@ public partial class Paint3D : Behaviour
     private RenderTexture NewCanvas(string what) =>
         PaintCanvas.Create($"{Name} {what}", m_renderTexWidth, m_renderTexHeight, m_renderTexMipmap, FilterMode.Bilinear);
 
-    private void ApplyPenBlend() => PenBlend.Apply(penMat, paintType switch
-    {
-        PaintType.DrawLine or PaintType.DrawColorfulLine => PenBlend.Canvas.Line,
-        PaintType.None => PenBlend.Canvas.Plain,
-        _ => PenBlend.Canvas.Reveal,
-    }, m_isEraser, writesFactorA: false);
+    private void ApplyPenBlend() => PenBlend.Apply(penMat, PaintKind.CanvasOf(paintType), m_isEraser, writesFactorA: false);
 
     private bool TryHitUv(Vector3 screenPos, Camera? camera, out Vector2 uv)
     {

@@ -16,7 +16,7 @@ namespace Lumo.Shell.Play;
 /// a finger moves, <see cref="EndDraw"/> when it lifts, <see cref="ClickDraw"/> for taps. Bad input is
 /// reported as a warning and paints nothing; nothing leaves a call as an exception.
 /// </summary>
-public partial class Painter : Behaviour
+public partial class Painter : Behaviour, ICheckedPainter
 {
     /// <summary>What scripts may reach.</summary>
     public static readonly string[] ScriptAccess =
@@ -83,31 +83,19 @@ public partial class Painter : Behaviour
     public Texture? sourceTex
     {
         get => m_sourceTex;
-        set
-        {
-            m_sourceTex = value;
-            (canvasMat2 ?? canvasMat)?.SetTexture(BlendNumbers.SourceTex, value);
-        }
+        set => CanvasMaterials.SetSource(canvasMat, canvasMat2, m_sourceTex = value);
     }
 
     public RenderTexture? renderTexture
     {
         get => m_rt;
-        set
-        {
-            m_rt = value;
-            canvasMat?.SetTexture(BlendNumbers.RenderTex, value);
-        }
+        set => CanvasMaterials.SetCanvas(canvasMat, m_rt = value);
     }
 
     public RenderTexture? renderTexture2
     {
         get => m_rt2;
-        set
-        {
-            m_rt2 = value;
-            canvasMat2?.SetTexture(BlendNumbers.RenderTex, value);
-        }
+        set => CanvasMaterials.SetCanvas(canvasMat2, m_rt2 = value);
     }
 
     public Color penColor
@@ -130,6 +118,14 @@ public partial class Painter : Behaviour
     public int renderTexWidth => m_renderTexWidth;
     public int renderTexHeight => m_renderTexHeight;
     public bool isInited => m_inited;
+
+    Texture? ICheckedPainter.Brush => penMat?.MainTexture;
+    float ICheckedPainter.BrushScale => brushScale;
+    StrokeListeners ICheckedPainter.Listeners => strokeListeners;
+
+    // Only a sprite painter's canvas lies in the checker's units (100 pixels a unit, centred).
+    Vector2? ICheckedPainter.CanvasInCheckerUnits =>
+        !m_isUGUI && m_colliders is not { Length: > 0 } ? new Vector2(m_renderTexWidth, m_renderTexHeight) : null;
 
     protected override void Start()
     {
@@ -160,25 +156,14 @@ public partial class Painter : Behaviour
                 Debug.LogError("canvasMat2 is Null.");
                 return;
             }
-            m_rt ??= NewCanvas("canvas");
-            canvasMat.SetTexture(Material.MainTextureProperty, m_rt);
-            if (m_rt2 == null)
-            {
-                m_rt2 = NewCanvas("canvas 2");
-                PaintCanvas.Fill(m_rt2, Color.Clear);
-            }
-            canvasMat2.SetTexture(BlendNumbers.SourceTex, m_sourceTex);
-            canvasMat2.SetTexture(BlendNumbers.RenderTex, m_rt2);
-            BlendNumbers.Write(penMat, BlendNumbers.SrcAlpha, BlendNumbers.OneMinusSrcAlpha);
-            BlendNumbers.Write(canvasMat2, BlendNumbers.One, BlendNumbers.Zero);
+            CanvasMaterials.SetUpOverlay(penMat, canvasMat, canvasMat2, m_sourceTex, ref m_rt, ref m_rt2, NewCanvas);
         }
         else
         {
             m_rt ??= NewCanvas("canvas");
             if (paintType == PaintType.Scribble)
             {
-                canvasMat.SetTexture(BlendNumbers.SourceTex, m_sourceTex);
-                canvasMat.SetTexture(BlendNumbers.RenderTex, m_rt);
+                CanvasMaterials.SetUpReveal(canvasMat, m_sourceTex, m_rt);
             }
             else
             {
@@ -212,17 +197,10 @@ public partial class Painter : Behaviour
         if (!TryResolveUv(screenPosOrUV, camera, posIsUV, out var uv)) return;
 
         var current = PaintCanvas.PixelOf(uv, m_renderTexWidth, m_renderTexHeight);
-        if (!m_isDrawing)
-        {
-            m_isDrawing = true;
-            m_prevMousePosition = current;
-        }
-        if (paintType == PaintType.DrawColorfulLine)
-            ColorDrift.Advance(Warnings, ref m_penColor, paintColorful, ref m_colorfulIndex, ref m_colorfulTime, colorChangeRate);
-        if (paintType is PaintType.DrawLine or PaintType.DrawColorfulLine && penMat != null) penMat.Color = m_penColor;
-
-        PaintSegment(rt, m_prevMousePosition, current, drawOutside);
-        m_prevMousePosition = current;
+        PaintStroke.Widen(ref m_uv, m_isDrawing, m_prevMousePosition, current, m_renderTexWidth, m_renderTexHeight);
+        // Points are in the painter's own canvas pixels, the pass's projection is the target's size.
+        PaintStroke.Point(Warnings, Pen, ref m_isDrawing, ref m_prevMousePosition, current, ref m_penColor, ref m_colorfulIndex, ref m_colorfulTime,
+            rt, rt.Width, rt.Height, drawOutside ? null : m_uv);
         if (!posIsUV && m_colliders is not { Length: > 0 }) strokeListeners.StrokePoint(screenPosOrUV, camera);
     }
 
@@ -234,44 +212,23 @@ public partial class Painter : Behaviour
         pen ??= penMat?.MainTexture;
         drawMat ??= penMat;
         rt ??= m_rt;
-        if (pen == null || drawMat == null || rt == null || rt.IsDestroyed)
-        {
-            Warnings.Warn("ClickDraw needs a pen texture, a pen material and a canvas; nothing is painted.");
-            return;
-        }
-        if (!(penScale > 0f) || !float.IsFinite(penScale))
-        {
-            Warnings.Warn($"the pen scale {penScale} is not a positive number; nothing is painted.");
-            return;
-        }
-        if (!Warnings.CheckFinite(screenPosOrUV, "finger position")) return;
+        if (!PaintStroke.CanStamp(Warnings, pen, drawMat, rt, penScale, screenPosOrUV, "a pen texture, a pen material and a canvas")) return;
         if (!TryResolveUv(screenPosOrUV, camera, posIsUV, out var uv)) return;
         if (!m_uv.Contains(uv)) return;
         if (!posIsUV && m_colliders is not { Length: > 0 }) strokeListeners.Tap(screenPosOrUV, camera);
 
         if (penMat != null) penMat.Color = m_penColor;
-        var centre = PaintCanvas.PixelOf(uv, rt.Width, rt.Height);
-        float w = pen.Width * penScale, h = pen.Height * penScale;
-        PaintCanvas.Stamp(rt, rt.Width, rt.Height, new Rect(centre.X - w / 2f, centre.Y - h / 2f, w, h), pen, drawMat);
+        var stamp = PaintStroke.StampAt(PaintCanvas.PixelOf(uv, rt!.Width, rt.Height), pen!, penScale);
+        PaintCanvas.Stamp(rt, rt.Width, rt.Height, stamp, pen!, drawMat!);
     }
 
     /// <summary>Draws the whole of <paramref name="rt"/> through the material over the whole of <paramref name="otherRt"/>.</summary>
-    public void DrawRT2OtherRT(RenderTexture? rt, RenderTexture? otherRt, Material? drawMat = null)
-    {
-        drawMat ??= penMat;
-        if (rt == null || otherRt == null || rt.IsDestroyed || otherRt.IsDestroyed) return;
-        if (drawMat == null)
-        {
-            Warnings.Warn("DrawRT2OtherRT needs a material and the painter has no pen material; nothing is drawn.");
-            return;
-        }
-        PaintCanvas.DrawOver(rt, otherRt, drawMat);
-    }
+    public void DrawRT2OtherRT(RenderTexture? rt, RenderTexture? otherRt, Material? drawMat = null) =>
+        PaintStroke.DrawOver(Warnings, rt, otherRt, drawMat ?? penMat);
 
     public void EndDraw()
     {
-        if (!m_isDrawing) Warnings.Warn("EndDraw was called with no stroke under way.");
-        m_isDrawing = false;
+        PaintStroke.End(Warnings, ref m_isDrawing);
         strokeListeners.StrokeEnd();
     }
 
@@ -299,28 +256,15 @@ public partial class Painter : Behaviour
     private RenderTexture NewCanvas(string what) =>
         PaintCanvas.Create($"{Name} {what}", m_renderTexWidth, m_renderTexHeight, m_renderTexMipmap, FilterMode.Bilinear);
 
-    private void ApplyPenBlend() => PenBlend.Apply(penMat, paintType switch
-    {
-        PaintType.DrawLine or PaintType.DrawColorfulLine => PenBlend.Canvas.Line,
-        PaintType.None => PenBlend.Canvas.Plain,
-        _ => PenBlend.Canvas.Reveal,
-    }, m_isEraser, writesFactorA: true);
+    private void ApplyPenBlend() => PenBlend.Apply(penMat, PaintKind.CanvasOf(paintType), m_isEraser, writesFactorA: true);
+
+    private PaintStroke.Pen Pen => new(penMat, penMat?.MainTexture, useVectorGraphic, brushScale, drawLerpDamp,
+        PaintKind.IsLine(paintType), PaintKind.IsColorful(paintType), paintColorful, colorChangeRate);
 
     private void WarnOnSourceSize()
     {
         if (m_sourceTex == null || (m_sourceTex.Width == m_renderTexWidth && m_sourceTex.Height == m_renderTexHeight)) return;
         Warnings.Warn($"the source picture is {m_sourceTex.Width} x {m_sourceTex.Height} but the canvas is {m_renderTexWidth} x {m_renderTexHeight}; it is shown scaled to the canvas.");
-    }
-
-    private void PaintSegment(RenderTexture rt, Vector3 from, Vector3 to, bool drawOutside)
-    {
-        if (StrokeSegment.HasLength(from, to))
-        {
-            m_uv.Width = m_renderTexWidth;
-            m_uv.Height = m_renderTexHeight;
-        }
-        var segment = new StrokeSegment(penMat, penMat?.MainTexture, useVectorGraphic, brushScale, drawLerpDamp, m_penColor);
-        segment.Paint(Warnings, rt, m_renderTexWidth, m_renderTexHeight, from, to, drawOutside ? null : m_uv);
     }
 
     private bool TryResolveUv(Vector3 position, Camera? camera, bool posIsUV, out Vector2 uv)

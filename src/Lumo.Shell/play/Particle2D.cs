@@ -88,7 +88,7 @@ public sealed class Particle2D
 
     public float textureHeight => _config?.sprite?.Rect.Height ?? _config?.texture?.Height ?? 2f;
 
-    /// <summary>Pool size, clamped to 0..<see cref="MAX_NUM_PARTICLES"/>; setting it reallocates the pool and the mesh arrays, keeping live particles that still fit.</summary>
+    /// <summary>Pool size, clamped to 0..<see cref="MAX_NUM_PARTICLES"/>; setting it refills the pool with fresh records (no particle is live afterwards) and reallocates the mesh arrays.</summary>
     public int capacity
     {
         get => m_Capacity;
@@ -96,12 +96,10 @@ public sealed class Particle2D
         {
             int size = Math.Clamp(value, 0, MAX_NUM_PARTICLES);
             var pool = new PDParticle[size];
-            int kept = Math.Min(m_NumParticles, size);
-            Array.Copy(_pool, pool, kept);
-            for (int i = kept; i < size; i++) pool[i] = new PDParticle();
+            for (int i = 0; i < size; i++) pool[i] = new PDParticle();
             _pool = pool;
             m_Capacity = size;
-            m_NumParticles = kept;
+            m_NumParticles = 0;
             _vertices = new Vector3[size * 4];
             _uvs = new Vector2[size * 4];
             _colors = new Color32[size * 4];
@@ -134,7 +132,7 @@ public sealed class Particle2D
             m_IsPlayed = true;
         }
         emissionRate = 10f;
-        m_bounds = new Bounds(new Vector3(emitterX, emitterY, 0), BoundsSize);
+        m_bounds = new Bounds(BoundsCentre(), BoundsSize);
         _mesh.Bounds = m_bounds;
     }
 
@@ -204,7 +202,7 @@ public sealed class Particle2D
             {
                 _mesh.SetVertices(_vertices);
                 _mesh.SetColors(_colors);
-                _mesh.Bounds = m_bounds = new Bounds(new Vector3(emitterX, emitterY, 0), BoundsSize);
+                _mesh.Bounds = m_bounds = new Bounds(BoundsCentre(), BoundsSize);
             }
             m_isOver = false;
         }
@@ -280,10 +278,21 @@ public sealed class Particle2D
         }
     }
 
+    /// <summary>The bounds sit on the transform's position; the emitter point before there is a transform.</summary>
+    private Vector3 BoundsCentre() => _transform is { IsDestroyed: false } t ? t.Position : new Vector3(emitterX, emitterY, 0);
+
     private void Emit(float passedTime)
     {
-        // A rate of zero or less emits nothing; counting down by 1/rate would never end.
-        if (!(emissionTime > 0) || !(emissionRate > 0)) return;
+        if (!(emissionTime > 0)) return;
+        // A rate of zero or less emits nothing (counting down by 1/rate would never end), but the time
+        // still runs out, so a one-shot effect ends and reports it.
+        if (emissionRate > 0) Spawn(passedTime);
+        if (emissionTime != Forever) emissionTime = MathF.Max(0, emissionTime - passedTime);
+        if (m_NumParticles == 0 && emissionTime == 0) OnComplete?.Invoke();
+    }
+
+    private void Spawn(float passedTime)
+    {
         m_FrameTime += passedTime;
         float interval = 1f / emissionRate;
         while (m_FrameTime > 0)
@@ -299,8 +308,6 @@ public sealed class Particle2D
             }
             m_FrameTime -= interval;
         }
-        if (emissionTime != Forever) emissionTime = MathF.Max(0, emissionTime - passedTime);
-        if (m_NumParticles == 0 && emissionTime == 0) OnComplete?.Invoke();
     }
 
     /// <summary>Gives a pool record a new life from the config; false when the drawn life is 0 or less (the particle is not born).</summary>
@@ -374,7 +381,7 @@ public sealed class Particle2D
             p.x = emitterX - MathF.Cos(p.emitRotation) * p.emitRadius;
             p.y = emitterY - MathF.Sin(p.emitRotation) * p.emitRadius;
         }
-        else
+        else if (c.emitterType == EmitterType.GRAVITY)
         {
             float dx = p.x - p.startX, dy = p.y - p.startY;
             float d = MathF.Max(MathF.Sqrt(dx * dx + dy * dy), 0.01f);

@@ -19,20 +19,25 @@ internal static class ParticleEffectParameters
     /// <summary>True when the name is one the config takes.</summary>
     public static bool IsKnown(string name) => Setters.ContainsKey(name);
 
-    /// <summary>Applies one parameter given as text; a value that is not a decimal number, or a count out of range, is a <see cref="ParticleEffectException"/>.</summary>
+    /// <summary>
+    /// Applies one parameter given as text. Text that is not a decimal number, or a number that is not
+    /// finite ("nan", "infinity", "1e999"), is a <see cref="ParticleEffectException"/> naming the file and
+    /// the parameter; every finite value is taken as the mapping says (a particle count is rounded down
+    /// and clamped later by the pool, an emitter type is taken as it stands).
+    /// </summary>
     public static void Apply(Particle2DConfig config, string name, string text, bool plist, string file)
     {
         var setter = Setters[name];
         if (!float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
         {
-            // Tools leave this one blank; a blank keeps the radial course exact rather than failing the whole file.
+            // Tools leave this one blank; it becomes 0 below rather than failing the whole file.
             if (name == "minradiusvariance") value = float.NaN;
             else throw new ParticleEffectException(file, name, $"has the value \"{Shorten(text)}\", which is not a decimal number.");
         }
-        if (name == "maxparticles" && !(value >= 1 && MathF.Floor(value) <= Particle2D.MAX_NUM_PARTICLES))
-            throw new ParticleEffectException(file, name, $"is {Shorten(text)}; an effect holds 1 to {Particle2D.MAX_NUM_PARTICLES} particles.");
-        if (name == "emittertype" && value is not (0 or 1))
-            throw new ParticleEffectException(file, name, $"is {Shorten(text)}; it must be 0 (gravity) or 1 (radial).");
+        else if (!float.IsFinite(value) && !(name == "minradiusvariance" && float.IsNaN(value)))
+        {
+            throw new ParticleEffectException(file, name, $"has the value \"{Shorten(text)}\", which is not a finite number; give a decimal number.");
+        }
         setter(config, value, plist);
         if (float.IsNaN(config.minRadiusVariance)) config.minRadiusVariance = 0;
     }

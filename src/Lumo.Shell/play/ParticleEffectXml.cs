@@ -6,10 +6,13 @@ namespace Lumo.Shell.Play;
 
 /// <summary>
 /// Reading effect files safely: a document-type declaration is skipped and never fetched, no entity is
-/// expanded, and an embedded image must decode.
+/// expanded, and an embedded image must decode within a size cap.
 /// </summary>
 internal static class ParticleEffectXml
 {
+    /// <summary>The most an embedded particle image may take once inflated; a particle image is a few kilobytes.</summary>
+    public const int MaxImageBytes = 8 * 1024 * 1024;
+
     /// <summary>Loads the document; text that is not XML (or that leans on an entity) is a <see cref="ParticleEffectException"/> naming the line.</summary>
     public static XmlDocument Load(string text, string file)
     {
@@ -44,8 +47,9 @@ internal static class ParticleEffectXml
         byte[] packed;
         try { packed = Convert.FromBase64String(base64.Trim()); }
         catch (FormatException e) { throw new ParticleEffectException(file, parameter, "holds an embedded texture that is not base64 text.", e); }
+        if (packed.Length > MaxImageBytes) throw TooLarge(file, parameter);
         byte[] image;
-        try { image = Unpack(packed); }
+        try { image = Unpack(packed) ?? throw TooLarge(file, parameter); }
         catch (InvalidDataException e) { throw new ParticleEffectException(file, parameter, "holds an embedded texture whose compressed data is damaged.", e); }
         var texture = new Texture2D(1, 1) { Name = parameter };
         if (image.Length == 0 || !LooksLikeImage(image) || !texture.LoadImage(image))
@@ -53,7 +57,11 @@ internal static class ParticleEffectXml
         return (image, texture);
     }
 
-    private static byte[] Unpack(byte[] packed)
+    private static ParticleEffectException TooLarge(string file, string parameter) =>
+        new(file, parameter, $"holds an embedded texture larger than {MaxImageBytes / (1024 * 1024)} MB once unpacked; use a smaller picture, or name a picture file beside the effect instead.");
+
+    /// <summary>The inflated bytes, or null as soon as they would pass <see cref="MaxImageBytes"/>: the rest is never inflated.</summary>
+    private static byte[]? Unpack(byte[] packed)
     {
         Stream? inflater = packed switch
         {
@@ -65,7 +73,13 @@ internal static class ParticleEffectXml
         using (inflater)
         {
             var output = new MemoryStream();
-            inflater.CopyTo(output);
+            var buffer = new byte[81920];
+            int read;
+            while ((read = inflater.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + read > MaxImageBytes) return null;
+                output.Write(buffer, 0, read);
+            }
             return output.ToArray();
         }
     }

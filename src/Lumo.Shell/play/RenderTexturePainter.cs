@@ -13,7 +13,7 @@ namespace Lumo.Shell.Play;
 /// canvas material and a quad of the canvas's size on its own object, shown in the sprite sorting
 /// order; <see cref="Dispose"/> releases them again. Strokes are those of <see cref="Painter"/> in sprite mode.
 /// </summary>
-public partial class RenderTexturePainter : Behaviour
+public partial class RenderTexturePainter : Behaviour, ICheckedPainter
 {
     /// <summary>What scripts may reach.</summary>
     public static readonly string[] ScriptAccess =
@@ -184,7 +184,7 @@ public partial class RenderTexturePainter : Behaviour
         {
             if (value == m_isEraser) return;
             m_isEraser = value;
-            if (m_inited) PenBlend.Apply(m_penMat, StrokeCanvas, m_isEraser, writesFactorA: true);
+            if (m_inited) PenBlend.Apply(m_penMat, PaintKind.CanvasOf(paintType), m_isEraser, writesFactorA: true);
         }
     }
 
@@ -192,6 +192,13 @@ public partial class RenderTexturePainter : Behaviour
     public bool isInited => m_inited;
     public Material? penMat => m_penMat;
     public Material? canvasMat => m_canvasMat;
+
+    Texture? ICheckedPainter.Brush => penTex;
+    float ICheckedPainter.BrushScale => brushScale;
+    StrokeListeners ICheckedPainter.Listeners => strokeListeners;
+
+    // Before Init the canvas may still take the source picture's size, so only a made canvas is compared.
+    Vector2? ICheckedPainter.CanvasInCheckerUnits => m_inited ? new Vector2(m_canvasWidth, m_canvasHeight) : null;
 
     protected override void Start()
     {
@@ -218,15 +225,15 @@ public partial class RenderTexturePainter : Behaviour
     public void Init()
     {
         if (m_inited) return;
+        m_inited = true;
         var canvasShader = paintType == PaintType.Scribble ? m_scribbleShader : m_paintShader;
         if (m_paintShader == null || canvasShader == null)
         {
             Warnings.Warn(paintType == PaintType.Scribble
-                ? "Init needs both paintShader and scribbleShader; the painter stays uninitialised."
-                : "Init needs paintShader; the painter stays uninitialised.");
+                ? "Init needs both paintShader and scribbleShader; the painter counts as initialised but has no canvas. Set them, call Dispose, then Init again."
+                : "Init needs paintShader; the painter counts as initialised but has no canvas. Set it, call Dispose, then Init again.");
             return;
         }
-        m_inited = true;
         PaintCanvas.WarmUp();
         if (useSourceTexSize && m_sourceTex != null)
         {
@@ -249,29 +256,19 @@ public partial class RenderTexturePainter : Behaviour
     {
         if (!m_inited || m_rt == null)
         {
-            Warnings.Warn("Drawing was called before Init; nothing is painted.");
+            Warnings.Warn(m_inited
+                ? "Drawing was called on a painter whose Init found no shaders; nothing is painted."
+                : "Drawing was called before Init; nothing is painted.");
             return;
         }
         if (!Warnings.CheckFinite(screenPos, "finger position") || !TryResolveUv(screenPos, camera ?? Camera.Main, out var uv)) return;
 
         var current = PaintCanvas.PixelOf(uv, m_canvasWidth, m_canvasHeight);
-        if (!m_isDrawing)
-        {
-            m_isDrawing = true;
-            m_prevMousePosition = current;
-        }
-        if (paintType == PaintType.DrawColorfulLine)
-            ColorDrift.Advance(Warnings, ref m_penColor, paintColorful, ref m_colorfulIndex, ref m_colorfulTime, colorChangeRate);
-        if (paintType is PaintType.DrawLine or PaintType.DrawColorfulLine && m_penMat != null) m_penMat.Color = m_penColor;
-
-        if (StrokeSegment.HasLength(m_prevMousePosition, current))
-        {
-            m_uv.Width = m_canvasWidth;
-            m_uv.Height = m_canvasHeight;
-        }
-        var segment = new StrokeSegment(m_penMat, penTex, useVectorGraphic, brushScale, drawLerpDamp, m_penColor);
-        segment.Paint(Warnings, m_rt, m_canvasWidth, m_canvasHeight, m_prevMousePosition, current, drawOutside ? null : m_uv);
-        m_prevMousePosition = current;
+        PaintStroke.Widen(ref m_uv, m_isDrawing, m_prevMousePosition, current, m_canvasWidth, m_canvasHeight);
+        var pen = new PaintStroke.Pen(m_penMat, penTex, useVectorGraphic, brushScale, drawLerpDamp,
+            PaintKind.IsLine(paintType), PaintKind.IsColorful(paintType), paintColorful, colorChangeRate);
+        PaintStroke.Point(Warnings, pen, ref m_isDrawing, ref m_prevMousePosition, current, ref m_penColor, ref m_colorfulIndex, ref m_colorfulTime,
+            m_rt, m_canvasWidth, m_canvasHeight, drawOutside ? null : m_uv);
         strokeListeners.StrokePoint(screenPos, camera);
     }
 
@@ -281,34 +278,22 @@ public partial class RenderTexturePainter : Behaviour
         pen ??= penTex;
         drawMat ??= m_penMat;
         rt ??= m_rt;
-        if (pen == null || drawMat == null || rt == null || rt.IsDestroyed)
-        {
-            Warnings.Warn("ClickDraw needs a pen texture, an initialised painter and a canvas; nothing is painted.");
-            return;
-        }
-        if (!(penScale > 0f) || !float.IsFinite(penScale))
-        {
-            Warnings.Warn($"the pen scale {penScale} is not a positive number; nothing is painted.");
-            return;
-        }
-        if (!Warnings.CheckFinite(screenPos, "finger position") || !TryResolveUv(screenPos, camera ?? Camera.Main, out var uv)) return;
+        if (!PaintStroke.CanStamp(Warnings, pen, drawMat, rt, penScale, screenPos, "a pen texture, an initialised painter and a canvas")) return;
+        if (!TryResolveUv(screenPos, camera ?? Camera.Main, out var uv)) return;
         if (!m_uv.Contains(uv)) return;
         strokeListeners.Tap(screenPos, camera);
 
-        var centre = PaintCanvas.PixelOf(uv, m_canvasWidth, m_canvasHeight);
-        float w = pen.Width * penScale, h = pen.Height * penScale;
-        var stamp = new Rect(centre.X - w / 2f, centre.Y - h / 2f, w, h);
+        var stamp = PaintStroke.StampAt(PaintCanvas.PixelOf(uv, m_canvasWidth, m_canvasHeight), pen!, penScale);
         m_uv.Width = m_canvasWidth;
         m_uv.Height = m_canvasHeight;
         if (!stamp.Overlaps(m_uv)) return;
         if (m_penMat != null) m_penMat.Color = m_penColor;
-        PaintCanvas.Stamp(rt, m_canvasWidth, m_canvasHeight, stamp, pen, drawMat);
+        PaintCanvas.Stamp(rt!, m_canvasWidth, m_canvasHeight, stamp, pen!, drawMat!);
     }
 
     public void EndDraw()
     {
-        if (!m_isDrawing) Warnings.Warn("EndDraw was called with no stroke under way.");
-        m_isDrawing = false;
+        PaintStroke.End(Warnings, ref m_isDrawing);
         strokeListeners.StrokeEnd();
     }
 
@@ -342,21 +327,13 @@ public partial class RenderTexturePainter : Behaviour
             DestroyImmediate(m_rt);
             m_rt = null;
         }
-        // The renderer goes first: it needs the filter while it exists.
-        if (GetComponent<MeshRenderer>() is { } renderer) DestroyImmediate(renderer);
         if (GetComponent<MeshFilter>() is { } filter) DestroyImmediate(filter);
+        if (GetComponent<MeshRenderer>() is { } renderer) DestroyImmediate(renderer);
         if (m_canvasMat != null) DestroyImmediate(m_canvasMat);
         if (m_penMat != null) DestroyImmediate(m_penMat);
         m_canvasMat = null;
         m_penMat = null;
     }
-
-    private PenBlend.Canvas StrokeCanvas => paintType switch
-    {
-        PaintType.DrawLine or PaintType.DrawColorfulLine => PenBlend.Canvas.Line,
-        PaintType.None => PenBlend.Canvas.Plain,
-        _ => PenBlend.Canvas.Reveal,
-    };
 
     private Material MakeCanvasMaterial(Shader shader)
     {
@@ -381,7 +358,8 @@ public partial class RenderTexturePainter : Behaviour
         return material;
     }
 
-    private Material MakePenMaterial()
+    /// <summary>The pen for the eraser or the paint type; a paint type outside the enumeration gets none.</summary>
+    private Material? MakePenMaterial()
     {
         var shader = m_paintShader!;
         if (m_isEraser)
@@ -395,9 +373,11 @@ public partial class RenderTexturePainter : Behaviour
                 return CreateMat(shader, m_penColor, BlendNumbers.SrcAlpha, BlendNumbers.OneMinusSrcAlpha, m_penColor.A, 0f);
             case PaintType.None:
                 return CreateMat(shader, m_penColor, BlendNumbers.SrcAlpha, BlendNumbers.OneMinusSrcAlpha, 1f, 0.01f);
-            default:
+            case PaintType.Scribble:
                 m_canvasColor.A = 0f;
                 return CreateMat(shader, m_penColor, BlendNumbers.SrcAlpha, BlendNumbers.One, 1f, 0.01f);
+            default:
+                return null;
         }
     }
 

@@ -36,11 +36,11 @@ public sealed partial class SpriteDrag
         target.LocalScale = m_cacheScale;
     }
 
-    // The returning effects replace the release's own scale and turn tweens, so that exactly one tween
-    // decides where the target ends and its completion always re-enables the component.
+    // The release's own 0.25 s scale and turn tweens keep running beside the way home; the move's
+    // completion is what re-enables the component.
     private void TweenHome(Transform target)
     {
-        DisableWhileReturning(target);
+        DisableWhileReturning();
         target.LocalRotateTo(m_cacheRotation, backDuring).SetEase(tweenEase);
         target.ScaleTo(m_cacheScale, backDuring).SetEase(tweenEase);
         var home = m_cachePosition;
@@ -56,7 +56,7 @@ public sealed partial class SpriteDrag
 
     private void GrowAtHome(Transform target)
     {
-        DisableWhileReturning(target);
+        DisableWhileReturning();
         RestoreSorting(target);
         target.Position = m_cachePosition;
         target.LocalScale = Vector3.Zero;
@@ -71,7 +71,7 @@ public sealed partial class SpriteDrag
 
     private void ShrinkAway(Transform target)
     {
-        DisableWhileReturning(target);
+        DisableWhileReturning();
         target.ScaleTo(Vector3.Zero, backDuring).SetEase(tweenEase).OnComplete(() =>
         {
             Destroy(target.SceneObject);
@@ -81,16 +81,14 @@ public sealed partial class SpriteDrag
 
     private void FadeAway(Transform target)
     {
-        Enabled = false;
-        m_canDrag = false;
+        DisableWhileReturning();
         foreach (var renderer in target.GetComponentsInChildren<SpriteRenderer>(true))
             Tweens.Fade(() => renderer.Color, c => renderer.Color = c, 0f, backDuring).SetTarget(renderer);
         Destroy(target.SceneObject, backDuring + FadeDestroyExtraSeconds);
     }
 
-    private void DisableWhileReturning(Transform target)
+    private void DisableWhileReturning()
     {
-        StopTweens(target);
         Enabled = false;
         m_canDrag = false;
     }

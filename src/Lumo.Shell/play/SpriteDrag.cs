@@ -93,9 +93,6 @@ public sealed partial class SpriteDrag : Behaviour
     private bool m_isDragging;
     private bool m_canDrag = true;
     private string m_sortLayerName = SortingLayer.DefaultName;
-    // Whether the held sorting is on the target: a release and a back effect called from the end-of-drag
-    // handler both restore it, and only the first may, or the order sinks by dragChangeOrder each time.
-    private bool m_sortingRaised;
     private bool _warnedNoCamera;
 
     public float mouseDownTime => m_downTime;
@@ -231,7 +228,6 @@ public sealed partial class SpriteDrag : Behaviour
             renderer.SortingLayerName = dragSortLayerName;
             renderer.SortingOrder += dragChangeOrder;
         }
-        m_sortingRaised = true;
         m_screenPosition = camera.WorldToScreenPoint(target.Position);
         if (!isDragOriginPoint) m_dragOffset = target.Position - FingerWorldPoint(camera);
         PlayEvents.Raise(OnBeginDragAction, this, LogName, nameof(OnBeginDragAction));
@@ -324,10 +320,13 @@ public sealed partial class SpriteDrag : Behaviour
         foreach (var renderer in target.GetComponentsInChildren<SpriteRenderer>(true)) Tweens.Kill(renderer);
     }
 
+    /// <summary>
+    /// Puts the target's own sorting layer back and lowers the order by <see cref="dragChangeOrder"/>. Every
+    /// call lowers it again: a script that restores after a release that already did (BackPosition from
+    /// the end-of-drag handler without releaseAutoBack) leaves the order that much below where it began.
+    /// </summary>
     private void RestoreSorting(Transform target)
     {
-        if (!m_sortingRaised) return;
-        m_sortingRaised = false;
         foreach (var renderer in target.GetComponentsInChildren<SpriteRenderer>(true))
         {
             renderer.SortingLayerName = m_sortLayerName;

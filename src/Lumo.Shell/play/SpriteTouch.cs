@@ -65,7 +65,8 @@ public sealed class SpriteTouch : Behaviour
             var touch = EngineInput.GetTouch(i);
             if (touch.IsActive || touch.FingerId != m_fingerId) continue;
             m_fingerId = -1;
-            bool stillOn = touch.Phase == TouchPhase.Ended && HitAt(touch.Position) == m_col;
+            // An ended or a cancelled touch alike clicks when it is still on the own collider.
+            bool stillOn = HitAt(touch.Position) == m_col;
             if (stillOn && Time.RealtimeSinceStartup - m_touchTimeDelta < ClickSeconds) PlayEvents.Raise(onClick, LogName, nameof(onClick));
             PlayEvents.Raise(onUp, LogName, nameof(onUp));
         }

@@ -112,10 +112,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_tree.Folder, "fx", "spark.png")));
 
         string bad = Path.Combine(_tree.Folder, "bad.plist");
-        File.WriteAllText(bad, "<plist><dict><key>maxParticles</key><real>0</real></dict></plist>");
+        File.WriteAllText(bad, "<plist><dict><key>speed</key><real>1e999</real></dict></plist>");
         (code, output) = Run("particles", bad, Path.Combine(_tree.Folder, "bad.json"));
         Assert.Equal(1, code);
-        Assert.Contains("bad.plist: parameter \"maxparticles\"", output);
+        Assert.Contains("bad.plist: parameter \"speed\"", output);
+        Assert.Contains("not a finite", output);
     }
 
     private static (int Code, string Output) Run(params string[] args)

@@ -80,14 +80,25 @@ public sealed class ParticleEffectConverterTests : IDisposable
         Assert.Equal(-30f, Particle2DConfig.FromJson(File.ReadAllText(done.ConfigPath))!.gravityY);
     }
 
-    [Fact]
-    public void ABadFileLeavesNoOutputBehind()
+    public static TheoryData<string, string, string> BadEffects => new()
     {
-        string input = Write("bad.pex", "<particleEmitterConfig><speed value=\"quick\"/></particleEmitterConfig>");
+        // The effect's body, the parameter the error names, a word of its message.
+        { "<speed value=\"quick\"/>", "speed", "not a decimal number" },
+        { "<speed value=\"-Infinity\"/>", "speed", "not a finite number" },
+        // 9 MB of zeros packs into a few kilobytes: refused once the inflating passes 8 MB, nothing written.
+        { $"<texture name=\"big.png\" data=\"{GzipBase64(new byte[9 * 1024 * 1024])}\"/>", "texture", "larger than 8 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEffects))]
+    public void ABadFileLeavesNoOutputBehind(string body, string parameter, string words)
+    {
+        string input = Write("bad.pex", $"<particleEmitterConfig>{body}</particleEmitterConfig>");
         string output = Path.Combine(_folder, "bad.json");
         var e = Assert.Throws<ParticleEffectException>(() => ParticleEffectConverter.Convert(input, output));
-        Assert.Equal(("bad.pex", "speed"), (e.File, e.Parameter));
-        Assert.False(File.Exists(output));
+        Assert.Equal(("bad.pex", parameter), (e.File, e.Parameter));
+        Assert.Contains(words, e.Message);
+        Assert.Equal(["bad.pex"], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 
     [Theory]

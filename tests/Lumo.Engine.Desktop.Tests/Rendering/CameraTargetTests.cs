@@ -49,7 +49,10 @@ public sealed class CameraTargetTests
             board.GetComponent<MeshFilter>()!.SharedMesh = Quad(new Vector3(0, 0, 5), 1f, new Color32(255, 255, 255, 255), Vector2.Zero, Vector2.One);
             board.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find(ShaderNames.ParticlesAlphaBlended)!) { MainTexture = target };
             host.RunFrame(1f / 60f);
+            // Drawing into a texture ends as a software pass ends: no render texture stays active.
+            RenderTexture.Active = new RenderTexture(4, 4);
             host.RunFrame(1f / 60f, shot);
+            Assert.Null(RenderTexture.Active);
         }
 
         // The texture itself, bottom row first: the square in the middle, the sky at the corners.

@@ -21,7 +21,7 @@ public class RenderPassTests
     }
 
     [Fact]
-    public void Clear_fills_with_the_colour_rounded_to_8_bits_and_the_pass_restores_the_active_target()
+    public void Clear_fills_with_the_colour_rounded_to_8_bits_and_the_end_of_the_pass_clears_the_active_target()
     {
         var outer = Canvas(2, 2, Clear);
         var rt = Canvas(3, 2, Red);
@@ -33,7 +33,7 @@ public class RenderPassTests
                 Assert.Same(rt, RenderTexture.Active);
                 pass.Clear(new Color(0.5f, 0.25f, 1f, 0.2f));
             }
-            Assert.Same(outer, RenderTexture.Active);
+            Assert.Null(RenderTexture.Active);
             Assert.All(rt.Pixels.ToArray(), p => Assert.Equal(new Color32(128, 64, 255, 51), p));
         }
         finally

@@ -40,6 +40,20 @@ public sealed class LuaManagerTests : LuaHostTest
     }
 
     [Fact]
+    public void A_missing_script_with_no_directory_makes_the_loader_open_the_bundle_lua_()
+    {
+        // The fallback bundle is "lua/lua_" and the directory: for "Stray" that is "lua/lua_.kelp3d".
+        WriteBundle("lua_", ("Stray.lua", "return 1"));
+        WriteMain("function Main() pcall(require, 'Stray') end");
+
+        var host = StartHost();
+
+        Assert.Contains("lua_", host.Loader!.Bundles.Keys);
+        Assert.Equal("lua/lua_", LuaLoader.FallbackBundleName("Stray"));
+        Assert.Equal("lua/lua_games_puzzle", LuaLoader.FallbackBundleName("Games/Puzzle/Board.lua"));
+    }
+
+    [Fact]
     public void A_missing_script_names_itself_and_where_the_loader_looked()
     {
         WriteMain("function Main() end");

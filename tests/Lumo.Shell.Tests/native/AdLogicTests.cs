@@ -102,12 +102,12 @@ public class AdLogicTests : NativeTest
     }
 
     [Fact]
-    public void The_gate_reopens_on_the_real_clock_while_an_ad_holds_the_game_time()
+    public void The_gate_reopens_a_second_later_while_an_ad_covers_the_game()
     {
         _bridge.Answers["showAd"] = true;
         Assert.True(_manager.ShowRewardAdOrShowCrossIfRewardNotReady(null));
         Post("OnAdsExpanded", Ad(2724));
-        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
         Host.Step(30, 1f / 30f);
         Assert.True(_manager.isCanRequestingReward);
     }
@@ -133,14 +133,15 @@ public class AdLogicTests : NativeTest
     }
 
     [Fact]
-    public void A_paid_rewarded_ad_pauses_sound_and_time_then_pays_and_resumes_both()
+    public void A_paid_rewarded_ad_pauses_the_sound_alone_then_pays_and_resumes_it()
     {
         _bridge.Answers["showAd"] = true;
         Time.TimeScale = 0.5f;
         Assert.True(_manager.ShowRewardAdOrShowCrossIfRewardNotReady((item, amount, skipped) => _effects.Add($"reward({item},{amount},{skipped})")));
         Post("OnAdsExpanded", Ad(2724, id: "r1"));
         Assert.True(AudioListener.Pause);
-        Assert.Equal(0f, Time.TimeScale);
+        // The game's clock runs on under the ad: a collapse that never came must not freeze the game.
+        Assert.Equal(0.5f, Time.TimeScale);
         Assert.True(_manager.CheckScreenAdIsShowed());
         Post("OnRewarded", "{\"item_name\":\"star\",\"amount\":3,\"isskipped\":0}");
         Post("OnAdsCollapsed", Ad(2724, id: "r1"));
@@ -257,7 +258,7 @@ public class AdLogicTests : NativeTest
     {
         Post("OnAdsExpanded", Ad(kind));
         Assert.Equal(pauses, AudioListener.Pause);
-        Assert.Equal(pauses ? 0f : 1f, Time.TimeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.True(_manager.CheckAdIsShowed(kind));
         Assert.Equal(screenAd, _manager.CheckScreenAdIsShowed());
         Post("OnAdsCollapsed", Ad(kind));
@@ -278,13 +279,25 @@ public class AdLogicTests : NativeTest
         Assert.Equal(0.25f, Time.TimeScale);
     }
 
+    [Fact]
+    public void Sound_paused_before_an_ad_stays_paused_after_it()
+    {
+        AudioListener.Pause = true;
+        Post("OnAdsExpanded", Ad(2722));
+        Post("OnAdsCollapsed", Ad(2722));
+        Assert.True(AudioListener.Pause);
+
+        AudioListener.Pause = true;
+        Post("OnAdsCollapsed", Ad(2724));   // a collapse without a pause before it
+        Assert.True(AudioListener.Pause);
+        AudioListener.Pause = false;
+    }
+
     // Each: messages, then whether sound or time stayed held, and the log text expected.
     public static TheoryData<string[], string> BadInput => new()
     {
         { ["OnAdsExpanded=not json"], "OnAdsExpanded: the payload is not a valid AdClass" },
         { ["OnAdsExpanded={\"ad_type\":\"big\"}"], "OnAdsExpanded: the payload is not a valid AdClass" },
-        { ["OnAdsExpanded={\"ad_type\":2721}"], "ad_type 2721 is not an ad kind" },
-        { ["OnAdsExpanded={}"], "ad_type -1 is not an ad kind" },
         { ["OnAdsCollapsed={\"ad_type\":2724}"], "OnAdsCollapsed for kind 2724, which never reported as shown" },
         { ["OnRewarded={\"item_name\":\"x\",\"amount\":1}"], "OnRewarded came with no rewarded request pending" },
         { ["OnRewarded=[1,2]"], "OnRewarded: the payload is not a valid RewardClass" },
@@ -308,6 +321,22 @@ public class AdLogicTests : NativeTest
         Assert.Equal(RequestRewardAdStatus.RequestRewardAdStatusNone, _manager.requestingRewardAdStatus);
     }
 
+    [Theory]
+    [InlineData("{\"ad_type\":2721}", 2721)]
+    [InlineData("{}", -1)]
+    [InlineData("{\"ad_id\":\"x\"}", -1)]
+    public void A_missing_or_unknown_kind_is_marked_and_raises_the_events_for_its_number(string payload, int kind)
+    {
+        Post("OnAdsExpanded", payload);
+        Assert.True(_manager.CheckAdIsShowed(kind));
+        Assert.False(AudioListener.Pause);
+        Post("OnAdsWillCollapse", payload);
+        Post("OnAdsCollapsed", payload);
+        Assert.False(_manager.CheckAdIsShowed(kind));
+        Assert.Contains(_log, l => l.Contains($"ad_type {kind} is not an ad kind"));
+        Assert.Equal([$"show({kind})", $"showId({kind},{(payload.Contains("ad_id") ? "x" : "")})", $"willRemove({kind})", $"willRemove({kind})", $"remove({kind})"], _effects);
+    }
+
     [Fact]
     public void A_failing_show_handler_is_logged_and_the_mark_and_pause_stand()
     {
@@ -327,9 +356,14 @@ public class AdLogicTests : NativeTest
             AdCalls());
     }
 
-    [Fact]
-    public void The_banner_waits_for_the_first_ad_scene_and_is_asked_for_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_banner_routine_starts_with_the_manager_waits_for_the_first_ad_scene_and_asks_once(bool switchedOffAfterCreation)
     {
+        // Switching autoShowBanner off before the banner showed ends the routine without one.
+        Assert.True(_manager.autoShowBanner);
+        if (switchedOffAfterCreation) _manager.autoShowBanner = false;
         Host.Runtime.Scenes.Register("launch", null);
         Host.Runtime.Scenes.Register("menu", null);
         Lumo.Engine.Scenes.SceneManager.LoadScene(0);
@@ -337,8 +371,30 @@ public class AdLogicTests : NativeTest
         Assert.Empty(AdCalls());
         Lumo.Engine.Scenes.SceneManager.LoadScene(1);
         Host.Step(6, 0.1f);
-        Assert.Equal(["AdsManager.showAd(2720)"], AdCalls());
+        string[] banner = switchedOffAfterCreation ? [] : ["AdsManager.showAd(2720)"];
+        Assert.Equal(banner, AdCalls());
         Host.Step(60, 0.1f);
-        Assert.Single(AdCalls());
+        Assert.Equal(banner, AdCalls());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_manager_made_in_an_ad_scene_looks_a_frame_later_so_its_maker_can_switch_the_banner_off(bool switchedOff)
+    {
+        Host.Runtime.Scenes.Register("launch", null);
+        Host.Runtime.Scenes.Register("menu", null);
+        Lumo.Engine.Scenes.SceneManager.LoadScene(1);
+        Host.Step();
+        Lumo.Engine.Core.SceneObject.DestroyImmediate(_manager.SceneObject);
+        _bridge.Log.Clear();
+
+        var made = PluginManager.Instance;
+        if (switchedOff) made.autoShowBanner = false;
+        Assert.NotSame(_manager, made);
+        Assert.Empty(AdCalls());
+
+        Host.Step(3, 0.1f);
+        Assert.Equal(switchedOff ? [] : ["AdsManager.showAd(2720)"], AdCalls());
     }
 }

@@ -119,8 +119,11 @@ public class ReportTests : NativeTest
         Assert.Single(Toasts());
     }
 
+    private List<string> HeldBackValues() => _bridge.Log.Zip(_bridge.Log.Skip(1))
+        .Where(pair => pair.First == "NewString " + Report.HeldBackKey).Select(pair => pair.Second["NewString ".Length..]).ToList();
+
     [Fact]
-    public void A_storm_reports_each_distinct_exception_once_a_second_and_the_log_keeps_them_all()
+    public void A_storm_sends_the_first_at_once_then_one_report_a_second_that_counts_the_rest()
     {
         StartReport();
         int logged = 0;
@@ -134,12 +137,36 @@ public class ReportTests : NativeTest
             Host.Step(0.5f);
             Debug.LogException(new InvalidOperationException("same"));
             Assert.Equal(4, Records().Count);
+
+            // The second is over: the 500 held back go out as one report that says so.
             Host.Step(0.6f);
-            Debug.LogException(new InvalidOperationException("same"));
             Assert.Equal(5, Records().Count);
+            Assert.Contains("(500 more held back in the last second)", Records()[^1]);
+            Assert.Equal(["500"], HeldBackValues());
+
+            // A quiet second forgets it: the next one goes out at once, as a first.
+            Host.Step(1.1f);
+            Host.Step(0.1f);
+            Assert.Equal(5, Records().Count);
+            Debug.LogException(new InvalidOperationException("same"));
+            Assert.Equal(6, Records().Count);
+            Assert.DoesNotContain("held back", Records()[^1]);
         }
         finally { Debug.LogMessageReceived -= Count; }
         Assert.Equal(505, logged);
+    }
+
+    [Fact]
+    public void Repeats_still_held_back_when_the_reporter_goes_are_sent_with_their_count()
+    {
+        StartReport();
+        for (int i = 0; i < 3; i++) _report.HandleLog("Boom: again", "at A.B()", LogType.Exception);
+        Assert.Single(Records());
+
+        EngineObject.DestroyImmediate(_report);
+
+        Assert.Equal(2, Records().Count);
+        Assert.Equal(["2"], HeldBackValues());
     }
 
     [Fact]

@@ -157,10 +157,9 @@ public sealed class EffectImportTests
         { "wrong.pex", "<emitter><speed value=\"1\"/></emitter>", null, "root element" },
         { "speed.pex", Pex("<speed value=\"fast\"/>"), "speed", "not a decimal number" },
         { "nospeed.pex", Pex("<speed/>"), "speed", "no \"value\"" },
-        { "negative.pex", Pex("<maxParticles value=\"-3\"/>"), "maxparticles", "1 to 16383" },
-        { "empty.plist", Plist("<key>maxParticles</key><real>0</real>"), "maxparticles", "1 to 16383" },
-        { "huge.plist", Plist("<key>maxParticles</key><real>16384</real>"), "maxparticles", "1 to 16383" },
-        { "type.plist", Plist("<key>emitterType</key><real>2</real>"), "emittertype", "0 (gravity)" },
+        { "endless.pex", Pex("<speed value=\"Infinity\"/>"), "speed", "not a finite number" },
+        { "nan.plist", Plist("<key>gravityy</key><real>NaN</real>"), "gravityy", "not a finite number" },
+        { "overflow.pex", Pex("<startColor red=\"1e999\" green=\"0\" blue=\"0\" alpha=\"1\"/>"), "startcolorred", "not a finite number" },
         { "bare.plist", Plist("<key>speed</key>"), "speed", "no value" },
         { "array.plist", "<plist><array/></plist>", null, "no property list" },
         { "noimage.pex", Pex("<texture name=\"a.png\" data=\"" + Convert.ToBase64String(Gzip("not a picture"u8.ToArray())) + "\"/>"), "texture", "does not decode" },
@@ -168,6 +167,47 @@ public sealed class EffectImportTests
         // A gzip header followed by a deflate block of the reserved type.
         { "damaged.pex", Pex("<texture name=\"a.png\" data=\"" + Convert.ToBase64String(new byte[] { 0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 0xff, 0xff, 0xff }) + "\"/>"), "texture", "damaged" },
     };
+
+    public static TheoryData<string, float, int, Particle2D.EmitterType> OutOfRangeValues => new()
+    {
+        // Text of maxParticles and emitterType; what the config then holds. The pool clamps the count later.
+        { "-3", 7f, -3, (Particle2D.EmitterType)7 },
+        { "0", 0f, 0, Particle2D.EmitterType.GRAVITY },
+        { "16384.7", 2f, 16384, (Particle2D.EmitterType)2 },
+        { "1e12", 1.9f, int.MaxValue, Particle2D.EmitterType.RADIAL },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeValues))]
+    public void AnyFiniteCountOrEmitterTypeIsTakenRoundedDownAndTheCapacityClampsIt(string count, float type, int expectedCount, Particle2D.EmitterType expectedType)
+    {
+        foreach (var import in new[]
+        {
+            PexConfig.Read(Pex($"<maxParticles value=\"{count}\"/><emitterType value=\"{type}\"/>"), "range.pex"),
+            PlistConfig.Read(Plist($"<key>maxParticles</key><real>{count}</real><key>emitterType</key><real>{type}</real>"), "range.plist"),
+        })
+        {
+            Assert.Equal(expectedCount, import.Config.maxParticles);
+            Assert.Equal(expectedType, import.Config.emitterType);
+            var core = new Particle2D();
+            core.SetParticle2DConfigVO(import.Config);
+            Assert.Equal(Math.Clamp(expectedCount, 0, Particle2D.MAX_NUM_PARTICLES), core.capacity);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void AnEmbeddedImageThatInflatesPastTheCapIsRefusedNamingTheFile(bool plist)
+    {
+        // A few kilobytes of gzip that would inflate to one byte past the cap.
+        string data = Convert.ToBase64String(Gzip(new byte[ParticleEffectXml.MaxImageBytes + 1]));
+        var e = Assert.Throws<ParticleEffectException>(() => plist
+            ? PlistConfig.Read(Plist($"<key>textureImageData</key><string>{data}</string>"), "bomb.plist")
+            : PexConfig.Read(Pex($"<texture name=\"a.png\" data=\"{data}\"/>"), "bomb.pex"));
+        Assert.StartsWith(plist ? "bomb.plist" : "bomb.pex", e.Message);
+        Assert.Equal(plist ? "textureImageData" : "texture", e.Parameter);
+        Assert.Contains("larger than 8 MB", e.Message);
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

@@ -326,6 +326,28 @@ public sealed class PainterTests : HostedTest
         Assert.Equal(red, At(painter.renderTexture!, 5, 5).R);
     }
 
+    [Theory]
+    [InlineData(64)]   // twice the canvas
+    [InlineData(16)]   // half the canvas
+    public void Drawing_into_a_target_of_another_size_lands_on_the_targets_own_pixels(int size)
+    {
+        var brush = OpaqueBrush();
+        var painter = MakePainter(Painter.PaintType.None, brush, damp: 0.5f);
+        painter.Init();
+        painter.penMat = Counter(brush);
+        var target = new RenderTexture(size, size);
+
+        // Canvas pixels (4, 4) to (12, 4): 8 x 8 stamps at x = 4 and 8 cover x 0..11, y 0..7 of the target,
+        // whatever its size; a projection of the canvas's size would stretch them to twice or half that.
+        painter.Drawing(Local(4, 4), null, target, posIsUV: true);
+        painter.Drawing(Local(12, 4), null, target, posIsUV: true);
+
+        Assert.Equal(2, At(target, 6, 4).R);
+        Assert.Equal(1, At(target, 10, 6).R);
+        Assert.Equal(0, At(target, 13, 4).R);
+        Assert.Equal(0, At(target, 4, 9).R);
+    }
+
     [Fact]
     public void DrawRT2OtherRT_covers_the_whole_other_canvas_whatever_the_sizes()
     {

@@ -317,14 +317,53 @@ public sealed class Particle2DTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Theory]
+    [InlineData(-3f)]
+    [InlineData(0f)]
+    public void AtARateOfZeroOrLessNothingIsEmittedButTheTimeRunsOutAndTheEffectCompletes(float rate)
+    {
+        var core = Core(Exact(c => { c.maxParticles = 10; c.isLooop = false; c.defaultDuration = 1f; }));
+        core.emissionRate = rate;
+        int completed = 0;
+        core.OnComplete = () => completed++;
+
+        core.AdvanceTime(0.6f);
+        Assert.Equal((0, 0.4f, 0), (core.numParticles, MathF.Round(core.emissionTime, 4), completed));
+        core.AdvanceTime(0.6f);
+        Assert.Equal((0, 0f, 1), (core.numParticles, core.emissionTime, completed));
+        Assert.True(core.isOver);
+    }
+
     [Fact]
-    public void ANegativeRateEmitsNothingInsteadOfHanging()
+    public void SettingTheCapacityRefillsThePoolWithFreshRecords()
     {
         var core = Core(Exact(c => c.maxParticles = 10));
-        core.emissionRate = -3;
-        core.AdvanceTime(1f);
+        core.AdvanceTime(0.5f);
+        Assert.True(core.numParticles > 0);
+
+        core.capacity = 20;
         Assert.Equal(0, core.numParticles);
-        Assert.False(core.isEmitting);
+        core.AdvanceTime(0f);
+        Assert.True(core.isOver);
+        Assert.All(core.vertices, v => Assert.Equal(Vector3.Zero, v));
+    }
+
+    [Fact]
+    public void TheBoundsMoveToTheTransformsPosition()
+    {
+        using var host = new HeadlessHost(new HostOptions { LogToConsole = false });
+        var owner = new Lumo.Engine.Core.SceneObject("sparkles");
+        owner.Transform.Position = new Vector3(3, -2, 5);
+        var core = new Particle2D();
+        core.Init(owner.Transform);
+        core.SetParticle2DConfigVO(Exact());
+        core.emitterX = 40;
+        Assert.Equal(new Vector3(3, -2, 5), core.mesh!.Bounds.Center);
+
+        owner.Transform.Position = new Vector3(-1, 1, 0);
+        core.AdvanceTime(0.5f);
+        Assert.Equal(new Vector3(-1, 1, 0), core.mesh.Bounds.Center);
+        Assert.Equal(new Vector3(10000, 10000, 0.1f), core.mesh.Bounds.Size);
     }
 
     /// <summary>Every draw r = 1, so each variance adds its full amount.</summary>

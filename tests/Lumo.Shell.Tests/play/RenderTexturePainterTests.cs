@@ -82,6 +82,23 @@ public sealed class RenderTexturePainterTests : HostedTest
         if (type == RenderTexturePainter.PaintType.DrawLine) Assert.Equal(Color.White, painter.canvasColor);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_paint_type_outside_the_enumeration_gets_a_plain_canvas_and_a_pen_only_for_erasing(bool eraser, bool pen)
+    {
+        var painter = MakePainter((RenderTexturePainter.PaintType)7);
+        painter.isErase = eraser;
+
+        painter.Init();
+
+        Assert.Equal(pen, painter.penMat != null);
+        Assert.Same(painter.paintShader, painter.canvasMat!.Shader);
+        Assert.Same(painter.renderTexture, painter.canvasMat.MainTexture);
+        if (pen) Assert.Equal((0f, 10f), (painter.penMat!.GetFloat("_BlendSrc"), painter.penMat.GetFloat("_BlendDst")));
+        painter.Drawing(new Vector3(1, 1, 10), PixelCamera());
+    }
+
     [Fact]
     public void A_stroke_under_the_finger_paints_the_canvas()
     {
@@ -157,16 +174,26 @@ public sealed class RenderTexturePainterTests : HostedTest
     }
 
     [Fact]
-    public void Without_its_shaders_Init_warns_and_drawing_paints_nothing()
+    public void Without_its_shaders_Init_marks_it_initialised_at_once_and_builds_nothing_until_Dispose_and_Init_again()
     {
         var painter = MakePainter(RenderTexturePainter.PaintType.Scribble);
+        var scribble = painter.scribbleShader;
         painter.scribbleShader = null;
 
         painter.Init();
         painter.Drawing(new Vector3(1, 1, 10), PixelCamera());
 
-        Assert.False(painter.isInited);
+        Assert.True(painter.isInited);
+        Assert.Null(painter.renderTexture);
+        Assert.Null(painter.penMat);
         Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Message.StartsWith("RenderTexturePainter on 'canvas painter':") && l.Message.Contains("scribbleShader"));
-        Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Message.Contains("before Init"));
+        Assert.Contains(Logged, l => l.Type == LogType.Warning && l.Message.Contains("found no shaders"));
+
+        painter.scribbleShader = scribble;
+        painter.Init();
+        Assert.Null(painter.renderTexture);
+        painter.Dispose();
+        painter.Init();
+        Assert.NotNull(painter.renderTexture);
     }
 }

@@ -256,20 +256,39 @@ public sealed class SpriteDragTests : PlayTest
     [InlineData(DragBackEffect.TweenPosition)]
     [InlineData(DragBackEffect.TweenScale)]
     [InlineData(DragBackEffect.Immediately)]
-    public void A_drop_refused_by_the_end_handler_restores_the_sorting_once_however_often_it_happens(DragBackEffect effect)
+    public void Every_restore_lowers_the_order_so_a_release_and_a_back_effect_from_the_end_handler_sink_it(DragBackEffect effect)
     {
         var renderer = _cat.GetComponent<SpriteRenderer>()!;
         renderer.SortingOrder = 2;
         _drag.dragChangeOrder = 10;
+        // Without releaseAutoBack the release restores once, and the handler's BackPosition restores again.
         _drag.OnEndDragAction += d => d.BackPosition(effect);
 
-        for (int i = 0; i < 3; i++)
+        foreach (int expected in new[] { -8, -18, -28 })
         {
             DragCatTo(3, 0);
             Host.Step(60, Frame);
-            Assert.Equal(2, renderer.SortingOrder);
+            Assert.Equal(expected, renderer.SortingOrder);
             Assert.Equal(-3, Cat.Position.X, 3);
         }
+    }
+
+    [Theory]
+    [InlineData(DragBackEffect.ScaleDestroy)]
+    [InlineData(DragBackEffect.FadeOutDestroy)]
+    public void The_back_effect_leaves_the_releases_own_turn_back_running(DragBackEffect effect)
+    {
+        _drag.dragChangeRotate = 30;
+        _drag.releaseAutoBack = true;
+        _drag.backEffect = effect;
+        _drag.backDuring = 2f;
+        DragCatTo(3, 0);
+        Assert.Equal(30f, Cat.LocalEulerAngles.Z, 1);
+
+        Host.Step(30, Frame);
+        // The release's 0.25 s turn home has run its course beside the effect's own tween.
+        Assert.False(_cat.IsDestroyed);
+        Assert.Equal(0f, Cat.LocalEulerAngles.Z, 1);
     }
 
     [Fact]

@@ -105,18 +105,22 @@ public sealed class SpriteTouchTests : PlayTest
         Assert.Equal("L:down R:down R:click R:up L:click L:up", Events);
     }
 
-    [Fact]
-    public void A_cancelled_finger_ends_the_press_without_a_click()
+    [Theory]
+    [InlineData(0f, "S:down S:click S:up")]   // cancelled on the own collider: a click like an ended touch
+    [InlineData(5f, "S:down S:up")]           // moved off first: no click
+    public void A_cancelled_finger_clicks_when_it_is_still_on_the_own_collider(float movedTo, string expected)
     {
         Touchable("S", 0, multiTouch: true);
         Host.Step(Frame);
 
         Input.TouchDown(0, ScreenOf(0, 0));
         Host.Step(Frame);
+        Input.TouchMove(0, ScreenOf(movedTo, 0));
+        Host.Step(Frame);
         Input.CancelTouch(0);
         Host.Step(Frame);
 
-        Assert.Equal("S:down S:up", Events);
+        Assert.Equal(expected, Events);
     }
 
     [Fact]

@@ -15,7 +15,6 @@ internal sealed class PassContext
     public RenderTexture Target { get; private set; } = null!;
     public float ProjectionWidth { get; private set; }
     public float ProjectionHeight { get; private set; }
-    public RenderTexture? PreviousActive { get; private set; }
     public Material? Material { get; set; }
     public MaterialPropertyBlock? Block { get; set; }
 
@@ -32,7 +31,6 @@ internal sealed class PassContext
         context.Target = target;
         context.ProjectionWidth = projectionWidth;
         context.ProjectionHeight = projectionHeight;
-        context.PreviousActive = RenderTexture.Active;
         context.Material = null;
         context.Block = null;
         context.InGeometry = false;
@@ -46,7 +44,6 @@ internal sealed class PassContext
     {
         Serial = 0;
         Target = null!;
-        PreviousActive = null;
         Material = null;
         Block = null;
         Pool.Push(this);

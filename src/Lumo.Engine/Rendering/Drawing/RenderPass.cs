@@ -7,8 +7,8 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// Drawing into a render texture in software, as a GPU would draw it. A pass makes its target the
 /// active render texture and sets a pixel projection: x from 0 to the projection width left to
 /// right, y from 0 at the top to the projection height at the bottom; a projection of another size
-/// than the target scales the drawing to fit it. Ending the pass restores the render texture that
-/// was active before. <c>using var pass = RenderPass.Begin(canvas);</c>
+/// than the target scales the drawing to fit it. Ending the pass clears the active render texture,
+/// as a camera drawing into a texture does in the window. <c>using var pass = RenderPass.Begin(canvas);</c>
 /// </summary>
 public readonly struct RenderPass : IDisposable
 {
@@ -158,11 +158,11 @@ public readonly struct RenderPass : IDisposable
         DrawGeometry(context.Mode, context.TakeVertices());
     }
 
-    /// <summary>Ends the pass and makes the render texture that was active before it active again.</summary>
+    /// <summary>Ends the pass and clears the active render texture.</summary>
     public void End()
     {
         if (_context == null || _context.Serial != _serial) return;
-        RenderTexture.Active = _context.PreviousActive;
+        RenderTexture.Active = null;
         _context.Close();
     }
 

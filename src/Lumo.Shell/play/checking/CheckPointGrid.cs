@@ -11,7 +11,9 @@ namespace Lumo.Shell.Play.Checking;
 public static class CheckPointGrid
 {
     public const byte DefaultMinAlpha = 10;
-    private const float PixelsPerUnit = 100f;
+    // Local units per reference pixel (100 pixels a unit). The product is taken in double and rounded
+    // once, so a point lands on the float nearest its true place: 46 pixels is 0.46, not 0.45999998.
+    private const double UnitsPerPixel = 0.01;
 
     /// <summary>The sampling step for a brush side: a quarter of the scaled side, truncated; 0 when that is not a positive number.</summary>
     public static int Step(float penSide, float brushScale)
@@ -50,7 +52,7 @@ public static class CheckPointGrid
             for (int i = 0; i < width; i++)
             {
                 if (!OnGrid(i, stepX) || raw[row + i * 4 + alphaAt] <= minAlpha) continue;
-                points.Add(new Vector2((i - halfW) / PixelsPerUnit, (j - halfH) / PixelsPerUnit));
+                points.Add(new Vector2((float)((i - halfW) * UnitsPerPixel), (float)((j - halfH) * UnitsPerPixel)));
             }
         }
         return points;

@@ -57,11 +57,11 @@ internal sealed class CoverageTracker
     /// A checker's Reset beside its companion painter (null when there is none, named for the warning):
     /// the brush is read from the painter when it has one, the points are checked against its canvas when known.
     /// </summary>
-    public void Reset(ICheckData? data, bool copy, Component? painter, string painterType, Texture? brush, float brushScale, Vector2? canvasSize)
+    public void Reset(ICheckData? data, bool copy, bool noPainter, string painterType, Texture? brush, float brushScale, Vector2? canvasSize)
     {
-        if (painter == null) _warnings.Warn($"there is no {painterType} on this object, so the brush size is unknown and nothing is taken off.");
+        if (noPainter) _warnings.Warn($"there is no {painterType} on this object, so the brush size is unknown and nothing is taken off.");
         else if (brush == null) _warnings.Warn("the painter has no brush texture, so the brush size is unknown; give it one before Reset.");
-        Reset(data, copy, painter == null || brush == null ? null : new Vector2(brush.Width, brush.Height) * brushScale, canvasSize);
+        Reset(data, copy, noPainter || brush == null ? null : new Vector2(brush.Width, brush.Height) * brushScale, canvasSize);
     }
 
     /// <summary>Restores the working lists from <paramref name="data"/>; the brush (pixels, scale applied) is taken only when given.</summary>
@@ -90,7 +90,7 @@ internal sealed class CoverageTracker
     {
         var list = isReverse ? m_removePoints : m_checkPoints;
         float radius = HitRadius;
-        return radius > 0f && NearPoints.First(CollectionsMarshal.AsSpan(list), at, radius * radius) >= 0;
+        return radius > 0f && NearPoints.First(CollectionsMarshal.AsSpan(list), at, radius) >= 0;
     }
 
     public void Drawing(Vector3 current)
@@ -129,20 +129,15 @@ internal sealed class CoverageTracker
         float step = StrokeStep, radius = HitRadius;
         // Without a positive brush the step would never advance and no point could be hit anyway.
         if (!(step > 0f)) return;
-        float r2 = radius * radius;
         var delta = to - from;
-        for (int k = 0; ; k++)
-        {
-            float t = k * step;
-            if (k > 0 && !(t < d)) break;
-            NearPoints.Remove(m_checkPoints, from + t / d * delta, r2, null);
-        }
+        foreach (float t in new StrokeSteps(d, step))
+            NearPoints.Remove(m_checkPoints, from + t / d * delta, radius, null);
     }
 
     private void MoveNear(List<Vector2> from, List<Vector2> to, Vector2 at)
     {
         float radius = HitRadius;
-        if (radius > 0f) NearPoints.Remove(from, at, radius * radius, to);
+        if (radius > 0f) NearPoints.Remove(from, at, radius, to);
     }
 
     private void WarnOnPointsOffCanvas(Vector2 canvas)

@@ -25,16 +25,11 @@ internal static class StrokeRenderer
         float s = MathF.Min(bw, bh) * spacing;
         var delta = new Vector2(to.X - from.X, to.Y - from.Y);
         var start = new Vector2(from.X, from.Y);
-        // Counting stamps instead of adding s to t keeps long strokes from drifting.
-        long count = Math.Max(1L, (long)MathF.Ceiling(d / s));
-        for (long k = 0; k < count; k++)
+        foreach (float t in new StrokeSteps(d, s))
         {
-            float t = k * s;
-            if (k > 0 && t >= d) break;
             var centre = start + t / d * delta;
             var rect = new Rect(centre.X - bw / 2f, centre.Y - bh / 2f, bw, bh);
-            if (bounds is { } b && !rect.Overlaps(b)) continue;
-            pass.DrawTexture(rect, pen, penMat);
+            if (bounds is not { } b || rect.Overlaps(b)) pass.DrawTexture(rect, pen, penMat);
         }
     }
 

@@ -33,6 +33,7 @@ public sealed class CheckDataByTextureTests : HostedTest
         Assert.Equal(49, data.checkPoints.Count);
         Assert.Equal(new Vector2(-0.5f, -0.5f), data.checkPoints[0]);
         Assert.Equal(new Vector2(-0.34f, -0.5f), data.checkPoints[1]);
+        // To the last bit: 46 × 0.01 rounded once is 0.46, where float arithmetic would give 0.45999998.
         Assert.Equal(new Vector2(0.46f, 0.46f), data.checkPoints[^1]);
         Assert.Equal(49, checker.m_tracker.m_totalCount);
         Assert.Equal(0f, checker.Progress);

@@ -17,14 +17,14 @@ public sealed class NearPointsTests
         for (int round = 0; round < 50; round++)
         {
             var at = new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
-            float r2 = random.NextSingle() * 0.02f;
-            var expectedLeft = points.Where(p => !Plain(p, at, r2)).ToList();
-            var expectedTaken = points.Where(p => Plain(p, at, r2)).ToList();
-            int expectedFirst = points.FindIndex(p => Plain(p, at, r2));
+            float radius = random.NextSingle() * 0.15f;
+            var expectedLeft = points.Where(p => !Plain(p, at, radius)).ToList();
+            var expectedTaken = points.Where(p => Plain(p, at, radius)).ToList();
+            int expectedFirst = points.FindIndex(p => Plain(p, at, radius));
 
-            Assert.Equal(expectedFirst, NearPoints.First(points.ToArray(), at, r2));
+            Assert.Equal(expectedFirst, NearPoints.First(points.ToArray(), at, radius));
             var taken = new List<Vector2>();
-            NearPoints.Remove(points, at, r2, taken);
+            NearPoints.Remove(points, at, radius, taken);
 
             Assert.Equal(expectedLeft, points);
             Assert.Equal(expectedTaken, taken);
@@ -39,15 +39,26 @@ public sealed class NearPointsTests
         {
             var points = Enumerable.Repeat(new Vector2(5, 5), 9).ToArray();
             points[lane] = new Vector2(r, 0);
-            Assert.Equal(-1, NearPoints.First(points, Vector2.Zero, r * r));
+            Assert.Equal(-1, NearPoints.First(points, Vector2.Zero, r));
             points[lane] = new Vector2(r * 0.999f, 0);
-            Assert.Equal(lane, NearPoints.First(points, Vector2.Zero, r * r));
+            Assert.Equal(lane, NearPoints.First(points, Vector2.Zero, r));
         }
     }
 
-    private static bool Plain(Vector2 p, Vector2 at, float r2)
+    [Fact]
+    public void A_point_whose_squares_fall_below_the_radius_squared_but_whose_distance_rounds_to_the_radius_stays()
     {
-        float dx = p.X - at.X, dy = p.Y - at.Y;
-        return dx * dx + dy * dy < r2;
+        // Found by search: dx² + dy² < R² in floats, yet √(dx² + dy²) rounds to exactly R = 0.24.
+        const float r = 0.24f;
+        var edge = new Vector2(0.0741855651140213f, 0.2282465696334839f);
+        Assert.True(edge.X * edge.X + edge.Y * edge.Y < r * r);
+        for (int lane = 0; lane < 9; lane++)
+        {
+            var points = Enumerable.Repeat(new Vector2(5, 5), 9).ToArray();
+            points[lane] = edge;
+            Assert.Equal(-1, NearPoints.First(points, Vector2.Zero, r));
+        }
     }
+
+    private static bool Plain(Vector2 p, Vector2 at, float radius) => Vector2.Distance(p, at) < radius;
 }

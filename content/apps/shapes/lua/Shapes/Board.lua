@@ -143,6 +143,10 @@ local function MakePiece(screen, kind, x, y, scale)
       Fit(piece, hole)
     else
       Sound.Play(SOUNDS.boing)
+      -- The release already lowered the order and the way home lowers it again: lift it once first,
+      -- so the shape flies home above the others and lands at its own order.
+      local renderer = go:GetComponent(SpriteRenderer)
+      renderer.sortingOrder = renderer.sortingOrder + d.dragChangeOrder
       d:BackPosition(SpriteDrag.DragBackEffect.TweenPosition)
     end
   end)
