@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Desktop;
+using Lumo.Engine.Desktop.Rendering;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Platform;
 using Lumo.Engine.Rendering;
@@ -35,12 +36,13 @@ public sealed class DesktopDrawBenchmark : IBenchmark
             return;
         }
         double baseline = double.MaxValue, samePixels = double.MaxValue, ours = double.MaxValue, work = double.NaN;
+        DrawStats stats = default;
         for (int round = 0; round < Rounds; round++)
         {
             baseline = Math.Min(baseline, RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup));
             samePixels = Math.Min(samePixels, RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup, canvas: true));
-            var (frame, frameWork) = EngineMillisecondsPerFrame();
-            if (frame < ours) (ours, work) = (frame, frameWork);
+            var (frame, frameWork, frameStats) = EngineMillisecondsPerFrame();
+            if (frame < ours) (ours, work, stats) = (frame, frameWork, frameStats);
         }
         report.Line($"desktop: best of {Rounds} alternating rounds of {Frames} frames: engine {1000 / ours:F0} fps, bare raylib {1000 / baseline:F0} fps, fps ratio {baseline / ours:F2} (aim >= 0.85)");
         report.Compare("desktop frame time", ours, baseline, "ms", aim: 1 / 0.85);
@@ -49,20 +51,24 @@ public sealed class DesktopDrawBenchmark : IBenchmark
         report.Line(Invariant($"desktop profile (best round): engine work (the frame without the swap) {work:F2} ms, swap and raster {ours - work:F2} ms, bare raylib's whole frame {baseline:F2} ms"));
         // The quads-only baseline leaves out the canvas the engine's scene also shows; drawn by bare raylib too,
         // the rest of the frame is the software rasteriser's, which no engine-side change can take away.
+        // Bare raylib's batch holds one draw for its quads (one texture) and one for the picture, and sets no program state.
+        report.Line(Invariant($"desktop draws per frame: engine {stats.Draws} draws, {stats.StateChanges} state changes; bare raylib 1 draw for the quads, 2 with the picture, no state change"));
+        report.Compare("desktop frame time vs bare raylib drawing the same pixels", ours, samePixels, "ms", aim: 1.15);
         report.Line(Invariant($"profile: bare raylib drawing the same pixels (the quads, then a 512 x 512 picture uploaded each frame and drawn over the whole window at half alpha): {samePixels:F2} ms per frame, {1000 / samePixels:F0} fps; ours is {ours / samePixels:F2}x that, fps ratio {samePixels / ours:F2}"));
     }
 
     private static string Invariant(FormattableString text) => text.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Milliseconds per frame, and of those the engine's own work before the swap (from the host's frame stats).</summary>
-    private static (double Frame, double Work) EngineMillisecondsPerFrame()
+    private static (double Frame, double Work, DrawStats Stats) EngineMillisecondsPerFrame()
     {
         var data = Directory.CreateTempSubdirectory("lumo-bench-desktop-").FullName;
-        string stats = Path.Combine(data, "frames.csv");
-        Environment.SetEnvironmentVariable(FrameStats.EnvironmentVariable, stats);
+        string statsFile = Path.Combine(data, "frames.csv");
+        Environment.SetEnvironmentVariable(FrameStats.EnvironmentVariable, statsFile);
         try
         {
             double frame;
+            DrawStats stats;
             using (var host = new DesktopHost(new DesktopOptions { Hidden = true, VSync = false, Host = new() { DataFolder = data, LogToConsole = false } }))
             {
                 Application.TargetFrameRate = 100000;
@@ -71,8 +77,9 @@ public sealed class DesktopDrawBenchmark : IBenchmark
                 var watch = Stopwatch.StartNew();
                 for (int i = 0; i < Frames; i++) host.RunFrame(1f / 60f);
                 frame = watch.Elapsed.TotalMilliseconds / Frames;
+                stats = host.Renderer.LastFrameStats;
             }
-            return (frame, FrameStats.Read(stats).Rows.TakeLast(Frames).Average(r => r.WorkMs));
+            return (frame, FrameStats.Read(statsFile).Rows.TakeLast(Frames).Average(r => r.WorkMs), stats);
         }
         finally
         {
@@ -88,7 +95,9 @@ public sealed class DesktopDrawBenchmark : IBenchmark
         camera.OrthographicSize = 3.6f;
         camera.Transform.Position = new Vector3(0, 0, -10);
 
-        var texture = new Texture2D(64, 64) { Name = "quad" };
+        // Point sampling, as bare raylib samples by default: the quads and the picture are drawn at their own
+        // size, where bilinear gives the same pixels at several times the software rasteriser's cost.
+        var texture = new Texture2D(64, 64) { Name = "quad", FilterMode = FilterMode.Point };
         texture.Pixels.Fill(new Color32(255, 255, 255, 255));
         texture.Apply();
         var sprite = Sprite.Create(texture, new Vector2(0.5f), 100f);
@@ -100,7 +109,7 @@ public sealed class DesktopDrawBenchmark : IBenchmark
             obj.GetComponent<SpriteRenderer>()!.Sprite = sprite;
         }
 
-        var canvasTexture = new RenderTexture(512, 512);
+        var canvasTexture = new RenderTexture(512, 512) { FilterMode = FilterMode.Point };
         canvasTexture.Create();
         var brush = new Texture2D(32, 32);
         brush.Pixels.Fill(new Color32(200, 40, 40, 255));

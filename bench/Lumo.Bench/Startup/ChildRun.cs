@@ -36,8 +36,9 @@ internal sealed class ChildRun
     /// <summary>Starts the program, waits for it to end (killing it after <paramref name="timeout"/>) and answers what it wrote.</summary>
     /// <param name="environment">Variables set for the child on top of the bench's own.</param>
     /// <param name="onLine">Told each line as it arrives (on a reader thread), for drivers that react to the child.</param>
+    /// <param name="onStarted">Told the running process once it started, for watchers that read its figures.</param>
     public static ChildRun Start(string program, IEnumerable<string> arguments, string workingFolder, TimeSpan timeout,
-        IReadOnlyDictionary<string, string>? environment = null, Action<string>? onLine = null)
+        IReadOnlyDictionary<string, string>? environment = null, Action<string>? onLine = null, Action<Process>? onStarted = null)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -66,6 +67,7 @@ internal sealed class ChildRun
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        onStarted?.Invoke(process);
         bool timedOut = !process.WaitForExit(timeout);
         if (timedOut) process.Kill(entireProcessTree: true);
         // The parameterless wait also waits for both output streams to be read to their end.

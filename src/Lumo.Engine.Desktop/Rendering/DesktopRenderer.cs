@@ -24,6 +24,8 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly GpuShaderLibrary _shaders = new();
     private readonly MaterialBinder _binder;
+    private readonly DrawStatsCounter _stats = new();
+    private readonly SpriteRun _spriteRun = new();
     private readonly FontLibrary _fonts;
     private readonly ScreenPainter _painter;
     private readonly List<IScreenOverlay> _overlays = new();
@@ -35,7 +37,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
     internal DesktopRenderer(FontLibrary fonts, DesktopInput? input)
     {
         _fonts = fonts;
-        _binder = new MaterialBinder(_shaders, _textures);
+        _binder = new MaterialBinder(_shaders, _textures, _stats);
         _painter = new ScreenPainter(_binder, fonts, input);
         _mainThread = Environment.CurrentManagedThreadId;
     }
@@ -45,6 +47,9 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
 
     /// <summary>Texture uploads since start.</summary>
     public int UploadCount => _textures.UploadCount;
+
+    /// <summary>What the last frame handed the GPU (overlays left out).</summary>
+    public DrawStats LastFrameStats { get; private set; }
 
     /// <summary>Adds something drawn over everything, last added on top.</summary>
     public void AddOverlay(IScreenOverlay overlay) => _overlays.Add(overlay);
@@ -57,6 +62,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
         var world = runtime.Services.Get<RenderService>().Frame;
         var ui = runtime.Services.Get<UIService>().Frame;
         _textures.BeginFrame(runtime.Clock.FrameCount);
+        _stats.BeginFrame();
         int width = Screen.Width, height = Screen.Height;
 
         Rlgl.DrawRenderBatchActive();
@@ -89,6 +95,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
         ScreenMatrices(width, height);
         for (int c = 0; c < ui.CanvasCount; c++)
             if (ui[c].IsOverlay) DrawCanvas(ui[c]);
+        LastFrameStats = _stats.Snapshot;
         foreach (var overlay in _overlays) overlay.Draw(_painter);
 
         Rlgl.DrawRenderBatchActive();
@@ -108,6 +115,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
             return;
         }
         _targets.Begin(target);
+        _stats.Flushed();
         DrawCamera(pass);
         UseDepthTest(false);
         for (int c = 0; c < ui.CanvasCount; c++)
@@ -143,6 +151,9 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
         _binder.Reset();
 
         var items = pass.Items;
+        // The texture the open sprite run samples, as the binder answered it for the run's first sprite.
+        Texture? runTexture = null;
+        uint runTextureId = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -153,15 +164,32 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
             switch (renderer)
             {
                 case SpriteRenderer { Sprite: { } sprite } sr:
+                    // A neighbour with the same material and texture and no block of its own needs no binding:
+                    // it joins the open run, and the list's order is kept because only neighbours are joined.
+                    if (block == null && runTexture != null && ReferenceEquals(sprite.Texture, runTexture) && _binder.Reusable && _binder.Holds(material)
+                        && _spriteRun.Continues(runTextureId))
+                    {
+                        _spriteRun.Add(sr, sprite, item.WorldMatrix, runTextureId);
+                        break;
+                    }
+                    _spriteRun.Close();
                     UseDepthTest(false);
-                    GeometryWriter.Sprite(sr, sprite, item.WorldMatrix, _binder.Bind(material, block, sprite.Texture, item.WorldMatrix));
+                    runTextureId = _binder.Bind(material, block, sprite.Texture, item.WorldMatrix);
+                    runTexture = sprite.Texture;
+                    _stats.Geometry(runTextureId);
+                    _spriteRun.Add(sr, sprite, item.WorldMatrix, runTextureId);
                     break;
                 case MeshRenderer { Mesh: { } mesh }:
+                    _spriteRun.Close();
+                    runTexture = null;
                     UseDepthTest(true);
-                    GeometryWriter.Mesh(mesh, item.WorldMatrix, _binder.Bind(material, block, null, item.WorldMatrix));
+                    uint meshTexture = _binder.Bind(material, block, null, item.WorldMatrix);
+                    _stats.Geometry(meshTexture);
+                    GeometryWriter.Mesh(mesh, item.WorldMatrix, meshTexture);
                     break;
             }
         }
+        _spriteRun.Close();
     }
 
     private void DrawCanvas(CanvasPass canvas)
@@ -177,13 +205,16 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
             {
                 if (text.Value.Length == 0) continue;
                 _binder.Bind(item.Material, null, null, item.WorldMatrix);
+                _stats.DrawnApart();
                 TextLayout.Draw(_fonts.Resolve(text.FontName), text.Value, text.FontSize, text.LineSpacing, text.Alignment,
                     text.RectTransform.Rect, item.WorldMatrix, color);
                 continue;
             }
             var mesh = item.Mesh;
             if (mesh.Indices.Count == 0) continue;
-            GeometryWriter.UIMesh(mesh, item.WorldMatrix, color, _binder.Bind(item.Material, null, item.Texture, item.WorldMatrix));
+            uint texture = _binder.Bind(item.Material, null, item.Texture, item.WorldMatrix);
+            _stats.Geometry(texture);
+            GeometryWriter.UIMesh(mesh, item.WorldMatrix, color, texture);
         }
     }
 
@@ -196,6 +227,7 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
     {
         if (on == _depthTest) return;
         Rlgl.DrawRenderBatchActive();
+        _stats.Flushed();
         if (on)
         {
             Rlgl.EnableDepthTest();

@@ -10,13 +10,6 @@ namespace Lumo.Engine.Desktop.Rendering;
 /// <summary>Feeds transformed vertices into rlgl's batch: sprite quads, meshes, UI meshes and glyph quads.</summary>
 internal static class GeometryWriter
 {
-    /// <summary>A sprite's rectangle around its pivot, mirrored as the renderer says, in world space.</summary>
-    public static void Sprite(SpriteRenderer renderer, Sprite sprite, in Matrix4x4 world, uint texture)
-    {
-        var quad = SpriteQuad.Of(renderer, sprite);
-        Quad(world, quad.Min, quad.Max, quad.U0, quad.V0, quad.U1, quad.V1, renderer.Color, texture);
-    }
-
     /// <summary>An axis-aligned rectangle in local space (min is the corner with texture coordinate (u0, v0)).</summary>
     /// <remarks>
     /// Everything goes into rlgl as quads, triangles as quads with a repeated corner: a batch that mixes
@@ -89,7 +82,7 @@ internal static class GeometryWriter
         Rlgl.End();
     }
 
-    private static void Vertex(in Matrix4x4 world, float x, float y, float u, float v)
+    internal static void Vertex(in Matrix4x4 world, float x, float y, float u, float v)
     {
         var p = Vector3.Transform(new Vector3(x, y, 0), world);
         Rlgl.TexCoord2f(u, v);

@@ -6,8 +6,25 @@ namespace Lumo.Engine.Desktop.Rendering;
 /// </summary>
 internal static class GlslSources
 {
-    /// <summary>Shared by every family: positions arrive in world (or screen) space; uToLocal takes them to the renderer's own space for the mask tests.</summary>
+    /// <summary>The vertex stage of the families that need only the texture coordinate and colour: positions arrive in world (or screen) space.</summary>
     public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The vertex stage of the mask family: uToLocal also takes each position to the renderer's own space for the mask tests.</summary>
+    public const string LocalVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -26,23 +43,40 @@ internal static class GlslSources
         }
         """;
 
-    /// <summary>"_MainTex" × "_Color" × vertex colour; alpha × "_Alpha" and the tint's alpha weighted by "_FactorA"; "_Cutoff"; optional premultiply.</summary>
+    /// <summary>
+    /// "_MainTex" × vertex colour × uTint, the tint the binder works out once per material ("_Color" with its alpha
+    /// × "_Alpha" and weighted by "_FactorA"); optional premultiply. No alpha cut-off: a cut-off of 0 keeps every
+    /// fragment, and a discard in the program would cost every fragment the early depth and coverage shortcuts.
+    /// </summary>
     public const string Tinted = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 uColor;
-        uniform float uAlpha;
-        uniform float uFactorA;
-        uniform float uCutoff;
+        uniform vec4 uTint;
         uniform float uPremultiply;
         out vec4 finalColor;
         void main()
         {
-            vec4 tint = uColor;
-            tint.a = uAlpha * (1.0 + (tint.a - 1.0) * uFactorA);
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * uTint;
+            if (uPremultiply > 0.5) c.rgb *= c.a;
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>The tinted program with "_Cutoff": fragments whose alpha falls below it are discarded.</summary>
+    public const string TintedCutoff = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 uTint;
+        uniform float uPremultiply;
+        uniform float uCutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * uTint;
             if (c.a < uCutoff) discard;
             if (uPremultiply > 0.5) c.rgb *= c.a;
             finalColor = c;

@@ -10,6 +10,7 @@ internal sealed class GpuProgram
         Family = family;
         Shader = shader;
         IsFallback = isFallback;
+        Tint = Location("uTint");
         Color = Location("uColor");
         Alpha = Location("uAlpha");
         FactorA = Location("uFactorA");
@@ -29,6 +30,7 @@ internal sealed class GpuProgram
     /// <summary>True when this stands in for a program that did not compile.</summary>
     public bool IsFallback { get; }
 
+    public int Tint { get; }
     public int Color { get; }
     public int Alpha { get; }
     public int FactorA { get; }

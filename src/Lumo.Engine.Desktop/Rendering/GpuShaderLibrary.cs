@@ -12,7 +12,6 @@ namespace Lumo.Engine.Desktop.Rendering;
 internal sealed class GpuShaderLibrary : IDisposable
 {
     private readonly Dictionary<ShaderFamily, GpuProgram> _programs = new();
-    private readonly Dictionary<string, GpuProgram> _byShader = new(StringComparer.Ordinal);
     private GpuProgram? _default;
 
     public static ShaderFamily FamilyOf(EngineShader shader) => shader.Name switch
@@ -22,17 +21,16 @@ internal sealed class GpuShaderLibrary : IDisposable
         _ => ShaderFamily.Tinted,
     };
 
-    /// <summary>The program that draws materials of <paramref name="shader"/>.</summary>
-    public GpuProgram For(EngineShader shader)
+    /// <summary>The program that draws materials of <paramref name="shader"/>; <paramref name="cutsOff"/>: the material has a positive "_Cutoff".</summary>
+    public GpuProgram For(EngineShader shader, bool cutsOff)
     {
-        if (_byShader.TryGetValue(shader.Name, out var program)) return program;
         var family = FamilyOf(shader);
-        if (!_programs.TryGetValue(family, out program))
+        if (family == ShaderFamily.Tinted && cutsOff) family = ShaderFamily.TintedCutoff;
+        if (!_programs.TryGetValue(family, out var program))
         {
             program = Compile(shader.Name, family, SourceOf(family)) ?? Default;
             _programs[family] = program;
         }
-        _byShader[shader.Name] = program;
         return program;
     }
 
@@ -44,7 +42,7 @@ internal sealed class GpuShaderLibrary : IDisposable
     public GpuProgram? Compile(string shaderName, ShaderFamily family, string fragmentSource)
     {
         Raylib_cs.Shader compiled = default;
-        var said = RaylibLog.Capture(() => compiled = Raylib.LoadShaderFromMemory(GlslSources.Vertex, fragmentSource));
+        var said = RaylibLog.Capture(() => compiled = Raylib.LoadShaderFromMemory(family == ShaderFamily.MaskClip ? GlslSources.LocalVertex : GlslSources.Vertex, fragmentSource));
         if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
         {
             string detail = said.Count > 0 ? string.Join(" ", said) : "no compiler output";
@@ -58,6 +56,7 @@ internal sealed class GpuShaderLibrary : IDisposable
     {
         ShaderFamily.Scribble => GlslSources.Scribble,
         ShaderFamily.MaskClip => MaskClipGlsl.Fragment,
+        ShaderFamily.TintedCutoff => GlslSources.TintedCutoff,
         _ => GlslSources.Tinted,
     };
 
@@ -66,7 +65,6 @@ internal sealed class GpuShaderLibrary : IDisposable
         foreach (var p in _programs.Values.Append(_default).Distinct())
             if (p is { IsFallback: false }) Raylib.UnloadShader(p.Shader);
         _programs.Clear();
-        _byShader.Clear();
         _default = null;
     }
 }

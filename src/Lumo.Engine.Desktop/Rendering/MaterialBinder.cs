@@ -17,6 +17,7 @@ internal sealed class MaterialBinder
 {
     private readonly GpuShaderLibrary _shaders;
     private readonly GpuTextureCache _textures;
+    private readonly DrawStatsCounter _stats;
     private Material? _material;
     private int _materialVersion;
     private MaterialPropertyBlock? _block;
@@ -25,11 +26,21 @@ internal sealed class MaterialBinder
     private GpuProgram? _program;
     private CullMode _cull = CullMode.Off;
 
-    public MaterialBinder(GpuShaderLibrary shaders, GpuTextureCache textures)
+    public MaterialBinder(GpuShaderLibrary shaders, GpuTextureCache textures, DrawStatsCounter stats)
     {
         _shaders = shaders;
         _textures = textures;
+        _stats = stats;
     }
+
+    /// <summary>
+    /// True when a draw with the same material, no block and the same main texture may reuse the bound state
+    /// without asking again: the state does not follow each renderer's matrix.
+    /// </summary>
+    public bool Reusable => !_perDraw && _material != null;
+
+    /// <summary>Whether the bound state is exactly this material at its current version with no block.</summary>
+    public bool Holds(Material material) => ReferenceEquals(material, _material) && material.Version == _materialVersion && _block == null;
 
     /// <summary>Forgets the bound state (a new frame, a new pass, or GL state changed behind the binder's back); call with the batch flushed.</summary>
     public void Reset()
@@ -66,28 +77,31 @@ internal sealed class MaterialBinder
         }
 
         Rlgl.DrawRenderBatchActive();
+        _stats.StateChanged();
         // A change of custom blend factors flushes the batch, and a flush forgets the extra samplers: blend first.
         ApplyBlend(shader.GetBlendState(material, block));
         ApplyCull(shader.GetCullMode(material, block));
-        var program = _shaders.For(shader);
+        var values = new MaterialValues(material, block);
+        float cutoff = values.FloatOr("_Cutoff", 0f);
+        var program = _shaders.For(shader, cutoff > 0f);
         _program = program;
         Raylib.BeginShaderMode(program.Shader);
-        var values = new MaterialValues(material, block);
         switch (program.Family)
         {
             case ShaderFamily.Scribble:
                 SetVector(program.Color, values.Color(Material.MainColorProperty));
                 SetFloat(program.Alpha, values.FloatOr("_Alpha", 1f));
-                SetFloat(program.Cutoff, values.FloatOr("_Cutoff", 0f));
+                SetFloat(program.Cutoff, cutoff);
                 SetSampler(program.RenderTex, renderTex);
                 SetSampler(program.MaskTex, maskTex);
                 break;
             case ShaderFamily.MaskClip:
-                SetTint(program, values);
+                SetTintParts(program, values, cutoff);
                 BindClip(program, shader, values, world);
                 break;
             default:
-                SetTint(program, values);
+                SetVector(program.Tint, Tint(values));
+                SetFloat(program.Cutoff, cutoff);
                 SetFloat(program.Premultiply, shader.PremultipliesAlpha ? 1f : 0f);
                 break;
         }
@@ -113,12 +127,20 @@ internal sealed class MaterialBinder
         return id != 0 ? id : _textures.Solid(shader.GetUnsetTextureColor(property));
     }
 
-    private void SetTint(GpuProgram program, in MaterialValues values)
+    /// <summary>"_Color" with its alpha times "_Alpha" and weighted by "_FactorA", as the tinted program multiplies every texel by.</summary>
+    private static Vector4 Tint(in MaterialValues values)
+    {
+        var tint = values.Color(Material.MainColorProperty);
+        tint.W = values.FloatOr("_Alpha", 1f) * (1f + (tint.W - 1f) * values.FloatOr("_FactorA", 1f));
+        return tint;
+    }
+
+    private void SetTintParts(GpuProgram program, in MaterialValues values, float cutoff)
     {
         SetVector(program.Color, values.Color(Material.MainColorProperty));
         SetFloat(program.Alpha, values.FloatOr("_Alpha", 1f));
         SetFloat(program.FactorA, values.FloatOr("_FactorA", 1f));
-        SetFloat(program.Cutoff, values.FloatOr("_Cutoff", 0f));
+        SetFloat(program.Cutoff, cutoff);
     }
 
     private void BindClip(GpuProgram program, Lumo.Engine.Rendering.Shader shader, in MaterialValues values, in Matrix4x4 world)

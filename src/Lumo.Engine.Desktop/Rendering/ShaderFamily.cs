@@ -4,6 +4,8 @@ namespace Lumo.Engine.Desktop.Rendering;
 internal enum ShaderFamily
 {
     Tinted,
+    /// <summary>The tinted program for materials with a positive "_Cutoff".</summary>
+    TintedCutoff,
     Scribble,
     MaskClip,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Lumo.Engine.Hosting;
 using Lumo.Engine.Mathematics;
 
@@ -16,7 +17,6 @@ public sealed class RenderService : IEngineService, IRenderStep
 
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
-    private readonly Vector4[] _corners = new Vector4[8];
     private readonly DrawOrder _order = new();
 
     public int RenderOrder => 0;
@@ -79,6 +79,10 @@ public sealed class RenderService : IEngineService, IRenderStep
     private void RenderCamera(Camera camera, CameraPass pass)
     {
         RenderHooks.Raise(camera.SceneObject, RenderHooks.PreCull);
+        var components = EngineRuntime.Current.Components;
+        // Asked after PreCull, whose handlers may add components: with no handler anywhere, no renderer's
+        // components need searching for one.
+        bool willRender = components.All<IWillRenderObjectHandler>().Count > 0;
         var view = camera.WorldToCameraMatrix;
         var projection = camera.ProjectionMatrix;
         var viewProjection = view * projection;
@@ -106,41 +110,47 @@ public sealed class RenderService : IEngineService, IRenderStep
             float distance = camera.Orthographic ? Vector3.Dot(offset, forward) : offset.Length();
             items.Add(new DrawItem(r, world, r.SharedMaterial, SortingLayer.GetLayerValueFromID(r.SortingLayerID), r.SortingOrder, distance, i));
             r.SeenThisFrame = true;
-            RenderHooks.Raise(r.SceneObject, RenderHooks.WillRenderObject);
+            if (willRender) RenderHooks.Raise(r.SceneObject, RenderHooks.WillRenderObject);
         }
         _order.Sort(items);
 
         RenderHooks.Raise(camera.SceneObject, RenderHooks.PreRender);
-        for (int i = 0; i < items.Count; i++)
-            if (!items[i].Renderer.IsDestroyed) RenderHooks.Raise(items[i].Renderer.SceneObject, RenderHooks.RenderObject);
+        if (components.All<IRenderObjectHandler>().Count > 0)
+            for (int i = 0; i < items.Count; i++)
+                if (!items[i].Renderer.IsDestroyed) RenderHooks.Raise(items[i].Renderer.SceneObject, RenderHooks.RenderObject);
         RenderHooks.Raise(camera.SceneObject, RenderHooks.PostRender);
         // A camera that draws into a render texture offers the image for post-processing; the result stays in the texture.
         if (camera.TargetTexture is RenderTexture target) RenderHooks.RaiseRenderImage(camera.SceneObject, target, target);
     }
 
     /// <summary>False only when all eight corners lie outside one clip plane (a conservative test).</summary>
-    private bool InFrustum(Bounds bounds, Matrix4x4 viewProjection)
+    /// <remarks>
+    /// A corner in clip space is the sum of the matrix rows weighed by its coordinates, so the lower and upper
+    /// value of each coordinate give two weighed rows and each corner is three additions; each plane's test
+    /// is a lane of one vector comparison.
+    /// </remarks>
+    private static bool InFrustum(Bounds bounds, Matrix4x4 viewProjection)
     {
         var min = bounds.Min;
         var max = bounds.Max;
+        var rowX = new Vector4(viewProjection.M11, viewProjection.M12, viewProjection.M13, viewProjection.M14);
+        var rowY = new Vector4(viewProjection.M21, viewProjection.M22, viewProjection.M23, viewProjection.M24);
+        var rowZ = new Vector4(viewProjection.M31, viewProjection.M32, viewProjection.M33, viewProjection.M34);
+        var rowW = new Vector4(viewProjection.M41, viewProjection.M42, viewProjection.M43, viewProjection.M44);
+        Vector4 x0 = rowX * min.X, x1 = rowX * max.X, y0 = rowY * min.Y, y1 = rowY * max.Y, z0 = rowZ * min.Z, z1 = rowZ * max.Z;
+        // Lanes x, y, z: every corner so far lies below (v < -w) or above (v > w) that plane.
+        var allBelow = Vector128<float>.AllBitsSet;
+        var allAbove = Vector128<float>.AllBitsSet;
         for (int i = 0; i < 8; i++)
         {
-            var corner = new Vector4((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z, 1);
-            _corners[i] = Vector4.Transform(corner, viewProjection);
+            var corner = (((i & 1) == 0 ? x0 : x1) + ((i & 2) == 0 ? y0 : y1) + ((i & 4) == 0 ? z0 : z1) + rowW).AsVector128();
+            var w = Vector128.Create(corner.GetElement(3));
+            // Written as "not inside" so that a corner of NaNs counts as outside, as it never passes a test.
+            allBelow &= ~Vector128.GreaterThanOrEqual(corner, -w);
+            allAbove &= ~Vector128.LessThanOrEqual(corner, w);
         }
-        for (int axis = 0; axis < 3; axis++)
-        {
-            bool allBelow = true, allAbove = true;
-            for (int i = 0; i < 8 && (allBelow || allAbove); i++)
-            {
-                var c = _corners[i];
-                float v = axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
-                if (v >= -c.W) allBelow = false;
-                if (v <= c.W) allAbove = false;
-            }
-            if (allBelow || allAbove) return false;
-        }
-        return true;
+        // The w lane compares w with itself and its negation; only x, y and z count.
+        var planes = (allBelow | allAbove).AsUInt32();
+        return (planes.GetElement(0) | planes.GetElement(1) | planes.GetElement(2)) == 0;
     }
 }
-

@@ -106,16 +106,24 @@ public abstract class Renderer : Behaviour
     /// <summary>A renderer brings the render step into the frame, so its visibility is tracked.</summary>
     protected internal override void Awake() => Hosting.EngineRuntime.Current.Services.Get<RenderService>();
 
+    /// <summary>
+    /// The world box around a local box: each axis of the matrix moves the box's lower and upper faces, and the
+    /// smaller and larger of the two go to the new minimum and maximum (the box of all eight turned corners,
+    /// for six products instead of eight whole transforms).
+    /// </summary>
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 matrix)
     {
         var min = local.Min;
         var max = local.Max;
-        var result = new Bounds(Vector3.Transform(min, matrix), Vector3.Zero);
-        for (int i = 1; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            result.Encapsulate(Vector3.Transform(corner, matrix));
-        }
+        var rowX = new Vector3(matrix.M11, matrix.M12, matrix.M13);
+        var rowY = new Vector3(matrix.M21, matrix.M22, matrix.M23);
+        var rowZ = new Vector3(matrix.M31, matrix.M32, matrix.M33);
+        Vector3 x0 = rowX * min.X, x1 = rowX * max.X, y0 = rowY * min.Y, y1 = rowY * max.Y, z0 = rowZ * min.Z, z1 = rowZ * max.Z;
+        var translation = matrix.Translation;
+        var low = translation + Vector3.Min(x0, x1) + Vector3.Min(y0, y1) + Vector3.Min(z0, z1);
+        var high = translation + Vector3.Max(x0, x1) + Vector3.Max(y0, y1) + Vector3.Max(z0, z1);
+        var result = new Bounds();
+        result.SetMinMax(low, high);
         return result;
     }
 }

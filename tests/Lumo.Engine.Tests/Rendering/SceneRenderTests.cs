@@ -20,6 +20,14 @@ public class SceneRenderTests : EngineTest
         public void OnRenderObject() => Calls.Add("rendered");
     }
 
+    /// <summary>Gives the target object a hook handler while its camera culls, the first frame only.</summary>
+    private sealed class AddsHooks : Behaviour, IPreCullHandler
+    {
+        public SceneObject? Target;
+        public Hooks? Added;
+        public void OnPreCull() => Added ??= Target!.AddComponent<Hooks>();
+    }
+
     private readonly Sprite _sprite = Sprite.Create(new Texture2D(100, 100), new Vector2(0.5f));
 
     private Camera MakeCamera()
@@ -125,5 +133,36 @@ public class SceneRenderTests : EngineTest
         Assert.Equal(new Vector3(2, 1, 0), sprite.Bounds.Center);
         Assert.Equal(new Vector3(4, 2, 0), sprite.Bounds.Size);
         Assert.Throws<ArgumentException>(() => Sprite.Create(new Texture2D(10, 10), new Lumo.Engine.Mathematics.Rect(5, 5, 10, 10), Vector2.Zero));
+    }
+
+    [Fact]
+    public void A_handler_added_while_the_camera_culls_gets_its_renderer_hooks_that_frame()
+    {
+        var adder = MakeCamera().SceneObject.AddComponent<AddsHooks>();
+        adder.Target = MakeSprite("s", Vector3.Zero).SceneObject;
+        Host.Step();
+        Assert.Equal(new[] { "will", "rendered", "visible" }, adder.Added!.Calls);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(30f, 2f, 0.5f)]
+    [InlineData(135f, -1.5f, 3f)]
+    public void A_turned_and_scaled_renderer_is_bounded_by_the_box_of_its_eight_turned_corners(float degrees, float scaleX, float scaleY)
+    {
+        var sprite = MakeSprite("s", new Vector3(1.5f, -2f, 0.25f));
+        sprite.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, degrees * MathF.PI / 180f);
+        sprite.Transform.LocalScale = new Vector3(scaleX, scaleY, 1f);
+        var local = sprite.LocalBounds;
+        var world = sprite.Transform.LocalToWorldMatrix;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? local.Min.X : local.Max.X, (i & 2) == 0 ? local.Min.Y : local.Max.Y, (i & 4) == 0 ? local.Min.Z : local.Max.Z), world);
+            min = Vector3.Min(min, corner);
+            max = Vector3.Max(max, corner);
+        }
+        var bounds = sprite.Bounds;
+        Assert.True(Vector3.Distance(min, bounds.Min) < 1e-5f && Vector3.Distance(max, bounds.Max) < 1e-5f, $"{bounds.Min} .. {bounds.Max}, corners span {min} .. {max}");
     }
 }

@@ -59,6 +59,13 @@ public readonly struct RenderPass : IDisposable
     /// </summary>
     public static bool WidestVectors { get; set; } = true;
 
+    /// <summary>
+    /// Whether draws whose overdraw cannot show (one colour all over, a blend that weighs the destination by
+    /// zero) set the union of their triangles' pixels once (the default). Off, they fill triangle by triangle:
+    /// the reference the union stores the same bytes as.
+    /// </summary>
+    public static bool UnionFills { get; set; } = true;
+
     public RenderTexture Target => Context.Target;
     public float ProjectionWidth => Context.ProjectionWidth;
     public float ProjectionHeight => Context.ProjectionHeight;

@@ -1,0 +1,159 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Lumo.Engine.Mathematics;
+
+namespace Lumo.Engine.Rendering.Drawing;
+
+/// <summary>
+/// Draws geometry whose overdraw cannot show. When every vertex carries one texture coordinate and colour
+/// and the fragment does not read the position, the whole draw has one colour; when the blend then weighs
+/// the destination by zero (an opaque pen over anything, a replace, the eraser's transparent replace),
+/// each covered pixel is simply set to one value, and a pixel covered by five triangles ends as one covered
+/// once. Such a draw marks the union of its triangles' pixels, found by the triangle loop's own edges and
+/// rules, one bit per pixel of the draw's box, and then sets each row's runs of marked pixels once.
+/// </summary>
+internal static class CoverageUnion
+{
+    // A draw whose box needs more bits than this (a canvas of some 8,000 x 8,000) takes the triangle loop.
+    private const int MaxWords = 1 << 20;
+
+    [ThreadStatic] private static ulong[]? _bits;
+    [ThreadStatic] private static long[]? _corners;
+
+    /// <summary>Draws the geometry if its overdraw cannot show, and answers whether it did; false leaves it to the triangle loop.</summary>
+    public static bool TryFill<TFragment>(ref TFragment fragment, in DrawTarget target, BlendState blend, CullMode cull, ReadOnlySpan<DrawVertex> vertices, PrimitiveMode mode)
+        where TFragment : struct, IFragmentShader<TFragment>
+    {
+        int count = PrimitiveTriangles.Count(mode, vertices.Length);
+        // Two triangles of a quad share an edge and never overlap: nothing to gain.
+        if (!RenderPass.UnionFills || count <= 2 || TFragment.ReadsPosition || !OneColour(vertices)) return false;
+        if (!fragment.Shade(new Fragment { Uv = vertices[0].Uv, Color = vertices[0].Color }, out var colour)) return true;
+        if (blend.TransparentSourceKeepsDestination && colour.W <= 0f) return true;
+        if (!blend.TryConstantTerms(colour, out var add, out var keep) || keep != Vector4.Zero) return false;
+
+        var corners = Corners(vertices, target);
+        if (!Box(corners, target, out int i0, out int i1, out int j0, out int j1)) return true;
+        int words = (i1 - i0 + 63) >> 6;
+        long size = (long)words * (j1 - j0);
+        if (size > MaxWords) return false;
+        var bits = Bits((int)size);
+
+        for (int t = 0; t < count; t++)
+        {
+            var (a, b, c) = PrimitiveTriangles.Corners(mode, t);
+            if (!TriangleEdges.TryCreate(corners[2 * a], corners[2 * a + 1], corners[2 * b], corners[2 * b + 1], corners[2 * c], corners[2 * c + 1],
+                    cull, target.Width, target.Height, out var triangle))
+                continue;
+            Mark(triangle, bits, words, i0, j0);
+        }
+        Fill(target, bits, words, i0, j0, j1, PixelMath.Pack(add));
+        return true;
+    }
+
+    private static bool OneColour(ReadOnlySpan<DrawVertex> vertices)
+    {
+        var uv = vertices[0].Uv;
+        var colour = vertices[0].Color;
+        for (int k = 1; k < vertices.Length; k++)
+            if (vertices[k].Uv != uv || vertices[k].Color != colour) return false;
+        return true;
+    }
+
+    // Every vertex snapped once, as the triangle loop snaps it for each triangle it belongs to.
+    private static Span<long> Corners(ReadOnlySpan<DrawVertex> vertices, in DrawTarget target)
+    {
+        var corners = _corners;
+        if (corners == null || corners.Length < 2 * vertices.Length) _corners = corners = new long[Math.Max(2 * vertices.Length, 512)];
+        for (int k = 0; k < vertices.Length; k++)
+        {
+            corners[2 * k] = Rasterizer.Snap(vertices[k].Position.X * target.ScaleX);
+            corners[2 * k + 1] = Rasterizer.Snap(vertices[k].Position.Y * target.ScaleY);
+        }
+        return corners.AsSpan(0, 2 * vertices.Length);
+    }
+
+    // The pixel centres of the target inside the box of all the corners: every triangle's box lies in it.
+    private static bool Box(ReadOnlySpan<long> corners, in DrawTarget target, out int i0, out int i1, out int j0, out int j1)
+    {
+        long minX = long.MaxValue, maxX = long.MinValue, minY = long.MaxValue, maxY = long.MinValue;
+        for (int k = 0; k < corners.Length; k += 2)
+        {
+            minX = Math.Min(minX, corners[k]);
+            maxX = Math.Max(maxX, corners[k]);
+            minY = Math.Min(minY, corners[k + 1]);
+            maxY = Math.Max(maxY, corners[k + 1]);
+        }
+        i0 = Math.Max(Rasterizer.FirstCentreAtOrAfter(minX), 0);
+        i1 = Math.Min(Rasterizer.LastCentreAtOrBefore(maxX) + 1, target.Width);
+        j0 = Math.Max(Rasterizer.FirstCentreAtOrAfter(minY), 0);
+        j1 = Math.Min(Rasterizer.LastCentreAtOrBefore(maxY) + 1, target.Height);
+        return i0 < i1 && j0 < j1;
+    }
+
+    private static Span<ulong> Bits(int size)
+    {
+        var bits = _bits;
+        if (bits == null || bits.Length < size) _bits = bits = new ulong[Math.Max(size, 1024)];
+        var used = bits.AsSpan(0, size);
+        used.Clear();
+        return used;
+    }
+
+    // Marks the triangle's run on each of its rows, as the triangle loop finds the run it fills.
+    private static void Mark(in TriangleEdges triangle, Span<ulong> bits, int words, int i0, int j0)
+    {
+        var (edgeA, edgeB, edgeC) = triangle.Runs();
+        int offset = triangle.I0 - i0, lastStep = triangle.I1 - triangle.I0 - 1;
+        for (int j = triangle.J0; j < triangle.J1; j++)
+        {
+            int first = 0, last = lastStep;
+            if (edgeA.Narrow(ref first, ref last) && edgeB.Narrow(ref first, ref last) && edgeC.Narrow(ref first, ref last))
+                MarkRun(bits.Slice((j - j0) * words, words), offset + first, offset + last);
+            edgeA.NextRow();
+            edgeB.NextRow();
+            edgeC.NextRow();
+        }
+    }
+
+    private static void MarkRun(Span<ulong> row, int from, int to)
+    {
+        int wordFrom = from >> 6, wordTo = to >> 6;
+        ulong head = ulong.MaxValue << (from & 63), tail = ulong.MaxValue >> (63 - (to & 63));
+        if (wordFrom == wordTo)
+        {
+            row[wordFrom] |= head & tail;
+            return;
+        }
+        row[wordFrom] |= head;
+        row.Slice(wordFrom + 1, wordTo - wordFrom - 1).Fill(ulong.MaxValue);
+        row[wordTo] |= tail;
+    }
+
+    // Sets each row's runs of marked pixels: a run starts at a set bit after a clear one and ends before the next clear one.
+    private static void Fill(in DrawTarget target, ReadOnlySpan<ulong> bits, int words, int i0, int j0, int j1, uint value)
+    {
+        var pixels = MemoryMarshal.Cast<Color32, uint>(target.Pixels.AsSpan());
+        int width = target.Width;
+        for (int j = j0; j < j1; j++)
+        {
+            var row = bits.Slice((j - j0) * words, words);
+            var line = pixels.Slice((target.Height - 1 - j) * width + i0, width - i0);
+            bool inRun = false;
+            int start = 0;
+            for (int k = 0; k < words; k++)
+            {
+                // The word as "where the run's state changes next": its bits, or their complement inside a run.
+                ulong w = inRun ? ~row[k] : row[k];
+                while (w != 0)
+                {
+                    int at = k * 64 + BitOperations.TrailingZeroCount(w);
+                    if (inRun) line.Slice(start, at - start).Fill(value);
+                    else start = at;
+                    inRun = !inRun;
+                    w = ~w & (ulong.MaxValue << (at & 63));
+                }
+            }
+            if (inRun) line.Slice(start, words * 64 - start).Fill(value);
+        }
+    }
+}
