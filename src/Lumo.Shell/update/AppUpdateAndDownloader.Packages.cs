@@ -83,10 +83,11 @@ public sealed partial class AppUpdateAndDownloader
         for (int step = 1; step <= PackageSuffixes.Length; step++)
         {
             string name = app + PackageSuffixes[step - 1];
+            _transferError = null;
             yield return DownloadZip(name, dataPath + name, step, PackageSuffixes.Length);
             if (!File.Exists(dataPath + name))
             {
-                PackagesFailed(app, startMap, staging, $"{name} could not be downloaded");
+                PackagesFailed(app, startMap, staging, $"{name} could not be downloaded" + (_transferError == null ? "" : $" ({_transferError})"));
                 yield break;
             }
             yield return UnZip(dataPath + name, dataPath + staging);
@@ -107,10 +108,11 @@ public sealed partial class AppUpdateAndDownloader
         bool fetched = tooLong == null && Succeeded(request);
         string list = fetched ? request.DownloadHandler?.Text ?? "" : "";
         byte[] body = fetched ? request.DownloadHandler?.Data ?? [] : [];
+        string error = request.Error ?? "status " + request.ResponseCode;
         Release(request);
         if (!fetched)
         {
-            PackagesFailed(app, startMap, staging, tooLong == null ? $"its list {address} could not be fetched" : $"its list {address} holds {tooLong}");
+            PackagesFailed(app, startMap, staging, tooLong == null ? $"its list {address} could not be fetched ({error})" : $"its list {address} holds {tooLong}");
             yield break;
         }
         yield return CheckListSignature(app, address, body);

@@ -46,6 +46,9 @@ public sealed partial class AppUpdateAndDownloader
         });
     }
 
+    /// <summary>Why the last file or package transfer failed, or null.</summary>
+    private string? _transferError;
+
     /// <summary>Fetches the meta text beside a package into <see cref="_zipMeta"/> (none when it cannot be had).</summary>
     public IEnumerator CheckZipFileMeta(string zipUrl)
     {
@@ -140,6 +143,7 @@ public sealed partial class AppUpdateAndDownloader
         transfer.Dispose();
         if (_customReq == transfer) _customReq = null;
         bool failed = transfer.IsError;
+        _transferError = transfer.Error;
         if (!failed && expectedMd5 != null)
         {
             var arrived = FileHashJob.Start(target);
@@ -147,6 +151,7 @@ public sealed partial class AppUpdateAndDownloader
             if (arrived.Md5 != expectedMd5)
             {
                 Debug.LogError($"AppUpdateAndDownloader>>> {address} arrived with MD5 {arrived.Md5 ?? "(unreadable)"} instead of {expectedMd5} from its meta; the file is dropped.");
+                _transferError = "it arrived with another MD5 than its meta names";
                 failed = true;
             }
         }
