@@ -71,7 +71,9 @@ public sealed partial class AppUpdateAndDownloader
         ApplyJournal.RollForward(DataFolder);
         // The packages are unpacked aside, so the installed content and its list stay whole until the new content is complete.
         string staging = ShellOwnedFiles.StagingFolder + "/" + app;
-        DeleteFolderIfPresent(dataPath + staging);
+        // A file where the staging folder belongs would stop every install, so it goes as well.
+        if (!Directory.Exists(dataPath + ShellOwnedFiles.StagingFolder)) TemporaryName.Clear(dataPath + ShellOwnedFiles.StagingFolder);
+        TemporaryName.Clear(dataPath + staging);
         long startTime = Now();
         var startMap = new Dictionary<string, string>
         {

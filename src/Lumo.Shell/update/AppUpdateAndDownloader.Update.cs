@@ -137,6 +137,8 @@ public sealed partial class AppUpdateAndDownloader
         string? folder = Path.GetDirectoryName(localUrl);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         string target = autoMoveFile ? localUrl + "_" : localUrl;
+        // A package's download and a file's "_" name are the shell's own; whatever was left there goes.
+        TemporaryName.Clear(target);
         var transfer = new SingleStreamingWebRequest(address, target, _totalSize) { OnProgress = loadProgress };
         _customReq = transfer;
         yield return transfer;

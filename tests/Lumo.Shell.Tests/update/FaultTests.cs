@@ -186,6 +186,23 @@ public sealed class FaultTests : UpdaterTest
         AssertContent(New);
     }
 
+    [Theory]
+    [InlineData("lumo.apply.part")]
+    [InlineData("lumo.apply")]
+    [InlineData("lumo.txt.sig.part")]
+    [InlineData("lumo/f4.bin_")]
+    public void FolderLeftAtOneOfTheShellsTemporaryNamesIsClearedAndTheUpdateCompletes(string name)
+    {
+        Prepare();
+        Directory.CreateDirectory(Path.Combine(DataFolder, name, "inside"));
+        File.WriteAllText(Path.Combine(DataFolder, name, "inside", "left.txt"), "left over");
+        var downloader = Downloader();
+        downloader.UpdateGame("lumo", -1);
+        StepUntilOutcome();
+        Assert.Equal(new[] { "complete:lumo" }, Outcomes);
+        AssertContent(New);
+    }
+
     [Fact]
     public void FollowUpCheckThatFailsDoesNotUndoACompletedUpdate()
     {
