@@ -94,6 +94,8 @@ public sealed class BoundedDownloadTests : UpdaterTest
         StepUntil(() => Outcomes.Count > 0);
         Assert.Equal(new[] { "complete:game" }, Outcomes);
         // Cut at a few MB as it arrived: the server could send only what fits in the sockets' buffers beyond that.
+        // The server logs the request once it notices the client hung up.
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Any(r => r.Path == Root1 + "gamelua.zip.txt"), TimeSpan.FromSeconds(10)));
         var meta = server.Requests.Single(r => r.Path == Root1 + "gamelua.zip.txt");
         Assert.InRange(meta.BytesSent, 4 * 1024 * 1024, 16 * 1024 * 1024);
     }
