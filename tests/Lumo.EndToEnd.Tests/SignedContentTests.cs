@@ -147,7 +147,7 @@ public class SignedContentTests(SignedLaunchFixture fixture) : IClassFixture<Sig
     {
         Assert.True(run.LuaStarted);
         var finish = run.Event(LaunchRun.FinishEvent);
-        Assert.Equal("refused", finish["mainapptxt"]);
+        Assert.Equal("failed", finish["mainapptxt"]);
         Assert.StartsWith("list refused: ", finish[AppUpdateAndDownloader.FailReasonKey]);
         Assert.Contains(reason, finish[AppUpdateAndDownloader.FailReasonKey]);
         Assert.Contains(run.Log, l => l.Text.Contains("refused the list of lumo") && l.Text.Contains("/" + List + "?"));

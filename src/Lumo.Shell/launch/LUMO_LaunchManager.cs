@@ -171,6 +171,8 @@ public class LUMO_LaunchManager : Behaviour
     private void OnUpdateComplete(string app)
     {
         Debug.Log("AppUpdateAndDownloader.Instance.OnComplete");
+        // The new content is in place: the follow-up check may not hold the loading screen for the rest of the budget.
+        _waitTimeOut = Math.Min(_waitTimeOut, FollowUpCheckSeconds);
         AppUpdateAndDownloader.Instance.UpdateGame(AppUpdateAndDownloader.MAINAPP, -1);
     }
 
@@ -240,6 +242,9 @@ public class LUMO_LaunchManager : Behaviour
 
     /// <summary>The event sent when a damaged "data.db" was moved aside and a fresh one opened.</summary>
     public const string StoreResetEvent = "data_store_reset";
+
+    /// <summary>Seconds the check that follows a completed update may take, at most, before the launch goes on.</summary>
+    public const float FollowUpCheckSeconds = 3f;
 
     /// <summary>How long the launcher waits, once its update step is over, before it starts Lua.</summary>
     public const float WaitBeforeLuaSeconds = 1.5f;

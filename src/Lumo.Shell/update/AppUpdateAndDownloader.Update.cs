@@ -320,7 +320,8 @@ public sealed partial class AppUpdateAndDownloader
     private void RefuseList(string app, string reason)
     {
         Debug.LogError($"AppUpdateAndDownloader>>> refused the list of {app}, so nothing is fetched and the update fails: {reason}. Fix the list on the server.");
-        SaveEventName("mainapptxt", "refused");
+        // The outcome keeps the three values analytics count; the reason says it was a refusal.
+        SaveEventName("mainapptxt", "failed");
         SaveEventName("update_status", "failed");
         SaveFailReason("list refused: " + reason);
         Invoke(OnFail, app);

@@ -209,8 +209,15 @@ public sealed partial class AppUpdateAndDownloader : SingletonBehaviour<AppUpdat
         Invoke(OnFail, app);
     }
 
-    /// <summary>Keeps the first failure reason of the launch for its outcome event.</summary>
-    private void SaveFailReason(string reason) => SaveEventName(FailReasonKey, reason);
+    /// <summary>
+    /// Keeps the first failure reason of the launch for its outcome event. Once an update completed the
+    /// content is in place, so a follow-up check that fails leaves no reason on the update's outcome.
+    /// </summary>
+    private void SaveFailReason(string reason)
+    {
+        if (SQLite.Instance.GetValue(AppConst.appName, "update_status", "") == "success") return;
+        SaveEventName(FailReasonKey, reason);
+    }
 
     private void Release(WebRequest request)
     {

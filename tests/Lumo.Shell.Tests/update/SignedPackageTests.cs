@@ -111,7 +111,7 @@ public sealed class SignedPackageTests : UpdaterTest
         StepUntilOutcome();
         Assert.Equal(new[] { "fail:lumo" }, Outcomes);
         Assert.Contains(Logged, l => l.Message.Contains("\"not a key\" is not a public key"));
-        Assert.Equal("refused", StoredOutcome("mainapptxt"));
+        Assert.Equal("failed", StoredOutcome("mainapptxt"));
     }
 
     [Fact]
