@@ -98,13 +98,13 @@ public static class ReleasePublisher
     {
         string tree = store.Tree;
         var records = store.Records();
-        ReleaseRecord? baseline = null;
-        if (records.Count == 0)
+        var baseline = records.Count == 0 ? TreeAsFound(tree) : null;
+        CheckVersionGoesForward(baseline ?? records[^1], roots);
+        if (baseline != null)
         {
-            baseline = RecordTreeAsFound(store, roots);
+            Record(store, baseline);
             records.Add(baseline);
         }
-        CheckVersionGoesForward(records[^1], roots);
         ShellTestAccess.Step("publish keep the new release's bytes");
         foreach (var (path, bytes) in next) store.Keep(Md5.Of(bytes), bytes);
 
@@ -150,20 +150,22 @@ public static class ReleasePublisher
     }
 
     /// <summary>The first publish into a tree records what it serves as release 1, so that release can be rolled back to.</summary>
-    private static ReleaseRecord RecordTreeAsFound(ReleaseStore store, IReadOnlyList<string> roots)
+    private static ReleaseRecord TreeAsFound(string tree)
     {
         var items = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var path in TreeFiles.Items(store.Tree, roots))
+        foreach (var path in TreeFiles.Items(tree, TreeFiles.Roots(tree))) items[path] = Md5.OfFile(Path.Combine(tree, path));
+        return new ReleaseRecord { Number = 1, Time = DateTimeOffset.UtcNow, Kind = "baseline", Items = items };
+    }
+
+    private static void Record(ReleaseStore store, ReleaseRecord baseline)
+    {
+        foreach (var path in baseline.Items.Keys)
         {
             byte[] bytes = File.ReadAllBytes(Path.Combine(store.Tree, path));
-            string md5 = Md5.Of(bytes);
-            store.Keep(md5, bytes);
-            items[path] = md5;
+            store.Keep(Md5.Of(bytes), bytes);
         }
-        var baseline = new ReleaseRecord { Number = 1, Time = DateTimeOffset.UtcNow, Kind = "baseline", Items = items };
         ShellTestAccess.Step("publish record release 1 (the tree as found)");
         store.Write(baseline);
-        return baseline;
     }
 
     private static string CheckTree(string tree)
