@@ -161,7 +161,7 @@ public sealed class ContentServer : IAsyncDisposable
             await WriteTextAsync(http, StatusCodes.Status302Found, "moved on purpose", exchange, cancel);
             return;
         }
-        await using var body = OpenBody(path, behaviour);
+        await using var body = OpenBody(path, request.Query["v"].ToString(), behaviour);
         if (body == null)
         {
             await WriteTextAsync(http, StatusCodes.Status404NotFound, "not found", exchange, cancel);
@@ -217,13 +217,22 @@ public sealed class ContentServer : IAsyncDisposable
         }
     }
 
-    private Stream? OpenBody(string path, ServerBehaviour behaviour)
+    /// <summary>
+    /// The bytes to answer: the behaviour's, else the kept bytes of a release when the request names
+    /// their MD5 ("v="), as the reference origin does, else the file at the path.
+    /// </summary>
+    private Stream? OpenBody(string path, string version, ServerBehaviour behaviour)
     {
         if (behaviour.Body != null) return new MemoryStream(behaviour.Body, writable: false);
-        string? file = Resolve(path);
+        string? file = IsMd5(version) && File.Exists(Path.Combine(_root, KeptBytesFolder, version)) ? Path.Combine(_root, KeptBytesFolder, version) : Resolve(path);
         if (file == null || !File.Exists(file)) return null;
         return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, ChunkSize, useAsync: true);
     }
+
+    /// <summary>Where a tree keeps every release's bytes by MD5 (see the release store of the publishing tools).</summary>
+    private const string KeptBytesFolder = "releases/objects";
+
+    private static bool IsMd5(string text) => text.Length == 32 && text.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
     /// <summary>The file a tree path names, or null when the path would step outside the tree.</summary>
     private string? Resolve(string path)

@@ -29,22 +29,27 @@ public sealed class ReleasePublisherTests : IDisposable
 
     private string ListOf(string app) => File.ReadAllText(Path.Combine(_tree, Root, app + ".txt"));
 
-    /// <summary>Every list in every root names files that are there with their MD5, and every meta matches its package: a device sees one whole release per list.</summary>
+    /// <summary>
+    /// Every list in every root names files the tree serves with their MD5, and every meta's package is
+    /// served with the meta's MD5: a device sees one whole release per list. A device asks for a file by
+    /// its listed MD5 ("v="), which the server answers from the kept bytes, else from the path.
+    /// </summary>
     internal static void AssertServesWholeLists(string tree)
     {
+        bool Served(string file, string md5) => File.Exists(Path.Combine(tree, ReleaseStore.FolderName, "objects", md5)) || (File.Exists(file) && Md5.OfFile(file) == md5);
         foreach (var root in TreeFiles.Roots(tree))
             foreach (var list in Directory.EnumerateFiles(Path.Combine(tree, root), "*.txt").Where(f => !f.EndsWith(".zip.txt", StringComparison.Ordinal)))
             {
                 foreach (var entry in FileList.Parse(FileList.Lines(File.ReadAllText(list)), list))
                 {
                     string file = Path.Combine(tree, root, entry.FilePath);
-                    Assert.True(File.Exists(file) && Md5.OfFile(file) == entry.Md5, $"{list} names {entry.FilePath}, which the tree does not hold with that MD5");
+                    Assert.True(Served(file, entry.Md5), $"{list} names {entry.FilePath}, which the tree does not serve with that MD5");
                 }
             }
         foreach (var meta in Directory.EnumerateFiles(tree, "*.zip.txt", SearchOption.AllDirectories).Where(f => !f.Contains(ReleaseStore.FolderName)))
         {
             string package = meta[..^PackageMeta.Suffix.Length];
-            Assert.True(PackageMeta.TryParse(File.ReadAllText(meta), out var parsed) && parsed.Md5 == Md5.OfFile(package), $"{meta} does not match its package");
+            Assert.True(PackageMeta.TryParse(File.ReadAllText(meta), out var parsed) && Served(package, parsed.Md5), $"{meta} names a package the tree does not serve");
         }
     }
 
@@ -206,5 +211,78 @@ public sealed class ReleasePublisherTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_tree, ReleaseStore.FolderName));
         File.WriteAllText(Path.Combine(_tree, ReleaseStore.FolderName, "publish.lock"), $"{pid} {Environment.MachineName} 2027-01-04T00:00:00Z\n");
+    }
+}
+
+/// <summary>The content tool's publish run as a process and killed at every step: the tree always serves whole lists, and a rerun publishes the release.</summary>
+public sealed class PublishKillTests : IDisposable
+{
+    private readonly SourceTree _source = new();
+
+    public void Dispose() => _source.Dispose();
+
+    [Fact]
+    public async Task A_publish_killed_at_any_step_leaves_whole_lists_and_a_rerun_finishes_it()
+    {
+        ContentBuilder.Build(_source.Source, _source.Output);
+        string pristine = _source.OutputPath("server");
+        _source.Write("apps/lumo/content/lumo/ui/background.png", SourceTree.Png(5, 5, shade: 20));
+        _source.Delete("apps/lumo/content/lumo/sound/pop.wav");
+        _source.Write("apps/paint/content/paint/ui/new.png", SourceTree.Png(3, 3));
+
+        string counting = Copy(pristine, "count");
+        var clean = await RunPublish(counting, 0);
+        Assert.True(clean.ExitCode == 0, clean.Output);
+        string finalList = File.ReadAllText(Path.Combine(counting, "android/production/3/lumo.txt"));
+        Assert.True(clean.Steps.Count > 10, string.Join("\n", clean.Steps));
+
+        var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 4));
+        await Task.WhenAll(Enumerable.Range(1, clean.Steps.Count).Select(async n =>
+        {
+            await slots.WaitAsync();
+            try
+            {
+                string tree = Copy(pristine, "kill-" + n);
+                var killed = await RunPublish(tree, n);
+                Assert.True(killed.Killed, $"the publish meant to die at {clean.Steps[n - 1]} ran to its end:\n{killed.Output}");
+                ReleasePublisherTests.AssertServesWholeLists(tree);
+                var rerun = await RunPublish(tree, null);
+                Assert.True(rerun.ExitCode == 0, $"after a kill at {clean.Steps[n - 1]}:\n{rerun.Output}");
+                ReleasePublisherTests.AssertServesWholeLists(tree);
+                Assert.Equal(finalList, File.ReadAllText(Path.Combine(tree, "android/production/3/lumo.txt")));
+                Assert.Equal(2, new ReleaseStore(tree).Records()[^1].Number);
+            }
+            finally
+            {
+                slots.Release();
+            }
+        }));
+    }
+
+    private string Copy(string from, string name)
+    {
+        string to = Path.Combine(_source.Folder, name);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        return to;
+    }
+
+    private sealed record Run(int ExitCode, List<string> Steps, bool Killed, string Output);
+
+    private async Task<Run> RunPublish(string tree, int? killAt)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "lumo-content.dll"), "publish", _source.Source, tree }) start.ArgumentList.Add(arg);
+        if (killAt != null) start.Environment[ShellTestAccess.KillAtStepVariable] = killAt.Value.ToString();
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        string errors = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        var steps = errors.Split('\n').Where(l => l.StartsWith(ShellTestAccess.StepLogPrefix, StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+        return new Run(process.ExitCode, steps, errors.Contains("killed at " + ShellTestAccess.StepLogPrefix), await output + errors);
     }
 }

@@ -207,6 +207,20 @@ public sealed class ContentServerTests : IAsyncLifetime
         Assert.Equal(location, response.Headers.Location!.OriginalString);
     }
 
+    [Theory]
+    [InlineData(true, "kept bytes")]
+    [InlineData(false, ListText)]
+    public async Task A_request_naming_kept_bytes_by_their_md5_gets_them_else_the_file(bool kept, string expected)
+    {
+        string md5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("kept bytes"u8));
+        if (kept)
+        {
+            Directory.CreateDirectory(Path.Combine(_server.Root, "releases/objects"));
+            File.WriteAllText(Path.Combine(_server.Root, "releases/objects", md5), "kept bytes");
+        }
+        Assert.Equal(expected, await _client.GetStringAsync(List + "?ran=1&v=" + md5));
+    }
+
     [Fact]
     public async Task An_endless_body_keeps_coming_past_the_file_without_a_length()
     {
