@@ -40,6 +40,25 @@ public static class DesktopProcess
             start.ArgumentList.Add("--server");
             start.ArgumentList.Add("http://127.0.0.1:9/");
         }
+        return await RunAsync(start, dataFolder, killAtStep);
+    }
+
+    /// <summary>Installs <paramref name="app"/> over the data folder with the sub-app installer (exit code 0: installed).</summary>
+    public static async Task<Result> InstallAsync(LaunchFixture fixture, string dataFolder, string server, string app, int? killAtStep)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumo.EndToEnd.Installer.dll"));
+        foreach (var arg in new[] { dataFolder, fixture.Resources, server, app }) start.ArgumentList.Add(arg);
+        return await RunAsync(start, dataFolder, killAtStep);
+    }
+
+    private static async Task<Result> RunAsync(ProcessStartInfo start, string dataFolder, int? killAtStep)
+    {
         if (killAtStep != null) start.Environment[ShellTestAccess.KillAtStepVariable] = killAtStep.Value.ToString();
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -52,7 +71,7 @@ public static class DesktopProcess
         catch (OperationCanceledException)
         {
             process.Kill(true);
-            throw new TimeoutException($"the desktop program did not end within {Limit.TotalSeconds} s over {dataFolder}");
+            throw new TimeoutException($"{Path.GetFileName(start.ArgumentList[0])} did not end within {Limit.TotalSeconds} s over {dataFolder}");
         }
         string errors = await stderr;
         var steps = errors.Split('\n').Where(l => l.StartsWith(ShellTestAccess.StepLogPrefix, StringComparison.Ordinal)).Select(l => l.Trim()).ToList();

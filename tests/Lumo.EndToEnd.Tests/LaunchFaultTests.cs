@@ -31,12 +31,12 @@ public class LaunchFaultTests(LaunchFixture fixture) : IClassFixture<LaunchFixtu
         new("list 500", _ => (List, new ServerBehaviour { Status = 500 }), false, "failed", null, null, "list not fetched"),
         new("list dropped half way", _ => (List, new ServerBehaviour { DropAfterBytes = 40 }), false, "failed", null, null, "list not fetched"),
         new("list stalls", _ => (List, new ServerBehaviour { StallAfterBytes = 40 }), true, "timeout", null, null, null),
-        new("list names the store", f => (List, ListWithExtraLine(f, "data.db|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
-        new("list names the preferences", f => (List, ListWithExtraLine(f, "preferences.json|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
-        new("list path holds a NUL", f => (List, ListWithExtraLine(f, "lumo/a\0b.png|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
-        new("list names a temporary name of the shell", f => (List, ListWithExtraLine(f, "lumo/lumo.apply.part/x.png|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
-        new("list path holds an escape", f => (List, ListWithExtraLine(f, "lumo/ui/a\u001b[2J.png|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
-        new("list climbs out", f => (List, ListWithExtraLine(f, "../../x.png|0123456789abcdef0123456789abcdef")), false, "refused", null, null, "list refused"),
+        new("list names the store", f => (List, ListWithExtraLine(f, "data.db|0123456789abcdef0123456789abcdef")), false, "failed", null, null, "list refused"),
+        new("list names the preferences", f => (List, ListWithExtraLine(f, "preferences.json|0123456789abcdef0123456789abcdef")), false, "failed", null, null, "list refused"),
+        new("list path holds a NUL", f => (List, ListWithExtraLine(f, "lumo/a\0b.png|0123456789abcdef0123456789abcdef")), false, "failed", null, null, "list refused"),
+        new("list names a temporary name of the shell", f => (List, ListWithExtraLine(f, "lumo/lumo.apply.part/x.png|0123456789abcdef0123456789abcdef")), false, "failed", null, null, "list refused"),
+        new("list path holds an escape", f => (List, ListWithExtraLine(f, "lumo/ui/a\u001b[2J.png|0123456789abcdef0123456789abcdef")), false, "failed", null, null, "list refused"),
+        new("list climbs out", f => (List, ListWithExtraLine(f, "../../x.png|0123456789abcdef0123456789abcdef")), false, "failed", null, null, "list refused"),
         new("file 404", _ => (Changed, new ServerBehaviour { Status = 404 }), false, "success", "yes", "failed", "download of the changed files failed"),
         new("file 500", _ => (Changed, new ServerBehaviour { Status = 500 }), false, "success", "yes", "failed", "download of the changed files failed"),
         new("file dropped", _ => (Changed, new ServerBehaviour { DropAfterBytes = 100 }), false, "success", "yes", "failed", "download of the changed files failed"),
@@ -101,6 +101,42 @@ public class LaunchFaultTests(LaunchFixture fixture) : IClassFixture<LaunchFixtu
         Assert.Equal("yes", finish["need_update"]);
         Assert.Equal("failed", finish["update_status"]);
         InstalledContent.AssertWhole(run.DataFolder, File.ReadAllText(Path.Combine(fixture.Resources, "lumo.txt")));
+    }
+
+    [Theory]
+    [InlineData("stalls")]
+    [InlineData("answers 500")]
+    public void A_follow_up_check_that_goes_wrong_leaves_the_completed_update_a_success_and_holds_nothing_up(string how)
+    {
+        using var run = new LaunchRun(fixture, serverAddress: fixture.ChangedServer.BaseAddress.ToString());
+        var server = fixture.ChangedServer;
+        var bad = how == "stalls" ? new ServerBehaviour { StallAfterBytes = 0 } : new ServerBehaviour { Status = 500 };
+        // The first list is served whole; the check after the update gets the bad answer.
+        Action<RequestRecord> spoil = r =>
+        {
+            if (r.Path == List && r.Status == 200) server.SetBehaviour(List, bad);
+        };
+        server.RequestLogged += spoil;
+        try
+        {
+            run.Start();
+            run.FinishUpdateStep(r => r.Count("c Download...") == 2);
+            run.StartLua();
+        }
+        finally
+        {
+            server.RequestLogged -= spoil;
+            server.ClearBehaviour(List);
+        }
+
+        var finish = run.Event(LaunchRun.FinishEvent);
+        Assert.Equal(("success", "yes", "success"), (finish["mainapptxt"], finish["need_update"], finish["update_status"]));
+        Assert.False(finish.ContainsKey(AppUpdateAndDownloader.FailReasonKey), "the follow-up check's failure became the update's reason");
+        InstalledContent.AssertWhole(run.DataFolder, File.ReadAllText(Path.Combine(fixture.ChangedTree, List)));
+        // With the content in place the launch waits a few seconds for the check, not the rest of its 20-second budget.
+        long spentMs = run.FinishStamp - run.MarkStamp;
+        Assert.InRange(spentMs, 0, 15_000);
+        Assert.True(run.LuaStarted);
     }
 
     /// <summary>What stands in place of "data.db" at a launch, and whether the launch can move it aside for a fresh store.</summary>

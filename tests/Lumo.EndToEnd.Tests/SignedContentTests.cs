@@ -115,6 +115,46 @@ public class SignedContentTests(SignedLaunchFixture fixture) : IClassFixture<Sig
     }
 
     [Fact]
+    public void A_fresh_device_refuses_a_list_signed_before_the_one_it_ships()
+    {
+        // An app shipped after the change was published carries that list's signature; the server
+        // then answers the list from before, with its own valid signature.
+        string resources = Directory.CreateTempSubdirectory("lumo-e2e-shipped-").FullName;
+        try
+        {
+            LaunchFixture.CopyTree(fixture.Resources, resources);
+            string changedSignature = File.ReadAllText(Path.Combine(fixture.ChangedTree, Signature));
+            File.WriteAllText(Path.Combine(resources, ShippedSignatures.FileName("lumo")), ShippedSignatures.Line("android", "production", 1, changedSignature));
+            using var run = new LaunchRun(fixture, serverAddress: fixture.Server.BaseAddress.ToString(), resourcesFolder: resources);
+            run.Start();
+            run.FinishUpdateStep();
+            run.StartLua();
+
+            Assert.False(File.Exists(InstalledSignature.PathFor(run.DataFolder, "lumo")), "the device had a signature stored");
+            AssertRefused(run, "a replayed list");
+        }
+        finally
+        {
+            Directory.Delete(resources, true);
+        }
+    }
+
+    [Fact]
+    public void The_build_ships_its_lists_signature_and_a_fresh_device_takes_the_served_list_it_matches()
+    {
+        string shipped = File.ReadAllText(Path.Combine(fixture.Resources, ShippedSignatures.FileName("lumo")));
+        Assert.Equal(File.ReadAllText(Path.Combine(fixture.ServerTree, Signature)).Trim(), ShippedSignatures.Find(shipped, ListScope));
+        using var run = new LaunchRun(fixture, serverAddress: fixture.Server.BaseAddress.ToString());
+        run.Start();
+        run.FinishUpdateStep();
+        run.StartLua();
+
+        var finish = run.Event(LaunchRun.FinishEvent);
+        Assert.Equal(("success", "no"), (finish["mainapptxt"], finish["need_update"]));
+        Assert.False(finish.ContainsKey(AppUpdateAndDownloader.FailReasonKey));
+    }
+
+    [Fact]
     public void A_list_signed_by_the_next_key_is_taken_by_an_app_that_lists_both()
     {
         string folder = Directory.CreateTempSubdirectory("lumo-e2e-next-key-").FullName;
@@ -147,7 +187,7 @@ public class SignedContentTests(SignedLaunchFixture fixture) : IClassFixture<Sig
     {
         Assert.True(run.LuaStarted);
         var finish = run.Event(LaunchRun.FinishEvent);
-        Assert.Equal("refused", finish["mainapptxt"]);
+        Assert.Equal("failed", finish["mainapptxt"]);
         Assert.StartsWith("list refused: ", finish[AppUpdateAndDownloader.FailReasonKey]);
         Assert.Contains(reason, finish[AppUpdateAndDownloader.FailReasonKey]);
         Assert.Contains(run.Log, l => l.Text.Contains("refused the list of lumo") && l.Text.Contains("/" + List + "?"));

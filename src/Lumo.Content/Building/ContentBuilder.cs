@@ -41,6 +41,7 @@ public static class ContentBuilder
         var main = apps.Single(a => a.IsMain);
         WriteResources(output, source, main, progress);
         WriteServerTree(output, source.WrapVersion, apps, progress, key);
+        if (key != null) WriteShippedSignatures(output, source.WrapVersion, main);
         int removed = output.RemoveStale();
 
         var summaries = apps.Select(a => new AppSummary(a.Name, a.ListedFiles.Count, source.Apps.Single(s => s.Name == a.Name).Scripts.Count,
@@ -90,6 +91,23 @@ public static class ContentBuilder
                 progress.Step(root + app.Name);
             }
         }
+    }
+
+    /// <summary>
+    /// Ships the main list's signature of every server folder beside the shipped list, so a device that
+    /// never stored a signature still refuses a served list signed before the one it ships.
+    /// </summary>
+    private static void WriteShippedSignatures(OutputTree output, int version, BuiltApp main)
+    {
+        var text = new StringBuilder();
+        foreach (var platform in ServerLayout.Platforms)
+            foreach (var mode in ServerLayout.Modes)
+            {
+                string list = $"{OutputTree.ServerFolder}/{ServerLayout.VersionRoot(platform, mode, version)}{ServerLayout.FileListName(main.Name)}";
+                string? signature = output.ReadExisting(ServerLayout.SignatureName(list));
+                if (signature != null) text.Append(ShippedSignatures.Line(platform, mode, version, signature));
+            }
+        output.Write($"{OutputTree.ResourcesFolder}/{ShippedSignatures.FileName(main.Name)}", Encoding.ASCII.GetBytes(text.ToString()));
     }
 
     /// <summary>A build whose signatures the app it ships would refuse, or that ships keys but signs nothing, is almost certainly a mistake.</summary>

@@ -15,7 +15,8 @@ public static class ContentSourceReader
 {
     private static readonly string[] GeneratedResources =
         [LaunchConfig.FileName, SourceLayout.ShippedSettingsName, ServerLayout.FileListName(ServerLayout.MainApp),
-         ServerLayout.MainLuaPackage, ServerLayout.ContentPackageName(ServerLayout.MainApp), ServerLayout.RawPackageName(ServerLayout.MainApp)];
+         ServerLayout.MainLuaPackage, ServerLayout.ContentPackageName(ServerLayout.MainApp), ServerLayout.RawPackageName(ServerLayout.MainApp),
+         Lumo.Shell.Update.Signing.ShippedSignatures.FileName(ServerLayout.MainApp)];
 
     public static ContentSource? Read(string root, ProblemList problems)
     {

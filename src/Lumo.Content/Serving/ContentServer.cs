@@ -155,7 +155,13 @@ public sealed class ContentServer : IAsyncDisposable
             await WriteTextAsync(http, fixedStatus, $"status {fixedStatus} on purpose", exchange, cancel);
             return;
         }
-        await using var body = OpenBody(path, behaviour);
+        if (behaviour.RedirectTo is string location)
+        {
+            response.Headers.Location = location;
+            await WriteTextAsync(http, StatusCodes.Status302Found, "moved on purpose", exchange, cancel);
+            return;
+        }
+        await using var body = OpenBody(path, request.Query["v"].ToString(), behaviour);
         if (body == null)
         {
             await WriteTextAsync(http, StatusCodes.Status404NotFound, "not found", exchange, cancel);
@@ -182,14 +188,20 @@ public sealed class ContentServer : IAsyncDisposable
         }
         response.ContentType = ContentType(path);
         long announced = behaviour.ContentLength ?? count;
-        response.ContentLength = behaviour.NoContentLength ? null : announced;
+        bool noLength = behaviour.NoContentLength || behaviour.Endless;
+        response.ContentLength = noLength ? null : announced;
         if (head) return;
 
-        long toSend = behaviour.NoContentLength ? count : Math.Min(count, announced);
+        long toSend = noLength ? count : Math.Min(count, announced);
         long? stallAt = behaviour.StallAfterBytes, dropAt = behaviour.DropAfterBytes;
         long cut = Math.Min(stallAt ?? long.MaxValue, dropAt ?? long.MaxValue);
         body.Position = from;
-        await CopyAsync(body, response.Body, Math.Min(toSend, cut), exchange, cancel);
+        await CopyAsync(body, response.Body, Math.Min(toSend, cut), behaviour.BytesPerSecond, exchange, cancel);
+        if (behaviour.Endless)
+        {
+            await SendForEverAsync(response.Body, behaviour.BytesPerSecond, exchange, cancel);
+            return;
+        }
         if (cut < toSend || (cut == toSend && (stallAt != null || dropAt != null)))
         {
             await response.Body.FlushAsync(cancel);
@@ -205,13 +217,22 @@ public sealed class ContentServer : IAsyncDisposable
         }
     }
 
-    private Stream? OpenBody(string path, ServerBehaviour behaviour)
+    /// <summary>
+    /// The bytes to answer: the behaviour's, else the kept bytes of a release when the request names
+    /// their MD5 ("v="), as the reference origin does, else the file at the path.
+    /// </summary>
+    private Stream? OpenBody(string path, string version, ServerBehaviour behaviour)
     {
         if (behaviour.Body != null) return new MemoryStream(behaviour.Body, writable: false);
-        string? file = Resolve(path);
+        string? file = IsMd5(version) && File.Exists(Path.Combine(_root, KeptBytesFolder, version)) ? Path.Combine(_root, KeptBytesFolder, version) : Resolve(path);
         if (file == null || !File.Exists(file)) return null;
         return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, ChunkSize, useAsync: true);
     }
+
+    /// <summary>Where a tree keeps every release's bytes by MD5 (see the release store of the publishing tools).</summary>
+    private const string KeptBytesFolder = "releases/objects";
+
+    private static bool IsMd5(string text) => text.Length == 32 && text.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
     /// <summary>The file a tree path names, or null when the path would step outside the tree.</summary>
     private string? Resolve(string path)
@@ -235,17 +256,37 @@ public sealed class ContentServer : IAsyncDisposable
         return path.TrimStart('/');
     }
 
-    private static async Task CopyAsync(Stream from, Stream to, long count, ServerExchange exchange, CancellationToken cancel)
+    private static async Task CopyAsync(Stream from, Stream to, long count, double? bytesPerSecond, ServerExchange exchange, CancellationToken cancel)
     {
-        var buffer = new byte[ChunkSize];
+        var buffer = new byte[PacedChunk(bytesPerSecond)];
         while (count > 0)
         {
             int read = await from.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, count)), cancel);
             if (read == 0) break;
-            await to.WriteAsync(buffer.AsMemory(0, read), cancel);
-            exchange.Sent += read;
+            await WritePacedAsync(to, buffer.AsMemory(0, read), bytesPerSecond, exchange, cancel);
             count -= read;
         }
+    }
+
+    /// <summary>Filler bytes until the client hangs up or the server stops.</summary>
+    private static async Task SendForEverAsync(Stream to, double? bytesPerSecond, ServerExchange exchange, CancellationToken cancel)
+    {
+        var filler = new byte[PacedChunk(bytesPerSecond)];
+        Array.Fill(filler, (byte)'x');
+        while (true) await WritePacedAsync(to, filler, bytesPerSecond, exchange, cancel);
+    }
+
+    /// <summary>Bytes per write: a whole chunk at full speed, a tenth of a second's worth when paced (at least one).</summary>
+    private static int PacedChunk(double? bytesPerSecond) =>
+        bytesPerSecond is double rate ? (int)Math.Clamp(rate / 10, 1, ChunkSize) : ChunkSize;
+
+    private static async Task WritePacedAsync(Stream to, ReadOnlyMemory<byte> bytes, double? bytesPerSecond, ServerExchange exchange, CancellationToken cancel)
+    {
+        await to.WriteAsync(bytes, cancel);
+        exchange.Sent += bytes.Length;
+        if (bytesPerSecond is not double rate) return;
+        await to.FlushAsync(cancel);
+        await Task.Delay(TimeSpan.FromSeconds(bytes.Length / rate), cancel);
     }
 
     private static async Task WriteTextAsync(HttpContext http, int status, string text, ServerExchange exchange, CancellationToken cancel)

@@ -2,8 +2,9 @@ namespace Lumo.Content.Serving;
 
 /// <summary>
 /// How the content server answers a request, so tests can make it misbehave on purpose. The
-/// default answers like a plain static file server. Switches combine: a delay, then a fixed status
-/// or the body (the file's bytes or <see cref="Body"/>), cut or stalled after a number of bytes.
+/// default answers like a plain static file server. Switches combine: a delay, then a fixed status,
+/// a redirect or the body (the file's bytes or <see cref="Body"/>), paced, cut or stalled after a
+/// number of bytes, or followed by endless filler.
 /// </summary>
 public sealed record ServerBehaviour
 {
@@ -35,6 +36,15 @@ public sealed record ServerBehaviour
 
     /// <summary>Send no Content-Length (chunked transfer).</summary>
     public bool NoContentLength { get; init; }
+
+    /// <summary>Answer 302 with this Location (relative, absolute, or another scheme such as file://) instead of the file.</summary>
+    public string? RedirectTo { get; init; }
+
+    /// <summary>After the body, keep sending filler bytes for ever (without a Content-Length), until the client gives up.</summary>
+    public bool Endless { get; init; }
+
+    /// <summary>Send the body at this pace (one byte at a time when below 1,000 a second) instead of as fast as the network takes it.</summary>
+    public double? BytesPerSecond { get; init; }
 
     /// <summary>Honour Range requests (206/416); when off every GET answers 200 with the whole file.</summary>
     public bool RangeSupport { get; init; } = true;

@@ -34,6 +34,12 @@ public sealed class WebRequest : IDisposable
     /// <summary>Seconds the whole request may take before it fails with "Request timeout"; 0 waits for ever.</summary>
     public int Timeout { get; set; }
 
+    /// <summary>
+    /// The most body bytes the request takes; 0 (the default) takes any length. A longer body, or an
+    /// announced length above it, ends the request as a data processing error once that many bytes arrived.
+    /// </summary>
+    public long MaxBodyBytes { get; set; }
+
     public DownloadHandler? DownloadHandler { get; set; }
 
     /// <summary>When true (the default) disposing the request disposes its download handler too.</summary>
@@ -88,7 +94,7 @@ public sealed class WebRequest : IDisposable
             _transfer.Events.Enqueue(new WebEvent(WebEventKind.Finished, Result: WebRequestResult.ConnectionError, Error: problem));
             return _operation;
         }
-        _transfer.Start(uri, _headers.ToArray(), Timeout, DownloadHandler?.ChunkSize ?? 65536);
+        _transfer.Start(uri, _headers.ToArray(), new TransferLimits(Timeout, MaxBodyBytes), DownloadHandler?.ChunkSize ?? 65536);
         return _operation;
     }
 

@@ -171,6 +171,8 @@ public class LUMO_LaunchManager : Behaviour
     private void OnUpdateComplete(string app)
     {
         Debug.Log("AppUpdateAndDownloader.Instance.OnComplete");
+        // The new content is in place: the follow-up check may not hold the loading screen for the rest of the budget.
+        _waitTimeOut = Math.Min(_waitTimeOut, FollowUpCheckSeconds);
         AppUpdateAndDownloader.Instance.UpdateGame(AppUpdateAndDownloader.MAINAPP, -1);
     }
 
@@ -249,6 +251,9 @@ public class LUMO_LaunchManager : Behaviour
 
     /// <summary>The event sent when no store file could be opened or made, so the session's store lives in memory.</summary>
     public const string StoreInMemoryEvent = "data_store_in_memory";
+
+    /// <summary>Seconds the check that follows a completed update may take, at most, before the launch goes on.</summary>
+    public const float FollowUpCheckSeconds = 3f;
 
     /// <summary>How long the launcher waits, once its update step is over, before it starts Lua.</summary>
     public const float WaitBeforeLuaSeconds = 1.5f;

@@ -71,7 +71,9 @@ public sealed partial class AppUpdateAndDownloader
         ApplyJournal.RollForward(DataFolder);
         // The packages are unpacked aside, so the installed content and its list stay whole until the new content is complete.
         string staging = ShellOwnedFiles.StagingFolder + "/" + app;
-        DeleteFolderIfPresent(dataPath + staging);
+        // A file where the staging folder belongs would stop every install, so it goes as well.
+        if (!Directory.Exists(dataPath + ShellOwnedFiles.StagingFolder)) TemporaryName.Clear(dataPath + ShellOwnedFiles.StagingFolder);
+        TemporaryName.Clear(dataPath + staging);
         long startTime = Now();
         var startMap = new Dictionary<string, string>
         {
@@ -83,10 +85,11 @@ public sealed partial class AppUpdateAndDownloader
         for (int step = 1; step <= PackageSuffixes.Length; step++)
         {
             string name = app + PackageSuffixes[step - 1];
+            _transferError = null;
             yield return DownloadZip(name, dataPath + name, step, PackageSuffixes.Length);
             if (!File.Exists(dataPath + name))
             {
-                PackagesFailed(app, startMap, staging, $"{name} could not be downloaded");
+                PackagesFailed(app, startMap, staging, $"{name} could not be downloaded" + (_transferError == null ? "" : $" ({_transferError})"));
                 yield break;
             }
             yield return UnZip(dataPath + name, dataPath + staging);
@@ -107,10 +110,11 @@ public sealed partial class AppUpdateAndDownloader
         bool fetched = tooLong == null && Succeeded(request);
         string list = fetched ? request.DownloadHandler?.Text ?? "" : "";
         byte[] body = fetched ? request.DownloadHandler?.Data ?? [] : [];
+        string error = request.Error ?? "status " + request.ResponseCode;
         Release(request);
         if (!fetched)
         {
-            PackagesFailed(app, startMap, staging, tooLong == null ? $"its list {address} could not be fetched" : $"its list {address} holds {tooLong}");
+            PackagesFailed(app, startMap, staging, tooLong == null ? $"its list {address} could not be fetched ({error})" : $"its list {address} holds {tooLong}");
             yield break;
         }
         yield return CheckListSignature(app, address, body);

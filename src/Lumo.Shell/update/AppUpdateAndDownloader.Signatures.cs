@@ -59,7 +59,17 @@ public sealed partial class AppUpdateAndDownloader
             yield break;
         }
         _signatureProblem = _keys.Problem(text, scope, body, out var signature);
-        if (_signatureProblem == null && guardRollback) _signatureProblem = InstalledSignature.RollbackProblem(DataFolder, scope.App, signature);
+        if (_signatureProblem == null && guardRollback)
+        {
+            // The floor is the newer of the installed list's signature and the shipped list's: a fresh
+            // install has stored none, and an app update may ship a list newer than the one stored.
+            var shipped = new WebLoader(StreamingAssetPath + ShippedSignatures.FileName(scope.App));
+            yield return shipped;
+            string? shippedSignature = ShippedSignatures.Find(shipped.Text, scope);
+            shipped.Dispose();
+            _signatureProblem = InstalledSignature.RollbackProblem(InstalledSignature.Read(DataFolder, scope.App), signature)
+                ?? InstalledSignature.RollbackProblem(shippedSignature, signature);
+        }
         if (_signatureProblem == null) _acceptedSignature = text;
     }
 

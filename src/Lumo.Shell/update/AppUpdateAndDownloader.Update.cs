@@ -46,6 +46,9 @@ public sealed partial class AppUpdateAndDownloader
         });
     }
 
+    /// <summary>Why the last file or package transfer failed, or null.</summary>
+    private string? _transferError;
+
     /// <summary>Fetches the meta text beside a package into <see cref="_zipMeta"/> (none when it cannot be had).</summary>
     public IEnumerator CheckZipFileMeta(string zipUrl)
     {
@@ -134,12 +137,15 @@ public sealed partial class AppUpdateAndDownloader
         string? folder = Path.GetDirectoryName(localUrl);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         string target = autoMoveFile ? localUrl + "_" : localUrl;
+        // A package's download and a file's "_" name are the shell's own; whatever was left there goes.
+        TemporaryName.Clear(target);
         var transfer = new SingleStreamingWebRequest(address, target, _totalSize) { OnProgress = loadProgress };
         _customReq = transfer;
         yield return transfer;
         transfer.Dispose();
         if (_customReq == transfer) _customReq = null;
         bool failed = transfer.IsError;
+        _transferError = transfer.Error;
         if (!failed && expectedMd5 != null)
         {
             var arrived = FileHashJob.Start(target);
@@ -147,6 +153,7 @@ public sealed partial class AppUpdateAndDownloader
             if (arrived.Md5 != expectedMd5)
             {
                 Debug.LogError($"AppUpdateAndDownloader>>> {address} arrived with MD5 {arrived.Md5 ?? "(unreadable)"} instead of {expectedMd5} from its meta; the file is dropped.");
+                _transferError = "it arrived with another MD5 than its meta names";
                 failed = true;
             }
         }
@@ -313,7 +320,8 @@ public sealed partial class AppUpdateAndDownloader
     private void RefuseList(string app, string reason)
     {
         Debug.LogError($"AppUpdateAndDownloader>>> refused the list of {app}, so nothing is fetched and the update fails: {reason}. Fix the list on the server.");
-        SaveEventName("mainapptxt", "refused");
+        // The outcome keeps the three values analytics count; the reason says it was a refusal.
+        SaveEventName("mainapptxt", "failed");
         SaveEventName("update_status", "failed");
         SaveFailReason("list refused: " + reason);
         Invoke(OnFail, app);

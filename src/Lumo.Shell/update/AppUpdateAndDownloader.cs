@@ -177,12 +177,15 @@ public sealed partial class AppUpdateAndDownloader : SingletonBehaviour<AppUpdat
     /// <summary>Seconds a package meta request may take in all; without its meta a package is still fetched.</summary>
     private const int MetaRequestTimeout = 10;
 
+    /// <summary>The most bytes a package meta or a server probe may bring; they hold a line, so more is a server gone wrong.</summary>
+    private const long MaxSmallBodyBytes = 4 * 1024 * 1024;
+
     /// <summary>The stored key with the reason of the first failure of a launch's update, beside the three outcome keys.</summary>
     public const string FailReasonKey = "update_fail_reason";
 
-    /// <summary>A GET whose body is kept in memory and released with the request; it becomes the request in flight.</summary>
+    /// <summary>A GET of a meta or probe, kept in memory up to its cap and released with the request; it becomes the request in flight.</summary>
     private WebRequest SendGet(string address, int timeoutSeconds = 0) =>
-        Send(new WebRequest(address, new BufferDownloadHandler()) { Timeout = timeoutSeconds });
+        Send(new WebRequest(address, new BufferDownloadHandler()) { Timeout = timeoutSeconds, MaxBodyBytes = MaxSmallBodyBytes });
 
     /// <summary>A GET of a file list, refused once longer than the configured caps, and with a time limit.</summary>
     private WebRequest SendListGet(string address) =>
@@ -206,8 +209,15 @@ public sealed partial class AppUpdateAndDownloader : SingletonBehaviour<AppUpdat
         Invoke(OnFail, app);
     }
 
-    /// <summary>Keeps the first failure reason of the launch for its outcome event.</summary>
-    private void SaveFailReason(string reason) => SaveEventName(FailReasonKey, reason);
+    /// <summary>
+    /// Keeps the first failure reason of the launch for its outcome event. Once an update completed the
+    /// content is in place, so a follow-up check that fails leaves no reason on the update's outcome.
+    /// </summary>
+    private void SaveFailReason(string reason)
+    {
+        if (SQLite.Instance.GetValue(AppConst.appName, "update_status", "") == "success") return;
+        SaveEventName(FailReasonKey, reason);
+    }
 
     private void Release(WebRequest request)
     {

@@ -42,11 +42,13 @@ public sealed class ApplyJournal
                 throw new IOException($"{dataFolder}/{move[1]} is a folder, so the file of that name cannot be put in place; nothing was changed.");
         string file = PathFor(dataFolder, App);
         string partial = file + ".part";
+        TemporaryName.Clear(partial);
         using (var stream = new FileStream(partial, FileMode.Create, FileAccess.Write))
         {
             JsonSerializer.Serialize(stream, this, Json);
             stream.Flush(true);
         }
+        if (Directory.Exists(file)) TemporaryName.Clear(file);
         File.Move(partial, file, true);
         Apply(dataFolder);
     }

@@ -64,8 +64,7 @@ public static class FileList
     public static void WriteLocal(string file, string text)
     {
         string partial = file + ".part";
-        // The name is the shell's own: whatever stands there is a leftover, a folder included.
-        if (Directory.Exists(partial)) Directory.Delete(partial, true);
+        TemporaryName.Clear(partial);
         File.WriteAllText(partial, text);
         File.Move(partial, file, true);
     }

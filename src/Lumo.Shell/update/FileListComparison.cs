@@ -75,8 +75,8 @@ public sealed class FileListComparison
         bool fetch = probe == Probe.Fetch || md5 != entry.Md5;
         if (fetch || _force)
         {
-            // The single-file manager never overwrites a file, so a stale temporary one must go first.
-            if (File.Exists(temporary)) File.Delete(temporary);
+            // The single-file manager never overwrites a file, so a stale temporary one (or a folder there) must go first.
+            TemporaryName.Clear(temporary);
             Fetches.Add((entry, local));
         }
         else if (probe == Probe.Temporary)

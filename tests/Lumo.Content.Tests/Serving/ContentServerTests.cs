@@ -195,6 +195,58 @@ public sealed class ContentServerTests : IAsyncLifetime
         Assert.Equal(BigBytes, await response.Content.ReadAsByteArrayAsync());
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("/android/production/1/lumo.txt")]
+    public async Task A_redirect_answers_302_to_its_location_unread(string location)
+    {
+        _server.SetBehaviour(Big, new ServerBehaviour { RedirectTo = location });
+        using var client = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = _server.BaseAddress };
+        using var response = await client.GetAsync(Big);
+        Assert.Equal(HttpStatusCode.Found, response.StatusCode);
+        Assert.Equal(location, response.Headers.Location!.OriginalString);
+    }
+
+    [Theory]
+    [InlineData(true, "kept bytes")]
+    [InlineData(false, ListText)]
+    public async Task A_request_naming_kept_bytes_by_their_md5_gets_them_else_the_file(bool kept, string expected)
+    {
+        string md5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("kept bytes"u8));
+        if (kept)
+        {
+            Directory.CreateDirectory(Path.Combine(_server.Root, "releases/objects"));
+            File.WriteAllText(Path.Combine(_server.Root, "releases/objects", md5), "kept bytes");
+        }
+        Assert.Equal(expected, await _client.GetStringAsync(List + "?ran=1&v=" + md5));
+    }
+
+    [Fact]
+    public async Task An_endless_body_keeps_coming_past_the_file_without_a_length()
+    {
+        _server.SetBehaviour(List, new ServerBehaviour { Endless = true });
+        using var response = await _client.GetAsync(List, HttpCompletionOption.ResponseHeadersRead);
+        Assert.Null(response.Content.Headers.ContentLength);
+        await using var body = await response.Content.ReadAsStreamAsync();
+        var received = new byte[1_000_000];
+        await body.ReadExactlyAsync(received);
+        Assert.Equal(ListText, Encoding.UTF8.GetString(received, 0, ListText.Length));
+    }
+
+    [Fact]
+    public async Task A_paced_body_arrives_at_its_pace()
+    {
+        _server.SetBehaviour(List, new ServerBehaviour { BytesPerSecond = 10 });
+        using var response = await _client.GetAsync(List, HttpCompletionOption.ResponseHeadersRead);
+        await using var body = await response.Content.ReadAsStreamAsync();
+        var received = new byte[3];
+        await body.ReadExactlyAsync(received);
+        using var wait = new CancellationTokenSource(TimeSpan.FromMilliseconds(300));
+        // Ten bytes a second: nowhere near the rest of the list within a third of a second.
+        var rest = new byte[ListText.Length - 3];
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(async () => await body.ReadExactlyAsync(rest, wait.Token));
+    }
+
     [Fact]
     public async Task With_range_support_off_a_range_request_gets_the_whole_file()
     {

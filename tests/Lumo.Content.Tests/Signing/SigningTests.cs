@@ -90,6 +90,12 @@ public sealed class SigningTests : IDisposable
         Assert.All(items, i => Assert.Null(Problem(i)));
         var signatures = items.ToDictionary(i => i, i => File.ReadAllText(i + ".sig"));
         Assert.Contains(_key.PublicKeyText, File.ReadAllText(_tree.OutputPath("resources/build_settings.json")));
+        // The shipped list carries each server folder's signature of it, for devices that never stored one.
+        string shipped = File.ReadAllText(_tree.OutputPath("resources/lumo.txt.sigs"));
+        foreach (var platform in new[] { "android", "ios" })
+            foreach (var mode in new[] { "production", "test" })
+                Assert.Equal(File.ReadAllText(Path.Combine(Server, platform, mode, "3", "lumo.txt.sig")).Trim(),
+                    ShippedSignatures.Find(shipped, new SignatureScope("lumo", platform, mode, 3, "lumo.txt")));
 
         var again = ContentBuilder.Build(_tree.Source, _tree.Output, key: _key);
         Assert.Equal(0, again.Written);
@@ -103,6 +109,7 @@ public sealed class SigningTests : IDisposable
         var report = ContentBuilder.Build(_tree.Source, _tree.Output);
         Assert.False(report.Signed);
         Assert.Empty(Directory.EnumerateFiles(Server, "*.sig", SearchOption.AllDirectories));
+        Assert.False(File.Exists(_tree.OutputPath("resources/lumo.txt.sigs")));
         Assert.Contains(report.Warnings, w => w.Message.Contains("no --key was given"));
     }
 

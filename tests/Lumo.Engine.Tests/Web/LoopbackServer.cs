@@ -73,6 +73,33 @@ public sealed class LoopbackServer : IAsyncDisposable
                 await Task.Delay(150);
             }
         });
+        app.MapGet("/redirect", (HttpContext http) =>
+        {
+            http.Response.StatusCode = 302;
+            http.Response.Headers.Location = http.Request.Query["to"].ToString();
+            return Task.CompletedTask;
+        });
+        app.MapGet("/redirect-hops/{hops:int}", (int hops, HttpContext http) =>
+        {
+            http.Response.StatusCode = 307;
+            http.Response.Headers.Location = hops == 0 ? "/hello" : $"/redirect-hops/{hops - 1}";
+            return Task.CompletedTask;
+        });
+        app.MapGet("/loop", (HttpContext http) =>
+        {
+            http.Response.StatusCode = 301;
+            http.Response.Headers.Location = "/loop";
+            return Task.CompletedTask;
+        });
+        app.MapGet("/endless", async (HttpContext http) =>
+        {
+            var chunk = Pattern(16384);
+            try
+            {
+                while (true) await http.Response.Body.WriteAsync(chunk, http.RequestAborted);
+            }
+            catch (OperationCanceledException) { }
+        });
         app.MapGet("/hang", async (HttpContext http) =>
         {
             try { await Task.Delay(TimeSpan.FromSeconds(60), http.RequestAborted); }

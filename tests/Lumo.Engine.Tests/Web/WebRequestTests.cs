@@ -22,7 +22,7 @@ public class WebRequestTests : EngineTest
 
     private WebRequest Send(string pathOrUrl, DownloadHandler? handler = null, Action<WebRequest>? setup = null)
     {
-        string url = pathOrUrl.Contains("://") ? pathOrUrl : _server.BaseUrl + pathOrUrl;
+        string url = pathOrUrl.StartsWith('/') ? _server.BaseUrl + pathOrUrl : pathOrUrl;
         var request = new WebRequest(url, handler ?? new BufferDownloadHandler());
         setup?.Invoke(request);
         request.SendWebRequest();
@@ -82,6 +82,47 @@ public class WebRequestTests : EngineTest
     {
         using var request = Send("/hang", setup: r => r.Timeout = 1);
         Assert.Equal((WebRequestResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+    }
+
+    [Theory]
+    [InlineData("/redirect-hops/3", WebRequestResult.Success, null)]
+    [InlineData("/redirect-hops/11", WebRequestResult.ProtocolError, "redirected more than 10 times")]
+    [InlineData("/loop", WebRequestResult.ProtocolError, "redirected more than 10 times")]
+    [InlineData("/redirect?to=file:///etc/passwd", WebRequestResult.ProtocolError, "which is no http or https address")]
+    [InlineData("/redirect?to=ftp://127.0.0.1/x", WebRequestResult.ProtocolError, "which is no http or https address")]
+    [InlineData("/redirect", WebRequestResult.ProtocolError, "redirects without naming where to")]
+    public void Redirects_are_followed_only_to_http_a_bounded_number_of_times(string path, WebRequestResult result, string? error)
+    {
+        using var request = Send(path);
+        Assert.Equal(result, request.Result);
+        if (error == null) Assert.Equal("hello world", request.DownloadHandler!.Text);
+        else Assert.Contains(error, request.Error);
+    }
+
+    [Theory]
+    [InlineData("/endless", 100_000)]
+    [InlineData("/bytes/5000", 4096)]
+    [InlineData("/slow/20", 1500)]
+    public void A_body_past_its_cap_is_cut_there_and_fails(string path, long cap)
+    {
+        var handler = new RecordingReceiveHandler(65536);
+        using var request = Send(path, handler, r => r.MaxBodyBytes = cap);
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Contains($"longer than the {cap} bytes", request.Error);
+        Assert.True(handler.Body.Length <= cap, $"{handler.Body.Length} bytes were delivered past the cap of {cap}");
+    }
+
+    [Fact]
+    public void A_body_within_its_cap_and_a_file_past_it()
+    {
+        using var fits = Send("/bytes/5000", setup: r => r.MaxBodyBytes = 5000);
+        Assert.Equal((WebRequestResult.Success, 5000), (fits.Result, fits.DownloadHandler!.Data!.Length));
+
+        string path = Path.Combine(Root, "big.bin");
+        File.WriteAllBytes(path, LoopbackServer.Pattern(10_000));
+        using var file = Send(new Uri(path).AbsoluteUri, setup: r => r.MaxBodyBytes = 9_999);
+        Assert.Equal(WebRequestResult.DataProcessingError, file.Result);
+        Assert.Contains("the file holds 10000", file.Error);
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public sealed class FaultTests : UpdaterTest
         Assert.Contains(Logged, l => l.Type == Lumo.Engine.Core.LogType.Error && l.Message.Contains(DataFolderPath.Printable(line)));
         Assert.DoesNotContain(Server.RequestedPaths(), p => p.EndsWith(".bin"));
         Assert.False(File.Exists(Path.Combine(Root, "outside.bin")));
-        Assert.Equal("refused", StoredOutcome("mainapptxt"));
+        Assert.Equal("failed", StoredOutcome("mainapptxt"));
         Assert.StartsWith("list refused: ", StoredOutcome(AppUpdateAndDownloader.FailReasonKey));
         Assert.DoesNotContain(Server.RequestedPaths(), p => p.EndsWith(path.Replace("./", ""), StringComparison.OrdinalIgnoreCase) && p != "ios/production/1/lumo.txt");
         AssertContent(Old);
@@ -149,7 +149,7 @@ public sealed class FaultTests : UpdaterTest
         downloader.UpdateGame("lumo", -1);
         StepUntilOutcome();
         Assert.Equal(new[] { "fail:lumo" }, Outcomes);
-        Assert.Equal("refused", StoredOutcome("mainapptxt"));
+        Assert.Equal("failed", StoredOutcome("mainapptxt"));
         Assert.Contains(reason, StoredOutcome(AppUpdateAndDownloader.FailReasonKey));
         Assert.DoesNotContain(Server.RequestedPaths(), p => p.EndsWith(".bin"));
         AssertContent(Old);
@@ -186,6 +186,23 @@ public sealed class FaultTests : UpdaterTest
         AssertContent(New);
     }
 
+    [Theory]
+    [InlineData("lumo.apply.part")]
+    [InlineData("lumo.apply")]
+    [InlineData("lumo.txt.sig.part")]
+    [InlineData("lumo/f4.bin_")]
+    public void FolderLeftAtOneOfTheShellsTemporaryNamesIsClearedAndTheUpdateCompletes(string name)
+    {
+        Prepare();
+        Directory.CreateDirectory(Path.Combine(DataFolder, name, "inside"));
+        File.WriteAllText(Path.Combine(DataFolder, name, "inside", "left.txt"), "left over");
+        var downloader = Downloader();
+        downloader.UpdateGame("lumo", -1);
+        StepUntilOutcome();
+        Assert.Equal(new[] { "complete:lumo" }, Outcomes);
+        AssertContent(New);
+    }
+
     [Fact]
     public void FollowUpCheckThatFailsDoesNotUndoACompletedUpdate()
     {
@@ -199,6 +216,8 @@ public sealed class FaultTests : UpdaterTest
         StepUntil(() => Outcomes.Count == 2);
         Assert.Equal("fail:lumo", Outcomes[1]);
         Assert.Equal("success", StoredOutcome("update_status"));
+        Assert.Equal("success", StoredOutcome("mainapptxt"));
+        Assert.Null(StoredOutcome(AppUpdateAndDownloader.FailReasonKey));
         Assert.Equal("yes", StoredOutcome("need_update"));
         AssertContent(New);
     }

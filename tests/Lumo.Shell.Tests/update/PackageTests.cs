@@ -101,6 +101,31 @@ public sealed class PackageTests : UpdaterTest
         downloader.CancelDownload();
     }
 
+    [Theory]
+    [InlineData(".staging", false)]
+    [InlineData(".staging/game", true)]
+    [InlineData("gamelua.zip", true)]
+    [InlineData("game.zip", false)]
+    public void LeftoverAtOneOfTheInstallsOwnNamesIsClearedAndTheInstallCompletes(string name, bool folder)
+    {
+        Publish();
+        string path = Path.Combine(DataFolder, name);
+        if (folder)
+        {
+            Directory.CreateDirectory(Path.Combine(path, "inside"));
+            File.WriteAllText(Path.Combine(path, "inside", "left.txt"), "left over");
+        }
+        else
+        {
+            File.WriteAllText(path, "left over");
+        }
+        var downloader = Downloader();
+        downloader.DownloadSonApp("game", -1);
+        StepUntilOutcome();
+        Assert.Equal(new[] { "complete:game" }, Outcomes);
+        Assert.Equal("main", File.ReadAllText(Path.Combine(DataFolder, "lua/game/Main.lua")));
+    }
+
     [Fact]
     public void PackageThatDoesNotMatchItsMetaFails()
     {

@@ -102,6 +102,45 @@ public sealed class SignedPackageTests : UpdaterTest
         Assert.Equal("a2", File.ReadAllText(Path.Combine(DataFolder, "game/a.txt")));
     }
 
+    /// <summary>What the shipped resources say about the list they ship, for a device that stored no signature.</summary>
+    public static TheoryData<string, bool> ShippedFloors() => new()
+    {
+        { "signed after the served list", false },
+        { "signed before the served list", true },
+        { "signed for another platform only", true },
+        { "no shipped signatures", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedFloors))]
+    public void WithNoStoredSignatureTheShippedListsSignatureIsTheFloor(string shipped, bool taken)
+    {
+        ShipKeys(_signer.PublicKeyText);
+        Tree.WriteApp("game", GameFiles);
+        string before = _signer.Sign("game", "game.txt", ContentTree.Bytes("an earlier list\n"));
+        _signer.SignItems(Tree, "game", "game.txt");
+        string after = _signer.Sign("game", "game.txt", ContentTree.Bytes("a later list\n"));
+        string? lines = shipped switch
+        {
+            "signed after the served list" => ShippedSignatures.Line("ios", "production", 1, after),
+            "signed before the served list" => ShippedSignatures.Line("ios", "production", 1, before),
+            "signed for another platform only" => ShippedSignatures.Line("android", "production", 1, after),
+            _ => null,
+        };
+        if (lines != null) File.WriteAllText(Path.Combine(ResourcesFolder, ShippedSignatures.FileName("game")), lines);
+        InstallLocally("game", GameFiles);
+        Downloader().UpdateGame("game", -1);
+        StepUntilOutcome();
+        if (taken)
+        {
+            Assert.Equal(new[] { "noupdate" }, Outcomes);
+            return;
+        }
+        Assert.Equal(new[] { "fail:game" }, Outcomes);
+        Assert.Equal("failed", StoredOutcome("mainapptxt"));
+        Assert.Contains("a replayed list", StoredOutcome(AppUpdateAndDownloader.FailReasonKey));
+    }
+
     [Fact]
     public void AKeyThatIsNoKeyRefusesEveryList()
     {
@@ -111,7 +150,7 @@ public sealed class SignedPackageTests : UpdaterTest
         StepUntilOutcome();
         Assert.Equal(new[] { "fail:lumo" }, Outcomes);
         Assert.Contains(Logged, l => l.Message.Contains("\"not a key\" is not a public key"));
-        Assert.Equal("refused", StoredOutcome("mainapptxt"));
+        Assert.Equal("failed", StoredOutcome("mainapptxt"));
     }
 
     [Fact]

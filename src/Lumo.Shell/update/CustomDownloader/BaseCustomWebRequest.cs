@@ -17,6 +17,9 @@ public abstract class BaseCustomWebRequest : CustomYieldInstruction
     /// <summary>True once the transfer failed; the partial target file is left for the caller to delete.</summary>
     public virtual bool IsError => _isError;
 
+    /// <summary>Why the transfer failed, or null.</summary>
+    public string? Error { get; protected set; }
+
     /// <summary>0 to 1.</summary>
     public abstract float Progress { get; }
 

@@ -46,6 +46,7 @@ public sealed class Item : Behaviour
         yield return downloader;
         if (downloader.isError || !TryWrite(asset.LocalFile, downloader.Data))
         {
+            if (downloader.Error != null) Debug.LogWarning($"DownloadSingleFiles>> {asset.WebUrl}: {downloader.Error}");
             Debug.Log("DownloadSingleFiles>> error:" + asset.LocalFile);
             Call(asset.onError);
             yield break;

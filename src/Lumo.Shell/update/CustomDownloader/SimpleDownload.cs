@@ -2,17 +2,21 @@ using Lumo.Engine.Web;
 
 namespace CustomDownloader;
 
-/// <summary>A GET into memory, started at construction; a routine waits on it, then reads <see cref="Data"/>.</summary>
+/// <summary>
+/// A GET into memory, started at construction; a routine waits on it, then reads <see cref="Data"/>.
+/// A body over the "maxFileBytes" setting, a stall or too slow a pace fails it.
+/// </summary>
 public sealed class SimpleDownload : BaseDownloader
 {
     private readonly StallWatch _stall = new();
+    private readonly TransferPace _pace = new();
     private bool _isLoading = true;
     private WebRequest? _request;
 
     /// <summary>Starts the GET of <paramref name="url"/> at once. The progress callback is accepted and never called.</summary>
     public SimpleDownload(string url, Action<float>? OnProgress = null)
     {
-        _request = TransportRequest.Send(url, new BufferDownloadHandler());
+        _request = TransportRequest.Send(url, new BufferDownloadHandler(), maxBodyBytes: LumoFramework.AppConst.config.maxFileBytes);
     }
 
     /// <summary>The bytes received; null after a failure, so nothing of an error answer gets stored.</summary>
@@ -23,15 +27,12 @@ public sealed class SimpleDownload : BaseDownloader
         get
         {
             if (_request == null) return false;
-            if (TransportRequest.HasNetworkError(_request) || (!_request.IsDone && _stall.IsStalled(_request.DownloadedBytes)))
-                return Fail();
-            if (_request.IsDone)
-            {
-                if (_request.ResponseCode != 200) return Fail();
-                _isLoading = false;
-                return false;
-            }
-            return _isLoading;
+            if (!_isLoading) return false;
+            string? problem = TransportRequest.Problem(_request, _stall, _pace);
+            if (problem != null) return Fail(problem);
+            if (!_request.IsDone) return true;
+            _isLoading = false;
+            return false;
         }
     }
 
@@ -41,8 +42,12 @@ public sealed class SimpleDownload : BaseDownloader
         _request = null;
     }
 
-    private bool Fail()
+    /// <summary>Why the download failed, or null.</summary>
+    public string? Error { get; private set; }
+
+    private bool Fail(string problem)
     {
+        Error = problem;
         _isError = true;
         _isLoading = false;
         _request!.Abort();

@@ -3,11 +3,16 @@ using Lumo.Engine.Web;
 
 namespace CustomDownloader;
 
-/// <summary>One GET streamed into a file through a 65536-byte buffer, started at construction.</summary>
+/// <summary>
+/// One GET streamed into a file through a 65536-byte buffer, started at construction. It ends within
+/// a bound: past the expected size (or, with none, the "maxPackageBytes" setting) it fails, and it
+/// fails when it stalls or keeps too slow a pace (<see cref="TransferPace"/>).
+/// </summary>
 public sealed class SingleStreamingWebRequest : BaseCustomWebRequest
 {
     private readonly string _webUrl;
     private readonly StallWatch _stall = new();
+    private readonly TransferPace _pace = new();
     private FileStream? _fs;
     private WebRequest? _request;
 
@@ -23,10 +28,12 @@ public sealed class SingleStreamingWebRequest : BaseCustomWebRequest
         {
             Debug.LogError($"SingleStreamingWebRequest cannot create {localFile} ({e.Message}); make sure its folder exists and is writable.");
             _isError = true;
+            Error = $"{localFile} could not be created ({e.Message})";
             return;
         }
         var handler = new SingleStreamingDownloader(_fs, totalSize, new byte[TransportRequest.ReceiveBufferSize]);
-        _request = TransportRequest.Send(webUrl, handler);
+        long cap = totalSize > 0 ? totalSize : LumoFramework.AppConst.config.maxPackageBytes;
+        _request = TransportRequest.Send(webUrl, handler, maxBodyBytes: cap);
     }
 
     public override float Progress => _request?.DownloadHandler?.Progress ?? 0f;
@@ -37,14 +44,11 @@ public sealed class SingleStreamingWebRequest : BaseCustomWebRequest
         {
             OnProgress?.Invoke(Progress);
             if (_request == null || _isError) return false;
-            long status = _request.ResponseCode;
-            if (!TransportRequest.HasNetworkError(_request) && (status <= 0 || status == 200))
-            {
-                if (_request.IsDone) return false;
-                if (!_stall.IsStalled(_request.DownloadedBytes)) return true;
-                Debug.LogWarning($"SingleStreamingWebRequest: nothing received for {StallWatch.LimitSeconds} s from {_webUrl}; giving up.");
-            }
+            string? problem = TransportRequest.Problem(_request, _stall, _pace);
+            if (problem == null) return !_request.IsDone;
+            Debug.LogWarning($"SingleStreamingWebRequest: {problem} from {_webUrl}; giving up.");
             Debug.LogError("SingleStreamingWebRequest fail:" + _webUrl);
+            Error = problem;
             _isError = true;
             _request.Abort();
             return false;

@@ -10,19 +10,23 @@ public static class InstalledSignature
 {
     public static string PathFor(string dataFolder, string app) => dataFolder + "/" + app + ".txt" + ContentSignature.Suffix;
 
-    /// <summary>Null when <paramref name="served"/> is as new as the installed list or newer (or nothing signed is installed); else why not.</summary>
-    public static string? RollbackProblem(string dataFolder, string app, ContentSignature served)
+    /// <summary>The installed list's signature text, or null when none is stored (or it cannot be read).</summary>
+    public static string? Read(string dataFolder, string app)
     {
         string file = PathFor(dataFolder, app);
         if (!File.Exists(file)) return null;
-        string text;
-        try { text = File.ReadAllText(file); }
+        try { return File.ReadAllText(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"AppUpdateAndDownloader>>> {file} could not be read ({e.Message}); the served list of {app} is taken without the rollback check.");
+            Debug.LogWarning($"AppUpdateAndDownloader>>> {file} could not be read ({e.Message}); the served list of {app} is measured against the shipped one only.");
             return null;
         }
-        if (!ContentSignature.TryParse(text, out var installed, out _)) return null;
+    }
+
+    /// <summary>Null when <paramref name="served"/> is as new as the list <paramref name="installedText"/> signed, or newer (or nothing signed is known); else why not.</summary>
+    public static string? RollbackProblem(string? installedText, ContentSignature served)
+    {
+        if (!ContentSignature.TryParse(installedText, out var installed, out _)) return null;
         if (served.Version < installed.Version)
             return $"it is signed for version {served.Version}, older than the installed version {installed.Version} (a replayed list)";
         if (served.Version == installed.Version && served.Serial < installed.Serial)

@@ -37,7 +37,7 @@ public class TransportTests : DownloaderTest
     }
 
     [Theory]
-    [InlineData(2000, "", 0.25f)]        // the announced 4000 bytes win over the 2000 given
+    [InlineData(8000, "", 0.25f)]        // the announced 4000 bytes win over the 8000 given
     [InlineData(0, "?nolength", 0f)]      // nothing known: 0 until the end
     public void Single_stream_progress_counts_against_the_announced_length(int givenSize, string query, float expected)
     {
