@@ -31,6 +31,34 @@ test("the other apps' tile opens the parental gate first", function()
   screenshot("menu-gate")
 end)
 
+test("the back key closes the gate over the menu and leaves the menu", function()
+  MenuUp()
+  tap(find("LumoMenu/MoreGames"))
+  waitUntil(function() return find("ParentalGate") end, 1, "the parental gate")
+  pressKey("Escape")
+  waitUntil(function() return find("ParentalGate") == nil end, 1, "the back key to close the gate")
+  expect(find("LumoMenu") ~= nil and find("LumoMenu").activeSelf, "the menu to stay")
+end)
+
+test("a gate closes with the screen it was opened on", function()
+  MenuUp()
+  local BackKey = require("Comm.BackKey")
+  local ParentalGate = require("Comm.ParentalGate")
+  local screenClosed = false
+  local function CloseScreen() screenClosed = true end
+  BackKey.Push(CloseScreen)
+  local closed, passed = false, false
+  ParentalGate.Open(function() passed = true end, function() closed = true end)
+  local gate = ParentalGate.current
+  BackKey.Pop(CloseScreen)
+  expect(closed and not passed, "the gate closed, as going back does")
+  expect(not screenClosed, "popping a screen's handler does not call it")
+  expect(BackKey.Depth() == 0, "nothing left for the back key")
+  waitUntil(function() return find("ParentalGate") == nil end, 1, "the gate's canvas to go")
+  for digit in tostring(gate.answer):gmatch("%d") do gate.Type(digit) end
+  expect(not passed, "a closed gate cannot be answered")
+end)
+
 test("the back key does nothing on the menu", function()
   MenuUp()
   pressKey("Escape")

@@ -73,6 +73,18 @@ test("saving asks the parental gate first and closing it saves nothing", functio
   expect(find("RainbowScreen/Saved") == nil, "nothing saved")
 end)
 
+test("the back key closes the gate first, then the game", function()
+  local wentBack = OpenEasel()
+  tap(find("RainbowScreen/Save"))
+  waitUntil(function() return find("ParentalGate") end, 1, "the parental gate")
+  pressKey("Escape")
+  waitUntil(function() return find("ParentalGate") == nil end, 1, "the back key to close the gate")
+  expect(find("RainbowScreen") ~= nil and not wentBack(), "the game to stay under the gate")
+  pressKey("Escape")
+  waitUntil(wentBack, 1, "the second press to close the game")
+
+end)
+
 test("the back button and the back key go home", function()
   local wentBack = OpenEasel()
   tap(find("RainbowScreen/Back"))
