@@ -124,7 +124,7 @@ internal sealed class SimulatedInternalManager : SimulatedReceiverObject
         [
             new OverlayButton("Cancel", Receiver, "NBViewDidClickCancel", ""),
             new OverlayButton("OK", Receiver, "viewDidClickOK", ""),
-        ]));
+        ], BackButtonIndex: 0));
     }
 
     private void ShowRating()
