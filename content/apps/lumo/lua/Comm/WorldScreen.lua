@@ -82,11 +82,16 @@ function WorldScreen:NewSprite(name, picture, x, y, order, onLoaded)
   return go, renderer
 end
 
+-- How many world units one of the canvas's reference units is, for the screen's shape now.
+function WorldScreen:UnitsPerCanvasUnit()
+  local _, h = UI.CanvasSize()
+  return 2 * WorldScreen.HALF_HEIGHT / h
+end
+
 -- A rectangle in the canvas's reference units around the middle (left, bottom, right, top) in world
 -- units: its centre x, y and its width and height.
 function WorldScreen:FromCanvas(left, bottom, right, top)
-  local _, h = UI.CanvasSize()
-  local k = 2 * WorldScreen.HALF_HEIGHT / h
+  local k = self:UnitsPerCanvasUnit()
   return (left + right) / 2 * k, (bottom + top) / 2 * k, (right - left) * k, (top - bottom) * k
 end
 
