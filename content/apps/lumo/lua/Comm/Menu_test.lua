@@ -16,6 +16,20 @@ test("the menu shows the game tiles", function()
   screenshot("menu")
 end)
 
+test("at every screen shape the menu's buttons fit small hands inside the safe area", function()
+  MenuUp()
+  -- The last tile grows in after the first.
+  wait(40)
+  for _, shape in ipairs(screenShapes) do
+    resize(shape[1], shape[2])
+    wait(2)
+    local buttons = {}
+    for _, name in ipairs({ "Paint", "Stars", "Balloons", "Music", "SoundSwitch", "MoreGames" }) do buttons[#buttons + 1] = find("LumoMenu/" .. name) end
+    expectTouchLayout(buttons, nil)
+    screenshot("menu-" .. shape[1] .. "x" .. shape[2])
+  end
+end)
+
 test("every game not on the device yet carries a download badge", function()
   MenuUp()
   for _, name in ipairs({ "Paint", "Stars", "Balloons", "Music" }) do
