@@ -58,6 +58,8 @@ local function Celebrate()
   -- In front of the page, whose colour layer is a quad the depth test would hide them behind.
   Sparkles.Burst(Vector3(0, 0, -1), 1.5)
   page.transform:ScaleTo(page.scale * 1.1, 0.3):SetEase(Ease.OutBack):SetLoops(4, LoopType.Yoyo)
+  -- The paper bounces with the picture, so the picture never pokes out over its edge.
+  game.paper.transform:ScaleTo(game.sheet[3] * 1.1, 0.3):SetEase(Ease.OutBack):SetLoops(4, LoopType.Yoyo)
   game.ring.transform:ScaleTo(1.15, 0.3):SetLoops(4, LoopType.Yoyo)
 end
 

@@ -97,7 +97,7 @@ local COLOUR_CHANGE_RATE = 5
 -- The longest piece of a line the painter gets at once, as a share of the brush's radius: a fast
 -- finger's long jumps between frames are cut into pieces this short, so the line's round joints
 -- (each piece is one colour) melt into a smooth line instead of a string of beads.
-local PIECE = 0.3
+local PIECE = 0.12
 
 -- Paints the line on to a screen point, in short pieces; the colour drifts by one frame's worth over
 -- all the pieces of a frame.
