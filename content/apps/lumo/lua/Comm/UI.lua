@@ -40,6 +40,11 @@ function UI.ToScreen(left, bottom, right, top)
   return { x = (left + w / 2) * scale, y = (bottom + h / 2) * scale, w = (right - left) * scale, h = (top - bottom) * scale }
 end
 
+-- Whether a screen point (a finger, Input.mousePosition) lies in a screen rectangle { x, y, w, h }.
+function UI.Contains(rect, point)
+  return point.x >= rect.x and point.x <= rect.x + rect.w and point.y >= rect.y and point.y <= rect.y + rect.h
+end
+
 -- Calls layout() now and again whenever the window changes shape, until stop() is called (the
 -- returned function). A screen's layout follows a resized window or a turned phone this way.
 function UI.FollowScreen(layout)

@@ -74,11 +74,12 @@ local function Tick()
   local page = game.page
   if page == nil or not page:IsReady() then return end
   if Input.GetMouseButton(0) then
-    if Input.GetMouseButtonDown(0) then
-      game.drawing = not InputUtil.CheckMouseOnUI()
-      if game.drawing then Sound.Play(SOUNDS.stroke) end
+    if Input.GetMouseButtonDown(0) then game.drawing = not InputUtil.CheckMouseOnUI() end
+    -- A stroke starts where the finger reaches the paper (the table round it takes no paint).
+    if game.drawing and (page.stroking or UI.Contains(game.pictureRect, Input.mousePosition)) then
+      if not page.stroking then Sound.Play(SOUNDS.stroke) end
+      page:Stroke(Input.mousePosition, game.screen.camera)
     end
-    if game.drawing then page:Stroke(Input.mousePosition, game.screen.camera) end
   elseif game.drawing then
     game.drawing = false
     page:EndStroke()

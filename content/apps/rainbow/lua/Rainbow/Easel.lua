@@ -59,11 +59,6 @@ local PAPER_MARGIN = 0.1
 -- The open game, or nil.
 local game = nil
 
-local function OnPaper(position)
-  local r = game.paperRect
-  return position.x >= r.x and position.x <= r.x + r.w and position.y >= r.y and position.y <= r.y + r.h
-end
-
 -- The paper as a picture, to be put back by Restore.
 local function Snapshot()
   local rt = game.painter.renderTexture
@@ -123,7 +118,7 @@ local function Tick()
   if game == nil or game.painter == nil or not game.painter.isInited then return end
   if Input.GetMouseButton(0) then
     if Input.GetMouseButtonDown(0) then game.drawing = not InputUtil.CheckMouseOnUI() end
-    if game.drawing and (game.painting or OnPaper(Input.mousePosition)) then
+    if game.drawing and (game.painting or UI.Contains(game.paperRect, Input.mousePosition)) then
       if not game.painting then
         game.painting = true
         Remember()
@@ -203,11 +198,12 @@ local function LayPaper(left, bottom, right, top)
   game.paper.transform.localScale = Vector3(w, h, 1)
   game.paperRect = UI.ToScreen(left, bottom, right, top)
   if game.brush == nil then return end
-  local old = game.painter
+  local old, oldCopy = game.painter, game.copy
   local picture = old ~= nil and Snapshot() or nil
   MakePainter(game.brush, x, y, w, h)
   if old ~= nil then
     Forget()
+    Object.Destroy(oldCopy)
     old:Dispose()
     Object.Destroy(old.gameObject)
     Restore(picture)
@@ -331,7 +327,7 @@ function Easel.Show(onBack)
   ResManager.Instance:LoadTexture2DFromStreamingAsset(PICTURES.brush, function(brush)
     if game == nil or game.screen ~= screen then return end
     game.brush = brush
-    LayPaper(table.unpack(game.play))
+    if game.play ~= nil then LayPaper(table.unpack(game.play)) end
   end, true, true, function(address)
     Debug.LogWarning("UI: the picture " .. address .. " could not be loaded")
   end, false)
@@ -345,7 +341,10 @@ function Easel.Show(onBack)
     plugins.OnImageSaveSuccessed:Remove(Saved)
     Sound.Play(Sound.POP)
     Forget()
-    if game.painter ~= nil then game.painter:Dispose() end
+    if game.painter ~= nil then
+      game.painter:Dispose()
+      Object.Destroy(game.copy)
+    end
     screen:Close()
     game = nil
     if onBack ~= nil then onBack() end
