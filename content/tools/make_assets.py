@@ -415,16 +415,18 @@ def shapes_assets(lumo):
 # ---------- the bubbles game ----------
 
 def bubble():
-    """A white soap bubble (the game tints it): a clear middle, a bright rim and two shines."""
+    """A white soap bubble (the game tints it): a see-through middle, a bright rim, a darker edge and
+    two shines. The grey edge turns into a deep shade of the tint, so every colour stands out against
+    the sky, the light blue and cyan ones too."""
     c = Canvas(200, 200)
-    c.circle(100, 100, 96, (255, 255, 255, 235))
-    c.circle(100, 100, 86, (255, 255, 255, 0))
+    c.circle(100, 100, 97, (110, 110, 110, 255))
+    c.circle(100, 100, 91, (255, 255, 255, 255))
     for y in range(200):
         for x in range(200):
             d = math.hypot(x + 0.5 - 100, y + 0.5 - 100)
-            if d < 87:
+            if d < 85:
                 # Clearer in the middle, milkier toward the rim.
-                c.px[y * 200 + x] = [255, 255, 255, 50 + 90 * (d / 87) ** 3]
+                c.px[y * 200 + x] = [255, 255, 255, 110 + 110 * (d / 85) ** 2]
     c.circle(66, 64, 20, (255, 255, 255, 240))
     c.circle(92, 46, 9, (255, 255, 255, 220))
     return c
@@ -530,6 +532,11 @@ def noise_swish(dur, vol):
     return out
 
 
+def undo_sound():
+    """A quick falling whistle, for taking a stroke back."""
+    return slide(900, 500, 0.22, 0.25)
+
+
 def rainbow_assets():
     rainbow = os.path.join(ROOT, "apps", "rainbow", "content", "rainbow")
     ui = os.path.join(rainbow, "ui")
@@ -541,11 +548,13 @@ def rainbow_assets():
     paint_pot((235, 235, 240, 255)).save(os.path.join(ui, "pot.png"))
     dot().save(os.path.join(ui, "dot.png"))
     clear_button().save(os.path.join(ui, "clear.png"))
+    undo_button().save(os.path.join(ui, "undo.png"))
     save_button().save(os.path.join(ui, "save.png"))
     saved_picture().save(os.path.join(ui, "saved.png"))
     back_button().save(os.path.join(ui, "back.png"))
     save_wav(os.path.join(rainbow, "sound", "pick.wav"), tone(784, 0.12, 0.3, release=0.1, shape="bell"))
     save_wav(os.path.join(rainbow, "sound", "swish.wav"), noise_swish(0.4, 1.2))
+    save_wav(os.path.join(rainbow, "sound", "undo.wav"), undo_sound())
 
 
 # ---------- the colouring game ----------
@@ -645,6 +654,19 @@ def eraser_button():
     return c
 
 
+def undo_button():
+    """A big curled arrow on a round orange button: take back the last stroke."""
+    c = Canvas(160, 160)
+    c.circle(80, 86, 72, (0, 0, 0, 45))
+    c.circle(80, 80, 72, (255, 160, 60, 255))
+    white = (255, 255, 255, 255)
+    # Three quarters of a thick ring, open at the top left, and the arrow's head at its end pointing left.
+    c.shape(lambda x, y: max(abs(math.hypot(x - 84, y - 86) - 30) - 9,
+                             -1 if not (-math.pi < math.atan2(y - 86, x - 84) < -math.pi / 2) else 9), white)
+    c.polygon([(46, 56), (86, 30), (86, 82)], white)
+    return c
+
+
 def progress_ring(colour):
     """A thick ring, for the colouring progress (filled round as the picture fills)."""
     c = Canvas(200, 200)
@@ -664,13 +686,16 @@ def colouring_assets():
     for i, colour in enumerate(((242, 64, 77, 255), (51, 128, 242, 255), (64, 191, 89, 255), (255, 210, 50, 255))):
         paint_pot(colour).save(os.path.join(ui, "pot%d.png" % (i + 1)))
     eraser_button().save(os.path.join(ui, "eraser.png"))
-    progress_ring((255, 255, 255, 170)).save(os.path.join(ui, "ring_back.png"))
+    undo_button().save(os.path.join(ui, "undo.png"))
+    # The empty ring shows before any paint: a soft violet, plain on the cream paper and the table.
+    progress_ring((185, 170, 215, 255)).save(os.path.join(ui, "ring_back.png"))
     progress_ring((255, 170, 60, 255)).save(os.path.join(ui, "ring.png"))
     back_button().save(os.path.join(ui, "back.png"))
     save_wav(os.path.join(paint, "sound", "pick.wav"), tone(784, 0.12, 0.3, release=0.1, shape="bell"))
     # A short soft brush on paper as the finger lands.
     save_wav(os.path.join(paint, "sound", "scribble.wav"), noise_swish(0.2, 0.9))
     save_wav(os.path.join(paint, "sound", "cheer.wav"), cheer())
+    save_wav(os.path.join(paint, "sound", "undo.wav"), undo_sound())
     save_wav(os.path.join(paint, "sound", "yay.wav"), mix(*[tone(f, 0.6, 0.18, shape="bell") for f in (523, 659, 784)]))
 
 

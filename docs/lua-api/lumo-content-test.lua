@@ -49,3 +49,27 @@ function expect(cond, message) end
 ---@param name string
 ---@return string
 function screenshot(name) end
+
+---Sets the screen to w x h pixels, as a resized window or a turned phone does, and lets a frame pass.
+---@param w integer
+---@param h integer
+function resize(w, h) end
+
+---The screen shapes every screen lays itself out for, each { width, height, name }: 4:3, 16:9, 19.5:9 and 9:16.
+---@type { [1]: integer, [2]: integer, [3]: string }[]
+screenShapes = {}
+
+---A UI object's rectangle on the screen in pixels, from the bottom-left corner; nil without one.
+---@param object GameObject|Component
+---@return { x: number, y: number, w: number, h: number }?
+function screenRect(object) end
+
+---The part of the screen clear of a phone's notch and rounded corners, in pixels.
+---@return { x: number, y: number, w: number, h: number }
+function safeArea() end
+
+---Fails unless every active button is at least 1/8 of the shorter side, 1/40 of it from the others, inside the safe area and off the play area; returns their rectangles by name.
+---@param buttons GameObject[]
+---@param playArea? { x: number, y: number, w: number, h: number }
+---@return table<string, { x: number, y: number, w: number, h: number }>
+function expectTouchLayout(buttons, playArea) end

@@ -79,6 +79,36 @@ public class OverlayAndMicrophoneTests : SimulatorTest
     }
 
     [Fact]
+    public void The_back_key_cancels_the_dialog_on_top_with_its_way_out_and_does_nothing_without_one()
+    {
+        var simulator = Install();
+        var manager = PluginManager.Instance;
+        Assert.False(simulator.Overlay.Back());
+
+        // News puts its Cancel first; the back key still cancels rather than opening the news.
+        manager.newsBlast.StartNews(false);
+        Host.Step();
+        Assert.True(simulator.Overlay.Back());
+        Host.Step();
+        Assert.False(manager.newsblastIsShow);
+
+        // Rating: the back key is "Not now", so nothing is rated.
+        manager.RateUs();
+        Host.Step();
+        Assert.True(simulator.Overlay.Back());
+        Host.Step();
+        Assert.False(manager.isShowRate);
+        Assert.False(manager.HasRated());
+
+        // The more-games page closes with its Close button's message.
+        manager.internalSDk.showMoreGames();
+        Host.Step();
+        Assert.True(simulator.Overlay.Back());
+        Assert.Null(simulator.Overlay.Dialog);
+        Assert.False(simulator.Overlay.BlocksInput);
+    }
+
+    [Fact]
     public void A_shared_picture_lands_in_the_pictures_folder_and_the_share_succeeds()
     {
         var simulator = Install();

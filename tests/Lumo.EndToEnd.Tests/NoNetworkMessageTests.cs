@@ -6,7 +6,7 @@ namespace Lumo.EndToEnd.Tests;
 public class NoNetworkMessageTests(LaunchFixture fixture) : IClassFixture<LaunchFixture>
 {
     private const string Chinese = "请检查网络连接";
-    private const string English = "Cannot connect to Internet.Please check your internet connection.";
+    private const string English = "Cannot connect to Internet. Please check your internet connection.";
 
     [Theory]
     [InlineData("ChineseSimplified", Chinese)]

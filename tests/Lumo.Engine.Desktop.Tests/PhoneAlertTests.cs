@@ -9,6 +9,22 @@ public sealed class PhoneAlertTests
 {
     private static readonly Color32 Ink = new(51, 51, 77, 255);
 
+    [Fact]
+    public void TheBackKeyClosesTheAlertOnTop()
+    {
+        Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
+        using var folder = new TempFolder();
+        using var program = LiveProgram.Start(["--offline", "--data", folder.File("data"), "--cache", folder.File("cache")]);
+        using var keys = new X11TestInput();
+        var window = keys.WaitForWindow("Lumo", TimeSpan.FromSeconds(60));
+        Assert.True(window != IntPtr.Zero, "No window titled Lumo appeared.\n" + program.Output);
+        Assert.True(program.WaitForOutput("DeviceSimulator>>> dialog: ", TimeSpan.FromSeconds(60)), program.Output);
+        Assert.Contains("Cannot connect to Internet. Please check your internet connection.", program.Output);
+
+        keys.QuickKey(0xff1b); // Escape, the phone's back key
+        Assert.True(program.WaitForOutput("chose 'OK'", TimeSpan.FromSeconds(5)), "The back key left the alert open.\n" + program.Output);
+    }
+
     [Theory]
     [InlineData(540, 960)] // portrait, small enough for the test display
     [InlineData(1280, 720)]

@@ -82,6 +82,96 @@ function pressKey(name)
   if not known then error('pressKey: "' .. name .. '" is not a key name; try "Escape", "Space", "Return" or "A"', 2) end
 end
 
+-- Sets the screen to w x h pixels, as a resized window or a turned phone does, and lets a frame pass
+-- so the screens lay themselves out again.
+function resize(w, h)
+  inside_test('resize')
+  if type(w) ~= 'number' or type(h) ~= 'number' or w < 1 or h < 1 or floor(w) ~= w or floor(h) ~= h then
+    error('resize(w, h): the width and height are whole numbers of pixels, at least 1', 2)
+  end
+  yield('resize', w, h)
+end
+
+-- The screen shapes every game lays itself out for: a 4:3 tablet, 16:9 and 19.5:9 phones, and a
+-- portrait phone. Each is { width, height, name }.
+screenShapes = {
+  { 1024, 768, '4:3' }, { 1280, 720, '16:9' }, { 2340, 1080, '19.5:9' }, { 720, 1280, '9:16' },
+}
+
+-- A UI object's rectangle on the screen in pixels, { x =, y =, w =, h = } from the bottom-left corner
+-- (its scale included); nil for an object without one.
+function screenRect(object)
+  inside_test('screenRect')
+  local x, y, w, h = yield('rect', object)
+  if x == nil then return nil end
+  return { x = x, y = y, w = w, h = h }
+end
+
+-- The part of the screen a phone keeps clear of its notch and rounded corners, in pixels: on screens
+-- longer than 2:1 the extra length, split between both ends, lies outside it.
+function safeArea()
+  local w, h = Screen.width, Screen.height
+  local long, short = math.max(w, h), math.min(w, h)
+  local inset = math.max(0, (long - 2 * short) / 2)
+  if w >= h then return { x = inset, y = 0, w = w - 2 * inset, h = h } end
+  return { x = 0, y = inset, w = w, h = h - 2 * inset }
+end
+
+local function overlap(a, b)
+  return a.x < b.x + b.w and b.x < a.x + a.w and a.y < b.y + b.h and b.y < a.y + a.h
+end
+
+local function gap(a, b)
+  local dx = math.max(0, b.x - (a.x + a.w), a.x - (b.x + b.w))
+  local dy = math.max(0, b.y - (a.y + a.h), a.y - (b.y + b.h))
+  return math.sqrt(dx * dx + dy * dy)
+end
+
+local function inside(a, b)
+  local e = 0.5
+  return a.x >= b.x - e and a.y >= b.y - e and a.x + a.w <= b.x + b.w + e and a.y + a.h <= b.y + b.h + e
+end
+
+-- The rule for buttons small hands can use, on the screen as it is now: every active button is at
+-- least 1/8 of the screen's shorter side across, no two are closer than a fingertip (1/40 of the
+-- shorter side), all lie inside the safe area, and none covers the play area ({x, y, w, h} in
+-- pixels, or nil). buttons is a list of scene objects with UI rectangles; inactive ones are skipped.
+-- Fails the test naming the button and the screen size; returns the buttons' rectangles by name.
+function expectTouchLayout(buttons, playArea)
+  inside_test('expectTouchLayout')
+  local short = math.min(Screen.width, Screen.height)
+  local shape = Screen.width .. 'x' .. Screen.height
+  local safe = safeArea()
+  local rects, names = {}, {}
+  for _, button in ipairs(buttons) do
+    if button.activeInHierarchy then
+      local r = screenRect(button)
+      if r == nil then error('expectTouchLayout: ' .. button.name .. ' has no rectangle on the screen', 2) end
+      local what = button.name .. ' at ' .. shape
+      if math.min(r.w, r.h) < short / 8 - 0.5 then
+        error(string.format('expected %s to be at least %.0f px across, not %.0f x %.0f', what, short / 8, r.w, r.h), 2)
+      end
+      if not inside(r, safe) then
+        error(string.format('expected %s (%.0f, %.0f, %.0f x %.0f) inside the safe area (%.0f, %.0f, %.0f x %.0f)',
+          what, r.x, r.y, r.w, r.h, safe.x, safe.y, safe.w, safe.h), 2)
+      end
+      if playArea ~= nil and overlap(r, playArea) then
+        error(string.format('expected %s (%.0f, %.0f, %.0f x %.0f) off the play area (%.0f, %.0f, %.0f x %.0f)',
+          what, r.x, r.y, r.w, r.h, playArea.x, playArea.y, playArea.w, playArea.h), 2)
+      end
+      for i, other in ipairs(rects) do
+        if gap(r, other) < short / 40 then
+          error(string.format('expected %s and %s at least %.0f px apart, not %.0f', what, names[i], short / 40, gap(r, other)), 2)
+        end
+      end
+      rects[#rects + 1], names[#names + 1] = r, button.name
+    end
+  end
+  local byName = {}
+  for i, r in ipairs(rects) do byName[names[i]] = r end
+  return byName
+end
+
 -- The scene object by name, or by a path below it ("LumoMenu/Paint"); nil when there is none.
 function find(name)
   if type(name) ~= 'string' then error('find(name): the name must be a string', 2) end

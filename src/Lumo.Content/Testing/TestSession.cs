@@ -5,6 +5,7 @@ using KeraLua;
 using Lumo.Engine.Core;
 using Lumo.Engine.Hosting;
 using Lumo.Engine.Input;
+using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Engine.Web;
 using Lumo.Scripting;
@@ -127,6 +128,12 @@ public sealed class TestSession : IDisposable
                         answer = [true];
                         break;
                     case "screenshot": answer = Screenshot((string)reply[2]!); break;
+                    case "resize":
+                        Screen.SetSize(Convert.ToInt32(reply[2]), Convert.ToInt32(reply[3]));
+                        stepped += Frame();
+                        answer = [];
+                        break;
+                    case "rect": answer = ScreenRect(reply[2]); break;
                     default: return End(TestOutcome.Failed, $"the test asked the runner for '{command}', which it does not know.");
                 }
             }
@@ -200,6 +207,22 @@ public sealed class TestSession : IDisposable
     /// <summary>The middle of a UI object in screen pixels; none for objects without a rectangle.</summary>
     private static Vector2? Middle(object? target)
     {
+        if (Corners(target) is not { } corners) return null;
+        var middle = (corners[0] + corners[2]) / 2;
+        return new Vector2(middle.X, middle.Y);
+    }
+
+    /// <summary>A UI object's rectangle in screen pixels as x, y, width, height; nothing for objects without one.</summary>
+    private static object?[] ScreenRect(object? target)
+    {
+        if (Corners(target) is not { } corners) return [];
+        float left = MathF.Min(corners[0].X, corners[2].X), bottom = MathF.Min(corners[0].Y, corners[2].Y);
+        return [left, bottom, MathF.Abs(corners[2].X - corners[0].X), MathF.Abs(corners[2].Y - corners[0].Y)];
+    }
+
+    /// <summary>A UI object's corners in screen pixels (its canvas draws over the screen), bottom-left first.</summary>
+    private static Vector3[]? Corners(object? target)
+    {
         var transform = target switch
         {
             SceneObject o => o.Transform,
@@ -209,8 +232,7 @@ public sealed class TestSession : IDisposable
         if (transform is not RectTransform rect) return null;
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
-        var middle = (corners[0] + corners[2]) / 2;
-        return new Vector2(middle.X, middle.Y);
+        return corners;
     }
 
     /// <summary>The message with the failed test's traceback, host frames folded.</summary>

@@ -35,13 +35,14 @@ internal sealed class PhoneOverlayPresenter(DeviceOverlay overlay, AdOverlayPain
         if (overlay.LoadingViewShown) DrawLoading(painter);
         if (overlay.Dialog is { } dialog) DrawDialog(painter, dialog);
         DrawToasts(painter);
+        if (painter.BackPressedWhileBlocked) overlay.Back();
     }
 
     private void DrawDialog(ScreenPainter p, OverlayDialog dialog)
     {
         const float pad = 24, titleHeight = 50, messageSize = 28, buttonHeight = 60, buttonsBottom = 22;
         p.FillRect(new Rect(0, 0, p.Width, p.Height), Dim);
-        float width = MathF.Min(560, p.Width - 40);
+        float width = MathF.Min(MathF.Max(560, 200f * dialog.Buttons.Count), p.Width - 40);
         // The message wraps inside the card, and the card grows to hold all its lines.
         if (_wrappedFor != (dialog.Message, width))
         {
@@ -67,10 +68,22 @@ internal sealed class PhoneOverlayPresenter(DeviceOverlay overlay, AdOverlayPain
             var fill = i == 0 ? Primary : Secondary;
             if (over) fill = Color.Lerp(fill, Color.White, 0.2f);
             p.FillRoundedRect(rect, 30, fill);
-            p.Text(dialog.Buttons[i].Label, rect, 26, TextAnchor.MiddleCenter, i == 0 ? Color.White : Ink);
+            string label = dialog.Buttons[i].Label;
+            p.Text(label, rect, FittingSize(p, label, rect.Width - 20, 26), TextAnchor.MiddleCenter, i == 0 ? Color.White : Ink);
             if (over && p.PointerReleased) chosen = i;
         }
         if (chosen >= 0) overlay.ChooseButton(chosen);
+    }
+
+    /// <summary>The largest text size up to <paramref name="size"/> at which the label fits the width.</summary>
+    private static float FittingSize(ScreenPainter p, string label, float width, float size)
+    {
+        float measured = p.MeasureText(label, size).X;
+        if (measured <= width) return size;
+        // Glyph spacing does not scale exactly with the size: start from the proportional guess and step down.
+        float fitting = MathF.Floor(size * width / measured);
+        while (fitting > 8 && p.MeasureText(label, fitting).X > width) fitting--;
+        return MathF.Max(8, fitting);
     }
 
     private static void DrawLoading(ScreenPainter p)

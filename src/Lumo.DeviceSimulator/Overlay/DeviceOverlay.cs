@@ -66,6 +66,14 @@ public sealed class DeviceOverlay
         Changed();
     }
 
+    /// <summary>The phone's back key: cancels the open dialog (see <see cref="OverlayDialog.BackButton"/>); false when none is open.</summary>
+    public bool Back()
+    {
+        if (Dialog is not { } dialog) return false;
+        ChooseButton(dialog.BackButton);
+        return true;
+    }
+
     public void SetLoadingView(bool shown)
     {
         if (LoadingViewShown == shown) return;

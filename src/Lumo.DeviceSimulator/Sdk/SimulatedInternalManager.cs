@@ -25,7 +25,7 @@ internal sealed class SimulatedInternalManager : SimulatedReceiverObject
         Method("popAlertDialog", 1, a => overlay.ShowDialog(new OverlayDialog(settings.AppName, a.String(0), [new OverlayButton("OK")])));
         Method("makeToast", 1, a => overlay.ShowToast(a.String(0)));
         Method("showNetworkAlertDlg", 0, _ => overlay.ShowDialog(new OverlayDialog(
-            "No network", "Cannot connect to Internet.Please check your internet connection.", [new OverlayButton("OK")])));
+            "No network", "Cannot connect to Internet. Please check your internet connection.", [new OverlayButton("OK")])));
         Method("showLoadingView", 0, _ => overlay.SetLoadingView(true));
         Method("closeLoadingView", 0, _ => overlay.SetLoadingView(false));
         Method("checkNetworkAvailable", 0, _ => device.Online);
@@ -124,7 +124,7 @@ internal sealed class SimulatedInternalManager : SimulatedReceiverObject
         [
             new OverlayButton("Cancel", Receiver, "NBViewDidClickCancel", ""),
             new OverlayButton("OK", Receiver, "viewDidClickOK", ""),
-        ]));
+        ], BackButtonIndex: 0));
     }
 
     private void ShowRating()

@@ -31,6 +31,14 @@ public sealed class DesktopInput : IInputSource, IDisposable
     /// <summary>The left button went up this frame (unblocked).</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>
+    /// The back key (Escape) went down this frame while touches were blocked: on a phone the back key
+    /// then belongs to the dialog on top, so it is kept from the app and left to the overlay.
+    /// </summary>
+    public bool BackPressedWhileBlocked { get; private set; }
+
+    private bool _backWasDown;
+
     private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
     private readonly ButtonTransitions _left = new();
     private readonly Action<bool> _onRawLeft;
@@ -52,13 +60,17 @@ public sealed class DesktopInput : IInputSource, IDisposable
         snapshot.ScrollDelta = Raylib.GetMouseWheelMoveV();
         snapshot.HasFocus = Raylib.IsWindowFocused();
         snapshot.IsPaused = Raylib.IsWindowMinimized();
+        bool blocked = BlocksTouches?.Invoke() == true;
+        bool back = false;
         foreach (var (key, raylibKey) in KeyMap.Keys)
-            if (Raylib.IsKeyDown(raylibKey)) snapshot.SetKey(key, true);
+            if (Raylib.IsKeyDown(raylibKey)) back |= SetKey(snapshot, key, blocked);
         // A key pressed and let go inside one frame is only in raylib's queue of presses: held for this frame.
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
-            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)pressed, out var code)) snapshot.SetKey(code, true);
+            if (KeyMap.ByRaylib.TryGetValue((KeyboardKey)pressed, out var code)) back |= SetKey(snapshot, code, blocked);
+        BackPressedWhileBlocked = blocked && back && !_backWasDown;
+        _backWasDown = back;
 
-        if (BlocksTouches?.Invoke() == true) return;
+        if (blocked) return;
         snapshot.SetMouseButton(0, left);
         snapshot.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         snapshot.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -76,6 +88,14 @@ public sealed class DesktopInput : IInputSource, IDisposable
         if (!left) return;
         snapshot.AddTouch(0, mouse);
         if (Raylib.IsKeyDown(SecondFingerKey)) snapshot.AddTouch(1, MirroredFinger(mouse, width, height));
+    }
+
+    /// <summary>Reports a held key to the app, except the back key while touches are blocked; true for the back key.</summary>
+    private static bool SetKey(InputSnapshot snapshot, KeyCode key, bool blocked)
+    {
+        bool back = key == KeyCode.Escape;
+        if (!(back && blocked)) snapshot.SetKey(key, true);
+        return back;
     }
 
     /// <summary>Presses count only over the window (raw events come from the whole screen); releases always, so none is left held.</summary>

@@ -35,6 +35,7 @@ public sealed class ScreenPainter
     public Vector2 Pointer => _input?.Pointer ?? new Vector2(-1, -1);
     public bool PointerPressed => _input?.PointerPressed ?? false;
     public bool PointerReleased => _input?.PointerReleased ?? false;
+    public bool BackPressedWhileBlocked => _input?.BackPressedWhileBlocked ?? false;
 
     public void FillRect(Rect rect, Color color)
     {

@@ -23,7 +23,7 @@ namespace LumoFramework;
 public class LUMO_LaunchManager : Behaviour
 {
     public const string NoNetworkChinese = "请检查网络连接";
-    public const string NoNetworkEnglish = "Cannot connect to Internet.Please check your internet connection.";
+    public const string NoNetworkEnglish = "Cannot connect to Internet. Please check your internet connection.";
 
     // References the scene sets; the launcher never assigns them.
     public SceneObject? _luaComp;

@@ -41,6 +41,43 @@ public sealed class TestCommandTests : IDisposable
         foreach (var line in lines) Assert.True(output.Contains(line, StringComparison.Ordinal), $"{what}: no \"{line}\" in\n{output}");
     }
 
+    // Buttons in screen pixels on a canvas of constant pixel size, placed by their bottom-left corner.
+    private const string ButtonsPrelude = """
+        local function Button(name, x, y, w, h)
+          local canvas = GameObject.Find('Buttons')
+          if canvas == nil then
+            canvas = GameObject('Buttons'); canvas:AddComponent(RectTransform); canvas:AddComponent(Canvas)
+          end
+          local go = GameObject(name); go:AddComponent(RectTransform); go.transform:SetParent(canvas.transform, false)
+          local r = go.transform
+          r.anchorMin = Vector2(0, 0); r.anchorMax = Vector2(0, 0)
+          r.anchoredPosition = Vector2(x + w / 2, y + h / 2); r.sizeDelta = Vector2(w, h)
+          return go
+        end
+
+        """;
+
+    // At 1280 x 720 a button needs 90 px and a 18 px gap; at 2340 x 1080 the safe area starts 90 px in.
+    public static TheoryData<string, string, string?> LayoutCases => new()
+    {
+        { "buttons that keep the rule", "expectTouchLayout({ Button('A', 0, 0, 100, 100), Button('B', 130, 0, 100, 100) }, { x = 300, y = 0, w = 900, h = 720 })", null },
+        { "a small button", "expectTouchLayout({ Button('A', 0, 0, 80, 100) })", "expected A at 1280x720 to be at least 90 px across, not 80 x 100" },
+        { "buttons too close", "expectTouchLayout({ Button('A', 0, 0, 100, 100), Button('B', 110, 0, 100, 100) })", "expected B at 1280x720 and A at least 18 px apart, not 10" },
+        { "a button over the play area", "expectTouchLayout({ Button('A', 250, 0, 100, 100) }, { x = 300, y = 0, w = 900, h = 720 })", "expected A at 1280x720 (250, 0, 100 x 100) off the play area" },
+        { "a button in a tall phone's notch", "resize(2340, 1080); expectTouchLayout({ Button('A', 40, 400, 140, 140) })", "expected A at 2340x1080 (40, 400, 140 x 140) inside the safe area (90, 0, 2160 x 1080)" },
+        { "a hidden button", "local b = Button('A', 0, 0, 10, 10); b:SetActive(false); expectTouchLayout({ b, Button('B', 0, 0, 100, 100) })", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutCases))]
+    public void The_touch_layout_rule_names_the_button_that_breaks_it(string what, string body, string? failure)
+    {
+        _tree.Write("apps/lumo/lua/Comm/Case_test.lua", ButtonsPrelude + "test('layout', function() " + body + " end)");
+        var (exit, output) = Run("test", _tree.SourcePath("apps/lumo"), "--screenshots", Path.Combine(_tree.Folder, "shots"));
+        Assert.True(exit == (failure == null ? 0 : 1), $"{what}: exit code {exit}\n{output}");
+        if (failure != null) Assert.True(output.Contains(failure, StringComparison.Ordinal), $"{what}: no \"{failure}\" in\n{output}");
+    }
+
     [Fact]
     public void A_hanging_test_does_not_stop_the_next_one()
     {

@@ -41,7 +41,7 @@ public class ColouringGameTests(LaunchFixture fixture) : IClassFixture<LaunchFix
         Assert.True(Lua<bool>("return require('Paint.Colouring').State().done"), "the whole picture coloured in is not done");
         Assert.True(session.StepUntil(() => SceneObject.Find("Sparkles") != null && MenuSession.PlayingEffect("paint/sound/cheer.wav") != null),
             "no sparkles or cheer for the finished picture");
-        Assert.Equal(1f, Child(screen, "Ring").GetComponent<Lumo.Engine.UI.Image>()!.FillAmount);
+        Assert.Equal(1f, Child(screen, "RingBack/Ring").GetComponent<Lumo.Engine.UI.Image>()!.FillAmount);
 
         Assert.True(session.StepUntil(() => Lua<bool>("local s = require('Paint.Colouring').State() return s.name == 'fish' and not s.done and s.progress == 0")),
             "no new picture after the celebration");
@@ -55,16 +55,10 @@ public class ColouringGameTests(LaunchFixture fixture) : IClassFixture<LaunchFix
         session.AssertNoLuaProblems();
     }
 
-    /// <summary>The picture's square on the screen, from its page object and the size the game gives it.</summary>
-    private static (Vector2 Min, float Size) PictureOnScreen()
-    {
-        var camera = Camera.Main!;
-        float half = Lua<float>("return require('Paint.Page').SIZE") / 2f;
-        var page = SceneObject.Find("Page")!.Transform.Position;
-        var min = camera.WorldToScreenPoint(page - new Vector3(half, half, 0));
-        var max = camera.WorldToScreenPoint(page + new Vector3(half, half, 0));
-        return (new Vector2(min.X, min.Y), max.X - min.X);
-    }
+    /// <summary>The picture's square on the screen, where the game lays its paper for this screen shape.</summary>
+    private static (Vector2 Min, float Size) PictureOnScreen() =>
+        (new Vector2(Lua<float>("return require('Paint.Colouring').PictureRect().x"), Lua<float>("return require('Paint.Colouring').PictureRect().y")),
+            Lua<float>("return require('Paint.Colouring').PictureRect().w"));
 
     /// <summary>A stroke across the picture at a height from 0 (bottom) to 1 (top).</summary>
     private static List<Vector2> Row((Vector2 Min, float Size) box, float row) =>

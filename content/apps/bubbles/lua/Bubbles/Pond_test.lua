@@ -60,6 +60,43 @@ test("ten pops are cheered with stars", function()
   screenshot("bubbles-cheer")
 end)
 
+-- A bubble's circle on the screen in pixels: its centre and radius.
+local function ScreenCircle(bubble)
+  local t = bubble.gameObject.transform
+  local p = Camera.main:WorldToScreenPoint(t.position)
+  return p.x, p.y, t.localScale.x * Screen.height / 7.2
+end
+
+test("at every screen shape the bubbles rise beside the back button, big enough and never overlapping", function()
+  OpenPond()
+  for _, shape in ipairs(screenShapes) do
+    resize(shape[1], shape[2])
+    local play = Pond.PlayArea()
+    expectTouchLayout({ find("BubblesScreen/Back") }, play)
+    local short = math.min(Screen.width, Screen.height)
+    -- Four seconds of bubbles coming up, looked at five times a second.
+    for _ = 1, 20 do
+      wait(12)
+      local circles = {}
+      for _, bubble in ipairs(Pond.Bubbles()) do
+        local x, y, r = ScreenCircle(bubble)
+        if y - r < play.y + play.h then circles[#circles + 1] = { x, y, r } end
+      end
+      for i, a in ipairs(circles) do
+        expect(a[1] - a[3] >= play.x - 1 and a[1] + a[3] <= play.x + play.w + 1, "every bubble inside the pond's sides at " .. shape[3])
+        expect(2 * a[3] >= short / 8, "every bubble a big target at " .. shape[3] .. ": " .. 2 * a[3] .. " px")
+        expect(2 * a[3] <= math.min(play.w, play.h) / 3 + 1, "no huge bubble at " .. shape[3] .. ": " .. 2 * a[3] .. " px")
+        for j = i + 1, #circles do
+          local b = circles[j]
+          local d = math.sqrt((a[1] - b[1]) ^ 2 + (a[2] - b[2]) ^ 2)
+          expect(d >= a[3] + b[3] - 1, "no two bubbles overlapping at " .. shape[3])
+        end
+      end
+    end
+    screenshot("bubbles-" .. shape[1] .. "x" .. shape[2])
+  end
+end)
+
 test("the back button and the back key go home", function()
   local wentBack = OpenPond()
   tap(find("BubblesScreen/Back"))

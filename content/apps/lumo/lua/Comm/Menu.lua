@@ -31,6 +31,9 @@ local TILE_ROW_Y = -40
 -- Free space kept at the screen's left and right edges, and under each tile for its download bar.
 local SIDE_MARGIN = 60
 local BAR_SPACE = 80
+-- The corner buttons' size, and their centres' distance from the safe area's corners.
+local CORNER_SIZE = 140
+local CORNER_INSET = 100
 -- The title's centre below the top edge, and how far it floats up.
 local TITLE_DROP = 100
 local TITLE_FLOAT = 12
@@ -69,6 +72,8 @@ local root = nil
 local background = nil
 local titles = {}
 local placed = {}
+-- The corner buttons: the other apps' tile top-left, the sound switch top-right.
+local corners = {}
 
 -- The screen size the menu was last laid out for, and whether the frame tick watches for changes.
 local laidOutFor = nil
@@ -100,9 +105,13 @@ local function PlaceTitle(y)
 end
 
 -- Lays the menu out for the screen's shape: the background covers it, the title sits at the top,
--- and the tiles stand in one row (landscape) or rows of two (portrait), centred, inside the margins.
+-- the corner buttons in the safe area's top corners, and the tiles stand in one row (landscape) or
+-- rows of two (portrait), centred, inside the margins.
 local function Layout()
   local w, h = UI.CanvasSize()
+  local left, _, right, top = UI.SafeArea()
+  UI.Place(corners.moreGames.gameObject, left + CORNER_INSET, top - CORNER_INSET, CORNER_SIZE, CORNER_SIZE)
+  UI.Place(corners.sound.gameObject, right - CORNER_INSET, top - CORNER_INSET, CORNER_SIZE, CORNER_SIZE)
   local coverWidth = math.max(w, h * BACKGROUND_ASPECT)
   UI.Place(background.gameObject, 0, 0, coverWidth, coverWidth / BACKGROUND_ASPECT)
   PlaceTitle(h / 2 - TITLE_DROP)
@@ -110,7 +119,7 @@ local function Layout()
   local columns = w >= h and #placed or 2
   local rows = math.ceil(#placed / columns)
   local gapRatio = TILE_GAP / TILE_SIZE
-  local size = math.min(TILE_SIZE, (w - 2 * SIDE_MARGIN) / (columns + (columns - 1) * gapRatio))
+  local size = math.min(TILE_SIZE, (right - left - 2 * SIDE_MARGIN) / (columns + (columns - 1) * gapRatio))
   local gap = size * gapRatio
   local stepX, stepY = size + gap, size + gap + BAR_SPACE
   for i, p in ipairs(placed) do
@@ -212,7 +221,7 @@ local function AddSubAppGame(parent, game, order)
   placed[#placed + 1] = { tile = tile, bar = bar }
 end
 
--- The speaker in the top-right corner: shows whether sound is on, and switches it.
+-- The speaker for the top-right corner: shows whether sound is on, and switches it.
 local function AddSoundSwitch(parent)
   local function Picture() return Sound.IsOn() and PICTURES.soundOn or PICTURES.soundOff end
   -- Both pictures are loaded once, so a tap swaps sprites instead of decoding a picture again.
@@ -220,23 +229,21 @@ local function AddSoundSwitch(parent)
   for _, picture in ipairs({ PICTURES.soundOn, PICTURES.soundOff }) do
     UI.LoadSprite(picture, function(sprite) sprites[picture] = sprite end)
   end
-  local tile = Tile.Create(parent, "SoundSwitch", Picture(), 0, 0, 140, function(self)
+  local tile = Tile.Create(parent, "SoundSwitch", Picture(), 0, 0, CORNER_SIZE, function(self)
     Sound.SetOn(not Sound.IsOn())
     local sprite = sprites[Picture()]
     if sprite ~= nil and not IsNull(sprite) then self.image.sprite = sprite else self:SetPicture(Picture()) end
     Sound.Play(Sound.POP)
   end)
-  UI.Pin(tile.gameObject, 1, 1, -100, -100, 140, 140)
   return tile
 end
 
--- The other apps' tile in the top-left corner: it leaves the app, so a grown-up opens it through the gate.
+-- The other apps' tile for the top-left corner: it leaves the app, so a grown-up opens it through the gate.
 local function AddMoreGames(parent)
-  local tile = Tile.Create(parent, "MoreGames", PICTURES.moreGames, 0, 0, 140, function(self)
+  local tile = Tile.Create(parent, "MoreGames", PICTURES.moreGames, 0, 0, CORNER_SIZE, function(self)
     Sound.Play(Sound.POP)
     ParentalGate.Open(function() PluginManager.Instance.internalSDk:showMoreGames() end)
   end)
-  UI.Pin(tile.gameObject, 0, 1, 100, -100, 140, 140)
   return tile
 end
 
@@ -255,8 +262,7 @@ function Menu.Show()
   for i, game in ipairs(GAMES) do
     if game.subApp ~= nil then AddSubAppGame(root, game, i) else AddComingSoon(root, game, i) end
   end
-  AddSoundSwitch(root)
-  AddMoreGames(root)
+  corners = { sound = AddSoundSwitch(root), moreGames = AddMoreGames(root) }
   laidOutFor = nil
   FollowScreen()
   if not following then

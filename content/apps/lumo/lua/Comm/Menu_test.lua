@@ -16,6 +16,20 @@ test("the menu shows the game tiles", function()
   screenshot("menu")
 end)
 
+test("at every screen shape the menu's buttons fit small hands inside the safe area", function()
+  MenuUp()
+  -- The last tile grows in after the first.
+  wait(40)
+  for _, shape in ipairs(screenShapes) do
+    resize(shape[1], shape[2])
+    wait(2)
+    local buttons = {}
+    for _, name in ipairs({ "Paint", "Stars", "Balloons", "Music", "SoundSwitch", "MoreGames" }) do buttons[#buttons + 1] = find("LumoMenu/" .. name) end
+    expectTouchLayout(buttons, nil)
+    screenshot("menu-" .. shape[1] .. "x" .. shape[2])
+  end
+end)
+
 test("every game not on the device yet carries a download badge", function()
   MenuUp()
   for _, name in ipairs({ "Paint", "Stars", "Balloons", "Music" }) do
@@ -29,6 +43,34 @@ test("the other apps' tile opens the parental gate first", function()
   wait(5)
   expect(find("LumoMenu") ~= nil, "the menu to stay underneath the gate")
   screenshot("menu-gate")
+end)
+
+test("the back key closes the gate over the menu and leaves the menu", function()
+  MenuUp()
+  tap(find("LumoMenu/MoreGames"))
+  waitUntil(function() return find("ParentalGate") end, 1, "the parental gate")
+  pressKey("Escape")
+  waitUntil(function() return find("ParentalGate") == nil end, 1, "the back key to close the gate")
+  expect(find("LumoMenu") ~= nil and find("LumoMenu").activeSelf, "the menu to stay")
+end)
+
+test("a gate closes with the screen it was opened on", function()
+  MenuUp()
+  local BackKey = require("Comm.BackKey")
+  local ParentalGate = require("Comm.ParentalGate")
+  local screenClosed = false
+  local function CloseScreen() screenClosed = true end
+  BackKey.Push(CloseScreen)
+  local closed, passed = false, false
+  ParentalGate.Open(function() passed = true end, function() closed = true end)
+  local gate = ParentalGate.current
+  BackKey.Pop(CloseScreen)
+  expect(closed and not passed, "the gate closed, as going back does")
+  expect(not screenClosed, "popping a screen's handler does not call it")
+  expect(BackKey.Depth() == 0, "nothing left for the back key")
+  waitUntil(function() return find("ParentalGate") == nil end, 1, "the gate's canvas to go")
+  for digit in tostring(gate.answer):gmatch("%d") do gate.Type(digit) end
+  expect(not passed, "a closed gate cannot be answered")
 end)
 
 test("the back key does nothing on the menu", function()

@@ -13,6 +13,7 @@
 
 local UI = require("Comm.UI")
 local Sound = require("Comm.Sound")
+local BackKey = require("Comm.BackKey")
 
 local ParentalGate = {}
 
@@ -88,16 +89,24 @@ local function NewKey(parent, name, label, x, y, size, color, onTap)
 end
 
 -- Opens the gate over the whole screen. onPassed runs once the right number was typed; onClosed runs
--- when the grown-up (or the child) goes back instead. Returns the gate's canvas object.
+-- when the grown-up (or the child) goes back instead: with the X, a tap beside the card, or the back
+-- key. The gate belongs to the screen that is open under it (see BackKey): when that screen closes,
+-- the gate closes with it. Returns the gate's canvas object.
 function ParentalGate.Open(onPassed, onClosed)
+  local current = ParentalGate.current
+  if current ~= nil then current.Close(false) end
   local old = GameObject.Find(ParentalGate.OBJECT_NAME)
   if old ~= nil then Object.DestroyImmediate(old) end
 
   local root = UI.NewCanvas(ParentalGate.OBJECT_NAME, SORTING_ORDER)
   local gate = { root = root, answer = NewAnswer(), typed = "" }
+  local Back
 
   local function Close(passed)
-    if IsNull(root) then return end
+    if gate.closed then return end
+    gate.closed = true
+    BackKey.Pop(Back)
+    if ParentalGate.current == gate then ParentalGate.current = nil end
     Object.Destroy(root)
     if passed then
       Sound.Play(Sound.CHIME)
@@ -131,6 +140,7 @@ function ParentalGate.Open(onPassed, onClosed)
   end
 
   local function Type(digit)
+    if gate.closed then return end
     gate.typed = gate.typed .. digit
     if #gate.typed < DIGITS then
       Refresh()
@@ -163,6 +173,11 @@ function ParentalGate.Open(onPassed, onClosed)
   gate.Type = Type
   gate.Close = Close
   ParentalGate.current = gate
+  Back = function()
+    Sound.Play(Sound.POP)
+    Close(false)
+  end
+  BackKey.Push(Back)
   return root
 end
 

@@ -21,6 +21,45 @@ function UI.CanvasSize()
   return sw / scale, sh / scale
 end
 
+-- The part of the screen clear of a phone's notch and rounded corners, in reference units around the
+-- middle: left, bottom, right, top. A screen longer than 2:1 gives its extra length, split between
+-- both ends, to them.
+function UI.SafeArea()
+  local w, h = UI.CanvasSize()
+  local inset = math.max(0, (math.max(w, h) - 2 * math.min(w, h)) / 2)
+  local ix, iy = 0, 0
+  if w >= h then ix = inset else iy = inset end
+  return -w / 2 + ix, -h / 2 + iy, w / 2 - ix, h / 2 - iy
+end
+
+-- A rectangle in reference units around the middle (left, bottom, right, top) as screen pixels from
+-- the bottom-left corner: { x =, y =, w =, h = }.
+function UI.ToScreen(left, bottom, right, top)
+  local w, h = UI.CanvasSize()
+  local scale = Screen.width / w
+  return { x = (left + w / 2) * scale, y = (bottom + h / 2) * scale, w = (right - left) * scale, h = (top - bottom) * scale }
+end
+
+-- Whether a screen point (a finger, Input.mousePosition) lies in a screen rectangle { x, y, w, h }.
+function UI.Contains(rect, point)
+  return point.x >= rect.x and point.x <= rect.x + rect.w and point.y >= rect.y and point.y <= rect.y + rect.h
+end
+
+-- Calls layout() now and again whenever the window changes shape, until stop() is called (the
+-- returned function). A screen's layout follows a resized window or a turned phone this way.
+function UI.FollowScreen(layout)
+  local shape = nil
+  local function Check()
+    local now = Screen.width .. "x" .. Screen.height
+    if now == shape then return end
+    shape = now
+    layout()
+  end
+  UpdateBeat:Add(Check)
+  Check()
+  return function() UpdateBeat:Remove(Check) end
+end
+
 -- A new UI object: a scene object whose transform is a RectTransform. (Adding the RectTransform
 -- replaces the plain transform; GameObject(name, RectTransform) would read the lone class table as
 -- a list of components and make a plain object.)

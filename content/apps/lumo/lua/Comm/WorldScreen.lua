@@ -82,6 +82,40 @@ function WorldScreen:NewSprite(name, picture, x, y, order, onLoaded)
   return go, renderer
 end
 
+-- How many world units one of the canvas's reference units is, for the screen's shape now.
+function WorldScreen:UnitsPerCanvasUnit()
+  local _, h = UI.CanvasSize()
+  return 2 * WorldScreen.HALF_HEIGHT / h
+end
+
+-- A rectangle in the canvas's reference units around the middle (left, bottom, right, top) in world
+-- units: its centre x, y and its width and height.
+function WorldScreen:FromCanvas(left, bottom, right, top)
+  local k = self:UnitsPerCanvasUnit()
+  return (left + right) / 2 * k, (bottom + top) / 2 * k, (right - left) * k, (top - bottom) * k
+end
+
+-- A plain rectangle of one colour under the world root (paper, a board), one world unit square until
+-- its object is scaled to the size wanted.
+function WorldScreen:NewPanel(name, color, order)
+  local texture = Texture2D(4, 4)
+  for x = 0, 3 do
+    for y = 0, 3 do texture:SetPixel(x, y, Color(1, 1, 1, 1)) end
+  end
+  texture:Apply()
+  self.owned = self.owned or {}
+  self.owned[#self.owned + 1] = texture
+  local go = GameObject(name)
+  go.transform:SetParent(self.world.transform, false)
+  local renderer = go:AddComponent(SpriteRenderer)
+  local sprite = Sprite.Create(texture, Vector2(0.5, 0.5), 4)
+  self.owned[#self.owned + 1] = sprite
+  renderer.sprite = sprite
+  renderer.color = color
+  renderer.sortingOrder = order
+  return go, renderer
+end
+
 function WorldScreen:Close()
   -- The squeeze gives the screen back as the banner goes, but its camera goes now: so does the strip.
   if self.squeeze ~= nil then CameraBannerAdjust.Disable() end
@@ -90,6 +124,7 @@ function WorldScreen:Close()
   end
   Object.Destroy(self.world)
   Object.Destroy(self.canvas)
+  for _, object in ipairs(self.owned or {}) do Object.Destroy(object) end
 end
 
 return WorldScreen

@@ -14,10 +14,10 @@ local function OpenGame()
   return function() return wentBack end
 end
 
--- The picture's edges on the screen, in pixels: it sits in the middle, Page.SIZE of the 7.2 units high.
+-- The paper's edges on the screen, in pixels: left, bottom, and its size (it is square).
 local function PictureBox()
-  local half = Screen.height * Page.SIZE / 2 / 7.2
-  return Screen.width / 2 - half, Screen.height / 2 - half, 2 * half
+  local r = Colouring.PictureRect()
+  return r.x, r.y, r.w
 end
 
 -- One stroke across the picture at a height (0 bottom, 1 top).
@@ -57,7 +57,7 @@ test("a stroke reveals the picture and fills some of the ring", function()
   expect(PaintedAlongMiddle("picturePainter") > 20, "the picture shows along the stroke")
   local progress = Colouring.State().progress
   expect(progress > 0 and progress < Colouring.DONE, "some progress, not yet done: " .. progress)
-  expect(math.abs(find("PaintScreen/Ring"):GetComponent(Image).fillAmount - progress) < 0.01, "the ring to show it")
+  expect(math.abs(find("PaintScreen/RingBack/Ring"):GetComponent(Image).fillAmount - progress) < 0.01, "the ring to show it")
   StrokeAt(0.3)
   StrokeAt(0.7)
   tap(find("PaintScreen/Colour1"))
@@ -71,7 +71,7 @@ test("a whole picture coloured in ends in a celebration, then the next picture",
   ColourAll()
   expect(Colouring.State().done, "the picture to be done at " .. Colouring.State().progress)
   waitUntil(function() return find("Sparkles") end, 1, "sparkles")
-  expect(find("PaintScreen/Ring"):GetComponent(Image).fillAmount == 1, "a full ring")
+  expect(find("PaintScreen/RingBack/Ring"):GetComponent(Image).fillAmount == 1, "a full ring")
   wait(20)
   screenshot("colouring-celebration")
   waitUntil(function() local s = Colouring.State() return s.name == "fish" and not s.done end, 5, "the next picture")
@@ -103,6 +103,102 @@ test("pots paint in their colour over the picture, the rubber takes everything o
   StrokeAt(0.5)
   expect(PaintedAlongMiddle("picturePainter") < 3 and PaintedAlongMiddle("colourPainter") < 3, "the paint rubbed off")
   expect(Colouring.State().progress == progress, "the rubber does not count as colouring")
+end)
+
+-- Both layers' pixels, every fourth one of every fourth row, as one string to compare.
+local function PagePixels()
+  local parts = {}
+  for _, layer in ipairs({ "picturePainter", "colourPainter" }) do
+    local rt = Colouring.Page()[layer].renderTexture
+    local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
+    for y = 0, rt.height - 1, 4 do
+      for x = 0, rt.width - 1, 4 do
+        local c = picture:GetPixel(x, y)
+        parts[#parts + 1] = string.format("%.2f,%.2f,%.2f,%.2f", c.r, c.g, c.b, c.a)
+      end
+    end
+    Object.Destroy(picture)
+  end
+  return table.concat(parts, ";")
+end
+
+local TOOLS = { "Back", "Picture", "Colour1", "Colour2", "Colour3", "Colour4", "Eraser", "Undo", "RingBack" }
+
+test("at every screen shape the tools fit small hands around the paper, and the ring shows empty", function()
+  OpenGame()
+  for _, shape in ipairs(screenShapes) do
+    resize(shape[1], shape[2])
+    local paper = Colouring.PictureRect()
+    local tools = {}
+    for _, name in ipairs(TOOLS) do tools[#tools + 1] = find("PaintScreen/" .. name) end
+    expectTouchLayout(tools, paper)
+    local short = math.min(Screen.width, Screen.height)
+    expect(paper.w > short * 0.6, "a big picture at " .. shape[3] .. ": " .. paper.w .. " px")
+    expect(find("PaintScreen/RingBack"):GetComponent(Image).color.a > 0.9, "the empty ring to show")
+    StrokeAt(0.5)
+    screenshot("colouring-" .. shape[1] .. "x" .. shape[2])
+  end
+end)
+
+test("paint reaches every edge of the paper", function()
+  OpenGame()
+  tap(find("PaintScreen/Colour2"))
+  local left, bottom, size = PictureBox()
+  -- Strokes along the paper's four edges, a finger's width inside them.
+  local inset = 0.02
+  for _, edge in ipairs({ { 0, inset, 1, inset }, { 0, 1 - inset, 1, 1 - inset }, { inset, 0, inset, 1 }, { 1 - inset, 0, 1 - inset, 1 } }) do
+    local path = {}
+    for i = 0, 20 do
+      local t = i / 20
+      path[#path + 1] = { left + size * (edge[1] + (edge[3] - edge[1]) * t), bottom + size * (edge[2] + (edge[4] - edge[2]) * t) }
+    end
+    drag(path)
+    wait(2)
+  end
+  local rt = Colouring.Page().colourPainter.renderTexture
+  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
+  local n = rt.width - 1
+  for _, corner in ipairs({ { 2, 2 }, { n - 2, 2 }, { 2, n - 2 }, { n - 2, n - 2 } }) do
+    expect(picture:GetPixel(corner[1], corner[2]).a > 0.5, "paint in the paper's corner at " .. corner[1] .. ", " .. corner[2])
+  end
+  Object.Destroy(picture)
+end)
+
+test("the curled arrow takes back strokes and rubbings, one a tap", function()
+  OpenGame()
+  local blank = PagePixels()
+  StrokeAt(0.5)
+  local stroked = PagePixels()
+  expect(stroked ~= blank, "the stroke on the page")
+  tap(find("PaintScreen/Eraser"))
+  StrokeAt(0.5)
+  expect(PagePixels() ~= stroked, "the rubber took paint off")
+  tap(find("PaintScreen/Undo"))
+  wait(2)
+  expect(PagePixels() == stroked, "the first tap brings the rubbed paint back")
+  tap(find("PaintScreen/Undo"))
+  wait(2)
+  expect(PagePixels() == blank, "the second takes the stroke back")
+  tap(find("PaintScreen/Undo"))
+  wait(2)
+  expect(PagePixels() == blank, "a tap with nothing to take back changes nothing")
+
+  -- Ten short dabs (not enough to finish the picture) go back one by one.
+  tap(find("PaintScreen/Colour1"))
+  local left, bottom, size = PictureBox()
+  local steps = {}
+  for i = 1, 10 do
+    steps[i] = PagePixels()
+    local x, y = left + size * (0.1 + 0.08 * i), bottom + size * 0.3
+    drag({ { x, y }, { x + 10, y + 10 }, { x + 20, y } })
+    wait(2)
+  end
+  expect(not Colouring.State().done, "the dabs leave the picture unfinished")
+  for i = 10, 1, -1 do
+    tap(find("PaintScreen/Undo"))
+    wait(1)
+    expect(PagePixels() == steps[i], "undo step " .. (11 - i) .. " brings the page back as it was")
+  end
 end)
 
 test("the back button and the back key go home", function()

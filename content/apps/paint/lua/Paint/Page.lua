@@ -4,7 +4,7 @@
 --   local page = Page.New(world, "sun", brush, colours)   -- page:IsReady() once its pictures are in
 --   page:Use(Page.PICTURE)  /  page:Use(2)  /  page:Use(Page.ERASER)   (before it is ready, too)
 --   page:Stroke(Input.mousePosition, camera)  ...  page:EndStroke()
---   page:Progress()   page:Complete()   page:Destroy()
+--   page:Fit(x, y, side)   page:Undo()   page:Progress()   page:Complete()   page:Destroy()
 --
 -- Both layers are `Painter`s in sprite mode on 256-pixel canvases: the picture layer is a Scribble
 -- painter that reveals "<name>.png" (256 pixels, the canvas's size), the colour layer a line painter.
@@ -18,10 +18,10 @@ Page.__index = Page
 Page.PICTURE = "picture"
 Page.ERASER = "eraser"
 
--- The canvases are 256 pixels at 100 a unit, shown twice their size: 5.12 of the screen's 7.2 units.
+-- The canvases are 256 pixels at 100 a unit; the game scales the page to the size it has room for.
 local CANVAS_UNITS = 2.56
-Page.SCALE = 2
-Page.SIZE = CANVAS_UNITS * Page.SCALE
+-- How many lines and wipes the curled arrow can take back.
+Page.UNDO_STEPS = 12
 
 -- A big soft brush: a child's finger colours a wide band.
 Page.BRUSH_SCALE = 0.8
@@ -104,11 +104,11 @@ end
 -- Makes the page under the world root; it shows once both pictures are in. colours are the pots'
 -- colours, in the palette's order.
 function Page.New(world, name, brush, colours)
-  local self = setmetatable({ name = name, colours = colours, tool = Page.PICTURE, strokes = 0, owned = {} }, Page)
+  local self = setmetatable({ name = name, colours = colours, tool = Page.PICTURE, strokes = 0, owned = {}, history = {} }, Page)
   self.gameObject = GameObject("Page")
   self.transform = self.gameObject.transform
   self.transform:SetParent(world.transform, false)
-  self.transform.localScale = Vector3(Page.SCALE, Page.SCALE, 1)
+  self.scale = 1
   LoadTexture(PictureFile(name), true, function(picture)
     Own(self, picture)
     LoadTexture(LinesFile(name), false, function(lines)
@@ -118,6 +118,13 @@ function Page.New(world, name, brush, colours)
     end)
   end)
   return self
+end
+
+-- Puts the page's middle at (x, y) in world units, side units across.
+function Page:Fit(x, y, side)
+  self.scale = side / CANVAS_UNITS
+  self.transform.localPosition = Vector3(x, y, 0)
+  self.transform.localScale = Vector3(self.scale, self.scale, 1)
 end
 
 function Page:IsReady()
@@ -140,11 +147,54 @@ function Page:Painters()
   return { self.picturePainter, self.colourPainter }
 end
 
+-- Both layers as pictures, to be put back by Undo.
+local function Snapshot(page)
+  local shots = {}
+  for _, painter in ipairs({ page.picturePainter, page.colourPainter }) do
+    local rt = painter.renderTexture
+    shots[#shots + 1] = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
+  end
+  return shots
+end
+
+local function DestroyShots(shots)
+  for _, picture in ipairs(shots) do Object.Destroy(picture) end
+end
+
+-- Keeps both layers as they are now, for the curled arrow; the oldest step goes past UNDO_STEPS.
+function Page:Remember()
+  local history = self.history
+  history[#history + 1] = Snapshot(self)
+  if #history > Page.UNDO_STEPS then DestroyShots(table.remove(history, 1)) end
+end
+
+-- Takes back the last stroke: both layers as they were before it. False with nothing to take back.
+-- (The progress ring keeps what the stroke counted: a picture only ever fills up.)
+function Page:Undo()
+  local shots = table.remove(self.history)
+  if shots == nil then return false end
+  if self.copy == nil then
+    self.copy = Own(self, Material(Shader.Find("Lumo/Paint")))
+    -- Source times one, what was there times zero: the snapshot replaces the canvas, clear parts too.
+    self.copy.color = Color(1, 1, 1, 1)
+    self.copy:SetFloat("_BlendSrc", 1)
+    self.copy:SetFloat("_BlendDst", 0)
+    self.copy:SetFloat("_Alpha", 1)
+  end
+  -- Stamped at the canvas's middle (the position is in the page's own units there), at its own size.
+  for i, painter in ipairs({ self.picturePainter, self.colourPainter }) do
+    painter:ClickDraw(Vector3.zero, nil, shots[i], 1, self.copy, painter.renderTexture, true)
+  end
+  DestroyShots(shots)
+  return true
+end
+
 -- One point of the finger's stroke, in screen pixels.
 function Page:Stroke(position, camera)
   if not self.stroking then
     self.stroking = true
     self.painters = self:Painters()
+    self:Remember()
   end
   for _, painter in ipairs(self.painters) do painter:Drawing(position, camera, painter.renderTexture) end
   if self.tool ~= Page.ERASER then self.checker:Drawing(position, camera) end
@@ -182,6 +232,8 @@ function Page:Destroy()
 end
 
 function Page.DestroyOwned(page)
+  for _, shots in ipairs(page.history) do DestroyShots(shots) end
+  page.history = {}
   for _, object in ipairs(page.owned) do
     if not IsNull(object) then Object.Destroy(object) end
   end

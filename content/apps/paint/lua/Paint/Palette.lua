@@ -1,10 +1,10 @@
--- The colouring game's tools, big round buttons: the striped pot (the picture's own colours) and the
--- colour pots down the right edge, the rubber on the left between the back button and the ring. The
--- chosen one stands out a little bigger; a tap picks a tool with a click and a bounce.
+-- The colouring game's tools, big round buttons: the striped pot (the picture's own colours), the
+-- colour pots and the rubber. The chosen one stands out a little bigger; a tap picks a tool with a
+-- click and a bounce. The game lays them out.
 --
---   Palette.Create(canvas, Page.PICTURE, Page.ERASER, function(tool) ... end)
+--   local tiles = Palette.Create(canvas, Page.PICTURE, Page.ERASER, function(tool) ... end)
+--   tiles.Picture, tiles.Colour1 ... tiles.Colour4, tiles.Eraser
 
-local UI = require("Comm.UI")
 local Sound = require("Comm.Sound")
 local Tile = require("Comm.Tile")
 
@@ -16,36 +16,27 @@ Palette.COLOURS = {
 }
 
 local PICK = "paint/sound/pick.wav"
-local BUTTON = 110
--- Far enough apart that the chosen pot, a fifth bigger, keeps a gap to its neighbours.
-local STEP = 135
 
--- Builds the buttons on the canvas; onPick(tool) gets the picture tool, a colour's index or the
--- eraser tool. The picture tool starts chosen.
+-- Builds the buttons on the canvas and returns them by name; onPick(tool) gets the picture tool, a
+-- colour's index or the eraser tool. The picture tool starts chosen.
 function Palette.Create(canvas, pictureTool, eraserTool, onPick)
   local tools = { { "Picture", "paint/ui/pot_picture.png", pictureTool } }
   for i = 1, #Palette.COLOURS do tools[#tools + 1] = { "Colour" .. i, "paint/ui/pot" .. i .. ".png", i } end
   tools[#tools + 1] = { "Eraser", "paint/ui/eraser.png", eraserTool }
 
-  local tiles = {}
-  local pots = #tools - 1
-  local top = (pots - 1) / 2 * STEP
+  local tiles, byName = {}, {}
   for i, tool in ipairs(tools) do
     local name, picture, value = tool[1], tool[2], tool[3]
-    local tile = Tile.Create(canvas, name, picture, 0, 0, BUTTON, function(self)
+    local tile = Tile.Create(canvas, name, picture, 0, 0, 100, function(self)
       Sound.Play(PICK)
       self:Choose(tiles)
       onPick(value)
     end)
-    if i <= pots then
-      UI.Pin(tile.gameObject, 1, 0.5, -85, top - (i - 1) * STEP, BUTTON, BUTTON)
-    else
-      UI.Pin(tile.gameObject, 0, 0.5, 110, 0, BUTTON, BUTTON)
-    end
     tiles[i] = tile
+    byName[name] = tile.gameObject
   end
   tiles[1]:Choose(tiles, true)
-  return tiles
+  return byName
 end
 
 return Palette

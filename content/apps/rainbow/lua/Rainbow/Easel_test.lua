@@ -24,11 +24,36 @@ local function PaintedAlongMiddle()
   return painted
 end
 
-local function StrokeAcross()
+local function StrokeAcross(height)
+  local paper = Easel.PaperRect()
+  local y = paper.y + paper.h * (height or 0.5)
   local path = {}
-  for i = 0, 30 do path[#path + 1] = { Screen.width * (0.3 + 0.4 * i / 30), Screen.height / 2 } end
+  for i = 0, 30 do path[#path + 1] = { paper.x + paper.w * (0.2 + 0.6 * i / 30), y } end
   drag(path)
   wait(2)
+end
+
+-- The paper's pixels, every fourth one of every fourth row, as one string to compare.
+local function PaperPixels()
+  local rt = Easel.Painter().renderTexture
+  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
+  local parts = {}
+  for y = 0, rt.height - 1, 4 do
+    for x = 0, rt.width - 1, 4 do
+      local c = picture:GetPixel(x, y)
+      parts[#parts + 1] = string.format("%.2f,%.2f,%.2f,%.2f", c.r, c.g, c.b, c.a)
+    end
+  end
+  Object.Destroy(picture)
+  return table.concat(parts, ";")
+end
+
+local TOOLS = { "Back", "Rainbow", "Colour1", "Colour2", "Colour3", "Clear", "Undo", "Save", "Size1", "Size2", "Size3" }
+
+local function Tools()
+  local list = {}
+  for _, name in ipairs(TOOLS) do list[#list + 1] = find("RainbowScreen/" .. name) end
+  return list
 end
 
 test("a finger draws a rainbow line across the paper", function()
@@ -55,6 +80,82 @@ test("a colour pot draws in one colour and the sponge wipes the paper", function
   expect(Easel.Painter().paintType == RenderTexturePainter.PaintType.DrawColorfulLine, "the rainbow back")
 end)
 
+test("at every screen shape the tools fit small hands around the paper, and the picture stays", function()
+  OpenEasel()
+  StrokeAcross()
+  for _, shape in ipairs(screenShapes) do
+    resize(shape[1], shape[2])
+    waitUntil(function() local p = Easel.Painter() return p ~= nil and p.isInited end, 2, "the paper at " .. shape[3])
+    local paper = Easel.PaperRect()
+    expectTouchLayout(Tools(), paper)
+    local short = math.min(Screen.width, Screen.height)
+    expect(math.min(paper.w, paper.h) > short * 0.45, "a big sheet of paper at " .. shape[3])
+    expect(PaintedAlongMiddle() > 10, "the line still on the paper at " .. shape[3])
+    StrokeAcross(0.9)
+    screenshot("rainbow-" .. shape[1] .. "x" .. shape[2])
+  end
+end)
+
+test("the curled arrow takes back lines and wipes, one a tap", function()
+  OpenEasel()
+  local blank = PaperPixels()
+  StrokeAcross(0.5)
+  local oneLine = PaperPixels()
+  expect(oneLine ~= blank, "the line on the paper")
+  tap(find("RainbowScreen/Clear"))
+  wait(2)
+  expect(PaperPixels() == blank, "the sponge wiped it")
+  tap(find("RainbowScreen/Undo"))
+  wait(2)
+  expect(PaperPixels() == oneLine, "the first tap brings the wiped line back")
+  tap(find("RainbowScreen/Undo"))
+  wait(2)
+  expect(PaperPixels() == blank, "the second takes the line back")
+  tap(find("RainbowScreen/Undo"))
+  wait(2)
+  expect(PaperPixels() == blank, "a tap with nothing to take back changes nothing")
+
+  -- Many lines go back one by one, at least ten of them.
+  local steps = {}
+  for i = 1, 11 do
+    steps[i] = PaperPixels()
+    StrokeAcross(i / 12)
+  end
+  for i = 11, 1, -1 do
+    tap(find("RainbowScreen/Undo"))
+    wait(1)
+    expect(PaperPixels() == steps[i], "undo step " .. (12 - i) .. " brings the paper back as it was")
+  end
+end)
+
+test("a fast finger draws a smooth line, without beads", function()
+  OpenEasel()
+  tap(find("RainbowScreen/Size3"))
+  local paper = Easel.PaperRect()
+  local y = paper.y + paper.h / 2
+  -- Across most of the paper in five frames.
+  local path = {}
+  for i = 0, 5 do path[#path + 1] = { paper.x + paper.w * (0.1 + 0.16 * i), y } end
+  drag(path)
+  wait(2)
+  screenshot("rainbow-fast")
+  -- Along the line's middle the colour changes by at most a shade (2/255) from pixel to pixel: a bead's
+  -- rim, where one piece's colour ends on another's, is a bigger step.
+  local rt = Easel.Painter().renderTexture
+  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
+  local row, last, steepest = rt.height // 2, nil, 0
+  for x = math.floor(rt.width * 0.15), math.floor(rt.width * 0.85) do
+    local c = picture:GetPixel(x, row)
+    expect(c.a > 0.9, "paint all along the line, at x = " .. x)
+    if last ~= nil then
+      steepest = math.max(steepest, math.abs(c.r - last.r), math.abs(c.g - last.g), math.abs(c.b - last.b))
+    end
+    last = c
+  end
+  Object.Destroy(picture)
+  expect(steepest < 0.008, "no step in the colour along the line, the steepest is " .. steepest)
+end)
+
 test("a tap on a button draws nothing", function()
   OpenEasel()
   tap(find("RainbowScreen/Colour1"))
@@ -71,6 +172,18 @@ test("saving asks the parental gate first and closing it saves nothing", functio
   tap(find("ParentalGate/Card/Close"))
   waitUntil(function() return find("ParentalGate") == nil end, 1, "the gate to close")
   expect(find("RainbowScreen/Saved") == nil, "nothing saved")
+end)
+
+test("the back key closes the gate first, then the game", function()
+  local wentBack = OpenEasel()
+  tap(find("RainbowScreen/Save"))
+  waitUntil(function() return find("ParentalGate") end, 1, "the parental gate")
+  pressKey("Escape")
+  waitUntil(function() return find("ParentalGate") == nil end, 1, "the back key to close the gate")
+  expect(find("RainbowScreen") ~= nil and not wentBack(), "the game to stay under the gate")
+  pressKey("Escape")
+  waitUntil(wentBack, 1, "the second press to close the game")
+
 end)
 
 test("the back button and the back key go home", function()

@@ -53,6 +53,52 @@ test("a shape dropped on another shape's hole goes back home", function()
   expect(find("ShapesScreen/Again").activeSelf == false, "no celebration yet")
 end)
 
+test("a shape sent home twice keeps its place above the holes", function()
+  OpenShapes()
+  for _ = 1, 2 do
+    DragOnto("square", "Round/Hole_circle")
+    wait(40)
+  end
+  expect(find("Round/Shape_square"):GetComponent(SpriteRenderer).sortingOrder == 10, "the square drawn at its own order after two wrong drops")
+end)
+
+-- A world object's box on the screen in pixels, for a picture of the given size in world units at scale 1.
+local function WorldBox(objectName, units)
+  local t = find(objectName).transform
+  local p = Camera.main:WorldToScreenPoint(t.position)
+  local half = units * t.localScale.x / 2 * Screen.height / 7.2
+  return { x = p.x - half, y = p.y - half, w = 2 * half, h = 2 * half }
+end
+
+local function Overlap(a, b)
+  return a.x < b.x + b.w and b.x < a.x + a.w and a.y < b.y + b.h and b.y < a.y + a.h
+end
+
+test("at every screen shape the board is big and clear of the back button", function()
+  OpenShapes()
+  for _, shape in ipairs(screenShapes) do
+    resize(shape[1], shape[2])
+    local play = Board.PlayArea()
+    local rects = expectTouchLayout({ find("ShapesScreen/Back"), find("ShapesScreen/Again") }, play)
+    local boxes = {}
+    for _, kind in ipairs(KINDS) do
+      boxes[#boxes + 1] = WorldBox("Round/Shape_" .. kind, 2)
+      boxes[#boxes + 1] = WorldBox("Round/Hole_" .. kind, 2)
+    end
+    for i, box in ipairs(boxes) do
+      expect(box.w >= rects.Back.w, "every piece at least as big as the back button at " .. shape[3] .. ": " .. box.w .. " px")
+      expect(box.x >= play.x - 1 and box.x + box.w <= play.x + play.w + 1 and box.y >= play.y - 1 and box.y + box.h <= play.y + play.h + 1,
+        "every piece on the board at " .. shape[3])
+      for j = i + 1, #boxes do expect(not Overlap(box, boxes[j]), "no two pieces overlapping at " .. shape[3]) end
+    end
+    screenshot("shapes-" .. shape[1] .. "x" .. shape[2])
+  end
+  -- The last shape still plays: a shape dropped in its hole counts.
+  DragOnto("star", "Round/Hole_star")
+  wait(40)
+  expect(Board.Placed() == 1, "the star placed on the portrait board")
+end)
+
 test("a drop a little beside the right hole still counts", function()
   OpenShapes()
   -- Forty pixels off at 1280 x 720 is about a third of a hole.
