@@ -56,10 +56,14 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
     private bool _snapping;
     private float _snapFrom, _snapTo, _snapTime;
     private RectTransform? _laidOutContent;
+    private int _arrangedKey;
 
     protected ScrollViewBase() => Log = new WidgetLog(GetType().Name);
 
-    /// <summary>Where the content stands along the axis, in canvas units (0 shows the first item; scrolling on makes it negative).</summary>
+    /// <summary>
+    /// Where the content stands along the axis, in canvas units (0 shows the first item; scrolling on makes
+    /// it negative). Setting it stops any motion; the items are placed at the end of the frame.
+    /// </summary>
     public float scrollPosition
     {
         get => _position;
@@ -68,7 +72,6 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
             _snapping = false;
             _velocity = 0;
             _position = float.IsFinite(value) ? value : 0;
-            Arrange();
         }
     }
 
@@ -171,6 +174,10 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
         else if (_velocity != 0) Coast(dt);
         else if (Bounds(out float min, out float max) && (_position < min - 0.01f || _position > max + 0.01f))
             MoveTo(Math.Clamp(_position, min, max), true);
+        // A view at rest with nothing changed places nothing.
+        int key = HashCode.Combine(_position, Items.Count, spacing, vertical, ViewSize);
+        if (key == _arrangedKey) return;
+        _arrangedKey = key;
         Arrange();
     }
 
