@@ -17,7 +17,7 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
 {
     public static readonly string[] ScriptAccess =
     {
-        "content", "vertical", "inertia", "decelerationRate", "snapSeconds", "spacing",
+        "content", "vertical", "inertia", "decelerationRate", "snapSeconds", "spacing", "fadeOutside",
         "scrollPosition", "velocity", "isDragging", "isMoving", "ScrollBy",
     };
 
@@ -38,6 +38,9 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
 
     /// <summary>Canvas units between neighbouring items.</summary>
     public float spacing;
+
+    /// <summary>Items fade out as they leave the view's rect (through a <see cref="CanvasGroup"/> the view adds), so they do not show over what lies beside it.</summary>
+    public bool fadeOutside = true;
 
     /// <summary>The layout size of an item that has none of its own.</summary>
     protected const float FallbackItemSize = 100f;
@@ -267,14 +270,34 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
         return FallbackItemSize;
     }
 
-    /// <summary>Puts an item's centre <paramref name="offset"/> along the axis from the content's centre.</summary>
-    protected void Place(RectTransform item, float offset)
+    /// <summary>
+    /// Centres an item <paramref name="offset"/> along the axis from the content's centre, whatever its pivot;
+    /// <paramref name="fromViewCentre"/> is where that puts it from the view's centre, for fading it at the edges.
+    /// </summary>
+    protected void Place(RectTransform item, float offset, float fromViewCentre)
     {
         if (item.AnchorMin != new Vector2(0.5f) || item.AnchorMax != new Vector2(0.5f))
             item.AnchorMin = item.AnchorMax = new Vector2(0.5f);
-        var now = item.AnchoredPosition;
-        var wanted = AxisVector * offset + (vertical ? new Vector2(now.X, 0) : new Vector2(0, now.Y));
-        if (wanted != now) item.AnchoredPosition = wanted;
+        var rect = item.Rect;
+        var wanted = AxisVector * offset - rect.Center;
+        if (wanted != item.AnchoredPosition) item.AnchoredPosition = wanted;
+        if (fadeOutside) Fade(item, fromViewCentre, Along(rect.Size));
+    }
+
+    /// <summary>An item fades out as it leaves the view, over its own size, and stops taking taps once mostly gone.</summary>
+    private void Fade(RectTransform item, float fromViewCentre, float size)
+    {
+        float outside = MathF.Abs(fromViewCentre) + size / 2 - ViewSize / 2;
+        float alpha = size > 0 ? Math.Clamp(1 - outside / size, 0, 1) : 1;
+        var group = item.SceneObject.GetComponent<CanvasGroup>();
+        if (group == null)
+        {
+            if (alpha >= 1) return;
+            group = item.SceneObject.AddComponent<CanvasGroup>();
+        }
+        if (group.Alpha != alpha) group.Alpha = alpha;
+        bool blocks = alpha > 0.5f;
+        if (group.BlocksRaycasts != blocks) group.BlocksRaycasts = blocks;
     }
 
     /// <summary>Moves the content so that <paramref name="position"/> shows.</summary>

@@ -116,11 +116,19 @@ public sealed class UIGradient : Behaviour, IMeshModifier
         int count = _triangles.Count;
         for (int t = 0; t + 2 < count; t += 3)
         {
-            // Rotate the corners so that one stands alone on its side of the line.
+            // Rotate the corners so that one stands alone on its side of the line, or on it.
             for (int turn = 0; turn < 3; turn++)
             {
                 int a = _triangles[t + turn], b = _triangles[t + (turn + 1) % 3], c = _triangles[t + (turn + 2) % 3];
                 float da = Vector2.Dot(_positions[a], axis) - at, db = Vector2.Dot(_positions[b], axis) - at, dc = Vector2.Dot(_positions[c], axis) - at;
+                if (MathF.Abs(da) < 1e-4f && db * dc < 0)
+                {
+                    // The corner lies on the line and the far edge crosses it: two triangles meeting there.
+                    int bc = Between(b, c, db / (db - dc));
+                    _triangles[t] = a; _triangles[t + 1] = b; _triangles[t + 2] = bc;
+                    _triangles.Add(a); _triangles.Add(bc); _triangles.Add(c);
+                    break;
+                }
                 if (!(da * db < 0 && da * dc < 0)) continue;
                 int ab = Between(a, b, da / (da - db));
                 int ac = Between(a, c, da / (da - dc));

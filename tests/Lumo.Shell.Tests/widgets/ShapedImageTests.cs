@@ -99,6 +99,30 @@ public sealed class ShapedImageTests : WidgetTest
     }
 
     [Fact]
+    public void A_gradient_on_a_rounded_image_colours_every_vertex_by_its_place_along_the_axis()
+    {
+        var image = Graphic<RoundedImage>(new Vector2(200, 100));
+        image.radius = 30;
+        var gradient = image.SceneObject.AddComponent<UIGradient>();
+        gradient.colors = [new Color(1, 0, 0, 1), new Color(0, 1, 0, 1), new Color(0, 0, 1, 1)];
+        var mesh = Built(image);
+
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            float x = mesh.Positions[i].X;
+            var expected = x <= 0 ? Color.Lerp(new Color(1, 0, 0, 1), new Color(0, 1, 0, 1), (x + 100) / 100) : Color.Lerp(new Color(0, 1, 0, 1), new Color(0, 0, 1, 1), x / 100);
+            Color32 want = expected, got = mesh.Colors[i];
+            Assert.True(Math.Abs(want.R - got.R) <= 1 && Math.Abs(want.G - got.G) <= 1 && Math.Abs(want.B - got.B) <= 1, $"vertex {i} at x {x}: {got}, expected {want}");
+        }
+        // No triangle crosses the middle colour's line, so the colours between vertices are right too.
+        for (int t = 0; t < mesh.Indices.Count; t += 3)
+        {
+            var xs = new[] { mesh.Positions[mesh.Indices[t]].X, mesh.Positions[mesh.Indices[t + 1]].X, mesh.Positions[mesh.Indices[t + 2]].X };
+            Assert.False(xs.Min() < -0.01f && xs.Max() > 0.01f, $"triangle {t / 3} spans {xs.Min()} to {xs.Max()}");
+        }
+    }
+
+    [Fact]
     public void A_gradient_of_one_colour_warns_and_leaves_the_graphic_alone()
     {
         var image = Graphic<Image>(new Vector2(200, 100));
