@@ -130,10 +130,15 @@ public static class WidgetsScene
             var button = page.SceneObject.AddComponent<Button>();
             int taps = 0;
             int number = i + 1;
-            button.OnClick.AddListener(() => label.Value = $"Page {number}  -  tapped {++taps}");
+            button.OnClick.AddListener(() =>
+            {
+                label.Value = $"Page {number}  -  tapped {++taps}";
+                Debug.Log($"Widgets: page {number} tapped {taps}");
+            });
         }
         var pages = viewImage.SceneObject.AddComponent<PagedScrollView>();
         pages.content = content;
+        pages.onPageSettled += page => Debug.Log($"Widgets: page {page + 1} showing");
         var dots = Ui.Add<PageIndicator>(root, "Page dots", new Rect(30, 400, 400, 36));
         dots.view = pages;
         dots.currentColor = Bright[0];
