@@ -1007,7 +1007,7 @@ function NewsBlastScript:StartNews(isDebugMode) end
 ---@field dotColor Color
 ---@field dotCount integer @read-only
 ---@field dotSize number
----@field spacing number
+---@field tapSize number
 ---@field view PagedScrollView
 PageIndicator = {}
 
@@ -1817,6 +1817,7 @@ ScribbleCheckData = {}
 ---@class ScrollViewBase : Behaviour
 ---@field content RectTransform
 ---@field decelerationRate number
+---@field fadeOutside boolean
 ---@field inertia boolean
 ---@field isDragging boolean @read-only
 ---@field isMoving boolean @read-only

@@ -141,6 +141,7 @@ public static class WidgetsScene
         pages.onPageSettled += page => Debug.Log($"Widgets: page {page + 1} showing");
         var dots = Ui.Add<PageIndicator>(root, "Page dots", new Rect(30, 400, 400, 36));
         dots.view = pages;
+        dots.tapSize = 36;
         dots.currentColor = Bright[0];
         dots.dotColor = new Color(0.5f, 0.5f, 0.6f, 0.6f);
         Caption(root, "paged view + page dots: swipe", new Rect(30, 370, 400, 28));

@@ -168,7 +168,7 @@ public sealed class ScrollViewTests : WidgetTest
     public void The_page_indicator_shows_a_dot_per_page_and_a_tapped_dot_turns_the_view()
     {
         var view = Pages(3);
-        var dots = Rect("Dots", Canvas, new Vector2(200, 40), new Vector2(0, -300), image: false);
+        var dots = Rect("Dots", Canvas, new Vector2(400, 90), new Vector2(0, -250), image: false);
         var indicator = dots.SceneObject.AddComponent<PageIndicator>();
         indicator.view = view;
         Host.Step(Frame);
@@ -179,8 +179,12 @@ public sealed class ScrollViewTests : WidgetTest
         Settle();
 
         Assert.Equal(2, view.currentPage);
-        Assert.Equal(indicator.currentColor, third.SceneObject.GetComponent<RoundedImage>()!.Color);
-        Assert.Equal(new Vector2(indicator.currentDotSize), third.SizeDelta);
+        var mark = third.GetChild(0).SceneObject.GetComponent<RoundedImage>()!;
+        Assert.Equal(indicator.currentColor, mark.Color);
+        Assert.Equal(new Vector2(indicator.currentDotSize), mark.RectTransform.SizeDelta);
+        // Each dot takes taps over an area a small finger can hit, half an area from the next.
+        Assert.Equal(new Vector2(indicator.tapSize), third.SizeDelta);
+        Assert.Equal(1.5f * indicator.tapSize, third.AnchoredPosition.X - ((RectTransform)dots.GetChild(1)).AnchoredPosition.X, 2);
     }
 
     [Fact]
