@@ -260,6 +260,63 @@ function AudioManager:StopSoundEffect(resourcePath) end
 ---@field kLayoutTopRight integer @read-only
 BannerAdPosition = {}
 
+---Class `Lumo.Shell.Widgets.BesizerUtil`.
+---@class BesizerUtil
+BesizerUtil = {}
+
+---@param p0 Vector2
+---@param p1 Vector2
+---@param p2 Vector2
+---@param p3 Vector2
+---@param t number
+---@return Vector2
+function BesizerUtil.CubicPoint(p0, p1, p2, p3, t) end
+
+---@param p0 Vector2
+---@param p1 Vector2
+---@param p2 Vector2
+---@param p3 Vector2
+---@param t number
+---@return Vector2
+function BesizerUtil.CubicTangent(p0, p1, p2, p3, t) end
+
+---@param path Vector2[]
+---@return integer
+function BesizerUtil.CurveCount(path) end
+
+---@param path Vector2[]
+---@param count integer
+---@return Vector2[]
+function BesizerUtil.EvenlySpaced(path, count) end
+
+---@param path Vector2[]
+---@return number
+function BesizerUtil.PathLength(path) end
+
+---@param path Vector2[]
+---@param t number
+---@return Vector2
+function BesizerUtil.PathPoint(path, t) end
+
+---@param path Vector2[]
+---@param t number
+---@return Vector2
+function BesizerUtil.PathTangent(path, t) end
+
+---@param p0 Vector2
+---@param p1 Vector2
+---@param p2 Vector2
+---@param t number
+---@return Vector2
+function BesizerUtil.QuadraticPoint(p0, p1, p2, t) end
+
+---@param p0 Vector2
+---@param p1 Vector2
+---@param p2 Vector2
+---@param t number
+---@return Vector2
+function BesizerUtil.QuadraticTangent(p0, p1, p2, t) end
+
 ---Class `LumoFramework.CSV`.
 ---@class CSV
 CSV = {}
@@ -281,6 +338,17 @@ function CameraBannerAdjust.Disable() end
 function CameraBannerAdjust.Enable() end
 
 function CameraBannerAdjust:RebuildProjection() end
+
+---Class `Lumo.Shell.Widgets.CenterScrollView`.
+---@class CenterScrollView : ScrollViewBase
+---@field centeredIndex integer @read-only
+---@field itemCount integer @read-only
+---@field onCentered ScriptEvent handler fun(obj: integer)
+CenterScrollView = {}
+
+---@param index integer
+---@param animate? boolean
+function CenterScrollView:CenterOn(index, animate) end
 
 ---Class `LumoFramework.Config`.
 ---@class Config
@@ -569,6 +637,23 @@ function InternalSDKManagerScript:stopCheckingMicrophone() end
 ---@param enabled boolean
 function InternalSDKManagerScript:switchNotificationStatus(enabled) end
 
+---Class `Lumo.Shell.Widgets.Joystick`.
+---@class Joystick : Behaviour
+---@field deadZone number
+---@field floating boolean
+---@field horizontal number @read-only
+---@field isPressed boolean @read-only
+---@field knob RectTransform
+---@field radius number
+---@field returnSeconds number
+---@field ring RectTransform
+---@field value Vector2 @read-only
+---@field vertical number @read-only
+---@field onMove ScriptEvent handler fun(obj: Vector2)
+---@field onPress ScriptEvent handler fun(obj: Vector2)
+---@field onRelease ScriptEvent handler fun()
+Joystick = {}
+
 ---Class `LumoFramework.KelpEvent`.
 ---@class KelpEvent
 KelpEvent = {}
@@ -597,6 +682,15 @@ function KelpEventWithInt:RemoveAllListeners() end
 
 ---@param listener function
 function KelpEventWithInt:RemoveListener(listener) end
+
+---Class `Lumo.Shell.Widgets.LoopScrollView`.
+---@class LoopScrollView : ScrollViewBase
+---@field cellSize number @read-only
+---@field centeredIndex integer @read-only
+---@field itemCount integer @read-only
+---@field snapToCell boolean
+---@field onCentered ScriptEvent handler fun(obj: integer)
+LoopScrollView = {}
 
 ---Class `LumoFramework.LuaAnimatorComponent`.
 ---@class LuaAnimatorComponent : LuaComponent
@@ -738,6 +832,77 @@ function MathUtil.FlipNegative(rect) end
 ---@return boolean
 function MathUtil.Intersect(a, b) end
 
+---Class `Lumo.Shell.Widgets.Matrix2D`.
+---@class Matrix2D
+---@overload fun(): Matrix2D
+---@overload fun(a: number, b: number, c: number, d: number, tx: number, ty: number): Matrix2D
+---@field a number
+---@field b number
+---@field c number
+---@field d number
+---@field determinant number @read-only
+---@field tx number
+---@field ty number
+Matrix2D = {}
+
+---@return Matrix2D
+function Matrix2D.Identity() end
+
+---@param degrees number
+---@return Matrix2D
+function Matrix2D.Rotation(degrees) end
+
+---@param x number
+---@param y number
+---@return Matrix2D
+function Matrix2D.Scaling(x, y) end
+
+---@param x number
+---@param y number
+---@return Matrix2D
+function Matrix2D.Translation(x, y) end
+
+---@return Matrix2D
+function Matrix2D:Invert() end
+
+---@param other Matrix2D
+---@return Matrix2D
+function Matrix2D:Multiply(other) end
+
+---@param degrees number
+---@return Matrix2D
+function Matrix2D:Rotate(degrees) end
+
+---@param x number
+---@param y number
+---@return Matrix2D
+function Matrix2D:Scale(x, y) end
+
+---@param p Vector2
+---@return Vector2
+function Matrix2D:TransformPoint(p) end
+
+---@param v Vector2
+---@return Vector2
+function Matrix2D:TransformVector(v) end
+
+---@param x number
+---@param y number
+---@return Matrix2D
+function Matrix2D:Translate(x, y) end
+
+---Class `Lumo.Shell.Widgets.MirrorReflection`.
+---@class MirrorReflection : Behaviour
+---@field fade number
+---@field layerMask integer
+---@field reflectionCamera Camera @read-only
+---@field reflectionTexture RenderTexture @read-only
+---@field size Vector2
+---@field sourceCamera Camera
+---@field textureSize integer
+---@field tint Color
+MirrorReflection = {}
+
 ---Class `LumoFramework.ModuleManager`.
 ---@class ModuleManager : Behaviour
 ---@field Instance ModuleManager @read-only
@@ -757,6 +922,71 @@ MoreGameManagerScript = {}
 ---@field referenceCanvas CanvasScaler
 Native2DLayerScaler = {}
 
+---Class `Lumo.Shell.Widgets.Native2dAnchor`.
+---@class Native2dAnchor : Behaviour
+---@field offset Vector2
+---@field offsetInPixels boolean
+---@field side Native2dAnchor.Side
+---@field targetCamera Camera
+---@field useSafeArea boolean
+Native2dAnchor = {}
+
+function Native2dAnchor:Apply() end
+
+---Class `Lumo.Shell.Widgets.Native2dCamera2DSetting`.
+---@class Native2dCamera2DSetting : Behaviour
+---@field designHeight number
+---@field designWidth number
+---@field fitMode Native2dCamera2DSetting.FitMode
+---@field pixelsPerUnit number
+Native2dCamera2DSetting = {}
+
+function Native2dCamera2DSetting:Apply() end
+
+---Class `Lumo.Shell.Widgets.Native2dScreenUtil`.
+---@class Native2dScreenUtil
+---@field hasNotch boolean @read-only
+---@field notchInset number
+---@field safeArea Rect @read-only
+Native2dScreenUtil = {}
+
+function Native2dScreenUtil.ClearSafeArea() end
+
+---@param screen Vector2
+---@param camera? Camera
+---@return Vector2
+function Native2dScreenUtil.ScreenToViewport(screen, camera) end
+
+---@param screen Vector2
+---@param depth? number
+---@param camera? Camera
+---@return Vector3
+function Native2dScreenUtil.ScreenToWorld(screen, depth, camera) end
+
+---@param area Rect
+function Native2dScreenUtil.SetSafeArea(area) end
+
+---@param viewport Vector2
+---@param camera? Camera
+---@return Vector2
+function Native2dScreenUtil.ViewportToScreen(viewport, camera) end
+
+---@param viewport Vector2
+---@param depth? number
+---@param camera? Camera
+---@return Vector3
+function Native2dScreenUtil.ViewportToWorld(viewport, depth, camera) end
+
+---@param world Vector3
+---@param camera? Camera
+---@return Vector2
+function Native2dScreenUtil.WorldToScreen(world, camera) end
+
+---@param world Vector3
+---@param camera? Camera
+---@return Vector2
+function Native2dScreenUtil.WorldToViewport(world, camera) end
+
 ---Class `Lumo.Shell.Native.NewsBlastScript`.
 ---@class NewsBlastScript
 ---@overload fun(): NewsBlastScript
@@ -769,6 +999,34 @@ function NewsBlastScript:SetGameObjectNameForNB(name) end
 
 ---@param isDebugMode boolean
 function NewsBlastScript:StartNews(isDebugMode) end
+
+---Class `Lumo.Shell.Widgets.PageIndicator`.
+---@class PageIndicator : Behaviour
+---@field currentColor Color
+---@field currentDotSize number
+---@field dotColor Color
+---@field dotCount integer @read-only
+---@field dotSize number
+---@field tapSize number
+---@field view PagedScrollView
+PageIndicator = {}
+
+---Class `Lumo.Shell.Widgets.PagedScrollView`.
+---@class PagedScrollView : ScrollViewBase
+---@field currentPage integer @read-only
+---@field flickSpeed number
+---@field pageCount integer @read-only
+---@field swipeThreshold number
+---@field onPageSettled ScriptEvent handler fun(obj: integer)
+PagedScrollView = {}
+
+---@param page integer
+---@param animate? boolean
+function PagedScrollView:GoToPage(page, animate) end
+
+function PagedScrollView:NextPage() end
+
+function PagedScrollView:PreviousPage() end
 
 ---Class `Lumo.Shell.Play.Paint3D`.
 ---@class Paint3D : Behaviour
@@ -1122,6 +1380,74 @@ function Particle2DUGUI:Stop(clear) end
 
 function Particle2DUGUI:UpdateParticles() end
 
+---Class `Lumo.Shell.Widgets.PlayerPrefsX`.
+---@class PlayerPrefsX
+PlayerPrefsX = {}
+
+---@param key string
+---@return boolean[]
+function PlayerPrefsX.GetBoolArray(key) end
+
+---@param key string
+---@return Color
+function PlayerPrefsX.GetColor(key) end
+
+---@param key string
+---@return number[]
+function PlayerPrefsX.GetFloatArray(key) end
+
+---@param key string
+---@return integer[]
+function PlayerPrefsX.GetIntArray(key) end
+
+---@param key string
+---@return Quaternion
+function PlayerPrefsX.GetQuaternion(key) end
+
+---@param key string
+---@return string[]
+function PlayerPrefsX.GetStringArray(key) end
+
+---@param key string
+---@return Vector2
+function PlayerPrefsX.GetVector2(key) end
+
+---@param key string
+---@return Vector3
+function PlayerPrefsX.GetVector3(key) end
+
+---@param key string
+---@param values boolean[]
+function PlayerPrefsX.SetBoolArray(key, values) end
+
+---@param key string
+---@param value Color
+function PlayerPrefsX.SetColor(key, value) end
+
+---@param key string
+---@param values number[]
+function PlayerPrefsX.SetFloatArray(key, values) end
+
+---@param key string
+---@param values integer[]
+function PlayerPrefsX.SetIntArray(key, values) end
+
+---@param key string
+---@param value Quaternion
+function PlayerPrefsX.SetQuaternion(key, value) end
+
+---@param key string
+---@param values string[]
+function PlayerPrefsX.SetStringArray(key, values) end
+
+---@param key string
+---@param value Vector2
+function PlayerPrefsX.SetVector2(key, value) end
+
+---@param key string
+---@param value Vector3
+function PlayerPrefsX.SetVector3(key, value) end
+
 ---Class `Lumo.Shell.Native.PluginManager`.
 ---@class PluginManager : Behaviour
 ---@field Instance PluginManager @read-only
@@ -1208,6 +1534,13 @@ function PluginManager:ShowRewardAdOrShowCrossIfRewardNotReady(callback) end
 function PluginManager:StartToCheckMicrophone() end
 
 function PluginManager:StopCheckingMicrophone() end
+
+---Class `Lumo.Shell.Widgets.PolygonImage`.
+---@class PolygonImage : ShapedImage
+---@field points Vector2[]
+---@field rotation number
+---@field sides integer
+PolygonImage = {}
 
 ---Class `Lumo.Shell.Native.RateToolScript`.
 ---@class RateToolScript
@@ -1417,6 +1750,13 @@ function ResManager.Asset:CreateSprite(pivot) end
 
 function ResManager.Asset:Dispose() end
 
+---Class `Lumo.Shell.Widgets.RoundedImage`.
+---@class RoundedImage : ShapedImage
+---@field cornerRadii Vector4
+---@field cornerSegments integer
+---@field radius number
+RoundedImage = {}
+
 ---Class `Lumo.Shell.Native.RuntimePermissionScript`.
 ---@class RuntimePermissionScript
 RuntimePermissionScript = {}
@@ -1472,6 +1812,29 @@ function SQLite:SetValue(tableName, key, value) end
 ---@field checkPoints List`1
 ---@field gridSize Vector2
 ScribbleCheckData = {}
+
+---Class `Lumo.Shell.Widgets.ScrollViewBase`.
+---@class ScrollViewBase : Behaviour
+---@field content RectTransform
+---@field decelerationRate number
+---@field fadeOutside boolean
+---@field inertia boolean
+---@field isDragging boolean @read-only
+---@field isMoving boolean @read-only
+---@field scrollPosition number
+---@field snapSeconds number
+---@field spacing number
+---@field velocity number @read-only
+---@field vertical boolean
+ScrollViewBase = {}
+
+---@param distance number
+function ScrollViewBase:ScrollBy(distance) end
+
+---Class `Lumo.Shell.Widgets.ShapedImage`.
+---@class ShapedImage : Graphic
+---@field sprite Sprite
+ShapedImage = {}
 
 ---Class `Lumo.Shell.Native.ShareControllerScript`.
 ---@class ShareControllerScript
@@ -1815,6 +2178,63 @@ function Transform:TransformVector(vector) end
 ---@param relativeToSelf? boolean
 function Transform:Translate(offset, relativeToSelf) end
 
+---Class `Lumo.Shell.Widgets.UGUIDrag`.
+---@class UGUIDrag : Behaviour
+---@field clampToParent boolean
+---@field dragEnabled boolean
+---@field isDragging boolean @read-only
+---@field onBeginDrag ScriptEvent handler fun(obj: Vector2)
+---@field onDrag ScriptEvent handler fun(obj: Vector2)
+---@field onEndDrag ScriptEvent handler fun(obj: Vector2)
+UGUIDrag = {}
+
+function UGUIDrag:ClampIntoParent() end
+
+---Class `Lumo.Shell.Widgets.UIGradient`.
+---@class UIGradient : Behaviour
+---@field angle number
+---@field colors Color[]
+---@field direction UIGradient.Direction
+UIGradient = {}
+
+---Class `Lumo.Shell.Widgets.USprite`.
+---@class USprite : Behaviour
+---@field bottomLeft Vector2
+---@field bottomRight Vector2
+---@field color Color
+---@field skew Vector2
+---@field sprite Sprite
+---@field subdivisions integer
+---@field topLeft Vector2
+---@field topRight Vector2
+USprite = {}
+
+function USprite:ResetCorners() end
+
+---@param bottomLeftOffset Vector2
+---@param topLeftOffset Vector2
+---@param topRightOffset Vector2
+---@param bottomRightOffset Vector2
+function USprite:SetCorners(bottomLeftOffset, topLeftOffset, topRightOffset, bottomRightOffset) end
+
+---Class `Lumo.Shell.Widgets.USpriteUGUI`.
+---@class USpriteUGUI : ShapedImage
+---@field bottomLeft Vector2
+---@field bottomRight Vector2
+---@field skew Vector2
+---@field subdivisions integer
+---@field topLeft Vector2
+---@field topRight Vector2
+USpriteUGUI = {}
+
+function USpriteUGUI:ResetCorners() end
+
+---@param bottomLeftOffset Vector2
+---@param topLeftOffset Vector2
+---@param topRightOffset Vector2
+---@param bottomRightOffset Vector2
+function USpriteUGUI:SetCorners(bottomLeftOffset, topLeftOffset, topRightOffset, bottomRightOffset) end
+
 ---Class `LumoFramework.Util`.
 ---@class Util
 ---@field DataPath string @read-only
@@ -1977,6 +2397,28 @@ AudioManager.LoadPath = {
   StreamingAssets = 1,
 }
 
+---Enum `Lumo.Shell.Widgets.Native2dAnchor+Side`.
+---@enum Native2dAnchor.Side
+Native2dAnchor.Side = {
+  BottomLeft = 0,
+  Bottom = 1,
+  BottomRight = 2,
+  Left = 3,
+  Center = 4,
+  Right = 5,
+  TopLeft = 6,
+  Top = 7,
+  TopRight = 8,
+}
+
+---Enum `Lumo.Shell.Widgets.Native2dCamera2DSetting+FitMode`.
+---@enum Native2dCamera2DSetting.FitMode
+Native2dCamera2DSetting.FitMode = {
+  FitWidth = 0,
+  FitHeight = 1,
+  ShowAll = 2,
+}
+
 ---Enum `Lumo.Shell.Play.Paint3D+PaintType`.
 ---@enum Paint3D.PaintType
 Paint3D.PaintType = {
@@ -2105,5 +2547,13 @@ SpriteMask.MaskType = {
   None = 0,
   MaskCanRotate = 1,
   MaskedCanRotate = 2,
+}
+
+---Enum `Lumo.Shell.Widgets.UIGradient+Direction`.
+---@enum UIGradient.Direction
+UIGradient.Direction = {
+  Horizontal = 0,
+  Vertical = 1,
+  Angle = 2,
 }
 

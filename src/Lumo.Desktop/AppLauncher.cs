@@ -3,6 +3,7 @@ using Lumo.Content.Publishing;
 using Lumo.Desktop.Authoring;
 using Lumo.Desktop.Content;
 using Lumo.Desktop.Gallery;
+using Lumo.Desktop.Widgets;
 using Lumo.Desktop.Play;
 using Lumo.Desktop.Simulator;
 using Lumo.Engine.Core;
@@ -159,9 +160,10 @@ internal static class AppLauncher
         scenes.Register(LaunchScene.Name, scene => LaunchScene.Build(scene));
         scenes.Register(GalleryScene.Name, scene => GalleryScene.Build(scene, overlay));
         scenes.Register(PlayScene.Name, PlayScene.Build);
+        scenes.Register(WidgetsScene.Name, WidgetsScene.Build);
         if (scenes.IndexOf(options.Scene) < 0)
         {
-            Console.Error.WriteLine($"lumo: --scene '{options.Scene}' is not a scene of this app; known: {LaunchScene.Name}, {GalleryScene.Name}, {PlayScene.Name}.");
+            Console.Error.WriteLine($"lumo: --scene '{options.Scene}' is not a scene of this app; known: {LaunchScene.Name}, {GalleryScene.Name}, {PlayScene.Name}, {WidgetsScene.Name}.");
             return false;
         }
         var notifier = new SceneObject("[DesktopForeground]");

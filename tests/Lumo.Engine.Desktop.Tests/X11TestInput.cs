@@ -42,6 +42,26 @@ internal sealed unsafe class X11TestInput : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> even steps a frame or so apart to <paramref name="to"/> and lets go (window coordinates).</summary>
+    public void Drag(IntPtr window, (int X, int Y) from, (int X, int Y) to, int steps)
+    {
+        XTranslateCoordinates(_display, window, XDefaultRootWindow(_display), from.X, from.Y, out int x0, out int y0, out _);
+        XTestFakeMotionEvent(_display, -1, x0, y0, 0);
+        XFlush(_display);
+        Thread.Sleep(100);
+        XTestFakeButtonEvent(_display, 1, true, 0);
+        XFlush(_display);
+        for (int i = 1; i <= steps; i++)
+        {
+            Thread.Sleep(20);
+            XTestFakeMotionEvent(_display, -1, x0 + (to.X - from.X) * i / steps, y0 + (to.Y - from.Y) * i / steps, 0);
+            XFlush(_display);
+        }
+        Thread.Sleep(50);
+        XTestFakeButtonEvent(_display, 1, false, 0);
+        XFlush(_display);
+    }
+
     /// <summary>Presses and releases the key of an X key symbol (0x6e is "n") at once.</summary>
     public void QuickKey(ulong keySymbol)
     {

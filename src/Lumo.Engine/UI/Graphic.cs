@@ -76,11 +76,20 @@ public abstract class Graphic : Behaviour
             {
                 _mesh.Clear();
                 OnPopulateMesh(_mesh, rect);
+                ApplyModifiers(rect);
                 _builtVersion = _version;
                 _builtRect = rect;
             }
             return _mesh;
         }
+    }
+
+    private void ApplyModifiers(Rect rect)
+    {
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IMeshModifier modifier && components[i] is not Behaviour { Enabled: false })
+                modifier.ModifyMesh(_mesh, rect);
     }
 
     /// <summary>Asks for the mesh to be rebuilt before it is next read.</summary>

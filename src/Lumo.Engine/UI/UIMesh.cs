@@ -43,6 +43,12 @@ public sealed class UIMesh
         return _positions.Count - 1;
     }
 
+    /// <summary>Replaces one vertex's colour (mesh modifiers tint what a graphic built).</summary>
+    public void SetColor(int index, Color32 color) => _colors[index] = color;
+
+    /// <summary>Moves one vertex (mesh modifiers bend what a graphic built).</summary>
+    public void SetPosition(int index, Vector2 position) => _positions[index] = position;
+
     public void AddTriangle(int a, int b, int c)
     {
         _indices.Add(a);

@@ -69,6 +69,7 @@ public static class ShellBindings
         ScriptAccessBinder.Bind<AudioManager>(registry);
         ParticleBindings.AddTo(registry);
         PlayBindings.AddTo(registry);
+        WidgetBindings.AddTo(registry);
         PaintBindings.AddTo(registry);
         CheckBindings.AddTo(registry);
     }

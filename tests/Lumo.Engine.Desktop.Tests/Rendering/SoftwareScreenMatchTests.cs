@@ -15,34 +15,8 @@ public sealed class SoftwareScreenMatchTests
     [Fact]
     public void The_software_screen_matches_the_window_for_cameras_sprites_meshes_masks_and_images()
     {
-        Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
-        using var folder = new TempFolder();
-        var shot = folder.File("window.png");
-        var software = new RenderTexture(Width, Height);
-        using (var host = new DesktopHost(new DesktopOptions { Width = Width, Height = Height, Hidden = true, VSync = false, Host = new() { DataFolder = folder.File("data"), LogToConsole = false } }))
-        {
-            BuildScene();
-            host.RunFrame(1f / 60f);
-            host.RunFrame(1f / 60f, shot);
-            var services = host.Runtime.Services;
-            software.Create();
-            new SoftwareFrame().Draw(software, services.Get<RenderService>().Frame, services.Get<UIService>().Frame);
-        }
-
-        var window = new Texture2D(2, 2);
-        Assert.True(window.LoadImage(File.ReadAllBytes(shot)));
-        Assert.Equal((Width, Height), (window.Width, window.Height));
-        int differing = 0;
-        var first = "";
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                Color32 w = window.GetPixel(x, y), s = software.Pixels[y * Width + x];
-                if (Math.Abs(w.R - s.R) <= 12 && Math.Abs(w.G - s.G) <= 12 && Math.Abs(w.B - s.B) <= 12) continue;
-                if (differing++ == 0) first = $"({x}, {y}): window {w}, software {s}";
-            }
-        // Edges of shapes may round the other way: a thin seam, never an area.
-        Assert.True(differing <= Width * Height / 200, $"{differing} pixels differ, the first at {first}");
+        var (window, software) = SoftwareMatch.Draw(Width, Height, BuildScene);
+        SoftwareMatch.AssertClose(window, software);
     }
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace Lumo.Engine.Rendering.Software;
 /// Draws a built frame into a screen-sized render texture in software, in the window's order: black,
 /// then every camera that draws on the screen by depth (its clear inside its pixel rectangle, its
 /// renderers in the draw list's order through their materials' CPU forms, the canvases drawn by that
-/// camera), then the overlay canvases on top. Cameras with a target texture are left out, as the window
-/// keeps them off the screen.
+/// camera), then the overlay canvases on top. Cameras with a render texture as their target are drawn
+/// first, into that texture, as the window does, so what shows the texture (a mirror, a picture in a
+/// picture) shows this frame's picture.
 /// </summary>
 /// <remarks>
 /// Where it falls short of the window: text is left out (it needs the window's fonts); a pass keeps no
@@ -25,21 +26,32 @@ public sealed class SoftwareFrame
 
     public void Draw(RenderTexture screen, RenderFrame world, UIFrame ui)
     {
+        for (int i = 0; i < world.CameraCount; i++)
+            if (world[i].TargetTexture is RenderTexture target && !ReferenceEquals(target, screen)) DrawInto(target, world[i], ui);
         using var pass = RenderPass.Begin(screen);
         pass.Clear(new Color(0f, 0f, 0f, 1f));
         for (int i = 0; i < world.CameraCount; i++)
-        {
-            var camera = world[i];
-            if (camera.TargetTexture != null || !ViewportMapping.TryForCamera(camera, screen.Height, out var mapping)) continue;
-            _fill.Clear(pass, mapping, camera.ClearFlags, camera.BackgroundColor);
-            DrawRenderers(pass, mapping, camera.Items);
-            for (int c = 0; c < ui.CanvasCount; c++)
-                if (!ui[c].IsOverlay && ReferenceEquals(ui[c].Camera, camera.Camera)) DrawCanvas(pass, mapping, ui[c]);
-        }
+            if (world[i].TargetTexture == null) DrawCamera(pass, screen.Height, world[i], ui);
         var overlay = ViewportMapping.Overlay(screen.Width, screen.Height);
         for (int c = 0; c < ui.CanvasCount; c++)
             if (ui[c].IsOverlay) DrawCanvas(pass, overlay, ui[c]);
         Opaque(screen);
+    }
+
+    private void DrawInto(RenderTexture target, CameraPass camera, UIFrame ui)
+    {
+        using var pass = RenderPass.Begin(target);
+        DrawCamera(pass, target.Height, camera, ui);
+        target.MarkChanged();
+    }
+
+    private void DrawCamera(in RenderPass pass, int height, CameraPass camera, UIFrame ui)
+    {
+        if (!ViewportMapping.TryForCamera(camera, height, out var mapping)) return;
+        _fill.Clear(pass, mapping, camera.ClearFlags, camera.BackgroundColor);
+        DrawRenderers(pass, mapping, camera.Items);
+        for (int c = 0; c < ui.CanvasCount; c++)
+            if (!ui[c].IsOverlay && ReferenceEquals(ui[c].Camera, camera.Camera)) DrawCanvas(pass, mapping, ui[c]);
     }
 
     /// <summary>The window shows no alpha: what blending left of it is dropped, so the picture looks as the screen does.</summary>
