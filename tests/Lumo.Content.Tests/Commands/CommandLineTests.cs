@@ -124,7 +124,9 @@ public sealed class CommandLineTests : IDisposable
         using var process = Start(args);
         string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
         process.WaitForExit();
-        return (process.ExitCode, output);
+        // Spectre.Console wraps redirected output at 80 columns wherever a long path pushes a line, so
+        // the tests read the words, not where the lines broke.
+        return (process.ExitCode, Regex.Replace(output, @"\s+", " "));
     }
 
     private static Process Start(params string[] args)
