@@ -96,6 +96,42 @@ public sealed class ReleaseTests(SignedLaunchFixture fixture) : IClassFixture<Si
         Assert.Equal(File.ReadAllText(Path.Combine(tree, Root, "lumo.txt.sig")), File.ReadAllText(InstalledSignature.PathFor(first, "lumo")));
     }
 
+    [Fact]
+    public async Task A_rollout_reaches_the_devices_of_its_share_on_every_launch_and_then_everyone()
+    {
+        string source = Path.Combine(_folder, "source"), tree = Path.Combine(_folder, "server");
+        LaunchFixture.CopyTree(LaunchFixture.FindContentSource(), source);
+        LaunchFixture.CopyTree(fixture.ServerTree, tree);
+        await using var server = await ContentServer.StartAsync(new ContentServerOptions { Root = tree });
+        string address = server.BaseAddress.ToString();
+        string oldList = File.ReadAllText(Path.Combine(tree, Root, "lumo.txt"));
+        ChangePicture(source, 0);
+        var release = ReleasePublisher.Publish(source, tree, fixture.Key, rollout: 50).Release;
+        string newList = File.ReadAllText(Path.Combine(tree, Root, Rollout.FolderPrefix, release.Number.ToString(), "lumo.txt"));
+
+        // Two devices, one on each side of the share (their install ids are picked for it).
+        var ids = Enumerable.Range(0, 100).Select(i => new Guid(i, 3, 3, new byte[8]).ToString("N")).ToList();
+        string inside = Device("inside", ids.First(id => Rollout.Bucket(id, release.Number) < 50));
+        string outside = Device("outside", ids.First(id => Rollout.Bucket(id, release.Number) >= 50));
+        for (int launch = 0; launch < 2; launch++)
+        {
+            await Launch(inside, address, newList);
+            await Launch(outside, address, oldList);
+        }
+
+        ReleasePublisher.Widen(tree, 100);
+        await Launch(outside, address, newList);
+        await Launch(inside, address, newList);
+    }
+
+    private string Device(string name, string installId)
+    {
+        string data = Path.Combine(_folder, name);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, InstallId.FileName), installId + "\n");
+        return data;
+    }
+
     /// <summary>Gives a menu picture the bytes of another one (a different one each time).</summary>
     private static void ChangePicture(string source, int which)
     {
