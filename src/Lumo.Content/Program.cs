@@ -15,6 +15,7 @@ internal static class Program
             PublishCommand.Create(),
             DiffCommand.Create(),
             RollbackCommand.Create(),
+            RolloutCommand.Create(),
             KeygenCommand.Create(),
             ParticlesCommand.Create(),
             CheckDataCommand.Create(),

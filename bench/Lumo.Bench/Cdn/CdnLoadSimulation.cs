@@ -33,13 +33,73 @@ public sealed class CdnLoadSimulation : IBenchmark
 
     public string Name => "cdn";
 
-    public string Description => $"{Devices} device launches through an nginx cache in front of an nginx origin, a publish of {ChangedPerPublish} files, launches again; with and without content-addressed fetches";
+    public string Description => $"{Devices} device launches through an nginx cache in front of an nginx origin, a publish of {ChangedPerPublish} files, launches again; with and without content-addressed fetches; then a release published with 'lumo-content publish' to 10% of devices and widened to 100%";
 
     public void Run(BenchReport report)
     {
         report.Line($"{Devices} devices, {Parallel} launching at once, {FileCount} listed files of {FileSize} bytes, {ChangedPerPublish} changed per publish");
         foreach (bool contentAddressed in new[] { true, false })
             Simulate(report, contentAddressed);
+        SimulateRollout(report);
+    }
+
+    /// <summary>
+    /// A real content tree, a release of <see cref="ChangedPerPublish"/> changed pictures published with
+    /// the content tool to 10% of devices, then widened to 100%: devices on the new content after each
+    /// step, origin requests per changed file, and devices that saw stale bytes.
+    /// </summary>
+    private static void SimulateRollout(BenchReport report)
+    {
+        string root = Directory.CreateTempSubdirectory("lumo-bench-cdn-rollout-").FullName;
+        bool console = Debug.WriteToConsole;
+        Debug.WriteToConsole = false;
+        try
+        {
+            using var host = Host(root, contentAddressed: true, "http://127.0.0.1:9/");
+            var source = new RolloutSource(Path.Combine(root, "source"), FileCount);
+            string www = Path.Combine(root, "out", "server");
+            Lumo.Content.Building.ContentBuilder.Build(source.Folder, Path.Combine(root, "out"));
+            string shipped = File.ReadAllText(Path.Combine(www, VersionRoot, "lumo.txt"));
+            using var deployment = CachingDeployment.Start(www);
+            AppUpdateAndDownloader.ServerOverride = [deployment.Cache.BaseUrl];
+            DestroyDownloader();
+            var addresses = new ShellAddresses(AppUpdateAndDownloader.Instance);
+            var devices = Enumerable.Range(0, Devices).Select(i => new Device(shipped) { InstallId = new Guid(i, 1, 1, new byte[8]).ToString("N") }).ToArray();
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Parallel, PooledConnectionLifetime = TimeSpan.FromMinutes(5) });
+            string rolloutAddress = deployment.Cache.BaseUrl.TrimEnd('/') + "/" + VersionRoot + Rollout.FileName;
+
+            source.Change(ChangedPerPublish);
+            var release = Lumo.Content.Publishing.ReleasePublisher.Publish(source.Folder, www, null, rollout: 10).Release;
+            string staged = File.ReadAllText(Path.Combine(www, VersionRoot, Rollout.FolderPrefix, release.Number.ToString(CultureInfo.InvariantCulture), "lumo.txt"));
+            Thread.Sleep(ListLife);
+            var atTen = Round(http, addresses, devices, deployment, staged, rolloutAddress);
+            int onNewAtTen = devices.Count(d => d.Runs(staged));
+            Lumo.Content.Publishing.ReleasePublisher.Widen(www, 100);
+            Thread.Sleep(ListLife);
+            var atAll = Round(http, addresses, devices, deployment, staged, rolloutAddress);
+            int onNewAtAll = devices.Count(d => d.Runs(staged));
+            int stale = devices.Count(d => d.SawStaleBytes);
+            report.Line("-- a release published with 'lumo-content publish --rollout 10', then 'rollout 100' (content-addressed fetches on)");
+            report.Line(Figures("launches at 10%", atTen));
+            report.Line(string.Create(CultureInfo.InvariantCulture, $"  devices on the new content at 10%: {onNewAtTen} of {Devices} ({onNewAtTen / (double)Devices:P1}; aim about 10%)"));
+            report.Line(Figures("launches at 100%", atAll));
+            report.Line($"  devices on the new content at 100%: {onNewAtAll} of {Devices} (aim all, {(onNewAtAll == Devices ? "within aim" : "above aim")})");
+            report.Line(string.Create(CultureInfo.InvariantCulture,
+                $"  changed files at the origin: at most {Math.Max(atTen.MostOriginFetchesOfOneFile, atAll.MostOriginFetchesOfOneFile)} request(s) per file and step (aim <= 1 per cache)"));
+            report.Line($"  devices that saw stale bytes: {stale} of {Devices} (aim 0, {(stale == 0 ? "within aim" : "above aim")}); devices that installed mixed content: {devices.Count(d => d.Mixed)}");
+        }
+        finally
+        {
+            AppUpdateAndDownloader.ServerOverride = null;
+            Debug.WriteToConsole = console;
+            Directory.Delete(root, true);
+        }
+    }
+
+    /// <summary>The downloader keeps the server list it was made with; a new deployment needs a new one.</summary>
+    private static void DestroyDownloader()
+    {
+        if (AppUpdateAndDownloader.IsInited) Lumo.Engine.Core.SceneObject.DestroyImmediate(AppUpdateAndDownloader.Instance.SceneObject);
     }
 
     private static void Simulate(BenchReport report, bool contentAddressed)
@@ -60,11 +120,13 @@ public sealed class CdnLoadSimulation : IBenchmark
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Parallel, PooledConnectionLifetime = TimeSpan.FromMinutes(5) });
 
             string label = contentAddressed ? "content-addressed fetches on" : "content-addressed fetches off";
-            var before = Round(http, addresses, devices, deployment, tree.Current);
+            // The shell asks for the rollout file at every launch; this tree has none (a 404 the cache keeps a second).
+            string rolloutAddress = deployment.Cache.BaseUrl.TrimEnd('/') + "/" + VersionRoot + Rollout.FileName;
+            var before = Round(http, addresses, devices, deployment, tree.Current, rolloutAddress);
             tree.Publish(2, ChangedPerPublish);
             Thread.Sleep(ListLife);
             var rounds = new List<RoundResult>();
-            do rounds.Add(Round(http, addresses, devices, deployment, tree.Current));
+            do rounds.Add(Round(http, addresses, devices, deployment, tree.Current, rolloutAddress));
             while (devices.Any(d => !d.Runs(tree.Current)) && rounds.Count < MaxLaunchesAfterPublish);
 
             var after = rounds[0];
@@ -110,14 +172,14 @@ public sealed class CdnLoadSimulation : IBenchmark
     }
 
     /// <summary>Every device launches once, <see cref="Parallel"/> at a time; the origin and cache logs give the round's figures.</summary>
-    private static RoundResult Round(HttpClient http, ShellAddresses addresses, Device[] devices, CachingDeployment deployment, string currentList)
+    private static RoundResult Round(HttpClient http, ShellAddresses addresses, Device[] devices, CachingDeployment deployment, string currentList, string? rolloutAddress = null)
     {
         int originBefore = CachingDeployment.LogLines(deployment.Origin).Length;
         int cacheBefore = CachingDeployment.LogLines(deployment.Cache).Length;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         string listAddress = addresses.List();
         System.Threading.Tasks.Parallel.ForEach(devices, new ParallelOptions { MaxDegreeOfParallelism = Parallel },
-            device => device.Launch(http, listAddress, addresses));
+            device => device.Launch(http, listAddress, addresses, rolloutAddress));
         double seconds = watch.Elapsed.TotalSeconds;
         // nginx writes a request's log line when it ends; every answer has arrived, give the lines a moment.
         Thread.Sleep(200);
@@ -156,17 +218,32 @@ public sealed class CdnLoadSimulation : IBenchmark
         public bool SawStaleBytes { get; private set; }
         public bool Mixed { get; private set; }
 
+        /// <summary>The id a staged rollout picks devices by.</summary>
+        public string InstallId { get; init; } = "";
+
         public bool Runs(string list) => _list == list;
 
-        /// <summary>The update of a launch: the list, then each file whose MD5 differs; all of them right or nothing changes.</summary>
-        public void Launch(HttpClient http, string listAddress, ShellAddresses addresses)
+        /// <summary>
+        /// The update of a launch: the rollout file when one may be served (a device of its share then reads
+        /// the rollout's folder, as the shell does), the list, then each file whose MD5 differs; all of them
+        /// right or nothing changes.
+        /// </summary>
+        public void Launch(HttpClient http, string listAddress, ShellAddresses addresses, string? rolloutAddress = null)
         {
+            Func<string, string> place = address => address;
+            if (rolloutAddress != null)
+            {
+                using var answer = http.GetAsync(rolloutAddress + "?ran=" + Environment.TickCount64).GetAwaiter().GetResult();
+                var rollout = answer.IsSuccessStatusCode ? Rollout.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult()) : null;
+                if (rollout != null && rollout.Includes(InstallId)) place = address => address.Replace("/" + VersionRoot, "/" + VersionRoot + rollout.Folder);
+            }
+            listAddress = place(listAddress);
             string list = http.GetStringAsync(listAddress).GetAwaiter().GetResult();
             var entries = FileList.Parse(FileList.Lines(list), listAddress);
             var fetched = new Dictionary<string, string>();
             foreach (var entry in entries.Where(e => !_installed.TryGetValue(e.Path, out var md5) || md5 != e.Md5))
             {
-                using var response = http.GetAsync(addresses.File(entry)).GetAwaiter().GetResult();
+                using var response = http.GetAsync(place(addresses.File(entry))).GetAwaiter().GetResult();
                 if (!response.IsSuccessStatusCode) return;
                 string md5 = Convert.ToHexStringLower(MD5.HashData(response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult()));
                 if (md5 != entry.Md5)
@@ -213,5 +290,47 @@ public sealed class CdnLoadSimulation : IBenchmark
             File.WriteAllText(Path.Combine(folder, "lumo.zip.txt"), "0|0");
             return Current;
         }
+    }
+}
+
+/// <summary>A content source of one app with many small pictures, whose first pictures a release changes.</summary>
+internal sealed class RolloutSource
+{
+    private readonly int _count;
+    private int _generation;
+
+    public RolloutSource(string folder, int count)
+    {
+        Folder = folder;
+        _count = count;
+        Write("config.json", """{"wrapVersion": 1, "resVersion": 1, "testLocalUrl": true}""");
+        Write("build.json", """{"wrapVersion": 1, "cnCdnUrl": "http://127.0.0.1:9/", "storageUrl": "http://127.0.0.1:9/file/lumo/", "globalCdnUrl": "http://127.0.0.1:9/", "apps": ["lumo"]}""");
+        Write("apps/lumo/lua/Comm/Main.lua", "function Main()\nend\n");
+        Change(count);
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Draws the first <paramref name="count"/> pictures anew.</summary>
+    public void Change(int count)
+    {
+        _generation++;
+        var random = new Random(_generation);
+        for (int i = 0; i < Math.Min(count, _count); i++)
+        {
+            var texture = new Lumo.Engine.Rendering.Texture2D(48, 48);
+            var pixels = texture.Pixels;
+            for (int p = 0; p < pixels.Length; p++) pixels[p] = new Lumo.Engine.Mathematics.Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255);
+            Write($"apps/lumo/content/lumo/ui/p{i}.png", texture.EncodeToPNG());
+        }
+    }
+
+    private void Write(string relative, string text) => Write(relative, Encoding.UTF8.GetBytes(text));
+
+    private void Write(string relative, byte[] bytes)
+    {
+        string path = Path.Combine(Folder, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
     }
 }

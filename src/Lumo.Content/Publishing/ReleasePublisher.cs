@@ -24,12 +24,18 @@ public static class ReleasePublisher
     /// <summary>Releases before the new one whose files stay in the tree (besides the first).</summary>
     public const int RecentReleasesKept = 3;
 
-    /// <summary>Builds <paramref name="source"/> and publishes it as the tree's next release.</summary>
-    public static PublishResult Publish(string source, string tree, SigningKey? key, IBuildProgress? progress = null)
+    /// <summary>
+    /// Builds <paramref name="source"/> and publishes it as the tree's next release; with
+    /// <paramref name="rollout"/> (0 to 100) it is served only to that share of devices at first.
+    /// </summary>
+    public static PublishResult Publish(string source, string tree, SigningKey? key, int? rollout = null, IBuildProgress? progress = null)
     {
+        CheckShare(rollout);
         tree = CheckTree(tree);
         var store = new ReleaseStore(tree);
         using var held = store.Lock();
+        if (store.Records() is [.., { Rollout: int share } rolling])
+            throw new PublishException($"Release {rolling.Number} is rolling out to {share}% of devices; widen it with 'lumo-content rollout TREE 100' or take it back with 'lumo-content rollback TREE' before publishing another. The tree is unchanged.");
         string temporary = Directory.CreateTempSubdirectory("lumo-publish-").FullName;
         try
         {
@@ -40,7 +46,7 @@ public static class ReleasePublisher
             var next = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
             foreach (var path in TreeFiles.Items(built, roots)) next[path] = File.ReadAllBytes(Path.Combine(built, path));
             KeepUnchangedSignatures(tree, next);
-            return Apply(store, roots, next, "publish", Path.GetFullPath(source), GitCommit(source));
+            return Apply(store, roots, next, "publish", Path.GetFullPath(source), GitCommit(source), rollout);
         }
         finally
         {
@@ -94,7 +100,7 @@ public static class ReleasePublisher
         return item;
     }
 
-    private static PublishResult Apply(ReleaseStore store, IReadOnlyList<string> roots, SortedDictionary<string, byte[]> next, string kind, string? source, string? commit)
+    private static PublishResult Apply(ReleaseStore store, IReadOnlyList<string> roots, SortedDictionary<string, byte[]> next, string kind, string? source, string? commit, int? rollout = null)
     {
         string tree = store.Tree;
         var records = store.Records();
@@ -107,18 +113,92 @@ public static class ReleasePublisher
         }
         ShellTestAccess.Step("publish keep the new release's bytes");
         foreach (var (path, bytes) in next) store.Keep(Md5.Of(bytes), bytes);
+        int number = records[^1].Number + 1;
+        var items = new SortedDictionary<string, string>(next.ToDictionary(i => i.Key, i => Md5.Of(i.Value)), StringComparer.Ordinal);
 
+        int written, removed = 0, kept = 0;
+        if (rollout is int percent)
+        {
+            // The release goes beside the root; devices find it only once the rollout file names it.
+            var staged = new Rollout(number, percent);
+            written = Write(tree, next, path => TreeFiles.RootOf(path) + staged.Folder + TreeFiles.NameInRoot(path));
+            foreach (var root in roots) WriteRolloutFile(tree, root, staged);
+        }
+        else
+        {
+            written = Write(tree, next, path => path);
+            (removed, kept) = RemoveStale(tree, roots, items, records);
+            foreach (var root in roots) RemoveRollout(tree, root);
+        }
+
+        var release = new ReleaseRecord
+        {
+            Number = number,
+            Time = DateTimeOffset.UtcNow,
+            Kind = kind,
+            Source = source,
+            Commit = commit,
+            Rollout = rollout,
+            Items = items,
+            Changes = ReleaseDiff.Changes(store, records[^1].Items, items),
+        };
+        ShellTestAccess.Step($"publish record release {release.Number}");
+        store.Write(release);
+        return new PublishResult(release, baseline, written, removed, kept);
+    }
+
+    /// <summary>
+    /// Changes the share of devices a rolling-out release reaches; at 100 the release is put into the
+    /// version roots themselves (in the safe order), so shells that predate rollouts get it too, and the
+    /// rollout ends.
+    /// </summary>
+    public static PublishResult Widen(string tree, int percent)
+    {
+        CheckShare(percent);
+        tree = CheckTree(tree);
+        var store = new ReleaseStore(tree);
+        using var held = store.Lock();
+        var records = store.Records();
+        if (records.Count == 0 || records[^1].Rollout == null)
+            throw new PublishException($"No release of '{tree}' is rolling out; publish one with 'lumo-content publish SRC TREE --rollout N'.");
+        var release = records[^1];
+        var roots = release.Items.Keys.Select(TreeFiles.RootOf).Distinct().ToList();
+        int written = 0, removed = 0, kept = 0;
+        if (percent < 100)
+        {
+            foreach (var root in roots) WriteRolloutFile(tree, root, new Rollout(release.Number, percent));
+        }
+        else
+        {
+            var next = new SortedDictionary<string, byte[]>(release.Items.ToDictionary(i => i.Key, i => store.Read(i.Value)), StringComparer.Ordinal);
+            written = Write(tree, next, path => path);
+            (removed, kept) = RemoveStale(tree, roots, release.Items, records[..^1]);
+            foreach (var root in roots) RemoveRollout(tree, root);
+        }
+        var widened = release with { Rollout = percent < 100 ? percent : null };
+        ShellTestAccess.Step($"publish record release {release.Number} at {percent}%");
+        store.Write(widened);
+        return new PublishResult(widened, null, written, removed, kept);
+    }
+
+    /// <summary>Writes the items whose bytes differ where <paramref name="placement"/> puts them: files and packages first, then metas, the lists last.</summary>
+    private static int Write(string tree, SortedDictionary<string, byte[]> next, Func<string, string> placement)
+    {
         int written = 0;
         foreach (var (path, bytes) in next.OrderBy(i => TreeFiles.WriteOrder(i.Key)).ThenBy(i => i.Key, StringComparer.Ordinal))
         {
-            string file = Path.Combine(tree, path);
+            string target = placement(path), file = Path.Combine(tree, target);
             if (File.Exists(file) && Md5.OfFile(file) == Md5.Of(bytes)) continue;
-            ShellTestAccess.Step("publish " + path);
+            ShellTestAccess.Step("publish " + target);
             TreeFiles.WriteAtomically(file, bytes);
             written++;
         }
+        return written;
+    }
 
-        var items = new SortedDictionary<string, string>(next.ToDictionary(i => i.Key, i => Md5.Of(i.Value)), StringComparer.Ordinal);
+    /// <summary>Removes the items of the roots that neither the new release nor a kept one (the first, the last few) names.</summary>
+    private static (int Removed, int Kept) RemoveStale(string tree, IReadOnlyList<string> roots, IReadOnlyDictionary<string, string> items, IReadOnlyList<ReleaseRecord> records)
+    {
         var keptPaths = records.Take(1).Concat(records.TakeLast(RecentReleasesKept)).SelectMany(r => r.Items.Keys).ToHashSet(StringComparer.Ordinal);
         int removed = 0, kept = 0;
         foreach (var path in TreeFiles.Items(tree, roots).ToList())
@@ -133,20 +213,31 @@ public static class ReleasePublisher
             File.Delete(Path.Combine(tree, path));
             removed++;
         }
+        return (removed, kept);
+    }
 
-        var release = new ReleaseRecord
+    private static void WriteRolloutFile(string tree, string root, Rollout rollout)
+    {
+        ShellTestAccess.Step($"publish {root}{Rollout.FileName} at {rollout.Percent}%");
+        TreeFiles.WriteAtomically(Path.Combine(tree, root, Rollout.FileName), Encoding.ASCII.GetBytes(rollout.Format()));
+    }
+
+    /// <summary>Ends a rollout in a root: the file first (no device enters it any more), then the staged folders.</summary>
+    private static void RemoveRollout(string tree, string root)
+    {
+        string file = Path.Combine(tree, root, Rollout.FileName), folder = Path.Combine(tree, root, Rollout.FolderPrefix);
+        if (File.Exists(file))
         {
-            Number = records[^1].Number + 1,
-            Time = DateTimeOffset.UtcNow,
-            Kind = kind,
-            Source = source,
-            Commit = commit,
-            Items = items,
-            Changes = ReleaseDiff.Changes(store, records[^1].Items, items),
-        };
-        ShellTestAccess.Step($"publish record release {release.Number}");
-        store.Write(release);
-        return new PublishResult(release, baseline, written, removed, kept);
+            ShellTestAccess.Step($"publish remove {root}{Rollout.FileName}");
+            File.Delete(file);
+        }
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    private static void CheckShare(int? percent)
+    {
+        if (percent is < 0 or > 100)
+            throw new PublishException($"A rollout share is a percentage of devices from 0 to 100, not {percent}; the tree is unchanged.");
     }
 
     /// <summary>The first publish into a tree records what it serves as release 1, so that release can be rolled back to.</summary>

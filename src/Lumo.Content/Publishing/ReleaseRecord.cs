@@ -19,6 +19,9 @@ public sealed record ReleaseRecord
     /// <summary>The source's git commit when it is a git checkout.</summary>
     public string? Commit { get; init; }
 
+    /// <summary>The share of devices (0 to 100) the release reaches while it rolls out; null once it is served to every device.</summary>
+    public int? Rollout { get; init; }
+
     /// <summary>Tree path ("android/production/1/lumo.txt") to MD5, for every item of the release's version roots.</summary>
     public required SortedDictionary<string, string> Items { get; init; }
 

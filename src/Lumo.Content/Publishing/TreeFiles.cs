@@ -33,13 +33,17 @@ public static class TreeFiles
         return roots;
     }
 
-    /// <summary>Every file below the roots, by tree path with "/".</summary>
+    /// <summary>Every item below the roots, by tree path with "/" (a rollout's file and folder are not items of a release).</summary>
     public static IEnumerable<string> Items(string tree, IEnumerable<string> roots) =>
         roots.SelectMany(root => Directory.Exists(Path.Combine(tree, root))
             ? Directory.EnumerateFiles(Path.Combine(tree, root), "*", SearchOption.AllDirectories)
                 .Where(f => !f.EndsWith(".publishing", StringComparison.Ordinal))
                 .Select(f => Path.GetRelativePath(tree, f).Replace('\\', '/'))
+                .Where(p => !IsRolloutPath(NameInRoot(p)))
             : []);
+
+    private static bool IsRolloutPath(string name) =>
+        name == Lumo.Shell.Update.Rollout.FileName || name.StartsWith(Lumo.Shell.Update.Rollout.FolderPrefix, StringComparison.Ordinal);
 
     /// <summary>When a publish writes an item: files and packages first, then metas, the lists last (each signature right after its item).</summary>
     public static int WriteOrder(string treePath)

@@ -67,6 +67,7 @@ public sealed partial class AppUpdateAndDownloader
             yield break;
         }
         yield return CheckURL();
+        yield return CheckRollout(_currentVersion);
         string dataPath = DataFolder + "/";
         ApplyJournal.RollForward(DataFolder);
         // The packages are unpacked aside, so the installed content and its list stay whole until the new content is complete.

@@ -22,8 +22,14 @@ public sealed partial class AppUpdateAndDownloader
     /// </summary>
     public static IReadOnlyList<string>? ServerOverride { get; set; }
 
-    /// <summary>The server folder for <paramref name="version"/>: platform, then "test/" or "production/", then the version and "/".</summary>
+    /// <summary>
+    /// The server folder for <paramref name="version"/>: platform, then "test/" or "production/", then the
+    /// version and "/"; while this device takes a staged rollout there, the rollout's folder follows.
+    /// </summary>
     public string GetResRootPath(int version) =>
+        VersionRoot(version) + (version == _rolloutVersion ? _rolloutFolder : "");
+
+    private static string VersionRoot(int version) =>
         (Application.Platform == RuntimePlatform.Android ? "android/" : "ios/")
         + (AppConst.DebugMode ? "test/" : "production/")
         + version + "/";

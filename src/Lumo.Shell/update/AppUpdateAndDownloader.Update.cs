@@ -180,6 +180,7 @@ public sealed partial class AppUpdateAndDownloader
             yield break;
         }
         yield return CheckURL();
+        yield return CheckRollout(_currentVersion);
         string dataFolder = DataFolder;
         ApplyJournal.RollForward(dataFolder);
         var oldList = FileList.ReadLocal(dataFolder + "/" + app + ".txt");

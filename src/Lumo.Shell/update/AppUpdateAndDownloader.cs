@@ -111,6 +111,8 @@ public sealed partial class AppUpdateAndDownloader : SingletonBehaviour<AppUpdat
     public void CancelDownload()
     {
         StopAllRoutines();
+        _rolloutFolder = "";
+        _rolloutVersion = -1;
         _comparison?.Cancel();
         _comparison = null;
         if (_customReq != null)

@@ -136,6 +136,46 @@ public sealed class ReleasePublisherTests : IDisposable
         Assert.Equal(new FileInfo(Path.Combine(_tree, Root, "lumo/ui/background.png")).Length, lumo.DownloadBytes);
     }
 
+    [Fact]
+    public void A_rollout_serves_the_release_beside_the_root_until_it_is_widened_to_everyone()
+    {
+        string oldList = ListOf("lumo");
+        _source.Write(Picture, SourceTree.Png(5, 5, shade: 20));
+        var rolling = ReleasePublisher.Publish(_source.Source, _tree, null, rollout: 10).Release;
+        Assert.Equal((2, 10), (rolling.Number, rolling.Rollout));
+        // Shells that predate rollouts read the root itself: still the previous release.
+        Assert.Equal(oldList, ListOf("lumo"));
+        Assert.Equal(new Rollout(2, 10), Rollout.Parse(File.ReadAllText(Path.Combine(_tree, Root, Rollout.FileName))));
+        string staged = Path.Combine(_tree, Root, "_rollout/2/");
+        Assert.NotEqual(oldList, File.ReadAllText(Path.Combine(staged, "lumo.txt")));
+        AssertServesWholeLists(_tree);
+        var error = Assert.Throws<PublishException>(() => ReleasePublisher.Publish(_source.Source, _tree, null));
+        Assert.Contains("rolling out to 10%", error.Message);
+
+        Assert.Equal(50, ReleasePublisher.Widen(_tree, 50).Release.Rollout);
+        Assert.Equal(new Rollout(2, 50), Rollout.Parse(File.ReadAllText(Path.Combine(_tree, Root, Rollout.FileName))));
+        var everyone = ReleasePublisher.Widen(_tree, 100).Release;
+        Assert.Null(everyone.Rollout);
+        Assert.NotEqual(oldList, ListOf("lumo"));
+        Assert.False(File.Exists(Path.Combine(_tree, Root, Rollout.FileName)));
+        Assert.False(Directory.Exists(staged));
+        Assert.Equal([1, 2], Store.Records().Select(r => r.Number));
+        AssertServesWholeLists(_tree);
+    }
+
+    [Fact]
+    public void A_rollback_during_a_rollout_ends_it_on_the_previous_content()
+    {
+        string oldList = ListOf("lumo");
+        _source.Write(Picture, SourceTree.Png(5, 5, shade: 20));
+        ReleasePublisher.Publish(_source.Source, _tree, null, rollout: 10);
+        var back = ReleasePublisher.Rollback(_tree, null).Release;
+        Assert.Equal((3, "rollback to 1", (int?)null), (back.Number, back.Kind, back.Rollout));
+        Assert.Equal(oldList, ListOf("lumo"));
+        Assert.False(File.Exists(Path.Combine(_tree, Root, Rollout.FileName)));
+        Assert.False(Directory.Exists(Path.Combine(_tree, Root, "_rollout")));
+    }
+
     /// <summary>Bad input: what to do to the source or tree, and what the error names.</summary>
     public sealed record BadInput(string Name, Action<ReleasePublisherTests> Arrange, Func<ReleasePublisherTests, PublishResult> Act, string Message)
     {
@@ -151,6 +191,9 @@ public sealed class ReleasePublisherTests : IDisposable
         new("a rollback with no previous release", _ => { }, t => ReleasePublisher.Rollback(t._tree, null), "no previous release"),
         new("a signed tree without a key", t => t.SignTree(), t => ReleasePublisher.Publish(t._source.Source, t._tree, null), "give --key"),
         new("a key that did not sign the tree", t => t.SignTree(), t => t.PublishWithAnotherKey(), "did not sign"),
+        new("a rollout share over 100", _ => { }, t => ReleasePublisher.Publish(t._source.Source, t._tree, null, rollout: 101), "from 0 to 100"),
+        new("a rollout share below 0", _ => { }, t => ReleasePublisher.Publish(t._source.Source, t._tree, null, rollout: -1), "from 0 to 100"),
+        new("widening with no rollout", _ => { }, t => ReleasePublisher.Widen(t._tree, 50), "No release"),
         new("a tree another publish is writing", t => t.HoldLock(Environment.ProcessId), t => ReleasePublisher.Publish(t._source.Source, t._tree, null), "Another publish is writing"),
     ];
 
