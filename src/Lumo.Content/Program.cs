@@ -7,6 +7,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Output to a pipe wraps at 80 columns; COLUMNS, where set, gives the width, as it does for other tools.
+        if (int.TryParse(Environment.GetEnvironmentVariable("COLUMNS"), out int columns) && columns > 0)
+            Spectre.Console.AnsiConsole.Profile.Width = columns;
         var root = new RootCommand("lumo-content: builds, serves and changes Lumo content.")
         {
             BuildCommand.Create(),

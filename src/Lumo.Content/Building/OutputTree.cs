@@ -4,8 +4,8 @@ namespace Lumo.Content.Building;
 /// The build's output folder. A file is rewritten only when its bytes change, so a rebuild of
 /// unchanged sources leaves every file as it was; files of an earlier build that this build did not
 /// make are removed from "resources/" and "server/". A marker file keeps the build from ever
-/// cleaning a folder it did not make. A symbolic link found below the root is removed as a link,
-/// never followed, so neither a write nor a clean-up reaches anything outside the output folder.
+/// cleaning a folder it did not make. A symbolic link found where the build writes or cleans is
+/// removed as a link, never followed, so neither reaches anything outside the output folder.
 /// </summary>
 public sealed class OutputTree
 {

@@ -38,6 +38,13 @@ internal static class BuildCommand
             AnsiConsole.MarkupLineInterpolated($"[red]Build failed:[/] {e.Problems.Count} problem(s) in {source.FullName}; nothing was written.");
             return 1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The sources checked out, so this is the disk: one that is full, or a file that changed or went away meanwhile.
+            AnsiConsole.MarkupLineInterpolated(
+                $"[red]Build stopped:[/] {e.Message} The output folder {output.FullName} may hold part of this build; fix the cause (free space, access rights, files changing during the build) and build again.");
+            return 1;
+        }
         foreach (var warning in report.Warnings) AnsiConsole.MarkupLineInterpolated($"[yellow]warning[/] {warning}");
         AnsiConsole.Write(SummaryTable(report));
         AnsiConsole.MarkupLineInterpolated(

@@ -10,7 +10,10 @@ public static class DataFolderPath
     /// </summary>
     public static string? Problem(string folder, string relative)
     {
-        if (FileNameRule.Problem(relative.Replace('\\', '/')) is { } problem) return problem;
+        string name = relative.Replace('\\', '/');
+        // A package's folder entry ("lumo/ui/") names the folder itself.
+        if (name.Length > 1 && name.EndsWith('/')) name = name[..^1];
+        if (FileNameRule.Problem(name) is { } problem) return problem;
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
         string full = Path.GetFullPath(Path.Combine(root, relative));
         if (!full.StartsWith(root, StringComparison.Ordinal) || full.Length <= root.Length) return "the path lands outside the data folder";

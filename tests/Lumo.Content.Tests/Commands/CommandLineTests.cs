@@ -27,6 +27,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_build_the_disk_stops_says_so_without_a_stack_trace()
+    {
+        Assert.Equal(0, Run("build", _tree.Source, _tree.Output).Code);
+        // A file where the build must write a folder: no one, root included, can write below it.
+        Directory.Delete(_tree.OutputPath("resources"), true);
+        File.WriteAllText(_tree.OutputPath("resources"), "in the way");
+
+        var (code, output) = Run("build", _tree.Source, _tree.Output);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Build stopped:", output);
+        Assert.Contains("build again", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    [Fact]
     public void Keygen_then_build_with_the_key_signs_and_without_it_says_it_did_not()
     {
         string keys = Path.Combine(_tree.Folder, "keys");

@@ -28,7 +28,6 @@ public sealed class FileNameRuleTests : HostedTest
         { "", "empty" },
         { "   ", "empty" },
         { "/etc/passwd", "absolute" },
-        { "lumo/ui/", "empty name" },
         { "lumo//a.png", "empty name" },
         { "lumo/../../x.png", "\"..\"" },
         { "lumo.apply.part", "\"lumo.apply.part\"" },
@@ -78,6 +77,25 @@ public sealed class FileNameRuleTests : HostedTest
         // The device reads it as a folder separator, as packages made on Windows have it.
         Assert.Null(DataFolderPath.Problem(DataFolder, "lumo/ui\\a.png"));
         Assert.NotNull(DataFolderPath.Problem(DataFolder, "lumo\\..\\..\\x.png"));
+    }
+
+    [Fact]
+    public void A_package_with_folder_entries_unpacks_on_the_device_though_the_build_names_no_folders()
+    {
+        string zip = Path.Combine(Root, "folders.zip");
+        using (var archive = System.IO.Compression.ZipFile.Open(zip, System.IO.Compression.ZipArchiveMode.Create))
+        {
+            archive.CreateEntry("lumo/ui/");
+            using var writer = new StreamWriter(archive.CreateEntry("lumo/ui/a.txt").Open());
+            writer.Write("a");
+        }
+
+        Assert.True(ZipUnpacker.TryUnpack(zip, DataFolder));
+        Assert.Equal("a", File.ReadAllText(Path.Combine(DataFolder, "lumo/ui/a.txt")));
+        // A file of the sources can have no such name; the build's rule refuses it as a name.
+        Assert.Contains("empty name", FileNameRule.Problem("lumo/ui/"));
+        Assert.NotNull(DataFolderPath.Problem(DataFolder, "/"));
+        Assert.NotNull(DataFolderPath.Problem(DataFolder, "lumo//"));
     }
 
     [Fact]
