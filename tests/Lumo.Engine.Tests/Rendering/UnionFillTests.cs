@@ -40,17 +40,25 @@ public class UnionFillTests
             var (src, dst, alpha) = Pens[s.Pen];
             var pen = Pen(src, dst);
             pen.Color = new Color(0.9f, 0.35f, 0.2f, alpha);
-            var triangles = Draw(pen, from, to, s.Radius, union: false);
-            var union = Draw(pen, from, to, s.Radius, union: true);
-            for (int i = 0; i < triangles.Length; i++)
-                if (triangles[i] != union[i]) throw new Exception($"pixel {i % Size}, {i / Size} (bottom up): triangles {triangles[i]}, union {union[i]}");
+            var triangles = Draw(pen, from, to, s.Radius, Fill.Triangles);
+            foreach (var fill in new[] { Fill.Union, Fill.UnionRowByRow })
+            {
+                var union = Draw(pen, from, to, s.Radius, fill);
+                for (int i = 0; i < triangles.Length; i++)
+                    if (triangles[i] != union[i]) throw new Exception($"{fill}: pixel {i % Size}, {i / Size} (bottom up): triangles {triangles[i]}, union {union[i]}");
+            }
         }, iter: 400, threads: 1);
     }
 
-    private static Color32[] Draw(Material pen, Vector2 from, Vector2 to, float radius, bool union)
+    // The union marks boxes up to 64 pixels wide eight rows at a time where the processor allows; row by row
+    // (as on processors without 512-bit vectors) it must mark the same pixels.
+    public enum Fill { Triangles, Union, UnionRowByRow }
+
+    private static Color32[] Draw(Material pen, Vector2 from, Vector2 to, float radius, Fill fill)
     {
         var canvas = Canvas(Size, Size, new Color32(30, 120, 200, 160));
-        RenderPass.UnionFills = union;
+        RenderPass.UnionFills = fill != Fill.Triangles;
+        RenderPass.WidestVectors = fill != Fill.UnionRowByRow;
         try
         {
             using var pass = RenderPass.Begin(canvas);
@@ -62,6 +70,7 @@ public class UnionFillTests
         finally
         {
             RenderPass.UnionFills = true;
+            RenderPass.WidestVectors = true;
         }
         return canvas.Pixels.ToArray();
     }

@@ -36,7 +36,9 @@ internal static class CoverageUnion
         int words = (i1 - i0 + 63) >> 6;
         long size = (long)words * (j1 - j0);
         if (size > MaxWords) return false;
-        var bits = Bits((int)size);
+        // Seven words to spare: the eight-row marking of a narrow box may load and store past its last row.
+        var bits = Bits((int)size + 7);
+        bool narrow = words == 1 && NarrowUnionRows.IsSupported;
 
         for (int t = 0; t < count; t++)
         {
@@ -44,7 +46,7 @@ internal static class CoverageUnion
             if (!TriangleEdges.TryCreate(corners[2 * a], corners[2 * a + 1], corners[2 * b], corners[2 * b + 1], corners[2 * c], corners[2 * c + 1],
                     cull, target.Width, target.Height, out var triangle))
                 continue;
-            Mark(triangle, bits, words, i0, j0);
+            if (!narrow || !NarrowUnionRows.Mark(triangle, bits, i0, j0)) Mark(triangle, bits, words, i0, j0);
         }
         Fill(target, bits, words, i0, j0, j1, PixelMath.Pack(add));
         return true;
