@@ -13,7 +13,8 @@ namespace Lumo.Engine.Tests.Rendering;
 /// </summary>
 public class UnionFillTests
 {
-    private const int Size = 48;
+    // Wide enough for boxes of more than four 64-pixel words, which the union marks row by row.
+    private const int Size = 300;
 
     // The pens whose overdraw cannot show (an opaque pen over anything, a replace, the eraser's transparent
     // replace), and two whose overdraw does (a see-through pen, an additive one), which must draw as before.
@@ -27,8 +28,8 @@ public class UnionFillTests
     ];
 
     private static readonly Gen<(float X, float Y, float Angle, float Length, float Radius, int Pen)> Segments =
-        Gen.Select(Gen.Float[-12f, Size + 12f], Gen.Float[-12f, Size + 12f], Gen.Float[0f, 6.2831853f],
-            Gen.Float[0.001f, 30f], Gen.Float[0.2f, 26f], Gen.Int[0, Pens.Length - 1]);
+        Gen.Select(Gen.Float[-30f, Size + 30f], Gen.Float[-30f, Size + 30f], Gen.Float[0f, 6.2831853f],
+            Gen.Float[0.001f, 40f], Gen.Frequency((3, Gen.Float[0.2f, 30f]), (1, Gen.Float[30f, 150f])), Gen.Int[0, Pens.Length - 1]);
 
     [Fact]
     public void A_segment_stores_the_bytes_its_triangles_store_one_by_one()

@@ -6,10 +6,10 @@ using System.Runtime.Intrinsics.X86;
 namespace Lumo.Engine.Rendering.Drawing;
 
 /// <summary>
-/// Marks a triangle's runs in a union whose box is at most 64 pixels wide (one word a row), eight rows at a
-/// time: each edge's bound on a row is the floor of its value over its step, found from the value times the
+/// Marks a triangle's runs in a union whose box is at most <see cref="MaxWords"/> × 64 pixels wide, eight rows at
+/// a time: each edge's bound on a row is the floor of its value over its step, found from the value times the
 /// step's reciprocal and put right by its remainder, the exact floor the row-by-row walk carries; each row's
-/// run becomes its word's bits by two shifts. The same bits as the walk, with no branch per row.
+/// run becomes each word's bits by two shifts. The same bits as the walk, with no branch per row.
 /// </summary>
 internal static class NarrowUnionRows
 {
@@ -17,15 +17,19 @@ internal static class NarrowUnionRows
     // by one at most, which the remainder puts right, and the value converts to a double exactly.
     private const long MaxValue = 1L << 50;
 
+    /// <summary>The widest box marked here, in 64-pixel words; wider ones are marked row by row.</summary>
+    public const int MaxWords = 4;
+
     /// <summary>Whether this machine has the 512-bit integer and double operations used (and wide loops may use them).</summary>
     public static bool IsSupported => RenderPass.WidestVectors && Avx512F.IsSupported && Avx512DQ.IsSupported;
 
     /// <summary>
-    /// Marks the triangle's rows in <paramref name="bits"/> (one word a row from the box's first row, with at least
-    /// seven words to spare after the last); false, marking nothing, when its edge values are too large for this path.
+    /// Marks the triangle's rows in <paramref name="bits"/> (planes of <paramref name="rows"/> words, one per 64 columns
+    /// of the box, with at least seven words to spare after the last); false, marking nothing, when its edge values
+    /// are too large for this path.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static bool Mark(in TriangleEdges t, Span<ulong> bits, int i0, int j0)
+    public static bool Mark(in TriangleEdges t, Span<ulong> bits, int words, int boxRows, int i0, int j0)
     {
         int rows = t.J1 - t.J0;
         var a = new Bound(t.EA + t.BiasA, t.StepAX, t.StepAY, rows);
@@ -39,7 +43,7 @@ internal static class NarrowUnionRows
         var lastStep = Vector512.Create((double)(t.I1 - t.I0 - 1));
         var offset = Vector512.Create((double)(t.I0 - i0));
         var all = Vector512.Create(ulong.MaxValue);
-        var sixtyThree = Vector512.Create(63d);
+        var sixtyThree = Vector512.Create(63L);
         ref ulong start = ref Unsafe.Add(ref MemoryMarshal.GetReference(bits), t.J0 - j0);
         for (int r = 0; r < rows; r += 8)
         {
@@ -51,13 +55,20 @@ internal static class NarrowUnionRows
             b.Narrow(ref first, ref last, ref empty);
             c.Narrow(ref first, ref last, ref empty);
             empty |= Vector512.GreaterThan(first, last);
-            // Clamped so that the shifts stay inside a word; empty lanes are cleared after.
-            var from = Vector512.ConvertToUInt64(Vector512.Min(offset + first, sixtyThree));
-            var to = Vector512.ConvertToUInt64(Vector512.Max(offset + last, Vector512<double>.Zero));
-            var word = Avx512F.ShiftLeftLogicalVariable(all, from) & Avx512F.ShiftRightLogicalVariable(all, Vector512.Create(63UL) - to);
-            word = Vector512.AndNot(word, empty.AsUInt64());
-            ref ulong at = ref Unsafe.Add(ref start, r);
-            (Vector512.LoadUnsafe(ref at) | word).StoreUnsafe(ref at);
+            // Box columns of the run's ends; empty lanes may hold anything and are cleared below.
+            var from = Vector512.ConvertToInt64(Vector512.Max(Vector512.Min(offset + first, Vector512.Create(64d * words)), Vector512<double>.Zero));
+            var to = Vector512.ConvertToInt64(Vector512.Max(Vector512.Min(offset + last, Vector512.Create(64d * words)), Vector512.Create(-1d)));
+            for (int k = 0; k < words; k++)
+            {
+                // The run's ends inside this plane's 64 columns: a shift of 64 or more clears a word, which a run
+                // starting past the plane or ending before it needs.
+                var head = Vector512.Max(from - Vector512.Create(64L * k), Vector512<long>.Zero).AsUInt64();
+                var tail = (sixtyThree - Vector512.Min(to - Vector512.Create(64L * k), sixtyThree)).AsUInt64();
+                var word = Avx512F.ShiftLeftLogicalVariable(all, head) & Avx512F.ShiftRightLogicalVariable(all, tail);
+                word = Vector512.AndNot(word, empty.AsUInt64());
+                ref ulong at = ref Unsafe.Add(ref start, k * boxRows + r);
+                (Vector512.LoadUnsafe(ref at) | word).StoreUnsafe(ref at);
+            }
             row += eight;
         }
         return true;
