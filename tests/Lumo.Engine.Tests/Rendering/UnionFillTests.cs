@@ -13,7 +13,8 @@ namespace Lumo.Engine.Tests.Rendering;
 /// </summary>
 public class UnionFillTests
 {
-    private const int Size = 48;
+    // Wide enough for boxes of more than four 64-pixel words, which the union marks row by row.
+    private const int Size = 300;
 
     // The pens whose overdraw cannot show (an opaque pen over anything, a replace, the eraser's transparent
     // replace), and two whose overdraw does (a see-through pen, an additive one), which must draw as before.
@@ -27,8 +28,8 @@ public class UnionFillTests
     ];
 
     private static readonly Gen<(float X, float Y, float Angle, float Length, float Radius, int Pen)> Segments =
-        Gen.Select(Gen.Float[-12f, Size + 12f], Gen.Float[-12f, Size + 12f], Gen.Float[0f, 6.2831853f],
-            Gen.Float[0.001f, 30f], Gen.Float[0.2f, 26f], Gen.Int[0, Pens.Length - 1]);
+        Gen.Select(Gen.Float[-30f, Size + 30f], Gen.Float[-30f, Size + 30f], Gen.Float[0f, 6.2831853f],
+            Gen.Float[0.001f, 40f], Gen.Frequency((3, Gen.Float[0.2f, 30f]), (1, Gen.Float[30f, 150f])), Gen.Int[0, Pens.Length - 1]);
 
     [Fact]
     public void A_segment_stores_the_bytes_its_triangles_store_one_by_one()
@@ -40,17 +41,25 @@ public class UnionFillTests
             var (src, dst, alpha) = Pens[s.Pen];
             var pen = Pen(src, dst);
             pen.Color = new Color(0.9f, 0.35f, 0.2f, alpha);
-            var triangles = Draw(pen, from, to, s.Radius, union: false);
-            var union = Draw(pen, from, to, s.Radius, union: true);
-            for (int i = 0; i < triangles.Length; i++)
-                if (triangles[i] != union[i]) throw new Exception($"pixel {i % Size}, {i / Size} (bottom up): triangles {triangles[i]}, union {union[i]}");
+            var triangles = Draw(pen, from, to, s.Radius, Fill.Triangles);
+            foreach (var fill in new[] { Fill.Union, Fill.UnionRowByRow })
+            {
+                var union = Draw(pen, from, to, s.Radius, fill);
+                for (int i = 0; i < triangles.Length; i++)
+                    if (triangles[i] != union[i]) throw new Exception($"{fill}: pixel {i % Size}, {i / Size} (bottom up): triangles {triangles[i]}, union {union[i]}");
+            }
         }, iter: 400, threads: 1);
     }
 
-    private static Color32[] Draw(Material pen, Vector2 from, Vector2 to, float radius, bool union)
+    // The union marks boxes up to 64 pixels wide eight rows at a time where the processor allows; row by row
+    // (as on processors without 512-bit vectors) it must mark the same pixels.
+    public enum Fill { Triangles, Union, UnionRowByRow }
+
+    private static Color32[] Draw(Material pen, Vector2 from, Vector2 to, float radius, Fill fill)
     {
         var canvas = Canvas(Size, Size, new Color32(30, 120, 200, 160));
-        RenderPass.UnionFills = union;
+        RenderPass.UnionFills = fill != Fill.Triangles;
+        RenderPass.WidestVectors = fill != Fill.UnionRowByRow;
         try
         {
             using var pass = RenderPass.Begin(canvas);
@@ -62,6 +71,7 @@ public class UnionFillTests
         finally
         {
             RenderPass.UnionFills = true;
+            RenderPass.WidestVectors = true;
         }
         return canvas.Pixels.ToArray();
     }

@@ -10,7 +10,9 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// the destination by zero (an opaque pen over anything, a replace, the eraser's transparent replace),
 /// each covered pixel is simply set to one value, and a pixel covered by five triangles ends as one covered
 /// once. Such a draw marks the union of its triangles' pixels, found by the triangle loop's own edges and
-/// rules, one bit per pixel of the draw's box, and then sets each row's runs of marked pixels once.
+/// rules, one bit per pixel of the draw's box, and then sets each row's runs of marked pixels once. The bits
+/// lie in planes of 64 columns, each holding its word of every row in turn, so that words of neighbouring
+/// rows lie side by side.
 /// </summary>
 internal static class CoverageUnion
 {
@@ -33,10 +35,12 @@ internal static class CoverageUnion
 
         var corners = Corners(vertices, target);
         if (!Box(corners, target, out int i0, out int i1, out int j0, out int j1)) return true;
-        int words = (i1 - i0 + 63) >> 6;
-        long size = (long)words * (j1 - j0);
+        int words = (i1 - i0 + 63) >> 6, rows = j1 - j0;
+        long size = (long)words * rows;
         if (size > MaxWords) return false;
-        var bits = Bits((int)size);
+        // Seven words to spare: the eight-row marking may load and store past a plane's last row.
+        var bits = Bits((int)size + 7);
+        bool narrow = words <= NarrowUnionRows.MaxWords && NarrowUnionRows.IsSupported;
 
         for (int t = 0; t < count; t++)
         {
@@ -44,9 +48,9 @@ internal static class CoverageUnion
             if (!TriangleEdges.TryCreate(corners[2 * a], corners[2 * a + 1], corners[2 * b], corners[2 * b + 1], corners[2 * c], corners[2 * c + 1],
                     cull, target.Width, target.Height, out var triangle))
                 continue;
-            Mark(triangle, bits, words, i0, j0);
+            if (!narrow || !NarrowUnionRows.Mark(triangle, bits, words, rows, i0, j0)) Mark(triangle, bits, rows, i0, j0);
         }
-        Fill(target, bits, words, i0, j0, j1, PixelMath.Pack(add));
+        Fill(target, bits, words, rows, i0, j0, PixelMath.Pack(add));
         return true;
     }
 
@@ -100,7 +104,7 @@ internal static class CoverageUnion
     }
 
     // Marks the triangle's run on each of its rows, as the triangle loop finds the run it fills.
-    private static void Mark(in TriangleEdges triangle, Span<ulong> bits, int words, int i0, int j0)
+    private static void Mark(in TriangleEdges triangle, Span<ulong> bits, int rows, int i0, int j0)
     {
         var (edgeA, edgeB, edgeC) = triangle.Runs();
         int offset = triangle.I0 - i0, lastStep = triangle.I1 - triangle.I0 - 1;
@@ -108,42 +112,42 @@ internal static class CoverageUnion
         {
             int first = 0, last = lastStep;
             if (edgeA.Narrow(ref first, ref last) && edgeB.Narrow(ref first, ref last) && edgeC.Narrow(ref first, ref last))
-                MarkRun(bits.Slice((j - j0) * words, words), offset + first, offset + last);
+                MarkRun(bits, j - j0, rows, offset + first, offset + last);
             edgeA.NextRow();
             edgeB.NextRow();
             edgeC.NextRow();
         }
     }
 
-    private static void MarkRun(Span<ulong> row, int from, int to)
+    private static void MarkRun(Span<ulong> bits, int row, int rows, int from, int to)
     {
         int wordFrom = from >> 6, wordTo = to >> 6;
         ulong head = ulong.MaxValue << (from & 63), tail = ulong.MaxValue >> (63 - (to & 63));
         if (wordFrom == wordTo)
         {
-            row[wordFrom] |= head & tail;
+            bits[wordFrom * rows + row] |= head & tail;
             return;
         }
-        row[wordFrom] |= head;
-        row.Slice(wordFrom + 1, wordTo - wordFrom - 1).Fill(ulong.MaxValue);
-        row[wordTo] |= tail;
+        bits[wordFrom * rows + row] |= head;
+        for (int k = wordFrom + 1; k < wordTo; k++) bits[k * rows + row] = ulong.MaxValue;
+        bits[wordTo * rows + row] |= tail;
     }
 
     // Sets each row's runs of marked pixels: a run starts at a set bit after a clear one and ends before the next clear one.
-    private static void Fill(in DrawTarget target, ReadOnlySpan<ulong> bits, int words, int i0, int j0, int j1, uint value)
+    private static void Fill(in DrawTarget target, ReadOnlySpan<ulong> bits, int words, int rows, int i0, int j0, uint value)
     {
         var pixels = MemoryMarshal.Cast<Color32, uint>(target.Pixels.AsSpan());
         int width = target.Width;
-        for (int j = j0; j < j1; j++)
+        for (int j = j0; j < j0 + rows; j++)
         {
-            var row = bits.Slice((j - j0) * words, words);
+            int row = j - j0;
             var line = pixels.Slice((target.Height - 1 - j) * width + i0, width - i0);
             bool inRun = false;
             int start = 0;
             for (int k = 0; k < words; k++)
             {
                 // The word as "where the run's state changes next": its bits, or their complement inside a run.
-                ulong w = inRun ? ~row[k] : row[k];
+                ulong w = inRun ? ~bits[k * rows + row] : bits[k * rows + row];
                 while (w != 0)
                 {
                     int at = k * 64 + BitOperations.TrailingZeroCount(w);
