@@ -31,10 +31,20 @@ local function info_at(co, level, what)
   if co then return getinfo(co, level, what) end
   return getinfo(level + 1, what)
 end
+-- A function called from the host has no name where it was called; a global one is named as Lua
+-- names it, by its global.
+local loaded_G = package.loaded._G
+local function global_name(f)
+  for k, v in next, loaded_G do
+    if v == f and type(k) == 'string' then return k end
+  end
+end
 local function function_name(info)
   local namewhat = info.namewhat
   if namewhat == 'global' then return "function '" .. info.name .. "'" end
   if namewhat ~= '' then return namewhat .. " '" .. info.name .. "'" end
+  local global = info.func and global_name(info.func)
+  if global then return "function '" .. global .. "'" end
   if info.what == 'main' then return 'main chunk' end
   if info.what ~= 'C' then return 'function <' .. info.short_src .. ':' .. info.linedefined .. '>' end
   return '?'
@@ -43,7 +53,7 @@ local function bounded_traceback(co, message, level)
   local lines, ended = {}, false
   local last = level + TOP_FRAMES - 1
   for l = level, last do
-    local info = info_at(co, l, 'Slnt')
+    local info = info_at(co, l, 'Slntf')
     if not info then ended = true break end
     local place = info.currentline > 0 and info.short_src .. ':' .. info.currentline .. ':' or info.short_src .. ':'
     lines[#lines + 1] = place .. ' in ' .. function_name(info)

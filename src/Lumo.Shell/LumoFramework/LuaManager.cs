@@ -31,6 +31,7 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
     private LuaLoader? _loader;
     private LuaLooper? _loop;
     private bool _listening;
+    private bool _closeLater;
     // The scene's root objects from before the scripts ran: a reload keeps these and tears down the rest.
     private HashSet<SceneObject> _rootsBeforeScripts = new();
     // What package.loaded held before any script ran: the libraries a reload must not unload.
@@ -78,9 +79,26 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
     /// <summary>A full garbage collection of the Lua state.</summary>
     public void LuaGC() => _lua?.CollectGarbage();
 
-    /// <summary>Shuts the runtime down; the host's object stays until its caller destroys it.</summary>
+    /// <summary>
+    /// Shuts the runtime down; the host's object stays until its caller destroys it. Asked from inside a
+    /// script (a script cannot close the state it runs on; destroying the host's object at once from a
+    /// script asks it too), the close waits until the scripts have returned: it runs first thing in the
+    /// next frame, before any script.
+    /// </summary>
     public void Close()
     {
+        if (_lua is { IsRunningScript: true })
+        {
+            if (_closeLater) return;
+            _closeLater = true;
+            Debug.Log("LuaManager: Close was asked from a script; the Lua host closes once the scripts have returned.");
+            Lumo.Engine.Hosting.EngineRuntime.Current.MainThread.Post(() =>
+            {
+                _closeLater = false;
+                Close();
+            });
+            return;
+        }
         if (_listening)
         {
             SceneManager.SceneLoaded -= OnSceneLoaded;
