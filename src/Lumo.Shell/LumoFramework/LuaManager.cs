@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumo.Engine.Core;
 using Lumo.Engine.Scenes;
 using Lumo.Scripting;
+using Lumo.Scripting.Limits;
 using Lumo.Scripting.Looper;
 using Lumo.Scripting.References;
 using Lumo.Shell.Bindings;
@@ -26,6 +27,9 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
         "lua/lua.kelp3d", "lua/lua_math.kelp3d", "lua/lua_system.kelp3d", "lua/lua_system_reflection.kelp3d",
         "lua/lua_kelpengine.kelp3d", "lua/lua_misc.kelp3d", "lua/lua_cjson.kelp3d", "lua/lua_comm.kelp3d",
     };
+
+    /// <summary>The time limit and memory cap of the states the host opens (the desktop program and the content tests set them).</summary>
+    public static ScriptLimits Limits { get; set; } = ScriptLimits.Default;
 
     private LuaState? _lua;
     private LuaLoader? _loader;
@@ -217,7 +221,7 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
 
     private LuaState OpenState(LuaLoader loader)
     {
-        var lua = new LuaState(ShellBindings.Registry, loader);
+        var lua = new LuaState(ShellBindings.Registry, loader, Limits);
         lua.ErrorReported += text => ScriptErrorLogged?.Invoke(text);
         lua.Raw.SetTop(0);
         using var loaded = lua.GetTable("package.loaded");
