@@ -133,7 +133,8 @@ public sealed class ScriptingBenchmark : IBenchmark
               local o = Counter()
               UpdateBeat:Add(function() o:Add(1) end)
             end
-            function calls() for i = 1, 20000 do local x = i * 2 end end";
+            function calls() for i = 1, 20000 do local x = i * 2 end end
+            function routine() coroutine.wrap(calls)() end";
         using var limited = new LuaState(registry, limits: ScriptLimits.Default);
         using var free = new LuaState(registry, limits: ScriptLimits.None);
         limited.DoString(listeners);
@@ -144,6 +145,11 @@ public sealed class ScriptingBenchmark : IBenchmark
         using var freeLoop = free.GetFunction("calls")!;
         var (loopOn, loopOff) = PerFrameMicroseconds(() => limitedLoop.Call(), () => freeLoop.Call());
         report.Compare("a 20,000-step Lua loop with the time limit and memory cap vs without", loopOn, loopOff, "us", 1.03);
+        // Coroutines carry the count hook all the time, so Lua traces each of their instructions.
+        using var limitedRoutine = limited.GetFunction("routine")!;
+        using var freeRoutine = free.GetFunction("routine")!;
+        var (routineOn, routineOff) = PerFrameMicroseconds(() => limitedRoutine.Call(), () => freeRoutine.Call());
+        report.Compare("profile: the same loop in a coroutine with the time limit and memory cap vs without", routineOn, routineOff, "us", 2.0);
     }
 
     /// <summary>

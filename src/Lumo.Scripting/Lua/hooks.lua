@@ -96,6 +96,22 @@ function setmetatable(t, mt)
   return raw_setmetatable(t, mt)
 end
 
+-- An error raised by the hook runs the message handlers with the hooks off, so a script's xpcall
+-- handler that never returned would outlast the time limit: while the call is past its limit, the
+-- script's handler runs in a coroutine of its own, which has the hook (a traceback it takes then
+-- shows its own frames; the error's message is unchanged). The host's handlers and C functions such
+-- as debug.traceback end by themselves and run as they are.
+local raw_xpcall, overdue_now = xpcall, overdue
+function xpcall(fn, handler, ...)
+  if type(handler) ~= 'function' then return raw_xpcall(fn, handler, ...) end
+  return raw_xpcall(fn, function(err)
+    local what = getinfo(handler, 'S')
+    if what.what == 'C' or what.source:sub(1, 6) == '@lumo/' or not overdue_now() then return handler(err) end
+    local _, result = resume(hooked(handler), err)
+    return result
+  end, ...)
+end
+
 -- With a time limit, the main thread's hook is set for a moment so that the host can read the hook
 -- function Lua uses for the dispatcher (the watchdog sets it); the host turns it off again.
 if COUNT > 0 then sethook(dispatch, '', COUNT) else arm(nil) end

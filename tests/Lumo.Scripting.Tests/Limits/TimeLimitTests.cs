@@ -23,6 +23,7 @@ public sealed class TimeLimitTests : ScriptTest
         { "loop that catches every error", "while true do\n  pcall(function() while true do end end)\nend" },
         { "loop in a coroutine.wrap", "local f = coroutine.wrap(function()\n  while true do end\nend)\nf()" },
         { "loop in a coroutine.create", "local co = coroutine.create(function()\n  while true do end\nend)\nlocal ok, e = coroutine.resume(co)\nwhile true do end" },
+        { "loop in an error handler", "xpcall(function()\n  while true do end\nend, function()\n  while true do end\nend)\nwhile true do end" },
         { "loop in a finalizer", "setmetatable({}, { __gc = function()\n  while true do end\nend })\ncollectgarbage()\nwhile true do end" },
     };
 
