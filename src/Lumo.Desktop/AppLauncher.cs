@@ -23,6 +23,7 @@ internal static class AppLauncher
     {
         if (StartChecks.Check(options) is { } refused) return refused;
         StartupJitProfile.Start(options.CacheFolder ?? Engine.Platform.Application.DefaultTemporaryCachePath);
+        LuaManager.Limits = options.ScriptLimits;
         LaunchWarmUp.Start();
         Task<EmbeddedContent>? preparing = null;
         try

@@ -45,6 +45,8 @@ internal static class CommandLine
         var adsSlow = new Option<float?>("--ads-slow") { Description = "Simulated ads take this long to load.", HelpName = "SECONDS" };
         var adsCloseEarly = new Option<bool>("--ads-close-early") { Description = "The simulated child closes rewarded ads before they pay." };
         var watch = new Option<DirectoryInfo?>("--watch") { Description = "Watch a content source (such as content): a saved script rebuilds its app's Lua bundle and reloads the running scripts.", HelpName = "DIR" };
+        var scriptTime = new Option<string?>("--script-time-limit") { Description = "Longest a call into the scripts may run before it is stopped with an error (0: no limit). Default: 5, or 30 with --watch.", HelpName = "SECONDS" };
+        var scriptMemory = new Option<string?>("--script-memory") { Description = "Most memory the scripts may hold before their allocations fail (0: no cap). Default: 128.", HelpName = "MB" };
         var galleryAd = new Option<string?>("--gallery-ad") { Description = "The gallery asks for this test ad as it opens: banner, interstitial or rewarded.", HelpName = "KIND" };
 
         var root = new RootCommand(
@@ -53,7 +55,7 @@ internal static class CommandLine
             "Exit codes: 0 done, 1 unexpected error, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
-            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch,
+            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch, scriptTime, scriptMemory,
         };
         root.SetAction(result =>
         {
@@ -105,8 +107,11 @@ internal static class CommandLine
                 Console.Error.WriteLine($"lumo: --watch '{watched.FullName}' does not exist; give the content source folder (the one that holds build.json).");
                 return ExitCodes.BadArguments;
             }
+            var limits = ScriptLimitArguments.Read(result.GetValue(scriptTime), result.GetValue(scriptMemory), watched != null);
+            if (limits == null) return ExitCodes.BadArguments;
             return launch(new LaunchOptions
             {
+                ScriptLimits = limits,
                 Watch = watched?.FullName,
                 Servers = servers,
                 PublishChange = publish,

@@ -23,4 +23,6 @@ internal sealed record LaunchOptions
     public string? GalleryAd { get; init; }
     /// <summary>A content source to watch: a saved script rebuilds its app's Lua bundle and reloads the running scripts.</summary>
     public string? Watch { get; init; }
+    /// <summary>The time limit and memory cap of the scripts.</summary>
+    public Scripting.Limits.ScriptLimits ScriptLimits { get; init; } = Scripting.Limits.ScriptLimits.Default;
 }

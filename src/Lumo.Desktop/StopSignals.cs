@@ -9,9 +9,10 @@ namespace Lumo.Desktop;
 /// Ends the program on Ctrl+C (SIGINT) and SIGTERM the way closing the window does: the next frame
 /// quits, the scene shuts down and the in-process content server stops. Without this the content
 /// server's host would take the signals and the app would run on. A second signal while the first is
-/// being handled ends the process at once, for a program stuck in a long step.
+/// being handled ends the process at once, for a program stuck in a long step: with _exit, because
+/// the runtime's own ending would run exit handlers that wait for the stuck main thread.
 /// </summary>
-internal sealed class StopSignals : IDisposable
+internal sealed partial class StopSignals : IDisposable
 {
     private readonly MainThreadDispatcher _mainThread;
     private readonly PosixSignalRegistration[] _registrations;
@@ -25,8 +26,8 @@ internal sealed class StopSignals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
-        if (Interlocked.Increment(ref _received) > 1) return; // the default: the process ends now
         context.Cancel = true;
+        if (Interlocked.Increment(ref _received) > 1) EndNow(context.Signal);
         string name = context.Signal == PosixSignal.SIGINT ? "SIGINT (Ctrl+C)" : "SIGTERM";
         _mainThread.Post(() =>
         {
@@ -34,6 +35,18 @@ internal sealed class StopSignals : IDisposable
             Application.Quit();
         });
     }
+
+    /// <summary>Ends the process with the shell's code for the signal (128 + its number), running nothing more.</summary>
+    private static void EndNow(PosixSignal signal)
+    {
+        int code = signal == PosixSignal.SIGINT ? 130 : 143;
+        Console.Error.WriteLine("Lumo: second stop signal; ending now.");
+        if (OperatingSystem.IsWindows()) Environment.Exit(code);
+        Exit(code);
+    }
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void Exit(int code);
 
     public void Dispose()
     {

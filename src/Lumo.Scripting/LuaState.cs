@@ -6,6 +6,7 @@ using Lumo.Engine.Core;
 using Lumo.Engine.Routines;
 using Lumo.Scripting.Binding;
 using Lumo.Scripting.Json;
+using Lumo.Scripting.Limits;
 using Lumo.Scripting.Loading;
 using Lumo.Scripting.References;
 
@@ -14,7 +15,9 @@ namespace Lumo.Scripting;
 /// <summary>
 /// One sandboxed Lua 5.4 state with the registry's classes bound, cjson opened, the Lua 5.1 names added,
 /// scripts read through an <see cref="IScriptLoader"/>, and the frame events and waiting routines that
-/// <see cref="Looper.LuaLooper"/> drives. Use it from the thread that created it.
+/// <see cref="Looper.LuaLooper"/> drives. Use it from the thread that created it. Every call from the host
+/// into Lua runs under the state's <see cref="ScriptLimits"/>: a time limit that a Lua hook enforces and
+/// a memory cap that the state's allocator enforces.
 /// </summary>
 public sealed unsafe class LuaState : IDisposable
 {
@@ -28,25 +31,39 @@ public sealed unsafe class LuaState : IDisposable
     private readonly LuaWarnFunction _warn;
     private readonly StringBuilder _warning = new();
     private readonly int _dispatchRef, _updateBeatRef, _lateBeatRef, _fixedBeatRef, _routineTickRef, _routineCountRef;
+    private readonly MemoryBudget _budget;
+    private readonly int _hooksRef;
+    private readonly CallWatch _watch;
 
-    /// <summary>Opens a state exposing <paramref name="registry"/> (default: the engine bindings) and reading scripts through <paramref name="loader"/>.</summary>
-    public LuaState(ScriptRegistry? registry = null, IScriptLoader? loader = null)
+    /// <summary>
+    /// Opens a state exposing <paramref name="registry"/> (default: the engine bindings), reading scripts
+    /// through <paramref name="loader"/>, under <paramref name="limits"/> (default: <see cref="ScriptLimits.Default"/>).
+    /// </summary>
+    public LuaState(ScriptRegistry? registry = null, IScriptLoader? loader = null, ScriptLimits? limits = null)
     {
         Registry = registry ?? ScriptRegistry.CreateDefault();
         Loader = loader;
+        Limits = limits ?? ScriptLimits.Default;
         _ownerThread = Environment.CurrentManagedThreadId;
-        _lua = new Lua(openLibs: true) { Encoding = Encoding.UTF8 };
+        _budget = new MemoryBudget(Limits.Memory);
+        _watch = new CallWatch(Limits.CallTime, Limits.CallTimeText);
+        _lua = new Lua(_budget.Function, _budget.Data);
+        _lua.OpenLibs();
+        _lua.Encoding = Encoding.UTF8;
         Bridge = new ValueBridge(this, Registry);
         Delegates = new DelegateFactory(this);
 
         var host = new Dictionary<string, LuaFunction>
         {
-            ["log"] = KeepAlive(HostLog),
-            ["search"] = KeepAlive(HostSearch),
-            ["load_script"] = KeepAlive(HostLoadScript),
-            ["report"] = KeepAlive(HostReport),
+            ["log"] = HostFunction(HostLog),
+            ["search"] = HostFunction(HostSearch),
+            ["load_script"] = HostFunction(HostLoadScript),
+            ["report"] = HostFunction(HostReport),
+            ["overdue"] = HostFunction(_watch.Overdue),
             ["is_done"] = KeepAlive(new NativeEntry(Bridge, HostIsDone, "coroutine.www").Function),
         };
+        _hooksRef = RunEmbedded("hooks", host, 1, Limits.CallTime == null ? 0 : Limits.InstructionsPerCheck)[0];
+        if (Limits.CallTime != null) _watch.Watch(_lua.Handle, Limits.InstructionsPerCheck);
         int internals = RunEmbedded("sandbox", host, 1)[0];
         _lua.RawGetInteger(LuaRegistry.Index, internals);
         _lua.GetField(-1, "traceback");
@@ -72,6 +89,15 @@ public sealed unsafe class LuaState : IDisposable
         _lua.SetWarningFunction(_warn, IntPtr.Zero);
         _lua.SetTop(0);
     }
+
+    /// <summary>The time and memory this state's scripts may take.</summary>
+    public ScriptLimits Limits { get; }
+
+    /// <summary>True while a call from the host into Lua runs (so also inside every C# member that scripts call).</summary>
+    public bool IsRunningScript => _watch.InCall;
+
+    /// <summary>Bytes of memory the state holds.</summary>
+    public long MemoryUsed => _budget.Used;
 
     /// <summary>What scripts can reach in this state.</summary>
     public ScriptRegistry Registry { get; }
@@ -190,13 +216,16 @@ public sealed unsafe class LuaState : IDisposable
     {
         if (IsClosed) return;
         if (!IsOwnerThread) throw new InvalidOperationException("Close the Lua state on the thread that created it.");
+        if (_watch.InCall) throw new InvalidOperationException("A Lua state cannot be closed from inside one of its own calls; close it after the call has returned.");
         foreach (var s in Subscriptions.ToArray())
         {
             try { s.Detach(); }
             catch (Exception e) { Debug.LogException(e); }
         }
         Subscriptions.Clear();
+        _watch.Stop();
         _lua.Close();
+        _budget.Dispose();
         IsClosed = true;
         Bridge.Objects.Clear();
         GC.KeepAlive(_keepAlive);
@@ -224,7 +253,38 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Pushes the bare native entry, for Lua code of the binding that checks for the error marker itself.</summary>
     internal void PushNative(Invoker body, string display) => _lua.PushCFunction(KeepAlive(new NativeEntry(Bridge, body, display).Function));
 
+    /// <summary>The hook dispatcher's table (its join function), for tools that need line, call or return events.</summary>
+    internal void PushHooks(Lua L) => StackCalls.PushReference(L.Handle, _hooksRef);
+
     internal void PushTracebackHandler(Lua L) => StackCalls.PushReference(L.Handle, _tracebackRef);
+
+    /// <summary>
+    /// lua_pcall for every call from the host into Lua: timed by the time limit and with the memory cap
+    /// armed while it runs. <paramref name="L"/> is this state's main thread.
+    /// </summary>
+    internal LuaStatus ProtectedCall(Lua L, int arguments, int results, int handler)
+    {
+        _watch.Enter();
+        int armed = _budget.Arm();
+        var status = L.PCall(arguments, results, handler);
+        _budget.Restore(armed);
+        _watch.Exit();
+        return status;
+    }
+
+    /// <summary>The allocator's counters; C# functions that scripts call disarm its cap while they run.</summary>
+    internal MemoryBudget Budget => _budget;
+
+    /// <summary>
+    /// A raw C# function for Lua, kept alive with the state, during which the memory cap refuses nothing
+    /// (a memory error raised inside it would unwind through its managed frames).
+    /// </summary>
+    internal LuaFunction HostFunction(LuaFunction body) => KeepAlive(p =>
+    {
+        int armed = _budget.Disarm();
+        try { return body(p); }
+        finally { _budget.Restore(armed); }
+    });
 
     internal void ReleaseReference(int reference)
     {
@@ -254,7 +314,7 @@ public sealed unsafe class LuaState : IDisposable
             PushTracebackHandler(_lua);
             function.PushTo(_lua);
             foreach (var a in args) Bridge.PushAny(_lua, a);
-            var status = _lua.PCall(args.Length, results < 0 ? -1 : results, top + 1);
+            var status = ProtectedCall(_lua, args.Length, results < 0 ? -1 : results, top + 1);
             if (status != LuaStatus.OK) throw ErrorFromStack();
             return Collect(top + 2);
         }
@@ -282,7 +342,7 @@ public sealed unsafe class LuaState : IDisposable
             if (_lua.LoadBuffer(StripBom(bytes), chunkName, "t") != LuaStatus.OK) throw ErrorFromStack();
             PushTracebackHandler(_lua);
             _lua.Insert(-2);
-            if (_lua.PCall(0, -1, top + 1) != LuaStatus.OK) throw ErrorFromStack();
+            if (ProtectedCall(_lua, 0, -1, top + 1) != LuaStatus.OK) throw ErrorFromStack();
             return Collect(top + 2);
         }
         finally { _lua.SetTop(top); }
@@ -345,7 +405,7 @@ public sealed unsafe class LuaState : IDisposable
         _lua.RawGetInteger(LuaRegistry.Index, reference);
         if (hasArgument) _lua.PushNumber(argument);
         object? result = null;
-        if (_lua.PCall(hasArgument ? 1 : 0, results, top + 1) != LuaStatus.OK)
+        if (ProtectedCall(_lua, hasArgument ? 1 : 0, results, top + 1) != LuaStatus.OK)
             ReportScriptError("Lua frame tick failed", _lua.ToString(-1, false) ?? "");
         else if (results > 0) result = Bridge.ToObject(_lua, -1);
         _lua.SetTop(top);
@@ -359,13 +419,13 @@ public sealed unsafe class LuaState : IDisposable
         PushTracebackHandler(_lua);
         StackCalls.PushReference(_lua.Handle, _dispatchRef);
         StackCalls.PushReference(_lua.Handle, eventRef);
-        if (_lua.PCall(1, 0, top + 1) != LuaStatus.OK)
+        if (ProtectedCall(_lua, 1, 0, top + 1) != LuaStatus.OK)
             ReportScriptError("Lua frame event failed", _lua.ToString(-1, false) ?? "");
         _lua.SetTop(top);
     }
 
     /// <summary>Runs an embedded Lua file with the host functions as its argument; returns registry references to its results.</summary>
-    private int[] RunEmbedded(string name, Dictionary<string, LuaFunction> host, int results)
+    private int[] RunEmbedded(string name, Dictionary<string, LuaFunction> host, int results, int count = 0)
     {
         using var stream = typeof(LuaState).Assembly.GetManifestResourceStream($"Lumo.Scripting.Lua.{name}.lua")
             ?? throw new InvalidOperationException($"The embedded script {name}.lua is missing from Lumo.Scripting.");
@@ -380,12 +440,19 @@ public sealed unsafe class LuaState : IDisposable
         }
         _lua.PushLightUserData(NativeEntry.ErrorMarker);
         _lua.SetField(-2, "error_marker");
+        _lua.PushInteger(count);
+        _lua.SetField(-2, "count");
         if (_tracebackRef != 0)
         {
             PushTracebackHandler(_lua);
             _lua.SetField(-2, "traceback");
         }
-        if (_lua.PCall(1, results, 0) != LuaStatus.OK) throw ErrorFromStack();
+        if (_hooksRef != 0)
+        {
+            PushHooks(_lua);
+            _lua.SetField(-2, "hooks");
+        }
+        if (ProtectedCall(_lua, 1, results, 0) != LuaStatus.OK) throw ErrorFromStack();
         var refs = new int[results];
         for (int i = results - 1; i >= 0; i--) refs[i] = _lua.Ref(LuaRegistry.Index);
         return refs;

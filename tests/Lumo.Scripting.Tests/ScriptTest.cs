@@ -1,6 +1,7 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Hosting;
 using Lumo.Scripting.Binding;
+using Lumo.Scripting.Limits;
 using Lumo.Scripting.Loading;
 
 namespace Lumo.Scripting.Tests;
@@ -8,11 +9,11 @@ namespace Lumo.Scripting.Tests;
 /// <summary>A fresh headless engine and Lua state per test, with the script errors that were logged rather than thrown.</summary>
 public abstract class ScriptTest : IDisposable
 {
-    protected ScriptTest(ScriptRegistry? registry = null, IScriptLoader? loader = null)
+    protected ScriptTest(ScriptRegistry? registry = null, IScriptLoader? loader = null, ScriptLimits? limits = null)
     {
         Debug.WriteToConsole = false;
         Host = new HeadlessHost(new HostOptions { LogToConsole = false });
-        Lua = new LuaState(registry, loader);
+        Lua = new LuaState(registry, loader, limits);
         Lua.ErrorReported += ReportedErrors.Add;
     }
 

@@ -2,6 +2,7 @@ using KeraLua;
 using Lumo.Engine.Assets;
 using Lumo.Engine.Core;
 using Lumo.Engine.Hosting;
+using Lumo.Scripting.Limits;
 using LumoFramework;
 
 namespace Lumo.Bench.Scripting;
@@ -29,7 +30,20 @@ public sealed class LuaComponentBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
+        var (limited, limitedRaw) = Measure(report, ScriptLimits.Default, profile: true);
+        var (free, freeRaw) = Measure(report, ScriptLimits.None, profile: false);
+        report.Line($"without the time limit and memory cap: ours {free:F3} ms, baseline {freeRaw:F3} ms");
+        // Each run is measured against the raw calls on its own state, so the ratio of the two ratios
+        // stays honest when the machine's speed changes between the runs.
+        report.Compare("the same calls with the time limit and memory cap vs without (each beside its raw calls)",
+            limited / limitedRaw, free / freeRaw, "x", 1.03);
+    }
+
+    private static (double Ours, double Baseline) Measure(BenchReport report, ScriptLimits limits, bool profile)
+    {
         string root = Directory.CreateTempSubdirectory("lumo-bench-luacomponent-").FullName;
+        var before = LuaManager.Limits;
+        LuaManager.Limits = limits;
         try
         {
             using var host = new HeadlessHost(new HostOptions { ResourcesFolder = root, DataFolder = Path.Combine(root, "data"), LogToConsole = false });
@@ -45,21 +59,29 @@ public sealed class LuaComponentBenchmark : IBenchmark
                 for (int f = 0; f < Frames; f++)
                     foreach (var c in components) c.CallLuaFun("Tick");
             }, raw.RunFrames);
-            report.Compare($"{Frames} frames x {Count} instance calls", ours, baseline, "ms", 1.3);
-            var (oursAgain, safeRaw) = BenchReport.BestMillisecondsInterleaved(() =>
+            if (profile)
             {
-                for (int f = 0; f < Frames; f++)
-                    foreach (var c in components) c.CallLuaFun("Tick");
-            }, raw.RunFramesWithSafeLookup);
-            report.Compare("profile: the same calls vs raw KeraLua looking the method up without risking an unprotected error", oursAgain, safeRaw, "ms", 1.0);
+                report.Compare($"{Frames} frames x {Count} instance calls", ours, baseline, "ms", 1.3);
+                var (oursAgain, safeRaw) = BenchReport.BestMillisecondsInterleaved(() =>
+                {
+                    for (int f = 0; f < Frames; f++)
+                        foreach (var c in components) c.CallLuaFun("Tick");
+                }, raw.RunFramesWithSafeLookup);
+                report.Compare("profile: the same calls vs raw KeraLua looking the method up without risking an unprotected error", oursAgain, safeRaw, "ms", 1.0);
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            foreach (var c in components) c.CallLuaFun("Tick");
-            report.Line($"allocated by one warm frame of {Count} CallLuaFun: {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var c in components) c.CallLuaFun("Tick");
+                report.Line($"allocated by one warm frame of {Count} CallLuaFun: {GC.GetAllocatedBytesForCurrentThread() - allocated} bytes");
+            }
             raw.Dispose();
             LuaManager.Instance.Close();
+            return (ours, baseline);
         }
-        finally { Directory.Delete(root, true); }
+        finally
+        {
+            LuaManager.Limits = before;
+            Directory.Delete(root, true);
+        }
     }
 
     private static LuaComponent[] Build()

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Lumo.Scripting;
 using Lumo.Scripting.Binding;
+using Lumo.Scripting.Limits;
 
 namespace Lumo.Bench.Scripting;
 
@@ -87,6 +88,7 @@ public sealed class ScriptingBenchmark : IBenchmark
 
         var (oursBeat, rawBeat) = PerFrameMicroseconds(() => ours.TickUpdate(0.016f), raw.Dispatch);
         report.Compare($"UpdateBeat to {Listeners} listeners each calling obj:Add(1), per frame", oursBeat, rawBeat, "us", 1.5);
+        LimitsCost(report, registry);
 
         using var oursCalls = ours.GetFunction("calls")!;
         raw.L.GetGlobal("calls");
@@ -118,6 +120,36 @@ public sealed class ScriptingBenchmark : IBenchmark
         using var nluaCalls = nlua.GetFunction("calls");
         var (oursBesideNLua, nluaMethod) = PerFrameMicroseconds(() => oursCalls.Call(), () => nluaCalls.Call());
         report.Compare($"{Listeners} instance method calls, ours vs NLua 1.6.0 reflection", oursBesideNLua, nluaMethod, "us", 1.0);
+    }
+
+    /// <summary>
+    /// What the time limit (its watchdog and the Lua hook) and the memory cap cost: the same frame on a
+    /// state with them and on one without, measured in alternation.
+    /// </summary>
+    private static void LimitsCost(BenchReport report, ScriptRegistry registry)
+    {
+        string listeners = $@"
+            for i = 1, {Listeners} do
+              local o = Counter()
+              UpdateBeat:Add(function() o:Add(1) end)
+            end
+            function calls() for i = 1, 20000 do local x = i * 2 end end
+            function routine() coroutine.wrap(calls)() end";
+        using var limited = new LuaState(registry, limits: ScriptLimits.Default);
+        using var free = new LuaState(registry, limits: ScriptLimits.None);
+        limited.DoString(listeners);
+        free.DoString(listeners);
+        var (on, off) = PerFrameMicroseconds(() => limited.TickUpdate(0.016f), () => free.TickUpdate(0.016f));
+        report.Compare($"UpdateBeat to {Listeners} listeners with the time limit and memory cap vs without, per frame", on, off, "us", 1.03);
+        using var limitedLoop = limited.GetFunction("calls")!;
+        using var freeLoop = free.GetFunction("calls")!;
+        var (loopOn, loopOff) = PerFrameMicroseconds(() => limitedLoop.Call(), () => freeLoop.Call());
+        report.Compare("a 20,000-step Lua loop with the time limit and memory cap vs without", loopOn, loopOff, "us", 1.03);
+        // Coroutines carry the count hook all the time, so Lua traces each of their instructions.
+        using var limitedRoutine = limited.GetFunction("routine")!;
+        using var freeRoutine = free.GetFunction("routine")!;
+        var (routineOn, routineOff) = PerFrameMicroseconds(() => limitedRoutine.Call(), () => freeRoutine.Call());
+        report.Compare("profile: the same loop in a coroutine with the time limit and memory cap vs without", routineOn, routineOff, "us", 2.0);
     }
 
     /// <summary>

@@ -56,7 +56,7 @@ public sealed class LuaDelegateTarget
     public void CallVoid(int top, int argCount)
     {
         var L = State.Main;
-        var status = L.PCall(argCount, 0, top + 1);
+        var status = State.ProtectedCall(L, argCount, 0, top + 1);
         if (status != LuaStatus.OK) Report(L);
         L.SetTop(top);
     }
@@ -64,7 +64,7 @@ public sealed class LuaDelegateTarget
     public TResult Call<TResult>(int top, int argCount)
     {
         var L = State.Main;
-        var status = L.PCall(argCount, 1, top + 1);
+        var status = State.ProtectedCall(L, argCount, 1, top + 1);
         TResult result = default!;
         if (status != LuaStatus.OK) Report(L);
         else if (KindCache<TResult>.Kind != ValueKind.Any && L.Type(-1) == LuaType.Nil && typeof(TResult).IsValueType)

@@ -16,10 +16,12 @@ internal sealed class NativeEntry
     private readonly ValueBridge _bridge;
     private readonly Invoker _body;
     private readonly string _display;
+    private readonly Limits.MemoryBudget _budget;
 
     public NativeEntry(ValueBridge bridge, Invoker body, string display)
     {
         _bridge = bridge;
+        _budget = bridge.State.Budget;
         _body = body;
         _display = display;
         Function = Call;
@@ -37,6 +39,8 @@ internal sealed class NativeEntry
     private int Call(IntPtr state)
     {
         var L = Lua.FromIntPtr(state);
+        // The memory cap refuses nothing here: a memory error raised by a push would unwind through this frame.
+        int armed = _budget.Disarm();
         string message;
         try
         {
@@ -45,6 +49,7 @@ internal sealed class NativeEntry
         catch (ScriptError e) { message = e.Message; }
         catch (TargetInvocationException e) when (e.InnerException != null) { message = Describe(e.InnerException); }
         catch (Exception e) { message = Describe(e); }
+        finally { _budget.Restore(armed); }
         return Fail(L, message);
     }
 

@@ -6,9 +6,9 @@ namespace Lumo.Scripting.Binding;
 /// <summary>
 /// The Lua calls every bound call and every call into Lua makes, bound directly and without the GC
 /// transition that each KeraLua call pays (which cost more than the rest of a bound call together).
-/// Only calls that can never reach managed code or unwind are here: they read the stack or push
-/// values that need no allocation, so they never step Lua's collector (no __gc finalizer runs), never
-/// run a metamethod and never raise. Calls that allocate (strings, tables, userdata) or run Lua code
+/// Only calls that can never reach managed code or unwind skip it: they read the stack or push values
+/// that need no allocation, so they never call the state's allocator (which is managed code), never
+/// step Lua's collector (no __gc finalizer runs), never run a metamethod and never raise. Calls that allocate (strings, tables, userdata) or run Lua code
 /// stay on KeraLua.
 /// </summary>
 internal static unsafe partial class StackCalls
@@ -26,10 +26,11 @@ internal static unsafe partial class StackCalls
     public static partial void SetTop(IntPtr state, int index);
 
     /// <remarks>
-    /// Growing the stack allocates but never steps the collector (a failed allocation collects in emergency
-    /// mode, which runs no finalizer), and a stack that cannot grow answers 0 instead of raising.
+    /// Growing the stack allocates, and the state's allocator is managed code (it keeps the memory cap),
+    /// so this call keeps the GC transition: entering managed code from a call that skipped it aborts the
+    /// process. A stack that cannot grow answers 0 instead of raising.
     /// </remarks>
-    [LibraryImport(Library, EntryPoint = "lua_checkstack"), SuppressGCTransition]
+    [LibraryImport(Library, EntryPoint = "lua_checkstack")]
     public static partial int CheckStack(IntPtr state, int extra);
 
     [LibraryImport(Library, EntryPoint = "lua_type"), SuppressGCTransition]

@@ -23,8 +23,8 @@ internal sealed unsafe class StateBinder
         _bridge = bridge;
         L = state.Main;
         _internals = internalsRef;
-        _gc = state.KeepAlive(Collect);
-        _tostring = state.KeepAlive(ToText);
+        _gc = state.HostFunction(Collect);
+        _tostring = state.HostFunction(ToText);
     }
 
     public void BindAll()

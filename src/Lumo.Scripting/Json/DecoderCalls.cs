@@ -7,9 +7,9 @@ namespace Lumo.Scripting.Json;
 /// copies strings into managed arrays on the way. The string and table pushes keep their GC transition,
 /// because they can step Lua's collector and so run __gc finalizers in managed code; stopping the
 /// collector instead to skip it left each decode's garbage for later and made the heap grow into fresh
-/// memory on every decode, which cost more than the transitions. Raw sets may grow a table but never
-/// step the collector (only a failed allocation collects, in emergency mode, which runs no finalizer)
-/// and run no metamethod, so they skip it. The non-allocating pushes are <see cref="Binding.StackCalls"/>.
+/// memory on every decode, which cost more than the transitions. Raw sets may grow a table, and the
+/// state's allocator is managed code (it keeps the memory cap), so they keep the transition too. The
+/// non-allocating pushes are <see cref="Binding.StackCalls"/>.
 /// </summary>
 internal static unsafe partial class DecoderCalls
 {
@@ -25,9 +25,9 @@ internal static unsafe partial class DecoderCalls
     [LibraryImport(Library, EntryPoint = "lua_createtable")]
     public static partial void NewTable(IntPtr state, int arrayCount, int recordCount);
 
-    [LibraryImport(Library, EntryPoint = "lua_rawset"), SuppressGCTransition]
+    [LibraryImport(Library, EntryPoint = "lua_rawset")]
     public static partial void RawSet(IntPtr state, int index);
 
-    [LibraryImport(Library, EntryPoint = "lua_rawseti"), SuppressGCTransition]
+    [LibraryImport(Library, EntryPoint = "lua_rawseti")]
     public static partial void RawSetInteger(IntPtr state, int index, long n);
 }

@@ -4,7 +4,7 @@
 -- next dispatch; removing during a dispatch takes effect at once.
 local host = ...
 local xpcall, type, error, setmetatable = xpcall, type, error, setmetatable
-local traceback, report = host.traceback, host.report
+local traceback, report, overdue = host.traceback, host.report, host.hooks.overdue
 local NOSELF = {}
 
 local Event = {}
@@ -77,6 +77,8 @@ local function dispatch(self)
     local ok, err = xpcall(run, traceback, self, from, last)
     if ok then break end
     report(self.name, err)
+    -- Past the time limit every listener would fail in turn: the rest wait for the next dispatch.
+    if overdue() then break end
     from = self.at + 1
   end
   self.at = outer

@@ -2,7 +2,7 @@
 -- (before UpdateBeat). A wait registered in frame N is first checked in frame N+1.
 local host = ...
 local create, resume, running, yield, isyieldable = coroutine.create, coroutine.resume, coroutine.running, coroutine.yield, coroutine.isyieldable
-local type, error, traceback, report = type, error, host.traceback, host.report
+local type, error, traceback, report, overdue = type, error, host.traceback, host.report, host.hooks.overdue
 local raw_is_done, MARK = host.is_done, host.error_marker
 
 local function is_done(request)
@@ -21,6 +21,7 @@ local function run(co, ...)
     waits[co] = nil
     report('coroutine', traceback(co, err))
   end
+  return ok
 end
 
 local function suspend(kind, value, co, what)
@@ -85,18 +86,24 @@ end
 local function tick(dt)
   local list = queue
   queue, spare = spare, list
+  -- Past the time limit every routine would fail in turn: after a failure that left the call past
+  -- it, the rest wait for the next frame.
+  local halted = false
   for i = 1, #list do
     local co = list[i]
     list[i] = nil
     local w = waits[co]
-    if w then
+    if w and halted then
+      queue[#queue + 1] = co
+    elseif w then
       local ok, done = pcall(ready, w, dt)
       if not ok then
         waits[co] = nil
         report('coroutine', done)
+        halted = overdue()
       elseif done then
         waits[co] = nil
-        run(co)
+        halted = not run(co) and overdue()
       else
         queue[#queue + 1] = co
       end

@@ -7,7 +7,7 @@ local next = next
 local pack, concat = table.pack, table.concat
 local dbg = debug
 local internals = {}
-local getmetatable, pcall, traceback = getmetatable, pcall, dbg.traceback
+local getmetatable, pcall = getmetatable, pcall
 
 -- The text of any error object: tables and other values are described, a failing __tostring included.
 local function describe(err)
@@ -21,10 +21,63 @@ local function describe(err)
   return '(error object is a ' .. type(err) .. ' value)'
 end
 
+-- Tracebacks show the innermost frames and count the rest: a stack overflow is hundreds of thousands
+-- of frames deep, and Lua's own traceback walks them all to print the outermost ones, for a second
+-- or more on every overflow. Each level looked up walks the stack from the top, so the count
+-- gallops to the bottom and halves its way back: a few dozen look-ups, however deep.
+local TOP_FRAMES = 24
+local getinfo = dbg.getinfo
+local function info_at(co, level, what)
+  if co then return getinfo(co, level, what) end
+  return getinfo(level + 1, what)
+end
+-- A function called from the host has no name where it was called; a global one is named as Lua
+-- names it, by its global.
+local loaded_G = package.loaded._G
+local function global_name(f)
+  for k, v in next, loaded_G do
+    if v == f and type(k) == 'string' then return k end
+  end
+end
+local function function_name(info)
+  local namewhat = info.namewhat
+  if namewhat == 'global' then return "function '" .. info.name .. "'" end
+  if namewhat ~= '' then return namewhat .. " '" .. info.name .. "'" end
+  local global = info.func and global_name(info.func)
+  if global then return "function '" .. global .. "'" end
+  if info.what == 'main' then return 'main chunk' end
+  if info.what ~= 'C' then return 'function <' .. info.short_src .. ':' .. info.linedefined .. '>' end
+  return '?'
+end
+local function bounded_traceback(co, message, level)
+  local lines, ended = {}, false
+  local last = level + TOP_FRAMES - 1
+  for l = level, last do
+    local info = info_at(co, l, 'Slntf')
+    if not info then ended = true break end
+    local place = info.currentline > 0 and info.short_src .. ':' .. info.currentline .. ':' or info.short_src .. ':'
+    lines[#lines + 1] = place .. ' in ' .. function_name(info)
+    if info.istailcall then lines[#lines + 1] = '(...tail calls...)' end
+  end
+  if not ended and info_at(co, last + 1, '') then
+    local found, missing = last + 1, last + 2
+    while info_at(co, missing, '') do found, missing = missing, missing * 2 end
+    while missing - found > 1 do
+      local middle = (found + missing) // 2
+      if info_at(co, middle, '') then found = middle else missing = middle end
+    end
+    local rest = found - last
+    lines[#lines + 1] = '...\t(' .. rest .. (rest == 1 and ' more frame)' or ' more frames)')
+  end
+  return message .. '\nstack traceback:\n\t' .. concat(lines, '\n\t')
+end
+
 -- Message handler of every protected call the host makes, and traceback(co, err) for coroutines.
 function internals.traceback(a, ...)
-  if type(a) == 'thread' then return traceback(a, describe((...)), select(2, ...)) end
-  return traceback(describe(a), 2)
+  if type(a) == 'thread' then return bounded_traceback(a, describe((...)), select(2, ...) or 0) end
+  -- Not a tail call: level 3 is then the function that raised (level 2 is this handler).
+  local text = bounded_traceback(nil, describe(a), 3)
+  return text
 end
 
 -- Native entries never raise: a failed call returns MARK and the message, and the Lua side raises it,

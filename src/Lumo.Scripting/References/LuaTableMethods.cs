@@ -53,7 +53,7 @@ public static class LuaTableMethods
             L.RawGetInteger(LuaRegistry.Index, helpers.Index);
             table.PushTo(L);
             helpers.PushName(L, name);
-            if (L.PCall(2, 1, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
+            if (state.ProtectedCall(L, 2, 1, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
             return state.Bridge.ToObject(L, -1);
         }
         finally { L.SetTop(top); }
@@ -94,7 +94,7 @@ public static class LuaTableMethods
                 case MethodLookup.Function:
                     StackCalls.PushCopy(h, top + 2);
                     PushArguments(state, L, count, a1, a2, a3);
-                    if (L.PCall(1 + count, 0, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
+                    if (state.ProtectedCall(L, 1 + count, 0, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
                     return true;
             }
             // An __index function or a member that is not a function: Lua's own indexing and call, protected.
@@ -103,7 +103,7 @@ public static class LuaTableMethods
             table.PushTo(L);
             helpers.PushName(L, name);
             PushArguments(state, L, count, a1, a2, a3);
-            if (L.PCall(2 + count, 1, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
+            if (state.ProtectedCall(L, 2 + count, 1, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
             return StackCalls.ToBoolean(h, -1) != 0;
         }
         catch (ScriptError e) { throw new ScriptException(e.Message); }
@@ -133,7 +133,7 @@ public static class LuaTableMethods
     private static int Compile(LuaState state, Lua L, string source, string chunkName)
     {
         // The chunk returns the helper, so the helper has fixed parameters rather than varargs.
-        if (L.LoadString(source, chunkName) != LuaStatus.OK || L.PCall(0, 1, 0) != LuaStatus.OK) throw state.ErrorFromStack();
+        if (L.LoadString(source, chunkName) != LuaStatus.OK || state.ProtectedCall(L, 0, 1, 0) != LuaStatus.OK) throw state.ErrorFromStack();
         return L.Ref(LuaRegistry.Index);
     }
 

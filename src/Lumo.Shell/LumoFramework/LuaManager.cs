@@ -2,6 +2,7 @@ using System.Globalization;
 using Lumo.Engine.Core;
 using Lumo.Engine.Scenes;
 using Lumo.Scripting;
+using Lumo.Scripting.Limits;
 using Lumo.Scripting.Looper;
 using Lumo.Scripting.References;
 using Lumo.Shell.Bindings;
@@ -27,10 +28,14 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
         "lua/lua_kelpengine.kelp3d", "lua/lua_misc.kelp3d", "lua/lua_cjson.kelp3d", "lua/lua_comm.kelp3d",
     };
 
+    /// <summary>The time limit and memory cap of the states the host opens (the desktop program and the content tests set them).</summary>
+    public static ScriptLimits Limits { get; set; } = ScriptLimits.Default;
+
     private LuaState? _lua;
     private LuaLoader? _loader;
     private LuaLooper? _loop;
     private bool _listening;
+    private bool _closeLater;
     // The scene's root objects from before the scripts ran: a reload keeps these and tears down the rest.
     private HashSet<SceneObject> _rootsBeforeScripts = new();
     // What package.loaded held before any script ran: the libraries a reload must not unload.
@@ -78,9 +83,26 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
     /// <summary>A full garbage collection of the Lua state.</summary>
     public void LuaGC() => _lua?.CollectGarbage();
 
-    /// <summary>Shuts the runtime down; the host's object stays until its caller destroys it.</summary>
+    /// <summary>
+    /// Shuts the runtime down; the host's object stays until its caller destroys it. Asked from inside a
+    /// script (a script cannot close the state it runs on; destroying the host's object at once from a
+    /// script asks it too), the close waits until the scripts have returned: it runs first thing in the
+    /// next frame, before any script.
+    /// </summary>
     public void Close()
     {
+        if (_lua is { IsRunningScript: true })
+        {
+            if (_closeLater) return;
+            _closeLater = true;
+            Debug.Log("LuaManager: Close was asked from a script; the Lua host closes once the scripts have returned.");
+            Lumo.Engine.Hosting.EngineRuntime.Current.MainThread.Post(() =>
+            {
+                _closeLater = false;
+                Close();
+            });
+            return;
+        }
         if (_listening)
         {
             SceneManager.SceneLoaded -= OnSceneLoaded;
@@ -199,7 +221,7 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
 
     private LuaState OpenState(LuaLoader loader)
     {
-        var lua = new LuaState(ShellBindings.Registry, loader);
+        var lua = new LuaState(ShellBindings.Registry, loader, Limits);
         lua.ErrorReported += text => ScriptErrorLogged?.Invoke(text);
         lua.Raw.SetTop(0);
         using var loaded = lua.GetTable("package.loaded");

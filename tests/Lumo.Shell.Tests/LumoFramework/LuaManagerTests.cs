@@ -140,4 +140,20 @@ public sealed class LuaManagerTests : LuaHostTest
         Assert.Null(host.CallFunction("Game.Nothing"));
         Assert.Contains(Messages(LogType.Warning), m => m.Contains("Game.Nothing"));
     }
+
+    [Theory]
+    [InlineData("LuaManager.Instance:Close()")]
+    [InlineData("Object.DestroyImmediate(GameObject.Find('[LuaManager]'))")]
+    [InlineData("Object.Destroy(GameObject.Find('[LuaManager]'))")]
+    public void A_script_that_closes_or_destroys_its_own_host_finishes_its_call_and_the_host_closes_after(string code)
+    {
+        WriteMain($"function Main() UpdateBeat:Add(function() {code} after = true end) end");
+        var host = StartHost();
+
+        Host.Step(0.02f);
+        Host.Step(0.02f);
+
+        Assert.Null(host.Lua);
+        Assert.DoesNotContain(Messages(LogType.Error), m => m.Contains("UpdateBeat"));
+    }
 }

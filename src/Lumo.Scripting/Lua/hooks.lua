@@ -1,0 +1,139 @@
+-- The state's one debug hook. Lua keeps one hook per thread, so every thread (the main one and each
+-- coroutine a script makes) runs this dispatcher. Its plain form only counts instructions, for the
+-- host's time limit: coroutines count all the time; the main thread, where nearly all the work runs,
+-- has no hook (a hook makes Lua trace every instruction) until the host's watchdog adds the count to
+-- it because a call has run past its limit. A tool that needs line, call or return events joins the
+-- dispatcher (hooks.join), and every live thread is re-armed with the wider mask. Runs before the
+-- sandbox, which takes debug away.
+local host = ...
+local sethook, getinfo = debug.sethook, debug.getinfo
+local create, resume, close, running = coroutine.create, coroutine.resume, coroutine.close, coroutine.running
+local error, type, rawget, rawset, pairs, status = error, type, rawget, rawset, pairs, coroutine.status
+local raw_setmetatable = setmetatable
+local overdue, COUNT = host.overdue, host.count
+
+local threads = raw_setmetatable({}, { __mode = 'k' })
+local joined = {}
+local mask = ''
+
+-- Count events ask the host whether its call has run past the time limit; past it they raise at
+-- every count until the host's call has returned, so a script's pcall cannot keep the loop alive.
+-- error(_, 2) names the line that was running. The host's own Lua code (its chunks are named
+-- "lumo/...": the frame events, the routines, the traceback of the error just raised) is never
+-- interrupted, so it can report the error and return. Other events go to the tool that joined.
+-- Past the limit the count drops to every instruction, so the first instruction after a script's
+-- pcall returns raises again, at each level out to the host.
+local hurried = raw_setmetatable({}, { __mode = 'k' })
+local dispatch
+dispatch = function(event, line)
+  if event == 'count' then
+    local message = overdue()
+    local co, main = running()
+    if message then
+      if getinfo(2, 'S').source:sub(1, 6) == '@lumo/' then return end
+      if not hurried[co] then
+        hurried[co] = true
+        if main then sethook(dispatch, mask, 1) else sethook(co, dispatch, mask, 1) end
+      end
+      error(message, 2)
+    end
+    -- The call is over (or, on the main thread, the count came from the watchdog of a call that has
+    -- just ended): the thread goes back to its ordinary hook.
+    hurried[co] = nil
+    if main then sethook(dispatch, mask, 0) else sethook(co, dispatch, mask, COUNT) end
+    return
+  end
+  local tool = joined[event]
+  if tool then return tool(event, line) end
+end
+
+local function arm(co)
+  if mask == '' and COUNT == 0 then
+    if co then sethook(co) else sethook() end
+  elseif co then sethook(co, dispatch, mask, COUNT)
+  else sethook(dispatch, mask, 0) end
+end
+
+local function hooked(fn)
+  local co = create(fn)
+  threads[co] = true
+  arm(co)
+  return co
+end
+
+coroutine.create = hooked
+
+-- Lua's wrap, over a hooked coroutine: the coroutine's error closes it and reaches the caller with
+-- the caller's position.
+local function finish_wrap(co, ok, ...)
+  if ok then return ... end
+  local err = ...
+  close(co)
+  if type(err) == 'string' then error(err, 2) end
+  error(err, 0)
+end
+function coroutine.wrap(fn)
+  local co = hooked(fn)
+  return function(...) return finish_wrap(co, resume(co, ...)) end
+end
+
+-- Lua runs __gc metamethods with the hooks of the collecting thread turned off, so a finalizer runs
+-- in a coroutine of its own, which has the hook. Its error reaches Lua's finalizer call, which
+-- reports it as a warning.
+local finalizers = raw_setmetatable({}, { __mode = 'k' })
+local function guard_finalizer(mt)
+  local gc = rawget(mt, '__gc')
+  if type(gc) ~= 'function' or finalizers[gc] then return end
+  local function finalizer(o)
+    local ok, err = resume(hooked(gc), o)
+    if not ok then error(err, 0) end
+  end
+  finalizers[finalizer] = true
+  rawset(mt, '__gc', finalizer)
+end
+function setmetatable(t, mt)
+  if type(mt) == 'table' then guard_finalizer(mt) end
+  return raw_setmetatable(t, mt)
+end
+
+-- An error raised by the hook runs the message handlers with the hooks off, so a script's xpcall
+-- handler that never returned would outlast the time limit: while the call is past its limit, the
+-- script's handler runs in a coroutine of its own, which has the hook (a traceback it takes then
+-- shows its own frames; the error's message is unchanged). The host's handlers and C functions such
+-- as debug.traceback end by themselves and run as they are.
+local raw_xpcall, overdue_now = xpcall, overdue
+function xpcall(fn, handler, ...)
+  if type(handler) ~= 'function' then return raw_xpcall(fn, handler, ...) end
+  return raw_xpcall(fn, function(err)
+    local what = getinfo(handler, 'S')
+    if what.what == 'C' or what.source:sub(1, 6) == '@lumo/' or not overdue_now() then return handler(err) end
+    local _, result = resume(hooked(handler), err)
+    return result
+  end, ...)
+end
+
+-- With a time limit, the main thread's hook is set for a moment so that the host can read the hook
+-- function Lua uses for the dispatcher (the watchdog sets it); the host turns it off again.
+if COUNT > 0 then sethook(dispatch, '', COUNT) else arm(nil) end
+
+local hooks = {}
+
+-- True once the host's running call is past its time limit: the frame events stop dispatching then.
+hooks.overdue = function() return overdue() ~= nil end
+
+
+-- Adds (or, with fn nil, removes) the tool for 'line', 'call', 'return' or 'tail call' events.
+function hooks.join(event, fn)
+  joined[event] = fn
+  local m = ''
+  if joined.line then m = m .. 'l' end
+  if joined.call or joined['tail call'] then m = m .. 'c' end
+  if joined['return'] then m = m .. 'r' end
+  mask = m
+  arm(nil)
+  for co in pairs(threads) do
+    if status(co) ~= 'dead' then arm(co) end
+  end
+end
+
+return hooks
