@@ -23,4 +23,6 @@ internal sealed record LaunchOptions
     public string? GalleryAd { get; init; }
     /// <summary>A content source to watch: a saved script rebuilds its app's Lua bundle and reloads the running scripts.</summary>
     public string? Watch { get; init; }
+    /// <summary>Debug lines go to the console too, not only to the log file.</summary>
+    public bool Verbose { get; init; }
 }

@@ -58,7 +58,7 @@ public sealed class FontLibrary : IDisposable
         Default = new FontSet(mainFace, cjkFace);
         _faces.Add(mainFace);
         if (cjkFace != null) _faces.Add(cjkFace);
-        Debug.Log($"Text: default font {mainFace.Name}{(cjkFace != null ? $", Chinese from {cjkFace.Name}" : "")}.");
+        Debug.LogDebug($"Text: default font {mainFace.Name}{(cjkFace != null ? $", Chinese from {cjkFace.Name}" : "")}.");
     }
 
     /// <summary>

@@ -25,6 +25,6 @@ public sealed class Config
     public int maxListLines = 100_000;
 
     /// <summary>Writes the configuration as one information line.</summary>
-    public void Print() => Debug.Log(string.Create(CultureInfo.InvariantCulture,
+    public void Print() => Debug.LogDebug(string.Create(CultureInfo.InvariantCulture,
         $"wrapVersion:{wrapVersion}     resVersion:{resVersion}   isPrelaunch:{prelaunch}   testLocalUrl:{testLocalUrl}"));
 }

@@ -62,7 +62,7 @@ public sealed class SQLite
         {
             throw new IOException($"SQLite: the data folder {folder} cannot be written, so the store {FileName} cannot be opened ({e.Message}). Give the app a data folder it may write to.", e);
         }
-        Debug.Log("SQLite>>> open db" + path);
+        Debug.LogDebug("SQLite>>> open db" + path);
     }
 
     private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteCantOpen = 14, SqliteReadOnly = 8, SqliteIoError = 10;
