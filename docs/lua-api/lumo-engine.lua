@@ -1657,6 +1657,7 @@ LogType = {
   Warning = 2,
   Log = 3,
   Exception = 4,
+  Debug = 5,
 }
 
 ---Enum `Lumo.Engine.Tweens.LoopType`.

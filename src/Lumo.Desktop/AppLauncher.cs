@@ -22,6 +22,7 @@ internal static class AppLauncher
     public static int Launch(LaunchOptions options)
     {
         if (StartChecks.Check(options) is { } refused) return refused;
+        StartLog(options);
         StartupJitProfile.Start(options.CacheFolder ?? Engine.Platform.Application.DefaultTemporaryCachePath);
         LuaManager.Limits = options.ScriptLimits;
         LaunchWarmUp.Start();
@@ -34,7 +35,6 @@ internal static class AppLauncher
                 DataFolder = options.DataFolder,
                 CacheFolder = options.CacheFolder,
                 ResourcesFolder = options.ResourcesFolder ?? builtResources,
-                LogToFile = options.DataFolder != null,
             };
             if (options.Scene == LaunchScene.Name && host.ResourcesFolder != null) LaunchPictures.DecodeAhead(host.ResourcesFolder, preparing);
             return options.Headless ? RunHeadless(options, host, preparing) : RunWindow(options, host, preparing);
@@ -59,7 +59,19 @@ internal static class AppLauncher
         finally
         {
             StopContent(preparing);
+            Debug.CloseLogFile();
         }
+    }
+
+    /// <summary>
+    /// The console gets what a user needs and the log file everything. The launch owns the file rather
+    /// than the host: it is opened on a worker before the content build starts, so the build's lines
+    /// reach it too and the window never waits on it, and it stays open until the launch has ended.
+    /// </summary>
+    private static void StartLog(LaunchOptions options)
+    {
+        Debug.ConsoleLevel = options.Verbose ? LogType.Debug : LogType.Log;
+        Debug.StartLogFile(HostOptions.LogFileIn(options.DataFolder ?? Engine.Platform.Application.DefaultPersistentDataPath));
     }
 
     /// <summary>
@@ -171,7 +183,7 @@ internal static class AppLauncher
         SceneObject.DontDestroyOnLoad(notifier);
         notifier.AddComponent<ForegroundNotifier>();
         SceneManager.LoadScene(options.Scene);
-        Debug.Log($"Lumo: starting scene '{options.Scene}'.");
+        Debug.LogDebug($"Lumo: starting scene '{options.Scene}'.");
         return true;
     }
 }

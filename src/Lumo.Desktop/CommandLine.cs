@@ -24,7 +24,7 @@ internal static class CommandLine
             return ExitCodes.BadArguments;
         }
 
-        var data = new Option<DirectoryInfo?>("--data") { Description = $"Folder for the app's saved data (preferences, downloads, the store, logs). Default: {Engine.Platform.Application.DefaultPersistentDataPath}", HelpName = "DIR" };
+        var data = new Option<DirectoryInfo?>("--data") { Description = $"Folder for the app's saved data (preferences, downloads, the store, and the log {Engine.Hosting.HostOptions.LogFileName}, written on every run). Default: {Engine.Platform.Application.DefaultPersistentDataPath}", HelpName = "DIR" };
         var cache = new Option<DirectoryInfo?>("--cache") { Description = $"Folder for temporary files and the demo content's build. Default: {Engine.Platform.Application.DefaultTemporaryCachePath}", HelpName = "DIR" };
         var resources = new Option<DirectoryInfo?>("--resources") { Description = "Folder of the shipped read-only resources (a content build's resources/). Default: the demo content, built from the repository's content/ into CACHE/content-build/resources.", HelpName = "DIR" };
         var size = new Option<string>("--size") { Description = "Window size in pixels.", HelpName = "WxH", DefaultValueFactory = _ => $"{Engine.Desktop.DesktopOptions.DefaultWidth}x{Engine.Desktop.DesktopOptions.DefaultHeight}" };
@@ -32,7 +32,7 @@ internal static class CommandLine
         // Read as text so that a bad number is told in words, not as the parser's type name.
         var frames = new Option<string?>("--frames") { Description = "Quit after N frames. Default: run until the window is closed, Ctrl+C or SIGTERM.", HelpName = "N" };
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Save the last frame as a PNG file before quitting (needs a window).", HelpName = "FILE" };
-        var scene = new Option<string>("--scene") { Description = $"Scene to start with: {LumoFramework.LaunchScene.Name} (the app) {Gallery.GalleryScene.Name} (every kind of drawing) {Play.PlayScene.Name} (touch, drag, masks and screen fitting) or {Widgets.WidgetsScene.Name} (scroll views, joystick, mirror and the other scene widgets).", HelpName = "NAME", DefaultValueFactory = _ => LumoFramework.LaunchScene.Name };
+        var scene = new Option<string>("--scene") { Description = $"Scene to start with: {LumoFramework.LaunchScene.Name} (the app), {Gallery.GalleryScene.Name} (every kind of drawing), {Play.PlayScene.Name} (touch, drag, masks and screen fitting) or {Widgets.WidgetsScene.Name} (scroll views, joystick, mirror and the other scene widgets).", HelpName = "NAME", DefaultValueFactory = _ => LumoFramework.LaunchScene.Name };
         var server = new Option<string[]>("--server") { Description = "A content server's base address (repeatable, tried in order). Default: the demo content, built and served in-process.", HelpName = "URL", AllowMultipleArgumentsPerToken = false };
         var publishChange = new Option<bool>("--publish-change") { Description = "Change the demo menu's background on the in-process server first, so this launch downloads it (shows the update)." };
         var device = new Option<string?>("--device") { Description = "Simulated phone: android, ios or none (no native SDK).", HelpName = "android|ios|none" };
@@ -47,6 +47,7 @@ internal static class CommandLine
         var watch = new Option<DirectoryInfo?>("--watch") { Description = "Watch a content source (such as content): a saved script rebuilds its app's Lua bundle and reloads the running scripts.", HelpName = "DIR" };
         var scriptTime = new Option<string?>("--script-time-limit") { Description = "Longest a call into the scripts may run before it is stopped with an error (0: no limit). Default: 5, or 30 with --watch.", HelpName = "SECONDS" };
         var scriptMemory = new Option<string?>("--script-memory") { Description = "Most memory the scripts may hold before their allocations fail (0: no cap). Default: 128.", HelpName = "MB" };
+        var verbose = new Option<bool>("--verbose") { Description = $"Show every log line on the console, the launch's progress and debug lines too ({Engine.Hosting.HostOptions.LogFileName} in the data folder always has them all)." };
         var galleryAd = new Option<string?>("--gallery-ad") { Description = "The gallery asks for this test ad as it opens: banner, interstitial or rewarded.", HelpName = "KIND" };
 
         var root = new RootCommand(
@@ -55,7 +56,7 @@ internal static class CommandLine
             "Exit codes: 0 done, 1 unexpected error, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
-            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch, scriptTime, scriptMemory,
+            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch, scriptTime, scriptMemory, verbose,
         };
         root.SetAction(result =>
         {
@@ -126,6 +127,7 @@ internal static class CommandLine
                 Scene = result.GetValue(scene)!,
                 Simulator = simulator,
                 GalleryAd = firstAd,
+                Verbose = result.GetValue(verbose),
             });
         });
         var parsed = root.Parse(rest);

@@ -25,4 +25,6 @@ internal sealed record LaunchOptions
     public string? Watch { get; init; }
     /// <summary>The time limit and memory cap of the scripts.</summary>
     public Scripting.Limits.ScriptLimits ScriptLimits { get; init; } = Scripting.Limits.ScriptLimits.Default;
+    /// <summary>Debug lines go to the console too, not only to the log file.</summary>
+    public bool Verbose { get; init; }
 }

@@ -1,11 +1,12 @@
+using Lumo.Engine.Desktop;
 using Lumo.Engine.Platform;
 
 namespace Lumo.Desktop;
 
 /// <summary>
-/// The folders a start needs, checked before anything opens: one that cannot be used is told on
-/// stderr with what to do, instead of failing later inside the launch (or leaving a loading screen
-/// that never ends).
+/// The folders and the display a start needs, checked before anything opens or is built: one that
+/// cannot be used is told on stderr with what to do, instead of failing later inside the launch (or
+/// leaving a loading screen that never ends).
 /// </summary>
 internal static class StartChecks
 {
@@ -21,6 +22,9 @@ internal static class StartChecks
         if (options.ResourcesFolder is { } resources && ResourcesProblem(resources) is { } resourcesProblem)
             return Fail(ExitCodes.BadArguments, $"--resources {resources} {resourcesProblem} Give the resources/ folder of a content build " +
                 "(lumo-content build SOURCE OUT writes OUT/resources), or leave --resources out to use the demo content.");
+        // Before the demo content is built and served: that takes seconds, and would all be for nothing.
+        if (!options.Headless && !DisplayUnavailableException.DisplayPresent)
+            return Fail(ExitCodes.NoDisplay, DisplayUnavailableException.NoDisplayMessage);
         return null;
     }
 

@@ -32,7 +32,7 @@ public sealed class AnalyticsLog : IDisposable
         });
         // A failing worker thread reports its crash from that thread, beside the main thread's lines.
         lock (_writer) _writer.WriteLine(line);
-        Debug.Log($"Analytics>>> {method} {eventName ?? "-"} {parametersJson}");
+        Debug.LogDebug($"Analytics>>> {method} {eventName ?? "-"} {parametersJson}");
     }
 
     public void Dispose() => _writer.Dispose();

@@ -89,16 +89,16 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
         var device = settings.DeviceKind;
         if (device == SimulatorDevice.None)
         {
-            Debug.Log("DeviceSimulator>>> no device: the app runs without a native SDK.");
+            Debug.LogDebug("DeviceSimulator>>> no device: the app runs without a native SDK.");
             return null;
         }
         var simulator = new DeviceSimulator(settings, runtime);
         runtime.Services.Add(simulator);
         runtime.Services.Add(new NetworkSettingWatcher(simulator));
         Application.Platform = device == SimulatorDevice.Ios ? RuntimePlatform.IPhonePlayer : RuntimePlatform.Android;
-        simulator.SetOnline(settings.Online);
+        simulator.SwitchNetwork(settings.Online, Debug.LogDebug);
         JavaBridge.Current = simulator.Sdk;
-        Debug.Log($"DeviceSimulator>>> simulating {device} ({(settings.Online ? "online" : "offline")}, test mode {settings.TestMode}, China {settings.InChina}, language {Application.SystemLanguage}).");
+        Debug.LogDebug($"DeviceSimulator>>> simulating {device} ({(settings.Online ? "online" : "offline")}, test mode {settings.TestMode}, China {settings.InChina}, language {Application.SystemLanguage}).");
         return simulator;
     }
 
@@ -107,10 +107,13 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
         Install(SimulatorSettings.Load(Application.PersistentDataPath).With(options));
 
     /// <summary>Switches the simulated network on or off while the app runs.</summary>
-    public void SetOnline(bool online)
+    public void SetOnline(bool online) => SwitchNetwork(online, Debug.Log);
+
+    /// <summary>The switch, told at the given level: the state a run starts in is detail, a switch while it runs is news.</summary>
+    private void SwitchNetwork(bool online, Action<object?> log)
     {
         Application.InternetReachability = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
-        Debug.Log($"DeviceSimulator>>> network {(online ? "online" : "offline")}");
+        log($"DeviceSimulator>>> network {(online ? "online" : "offline")}");
     }
 
     /// <summary>The blow key (the desktop maps a keyboard key to it): held means blowing into the microphone.</summary>

@@ -40,7 +40,7 @@ public sealed class DesktopHost : IDisposable
     {
         options ??= new DesktopOptions();
         if (!DisplayUnavailableException.DisplayPresent)
-            throw new DisplayUnavailableException("No display: DISPLAY is not set. " + DisplayUnavailableException.Advice);
+            throw new DisplayUnavailableException(DisplayUnavailableException.NoDisplayMessage);
         // The font files are found and read on a worker while the window opens; building them needs GL.
         string fontFolder = options.FontFolder;
         var fontFiles = Task.Run(() => FontLibrary.ReadDefaults(fontFolder));
@@ -135,7 +135,7 @@ public sealed class DesktopHost : IDisposable
         _stats?.SwapEnded();
         FramesRun++;
         // How long a start takes is the first thing people ask about a slow launch; tools watch this line too.
-        if (FramesRun == 1) Debug.Log($"Lumo: first frame after {MillisecondsSinceProcessStart():F0} ms");
+        if (FramesRun == 1) Debug.LogDebug($"Lumo: first frame after {MillisecondsSinceProcessStart():F0} ms");
         // The end of the frame changes nothing that this frame shows, so the frame is on screen first and a
         // slow end-of-frame step (the launch's Lua warm-up runs in one) never holds a finished frame back.
         Runtime.RunEndOfFrame();

@@ -7,6 +7,9 @@ public sealed class DisplayUnavailableException(string message) : Exception(mess
     public const string Advice =
         "Run with --headless to run without a window, or start it on a virtual display: xvfb-run -a <command>.";
 
+    /// <summary>What to tell when <see cref="DisplayPresent"/> is false.</summary>
+    public const string NoDisplayMessage = "No display: DISPLAY is not set. " + Advice;
+
     /// <summary>True when the process has a display to open a window on (always true off Linux).</summary>
     public static bool DisplayPresent =>
         !OperatingSystem.IsLinux()

@@ -25,7 +25,7 @@ public static class DesktopProcess
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "lumo.dll"));
         foreach (var arg in new[] { "--headless", "--device", "android", "--frames", Frames.ToString(), "--data", dataFolder, "--resources", fixture.Resources, "--cache", dataFolder + "-cache" })
             start.ArgumentList.Add(arg);
         if (server != null)

@@ -18,7 +18,7 @@ public class LaunchBudgetTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
         run.Host.Step(0.05f);
         var finish = run.Line("True");
         Assert.NotNull(finish);
-        Assert.Equal(LogType.Error, finish.Type);
+        Assert.Equal(LogType.Debug, finish.Type);
         Assert.Equal(budgetCheck.Frame + 1, finish.Frame);
 
         // The phone's network answer comes after the step ended, and changes nothing.
@@ -83,9 +83,9 @@ public class LaunchBudgetTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
 
         Assert.True(run.Logged("Something is wrong while atempt to notify kelp is ready"));
         Assert.False(run.Logged("kelp is ready!"));
-        Assert.Equal(LogType.Error, run.Line("True")?.Type);
+        Assert.Equal(LogType.Debug, run.Line("True")?.Type);
         // With no SDK there is no analytics log; the launcher's own lines tell what it reported.
-        var reported = run.Log.Where(l => l.Type == LogType.Warning && l.Text.Contains("==", StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        var reported = run.Log.Where(l => l.Type == LogType.Debug && System.Text.RegularExpressions.Regex.IsMatch(l.Text, "^[a-z_]+==")).Select(l => l.Text).ToList();
         Assert.Equal(["unzip==success", "time_spent==20"], reported);
         Assert.True(run.LuaStarted);
     }

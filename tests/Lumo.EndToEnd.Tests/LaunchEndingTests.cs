@@ -19,42 +19,42 @@ public class LaunchEndingTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
     [
         new("nothing to update",
             f => new LaunchRun(f), null, null,
-            false, "success", "available", "success", "no", null),
+            false, "success", "available", "success", "no", null, "Lumo: content up to date.", false),
         new("update downloaded, then the second check finds nothing",
             f => new LaunchRun(f, serverAddress: f.ChangedServer.BaseAddress.ToString()), null, null,
-            false, "success", "available", "success", "yes", "success"),
+            false, "success", "available", "success", "yes", "success", "Lumo: content updated.", false),
         new("no server answers (404 for everything)",
             f => WithServer(new LaunchRun(f), f.Server, s => s.SetBehaviour(new ServerBehaviour { Status = 404 })), null, null,
-            false, "success", "available", "failed", null, null),
+            false, "success", "available", "failed", null, null, "Lumo: the content check failed (no server answers for lumo)", true),
         new("no server answers (nothing listens at the address)",
             f => new LaunchRun(f, serverAddress: $"http://127.0.0.1:{ClosedPort()}/"), null, null,
-            false, "success", "available", "failed", null, null),
+            false, "success", "available", "failed", null, null, "Lumo: the content check failed (no server answers for lumo)", true),
         new("the file list cannot be fetched",
             f => WithServer(new LaunchRun(f), f.Server, s => s.SetBehaviour(List, new ServerBehaviour { Status = 500 })), null, null,
-            false, "success", "available", "failed", null, null),
+            false, "success", "available", "failed", null, null, "Lumo: the content check failed (list not fetched:", true),
         new("the download of the changed files fails",
             f => WithServer(new LaunchRun(f, serverAddress: f.ChangedServer.BaseAddress.ToString()), f.ChangedServer,
                 s => s.SetBehaviour(StalledFile, new ServerBehaviour { Status = 404 })), null, null,
-            false, "success", "available", "success", "yes", "failed"),
+            false, "success", "available", "success", "yes", "failed", "Lumo: the content update failed (", true),
         new("no network",
             f => new LaunchRun(f, new SimulatorOptions { Device = SimulatorDevice.Android, Offline = true }), null, null,
-            false, "success", "unavailable", null, null, null),
+            false, "success", "unavailable", null, null, null, "Lumo: no network, so the content was not checked", false),
         new("time-out before the file list arrived",
             f => WithServer(new LaunchRun(f), f.Server, s => s.SetBehaviour(List, new ServerBehaviour { Delay = TimeSpan.FromMinutes(10) })),
             r => r.Logged("c Download..."), null,
-            true, "success", "available", "timeout", null, null),
+            true, "success", "available", "timeout", null, null, "Lumo: the content check ran out of time", true),
         new("time-out during the download",
             f => WithServer(new LaunchRun(f, serverAddress: f.ChangedServer.BaseAddress.ToString()), f.ChangedServer,
                 s => s.SetBehaviour(StalledFile, new ServerBehaviour { StallAfterBytes = 16 })),
             r => r.Count("  --pro=") == LaunchFixture.ChangedFiles.Count - 1, null,
-            true, "success", "available", "success", "yes", "timeout"),
+            true, "success", "available", "success", "yes", "timeout", "Lumo: the content update ran out of time", true),
         new("time-out before the network answer",
             f => HoldingNetworkAnswer(new LaunchRun(f)),
             r => r.Logged("InitLoad-1"), null,
-            true, "success", null, null, null, null),
+            true, "success", null, null, null, null, "Lumo: the launch ran out of time before the network answered", true),
         new("extraction used up the budget",
             f => new LaunchRun(f), null, 21f,
-            true, "timeout", null, null, null, null),
+            true, "timeout", null, null, null, null, "Lumo: unpacking the shipped content took the whole launch budget", true),
     ];
 
     public static TheoryData<string> EndingNames() => new(Endings.Select(e => e.Name));
@@ -71,8 +71,12 @@ public class LaunchEndingTests(LaunchFixture fixture) : IClassFixture<LaunchFixt
         run.StartLua();
 
         string isTimeOut = ending.IsTimeOut ? "True" : "False";
-        Assert.Single(run.Log, l => l.Type == LogType.Error && l.Text == isTimeOut);
-        Assert.DoesNotContain(run.Log, l => l.Type == LogType.Error && l.Text == (ending.IsTimeOut ? "False" : "True"));
+        Assert.Single(run.Log, l => l.Type == LogType.Debug && l.Text == isTimeOut);
+        Assert.DoesNotContain(run.Log, l => l.Text == (ending.IsTimeOut ? "False" : "True"));
+        // The console's line on the outcome: one, at its level, whatever the launch logged at debug level.
+        var told = Assert.Single(run.Log, l => l.Type is LogType.Log or LogType.Warning && l.Text.StartsWith("Lumo: ", StringComparison.Ordinal));
+        Assert.StartsWith(ending.Told, told.Text);
+        Assert.Equal(ending.ToldAsWarning ? LogType.Warning : LogType.Log, told.Type);
 
         long spentMs = run.FinishStamp - run.MarkStamp;
         if (ending.IsTimeOut) Assert.InRange(spentMs, 20_000, 40_000);

@@ -80,7 +80,7 @@ public sealed class LaunchRun : IDisposable
     public LogLine? Line(string text) => Log.FirstOrDefault(l => l.Text == text);
 
     /// <summary>True once the launcher has sent <see cref="FinishEvent"/> (without a phone to send it to: once it has logged how the step ended).</summary>
-    public bool Finished => Simulator != null ? Logged("sendEventByMap " + FinishEvent + " ") : Log.Any(l => l.Type == LogType.Error && l.Text is "True" or "False");
+    public bool Finished => Simulator != null ? Logged("sendEventByMap " + FinishEvent + " ") : Log.Any(l => l.Type == LogType.Debug && l.Text is "True" or "False");
 
     /// <summary>True once the object that starts Lua has been activated.</summary>
     public bool LuaStarted => Logged("CheckLuaEnv-3");

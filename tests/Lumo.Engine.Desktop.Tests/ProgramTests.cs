@@ -101,6 +101,48 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void ACleanLaunchTellsTheConsoleOnlyWhatAUserNeedsAndTheLogFileEverything()
+    {
+        Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
+        using var folder = new TempFolder();
+        // A sound device that discards samples, as a machine with a sound card has one: no silent-audio note.
+        File.WriteAllText(folder.File("null-card.conf"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var run = ProgramRun.Start(["--frames", "600", "--data", folder.File("data"), "--cache", folder.File("cache")],
+            environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = folder.File("null-card.conf") }, verbose: false);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var console = (run.Output + run.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("[info] Lumo: window open.", console);
+        Assert.Contains("[info] Lumo: content up to date.", console);
+        Assert.DoesNotContain(console, l => !l.StartsWith("[info] ", StringComparison.Ordinal));
+        Assert.DoesNotContain(console, l => l.Any(c => c >= '\u4e00' && c <= '\u9fff'));
+
+        // The log file in the data folder holds the launch's every step, the ones the console leaves out too.
+        var log = File.ReadAllText(Path.Combine(folder.File("data"), "lumo.log"));
+        foreach (var line in new[] { "[debug] 提前注册lua-1", "[debug] AppUpdateAndDownloader.Instance.OnNoUpdate", "[debug] False", "[debug] need_update==no", "[debug] CheckLuaEnv-3", "[info] Lumo: content up to date." })
+            Assert.Contains(line, log);
+    }
+
+    // A folder where the log should be cannot be opened at all (as root too); a full disk refuses the first line.
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("full disk")]
+    public void ALogFileThatCannotBeWrittenIsAWarningAndTheAppRunsOn(string kind)
+    {
+        using var folder = new TempFolder();
+        string log = Path.Combine(folder.File("data"), "lumo.log");
+        Directory.CreateDirectory(folder.File("data"));
+        if (kind == "folder") Directory.CreateDirectory(log);
+        else File.CreateSymbolicLink(log, "/dev/full");
+        var run = ProgramRun.Start(["--headless", "--frames", "30", "--scene", "play", "--data", folder.File("data"), "--cache", folder.File("cache")], verbose: false);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var warning = Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[warning] Log: ", StringComparison.Ordinal));
+        Assert.Contains(log, warning);
+        Assert.EndsWith("this run logs to the console only.", warning);
+        Assert.DoesNotContain("   at ", run.Output + run.Errors);
+    }
+
+    [Fact]
     public void WithoutASoundCardItSaysOnceThatItRunsSilent()
     {
         Assert.True(DisplayUnavailableException.DisplayPresent, "The window test needs a display: run the tests under xvfb-run -a.");
@@ -126,13 +168,14 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void WithoutDisplayItSaysToUseHeadlessOrXvfb()
+    public void WithoutDisplayItSaysToUseHeadlessOrXvfbBeforeBuildingTheContent()
     {
         using var folder = new TempFolder();
-        var run = ProgramRun.Start(["--frames", "1", "--data", folder.File("data")], withDisplay: false);
+        var run = ProgramRun.Start(["--frames", "1", "--data", folder.File("data"), "--cache", folder.File("cache")], withDisplay: false);
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("--headless", run.Errors);
         Assert.Contains("xvfb-run", run.Errors);
+        Assert.False(Directory.Exists(Path.Combine(folder.File("cache"), "content-build")), "the demo content was built for a window that cannot open");
     }
 
     [Theory]
@@ -182,8 +225,11 @@ public sealed class ProgramTests
     {
         var run = ProgramRun.Start(["--help"]);
         Assert.Equal(0, run.ExitCode);
-        foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--server", "--publish-change", "--device", "--offline", "--test-mode", "--cn", "--lang" })
+        foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--server", "--publish-change", "--device", "--offline", "--test-mode", "--cn", "--lang", "--watch", "--verbose" })
             Assert.Contains(flag, run.Output);
+        Assert.Contains("lumo.log", run.Output);
+        // The usage names the program as its messages do ("lumo: ...").
+        Assert.Contains("\n  lumo [options]", run.Output);
     }
 
     /// <summary>Every named screen pixel (from the bottom-left) has its colour, within the tolerance.</summary>

@@ -112,7 +112,7 @@ public sealed class FrameBudgetBenchmark : IBenchmark
         var driver = new TouchDriver("Lumo", MenuTaps, TimeSpan.FromMilliseconds(450));
         Task? touching = null;
         var run = ChildRun.Start(programs.Dotnet,
-            [programs.App, "--data", data, "--cache", cache, "--scene", scene, "--size", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture)],
+            [programs.App, "--data", data, "--cache", cache, "--scene", scene, "--size", "1280x720", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--verbose"],
             programs.RepositoryRoot, RunLimit,
             new Dictionary<string, string> { [FrameStats.EnvironmentVariable] = statsFile },
             line =>

@@ -104,7 +104,7 @@ public sealed class StartupBenchmark : IBenchmark
         Directory.CreateDirectory(data);
         Directory.CreateDirectory(cache);
         return ChildRun.Start(programs.Dotnet,
-            [programs.App, "--data", data, "--cache", cache, "--frames", AppFrames.ToString()],
+            [programs.App, "--data", data, "--cache", cache, "--frames", AppFrames.ToString(), "--verbose"],
             programs.RepositoryRoot, RunLimit);
     }
 

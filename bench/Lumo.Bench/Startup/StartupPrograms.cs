@@ -23,7 +23,7 @@ internal sealed record StartupPrograms(string Dotnet, string RepositoryRoot, str
         string Built(string project, string assembly) =>
             Path.Combine(root.FullName, project, "bin", configuration, framework, assembly + ".dll");
         var programs = new StartupPrograms(DotnetHost(), root.FullName,
-            Built(AppProject, "Lumo.Desktop"), Built(MinimalProject, "Lumo.Bench.RaylibMinimal"));
+            Built(AppProject, "lumo"), Built(MinimalProject, "Lumo.Bench.RaylibMinimal"));
         var missing = new[] { programs.App, programs.Minimal }.Where(p => !File.Exists(p)).ToList();
         if (missing.Count == 0) return programs;
         problem = $"{string.Join(" and ", missing)} not built; run dotnet build Lumo.sln -c {configuration} first.";

@@ -80,7 +80,7 @@ internal sealed class ErrorScreenState : IDisposable
     {
         lock (_gate)
         {
-            _recentLog.Enqueue(type == LogType.Log ? message : $"[{type}] {message}");
+            _recentLog.Enqueue(type is LogType.Log or LogType.Debug ? message : $"[{type}] {message}");
             while (_recentLog.Count > LogLinesKept) _recentLog.Dequeue();
         }
     }

@@ -41,21 +41,21 @@ internal sealed class EmbeddedContent : IDisposable
         string stampFile = Path.Combine(buildRoot, StampName);
         if (File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && Directory.Exists(ResourcesOf(buildRoot)))
         {
-            Debug.Log($"Lumo: the demo content in {buildRoot} is up to date with {source}.");
+            Debug.LogDebug($"Lumo: the demo content in {buildRoot} is up to date with {source}.");
         }
         else
         {
-            Debug.Log($"Lumo: building the demo content from {source} into {buildRoot}.");
+            Debug.LogDebug($"Lumo: building the demo content from {source} into {buildRoot}.");
             var report = ContentBuilder.Build(source, buildRoot, key: key, trustKey: true);
             File.WriteAllText(stampFile, stamp);
-            Debug.Log($"Lumo: content built ({report.Written} files written, {report.Unchanged} unchanged).");
+            Debug.LogDebug($"Lumo: content built ({report.Written} files written, {report.Unchanged} unchanged).");
         }
         ContentServer? server = null;
         if (serve)
         {
             server = ContentServer.StartAsync(new ContentServerOptions { Root = Path.Combine(buildRoot, "server") })
                 .GetAwaiter().GetResult();
-            Debug.Log($"Lumo: serving the content tree at {server.BaseAddress}.");
+            Debug.LogDebug($"Lumo: serving the content tree at {server.BaseAddress}.");
         }
         return new EmbeddedContent(buildRoot, server);
     }
@@ -76,7 +76,7 @@ internal sealed class EmbeddedContent : IDisposable
             string stalePublic = Path.Combine(folder, SigningKey.PublicFileName);
             if (File.Exists(stalePublic)) File.Delete(stalePublic);
             SigningKey.Generate(folder);
-            Debug.Log($"Lumo: made the demo content's signing key in {folder}.");
+            Debug.LogDebug($"Lumo: made the demo content's signing key in {folder}.");
         }
         return SigningKey.Load(file);
     }

@@ -39,7 +39,8 @@ public sealed class DesktopInput : IInputSource, IDisposable
 
     private bool _backWasDown;
 
-    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    // X11 is Linux's alone; elsewhere raylib's own button state is all there is (a tap shorter than a frame may be missed).
+    private readonly IRawButtonSource? _rawButtons = OperatingSystem.IsLinux() ? X11RawButtons.TryOpen() : null;
     private readonly ButtonTransitions _left = new();
     private readonly Action<bool> _onRawLeft;
 

@@ -8,7 +8,8 @@ namespace Lumo.Engine.Desktop.Input;
 /// same events but keeps only the button's state at the start of a frame. Raw events carry no window,
 /// so the caller decides whether a press landed on the app.
 /// </summary>
-internal sealed unsafe class X11RawButtons : IDisposable
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+internal sealed unsafe class X11RawButtons : IRawButtonSource
 {
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
@@ -56,7 +57,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
         }
     }
 
-    /// <summary>Hands every left-button press (true) and release (false) that arrived since the last call to <paramref name="seen"/>, in order.</summary>
+    /// <inheritdoc/>
     public void Drain(Action<bool> seen)
     {
         if (_display == IntPtr.Zero) return;

@@ -56,7 +56,7 @@ internal static unsafe class RaylibLog
             {
                 case >= TraceLogLevel.Error: Debug.LogError("raylib: " + message); break;
                 case TraceLogLevel.Warning: Debug.LogWarning("raylib: " + message); break;
-                case TraceLogLevel.Info when KeptInfo.Any(message.StartsWith): Debug.Log("raylib: " + message); break;
+                case TraceLogLevel.Info when KeptInfo.Any(message.StartsWith): Debug.LogDebug("raylib: " + message); break;
             }
         }
         catch

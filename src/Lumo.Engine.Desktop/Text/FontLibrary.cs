@@ -8,8 +8,11 @@ namespace Lumo.Engine.Desktop.Text;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    /// <summary>Where the machine's fonts are looked for.</summary>
-    public const string SystemFontFolder = "/usr/share/fonts";
+    /// <summary>Where the machine's fonts are looked for: each desktop system keeps them in a place of its own.</summary>
+    public static string SystemFontFolder { get; } =
+        OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.Fonts)
+        : OperatingSystem.IsMacOS() ? "/System/Library/Fonts"
+        : "/usr/share/fonts";
 
     private static readonly string[] MainCandidates =
     [
@@ -17,6 +20,8 @@ public sealed class FontLibrary : IDisposable
         "truetype/dejavu/DejaVuSans.ttf",
         "truetype/liberation/LiberationSans-Bold.ttf",
         "truetype/freefont/FreeSansBold.ttf",
+        "arialbd.ttf",
+        "Supplemental/Arial Bold.ttf",
     ];
 
     private static readonly string[] CjkCandidates =
@@ -25,6 +30,8 @@ public sealed class FontLibrary : IDisposable
         "truetype/arphic-gkai00mp/gkai00mp.ttf",
         "truetype/droid/DroidSansFallbackFull.ttf",
         "truetype/wqy/wqy-microhei.ttf",
+        "simhei.ttf",
+        "Supplemental/Arial Unicode.ttf",
     ];
 
     private static readonly string[] CjkNameHints = ["gbsn", "gkai", "cjk", "wqy", "droidsansfallback", "han", "ming", "song", "hei", "kai", "noto sans sc", "sourcehan"];
@@ -39,7 +46,7 @@ public sealed class FontLibrary : IDisposable
     public bool HasCjk => Default.Cjk != null;
 
     /// <summary>Finds the machine's fonts (main thread, after the window exists).</summary>
-    public FontLibrary(string fontFolder = SystemFontFolder) : this(ReadDefaults(fontFolder))
+    public FontLibrary(string? fontFolder = null) : this(ReadDefaults(fontFolder ?? SystemFontFolder))
     {
     }
 
@@ -58,7 +65,7 @@ public sealed class FontLibrary : IDisposable
         Default = new FontSet(mainFace, cjkFace);
         _faces.Add(mainFace);
         if (cjkFace != null) _faces.Add(cjkFace);
-        Debug.Log($"Text: default font {mainFace.Name}{(cjkFace != null ? $", Chinese from {cjkFace.Name}" : "")}.");
+        Debug.LogDebug($"Text: default font {mainFace.Name}{(cjkFace != null ? $", Chinese from {cjkFace.Name}" : "")}.");
     }
 
     /// <summary>

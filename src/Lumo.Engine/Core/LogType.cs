@@ -8,4 +8,6 @@ public enum LogType
     Warning = 2,
     Log = 3,
     Exception = 4,
+    /// <summary>Detail for the log file (and the console with --verbose): progress markers, paths, values.</summary>
+    Debug = 5,
 }

@@ -12,12 +12,16 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultDelta = 1f / 60f;
 
+    // A host closes only a log file it was asked to write: a program may keep its own log open past it.
+    private readonly bool _closesLog;
+
     /// <summary>Starts a fresh runtime. Folders left null keep their defaults.</summary>
     public HeadlessHost(HostOptions? options = null)
     {
         options ??= new HostOptions();
         Application.Reset();
         options.Apply();
+        _closesLog = options.LogToFile;
         Runtime = new EngineRuntime();
         Application.QuitRequested += () => QuitRequested = true;
     }
@@ -79,6 +83,6 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Debug.CloseLogFile();
+        if (_closesLog) Debug.CloseLogFile();
     }
 }

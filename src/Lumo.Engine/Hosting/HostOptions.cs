@@ -11,11 +11,17 @@ public sealed class HostOptions
     public string? CacheFolder { get; init; }
     public RuntimePlatform? Platform { get; init; }
 
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string LogFileName = "lumo.log";
+
     /// <summary>Writes the log to "lumo.log" in the data folder as well as the console.</summary>
     public bool LogToFile { get; init; }
 
     /// <summary>Prints log lines to the console (tests usually turn this off).</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Where the log file of a run over <paramref name="dataFolder"/> is written.</summary>
+    public static string LogFileIn(string dataFolder) => Path.Combine(dataFolder, LogFileName);
 
     internal void Apply()
     {
@@ -24,6 +30,8 @@ public sealed class HostOptions
         if (CacheFolder != null) Application.TemporaryCachePath = CacheFolder;
         if (Platform != null) Application.Platform = Platform.Value;
         Debug.WriteToConsole = LogToConsole;
-        if (LogToFile) Debug.OpenLogFile(Path.Combine(Application.PersistentDataPath, "lumo.log"));
+        // Opened on a worker: the window (or the first frame) does not wait on the disk, and lines logged
+        // meanwhile reach the file once it is open.
+        if (LogToFile) Debug.StartLogFile(LogFileIn(Application.PersistentDataPath));
     }
 }

@@ -37,6 +37,6 @@ public sealed class Config
     public float minDownloadBytesPerSecond = 16 * 1024;
 
     /// <summary>Writes the configuration as one information line.</summary>
-    public void Print() => Debug.Log(string.Create(CultureInfo.InvariantCulture,
+    public void Print() => Debug.LogDebug(string.Create(CultureInfo.InvariantCulture,
         $"wrapVersion:{wrapVersion}     resVersion:{resVersion}   isPrelaunch:{prelaunch}   testLocalUrl:{testLocalUrl}"));
 }

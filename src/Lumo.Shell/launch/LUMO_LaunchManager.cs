@@ -81,26 +81,26 @@ public class LUMO_LaunchManager : Behaviour
             if (string.IsNullOrEmpty(request.Error)) AppConst.SetConfig(request.DownloadHandler?.Text ?? "");
         }
 
-        Debug.Log("提前注册lua-1");
+        Debug.LogDebug("提前注册lua-1");
         AppUpdateAndDownloader.Instance.OnComplete = OnExtracted;
-        Debug.Log("InitLoad");
+        Debug.LogDebug("InitLoad");
         yield return new WaitForEndOfFrame();
 
-        Debug.Log("InitGame-----------");
+        Debug.LogDebug("InitGame-----------");
         var downloader = AppUpdateAndDownloader.Instance;
         downloader.StartRoutine(downloader.OnExtractResource());
-        Debug.Log("InitGameOver");
+        Debug.LogDebug("InitGameOver");
     }
 
     private void OnExtracted(string app)
     {
-        Debug.Log("提前注册lua-2");
+        Debug.LogDebug("提前注册lua-2");
         try
         {
             _ = LuaManager.Instance;
             GlobalManager.Instance.onAppResume.RemoveAllListeners();
             CloseLuaHost();
-            Debug.Log("提前注册lua-3");
+            Debug.LogDebug("提前注册lua-3");
         }
         catch (Exception e)
         {
@@ -108,7 +108,7 @@ public class LUMO_LaunchManager : Behaviour
             Console.WriteLine(e.ToString());
         }
         AppUpdateAndDownloader.Instance.OnComplete = null;
-        Debug.Log("提前注册lua-4");
+        Debug.LogDebug("提前注册lua-4");
         StartRoutine(InitLoad());
     }
 
@@ -127,18 +127,18 @@ public class LUMO_LaunchManager : Behaviour
         {
             loadingFinishEventDir["unzip"] = AppUpdateAndDownloader.Instance.LastExtractionFailed ? "failed" : "success";
         }
-        Debug.Log("InitLoad-0");
+        Debug.LogDebug("InitLoad-0");
         yield return new WaitForSeconds(0.1f);
         AppConst.UpdateMode = true;
         AppConst.DebugMode = PluginManager.Instance.internalSDk.isTestMode();
-        Debug.Log("InitLoad-1");
+        Debug.LogDebug("InitLoad-1");
         PluginManager.Instance.AddNetworkCheckCallBack(OnNetworkAnswer);
     }
 
     private void OnNetworkAnswer(string _)
     {
-        Debug.Log("kelp is ready!");
-        Debug.Log("InitLoad-2");
+        Debug.LogDebug("kelp is ready!");
+        Debug.LogDebug("InitLoad-2");
         if (_isOverUpdateStep) return;
         if (!PluginManager.netAvailable)
         {
@@ -170,7 +170,7 @@ public class LUMO_LaunchManager : Behaviour
 
     private void OnUpdateComplete(string app)
     {
-        Debug.Log("AppUpdateAndDownloader.Instance.OnComplete");
+        Debug.LogDebug("AppUpdateAndDownloader.Instance.OnComplete");
         // The new content is in place: the follow-up check may not hold the loading screen for the rest of the budget.
         _waitTimeOut = Math.Min(_waitTimeOut, FollowUpCheckSeconds);
         AppUpdateAndDownloader.Instance.UpdateGame(AppUpdateAndDownloader.MAINAPP, -1);
@@ -178,14 +178,14 @@ public class LUMO_LaunchManager : Behaviour
 
     private void OnNoUpdate()
     {
-        Debug.LogWarning("AppUpdateAndDownloader.Instance.OnNoUpdate");
+        Debug.LogDebug("AppUpdateAndDownloader.Instance.OnNoUpdate");
         ClearUpdateCallbacks();
         LoadFinish(false);
     }
 
     private void OnUpdateFail(string app)
     {
-        Debug.LogWarning("AppUpdateAndDownloader.Instance.OnFail");
+        Debug.LogDebug("AppUpdateAndDownloader.Instance.OnFail");
         ClearUpdateCallbacks();
         AppUpdateAndDownloader.Instance.CancelDownload();
         LoadFinish(false);
@@ -203,12 +203,13 @@ public class LUMO_LaunchManager : Behaviour
     private void LoadFinish(bool isTimeOut)
     {
         _isOverUpdateStep = true;
-        Debug.LogError(isTimeOut ? "True" : "False");
+        Debug.LogDebug(isTimeOut ? "True" : "False");
         _updateTimeOut = false;
         StartRoutine(CheckLuaEnv(_luaComp));
         CheckUpdataEventData();
         loadingFinishEventDir["time_spent"] = SecondsSinceMark().ToString(CultureInfo.InvariantCulture);
-        foreach (var (key, value) in loadingFinishEventDir) Debug.LogWarning(key + "==" + value);
+        foreach (var (key, value) in loadingFinishEventDir) Debug.LogDebug(key + "==" + value);
+        LaunchOutcome.Log(loadingFinishEventDir);
         SendEvent("resource_loading_finish", new Dictionary<string, string>(loadingFinishEventDir));
         loadingFinishEventDir.Clear();
         SQLite.Instance.SetValue("lumo", "home_loading_start_time", _markTime);
@@ -263,19 +264,19 @@ public class LUMO_LaunchManager : Behaviour
         yield return new WaitForEndOfFrame();
         if (isRuning) yield break;
         isRuning = true;
-        Debug.Log("CheckLuaEnv-1");
+        Debug.LogDebug("CheckLuaEnv-1");
         StopFill();
         FillTo(0.98f, 1.5f);
         yield return new WaitForEndOfFrame();
         if (LuaManager.IsInited)
         {
-            Debug.Log("CheckLuaEnv-2");
+            Debug.LogDebug("CheckLuaEnv-2");
             CloseLuaHost();
             yield return new WaitForEndOfFrame();
         }
         yield return new WaitForSeconds(WaitBeforeLuaSeconds);
         luaComp?.SetActive(true);
-        Debug.Log("CheckLuaEnv-3");
+        Debug.LogDebug("CheckLuaEnv-3");
         yield return new WaitForSeconds(0.5f);
         StopFill();
         if (_progress != null) _progress.FillAmount = 1f;

@@ -59,7 +59,7 @@ public partial class ResManager : SingletonBehaviour<ResManager>
         SceneObject.Name = ObjectName;
         SceneManager.SceneLoaded += OnSceneLoaded;
         maxLoadingCount = Math.Clamp(maxLoadingCount, 1, 20);
-        if (debug) Debug.Log("ResManager>>>>> persistentDataPath :" + Application.PersistentDataPath);
+        if (debug) Debug.LogDebug("ResManager>>>>> persistentDataPath :" + Application.PersistentDataPath);
     }
 
     protected override void OnSingletonDestroy() => SceneManager.SceneLoaded -= OnSceneLoaded;
@@ -186,7 +186,7 @@ public partial class ResManager : SingletonBehaviour<ResManager>
         asset.text = null;
         asset.bytes = null;
         m_LoadedKV.Remove(asset.Key);
-        Debug.Log("ResManager>>>>> Dispose Asset:" + asset.url);
+        Debug.LogDebug("ResManager>>>>> Dispose Asset:" + asset.url);
     }
 
     public void DisposeAsset(string url, AssetPath path = AssetPath.StreamingAssets)

@@ -54,7 +54,7 @@ public sealed class SQLite
         CloseDB();
         var opened = SQLiteFile.Open(() => Application.PersistentDataPath + "/" + FileName);
         (_connection, _path, MovedAside, InMemoryReason) = (opened.Connection, opened.Path, opened.MovedAside, opened.InMemoryReason);
-        Debug.Log("SQLite>>> open db" + _path);
+        Debug.LogDebug("SQLite>>> open db" + _path);
     }
 
     public void CloseDB()

@@ -38,22 +38,22 @@ public sealed partial class AppUpdateAndDownloader
         ApplyJournal.RollForward(dataFolder);
         string source = StreamingAssetPath + "lumo.txt";
         string target = dataFolder + "/lumo.txt";
-        Debug.Log(source);
-        Debug.Log(target);
+        Debug.LogDebug(source);
+        Debug.LogDebug(target);
         bool exists = File.Exists(target);
         int stored = Preferences.GetInt(MiniVersionKey, 0);
-        Debug.Log("fileExists==>" + (exists ? "True" : "False") + " Start Check OnExtractResource>>> version=" + AppConst.resVersion + " pref version=" + stored);
+        Debug.LogDebug("fileExists==>" + (exists ? "True" : "False") + " Start Check OnExtractResource>>> version=" + AppConst.resVersion + " pref version=" + stored);
         if (exists && AppConst.resVersion == stored)
         {
             Invoke(OnComplete, MAINAPP);
-            Debug.Log("break 1");
+            Debug.LogDebug("break 1");
             yield break;
         }
         var loader = new WebLoader(source);
         yield return loader;
         if (loader.Error != null)
         {
-            Debug.Log("break 2");
+            Debug.LogDebug("break 2");
             Debug.LogError($"AppUpdateAndDownloader>>> the shipped list {source} could not be read ({loader.Error}), so nothing was extracted; the app goes on with the content already in {dataFolder}.");
             loader.Dispose();
             LastExtractionFailed = true;
@@ -64,7 +64,7 @@ public sealed partial class AppUpdateAndDownloader
         DeleteFileIfPresent(target);
         bool unpackedAll = true;
         int step = 0;
-        Debug.Log("Start OnExtractResource");
+        Debug.LogDebug("Start OnExtractResource");
         foreach (var name in ShippedPackages)
         {
             string copy = dataFolder + "/" + name;
@@ -78,7 +78,7 @@ public sealed partial class AppUpdateAndDownloader
             yield return new WaitForEndOfFrame();
             ReportStep(ref step);
             if (File.Exists(copy)) File.Delete(copy);
-            Debug.Log("unzip>>>" + name + "  path= " + copy + " <==> " + dataFolder);
+            Debug.LogDebug("unzip>>>" + name + "  path= " + copy + " <==> " + dataFolder);
             yield return new WaitForEndOfFrame();
         }
         if (!unpackedAll)
@@ -109,7 +109,7 @@ public sealed partial class AppUpdateAndDownloader
     /// <summary>Copies one shipped file into the data folder (on Android through the web loader, as the package cannot be read as files).</summary>
     public IEnumerator CopyFile(string srcFile, string desFile)
     {
-        Debug.Log("CopyFile: " + srcFile + "<<<>>>>" + desFile);
+        Debug.LogDebug("CopyFile: " + srcFile + "<<<>>>>" + desFile);
         string? folder = Path.GetDirectoryName(desFile);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         if (Application.Platform == RuntimePlatform.Android)

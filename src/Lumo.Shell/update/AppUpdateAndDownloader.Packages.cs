@@ -104,7 +104,7 @@ public sealed partial class AppUpdateAndDownloader
             }
         }
         string address = ListAddress(app);
-        Debug.Log("d Download...=" + address);
+        Debug.LogDebug("d Download...=" + address);
         var request = SendListGet(address);
         while (!request.IsDone) yield return null;
         string? tooLong = (request.DownloadHandler as CappedListHandler)?.Exceeded;

@@ -46,7 +46,7 @@ public sealed partial class AppUpdateAndDownloader
     /// <summary>The server probe: the first server, in list order, that has the app's package meta becomes the current one.</summary>
     public IEnumerator CheckURL()
     {
-        Debug.Log(">>>>>>>>123)");
+        Debug.LogDebug(">>>>>>>>123)");
         string app = _currentSonApp;
         int version = app == MAINAPP ? AppConst.wrapVersion : _currentVersion;
         string root = GetResRootPath(version);
@@ -62,7 +62,7 @@ public sealed partial class AppUpdateAndDownloader
                 {
                     string address = WebURL.Clear().Append(entry.url).Append(encodedRoot).Append(app).Append(".zip.txt")
                         .Append(string.IsNullOrEmpty(entry.suffix) ? "" : "?" + entry.suffix).ToString();
-                    Debug.Log(">>>>>>>>CheckURL:" + address);
+                    Debug.LogDebug(">>>>>>>>CheckURL:" + address);
                     var request = SendGet(address);
                     float deadline = Time.RealtimeSinceStartup + ProbeTimeout;
                     while (!request.IsDone && Time.RealtimeSinceStartup < deadline) yield return null;
@@ -87,7 +87,7 @@ public sealed partial class AppUpdateAndDownloader
     /// </summary>
     private void ProbeFailed(string app)
     {
-        Debug.Log("KWZ>>:mainapptxt failed 22");
+        Debug.LogDebug("KWZ>>:mainapptxt failed 22");
         SaveEventName("mainapptxt", "failed");
         SaveFailReason("no server answers for " + app);
         CancelDownload();
@@ -96,7 +96,7 @@ public sealed partial class AppUpdateAndDownloader
 
     private void ApplyRemoteOverride(string text)
     {
-        Debug.Log(">>>>>>>>获取Remote Config中的url: " + text);
+        Debug.LogDebug(">>>>>>>>获取Remote Config中的url: " + text);
         if (text.Length == 0) return;
         try
         {

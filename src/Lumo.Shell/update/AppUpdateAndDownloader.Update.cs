@@ -98,7 +98,7 @@ public sealed partial class AppUpdateAndDownloader
     /// </summary>
     public IEnumerator _DownLoad(string fileUrl, string localUrl, Action<float>? loadProgress = null, Action? loadComplete = null, Action? loadFail = null, bool isZip = false, bool autoMoveFile = false)
     {
-        Debug.Log("a Download..." + fileUrl + "   " + localUrl);
+        Debug.LogDebug("a Download..." + fileUrl + "   " + localUrl);
         if (!localUrl.Contains(DataFolder)) localUrl = DataFolder + "/" + localUrl;
         string address = _currUrls.url + EncodeURL(GetResRootPath(_currentVersion) + fileUrl);
         _totalSize = 0;
@@ -123,7 +123,7 @@ public sealed partial class AppUpdateAndDownloader
                     yield return local.Wait();
                     if (local.Md5 == meta.Md5)
                     {
-                        Debug.Log("Download...和本地相同:" + localUrl);
+                        Debug.LogDebug("Download...和本地相同:" + localUrl);
                         Invoke(loadComplete);
                         yield break;
                     }
@@ -133,7 +133,7 @@ public sealed partial class AppUpdateAndDownloader
             }
         }
         address = PackageAddress(address, expectedMd5);
-        Debug.Log("b Download..." + address);
+        Debug.LogDebug("b Download..." + address);
         string? folder = Path.GetDirectoryName(localUrl);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         string target = autoMoveFile ? localUrl + "_" : localUrl;
@@ -185,7 +185,7 @@ public sealed partial class AppUpdateAndDownloader
         ApplyJournal.RollForward(dataFolder);
         var oldList = FileList.ReadLocal(dataFolder + "/" + app + ".txt");
         string address = ListAddress(app);
-        Debug.Log("c Download..." + address);
+        Debug.LogDebug("c Download..." + address);
         var request = SendListGet(address);
         while (!request.IsDone) yield return null;
         string? tooLong = (request.DownloadHandler as CappedListHandler)?.Exceeded;
@@ -200,13 +200,13 @@ public sealed partial class AppUpdateAndDownloader
             string error = request.Error ?? "status " + request.ResponseCode;
             Release(request);
             Debug.LogError("AppUpdateAndDownload>> 更新失败:" + address);
-            Debug.Log("KWZ>>:mainapptxt failed 33");
+            Debug.LogDebug("KWZ>>:mainapptxt failed 33");
             SaveEventName("mainapptxt", "failed");
             SaveFailReason("list not fetched: " + error);
             Invoke(OnFail, app);
             yield break;
         }
-        Debug.Log("KWZ>>:mainapptxt success 44");
+        Debug.LogDebug("KWZ>>:mainapptxt success 44");
         byte[] body = request.DownloadHandler?.Data ?? [];
         string[] lines = FileList.Lines(request.DownloadHandler?.Text ?? "");
         Release(request);
@@ -236,7 +236,7 @@ public sealed partial class AppUpdateAndDownloader
             DownloadSonApp(app, _currentVersion);
             yield break;
         }
-        Debug.Log("updateFiles.Count==" + fetches.Count);
+        Debug.LogDebug("updateFiles.Count==" + fetches.Count);
         if (fetches.Count == 0 && comparison.Kept.Count == 0)
         {
             SaveEventName("need_update", "no");
@@ -268,7 +268,7 @@ public sealed partial class AppUpdateAndDownloader
             _ => FailUpdate(app, eventMap),
             (_, fraction) =>
             {
-                Debug.Log("total=" + group.Length + "  --pro=" + fraction);
+                Debug.LogDebug("total=" + group.Length + "  --pro=" + fraction);
                 Invoke(OnProgress, fraction);
             });
         for (int i = 0; i < group.Length; i++) VerifyOnArrival(group[i], fetches[fetches.Count - 1 - i].Entry.Md5);

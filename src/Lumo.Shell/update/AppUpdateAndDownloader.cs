@@ -96,7 +96,7 @@ public sealed partial class AppUpdateAndDownloader : SingletonBehaviour<AppUpdat
     public void ToastServer()
     {
         string text = "Download From:" + _currUrls.url;
-        Debug.Log(text);
+        Debug.LogDebug(text);
         if (AppConst.DebugMode) InternalServices.makeToast(text);
     }
 

@@ -10,7 +10,7 @@ public static class ShellOwnedFiles
     /// <summary>The folder where sub-app packages are unpacked before their content is moved into place.</summary>
     public const string StagingFolder = ".staging";
 
-    private static readonly string[] Names = { "preferences.json", "lumo.log", "analytics.jsonl", "simulator.json" };
+    private static readonly string[] Names = { "preferences.json", "lumo.log", "lumo.log.1", "analytics.jsonl", "simulator.json" };
 
     /// <summary>Name beginnings of the store's file, its journals and the copies of a damaged store.</summary>
     private const string StorePrefix = "data.db";

@@ -68,8 +68,8 @@ public sealed class AppConstTests : HostedTest
 
         Assert.Equal(
             [
-                (LogType.Log, "wrapVersion:1     resVersion:1   isPrelaunch:False   testLocalUrl:False"),
-                (LogType.Log, "wrapVersion:-2     resVersion:12   isPrelaunch:True   testLocalUrl:True"),
+                (LogType.Debug, "wrapVersion:1     resVersion:1   isPrelaunch:False   testLocalUrl:False"),
+                (LogType.Debug, "wrapVersion:-2     resVersion:12   isPrelaunch:True   testLocalUrl:True"),
             ],
             Logged);
     }

@@ -403,7 +403,7 @@ public sealed class SQLiteTests : HostedTest
     [Fact]
     public void Open_logs_the_database_file()
     {
-        Assert.Contains((LogType.Log, "SQLite>>> open db" + DataFolder + "/data.db"), Logged);
+        Assert.Contains((LogType.Debug, "SQLite>>> open db" + DataFolder + "/data.db"), Logged);
     }
 
     [Fact]

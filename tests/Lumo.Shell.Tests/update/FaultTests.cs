@@ -94,7 +94,7 @@ public sealed class FaultTests : UpdaterTest
     public static TheoryData<string> RefusedPaths => new()
     {
         "../outside.bin", "/tmp/absolute.bin", "lumo/../../outside.bin",
-        "data.db", "DATA.DB", "data.db-wal", "preferences.json", "lumo.txt", "game.txt", "lumo.log",
+        "data.db", "DATA.DB", "data.db-wal", "preferences.json", "lumo.txt", "game.txt", "lumo.log", "lumo.log.1",
         "analytics.jsonl", "simulator.json", "lumo.apply", ".staging/game/a.bin", "./data.db",
         "lumo/a\0b.bin", "lumo/tab\tname.bin", "lumo/line\u001bfeed.bin",
     };
