@@ -14,6 +14,9 @@ public static class DesktopProcess
 
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
+    /// <summary>The desktop program as the build copies it beside the tests.</summary>
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "lumo.dll");
+
     /// <summary>How a run ended: its exit code, the steps it announced and whether it was killed at one.</summary>
     public sealed record Result(int ExitCode, IReadOnlyList<string> Steps, bool Killed, string Output);
 
@@ -25,7 +28,7 @@ public static class DesktopProcess
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "lumo.dll"));
+        start.ArgumentList.Add(ProgramPath);
         foreach (var arg in new[] { "--headless", "--device", "android", "--frames", Frames.ToString(), "--data", dataFolder, "--resources", fixture.Resources, "--cache", dataFolder + "-cache" })
             start.ArgumentList.Add(arg);
         if (server != null)

@@ -76,7 +76,7 @@ public partial class ScriptLimitProcessTests(LaunchFixture fixture) : IClassFixt
             WriteMain(Path.Combine(resources, "lua.zip"),
                 "frames = 0\nfunction Main()\n  UpdateBeat:Add(function()\n    frames = frames + 1\n    print('frame ' .. frames .. ' of the runaway handler')\n    " + body + "\n  end)\nend");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumo.Desktop.dll"));
+            start.ArgumentList.Add(DesktopProcess.ProgramPath);
             foreach (var arg in new[] { "--headless", "--device", "android", "--offline", "--server", "http://127.0.0.1:9/",
                          "--data", Path.Combine(root, "data"), "--cache", Path.Combine(root, "cache"), "--resources", resources })
                 start.ArgumentList.Add(arg);
