@@ -233,10 +233,11 @@ local function AddSubAppGame(parent, game, order)
   placed[#placed + 1] = { tile = tile, bar = bar }
 end
 
--- The full-screen paged view the tiles stand on (a clear image catches swipes between the tiles), and
+-- The full-screen paged view the tiles stand on (a clear shape catches swipes between the tiles), and
 -- the dots under it.
 local function AddPages(parent)
-  local view = UI.NewImage("Pages", parent, nil, 0, 0, 0, 0, true)
+  local view = UI.NewObject("Pages", parent, 0, 0, 0, 0):AddComponent(RoundedImage)
+  view.radius = 0
   view.color = Color(1, 1, 1, 0)
   UI.Stretch(view.gameObject)
   local content = UI.NewObject("Content", view.gameObject, 0, 0, 0, 0)
@@ -249,6 +250,8 @@ local function AddPages(parent)
   dots.dotColor = Color(1, 1, 1, 0.8)
   dots.dotSize = 26
   dots.currentDotSize = 40
+  -- An eighth of the screen's shorter side on every screen shape, for small fingers.
+  dots.tapSize = 130
 end
 
 -- The page a game's tile stands on, made when its first tile comes.
