@@ -11,7 +11,7 @@ namespace Lumo.Shell.Widgets;
 /// <see cref="size"/> world units that hangs from the surface. A second camera, made by the mirror, looks at
 /// that side (only at <see cref="layerMask"/>) into a texture of <see cref="textureSize"/> pixels along its
 /// longer edge; the quad shows that texture flipped, tinted by <see cref="tint"/> and fading by
-/// <see cref="fade"/> towards its far edge. A disabled mirror turns its camera off, so it costs nothing.
+/// <see cref="fade"/> towards its far edge. A disabled mirror turns its camera and its quad off, so it costs nothing.
 /// </summary>
 [RequireComponent(typeof(MeshFilter))]
 [RequireComponent(typeof(MeshRenderer))]
@@ -46,15 +46,8 @@ public sealed class MirrorReflection : Behaviour
     public RenderTexture? reflectionTexture => _texture;
     public Camera? reflectionCamera => _camera;
 
-    protected override void OnEnable()
-    {
-        if (_camera != null) _camera.Enabled = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_camera != null) _camera.Enabled = false;
-    }
+    /// <summary>A disabled mirror draws nothing at all: its camera is off and its quad hidden, so no stale picture stays on the water.</summary>
+    protected override void OnDisable() => Hide();
 
     protected override void LateUpdate()
     {

@@ -27,7 +27,7 @@ public sealed class PageIndicator : Behaviour, IPointerDownHandler, IPointerClic
     public Color currentColor = new(1f, 0.78f, 0.2f, 1f);
 
     private readonly WidgetLog _log = new(nameof(PageIndicator));
-    private readonly List<Image> _areas = new();
+    private readonly List<RoundedImage> _areas = new();
     private readonly List<RoundedImage> _marks = new();
     private int _shownPage = -1;
     private int _shownKey;
@@ -78,7 +78,9 @@ public sealed class PageIndicator : Behaviour, IPointerDownHandler, IPointerClic
     {
         var obj = new SceneObject($"Dot {index + 1}", typeof(RectTransform));
         obj.Transform.SetParent(Transform, false);
-        var hit = obj.AddComponent<Image>();
+        // A clear shape, not a picture: it only catches the finger.
+        var hit = obj.AddComponent<RoundedImage>();
+        hit.radius = 0;
         hit.Color = new Color(1f, 1f, 1f, 0f);
         var markObject = new SceneObject("Mark", typeof(RectTransform));
         markObject.Transform.SetParent(obj.Transform, false);

@@ -43,9 +43,24 @@ public sealed class MenuSession : IDisposable
 
     public void Step(int frames) => Run.Host.Step(frames);
 
-    /// <summary>The object below the menu (or another root) by path, for example "Paint/ComingSoon".</summary>
+    /// <summary>
+    /// The object below the menu (or another root) by path, for example "Paint/ComingSoon"; the path's
+    /// first object may stand deeper down (the game tiles stand on the menu's pages), the nearest one first.
+    /// </summary>
     public SceneObject Child(SceneObject root, string path) =>
-        root.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"{root.Name} has no child {path}.");
+        (root.Transform.Find(path) ?? FindBelow(root.Transform, path))?.SceneObject ?? throw new InvalidOperationException($"{root.Name} has no child {path}.");
+
+    private static Transform? FindBelow(Transform root, string path)
+    {
+        var queue = new Queue<Transform>(root.Children);
+        while (queue.Count > 0)
+        {
+            var next = queue.Dequeue();
+            if (next.Find(path) is { } found) return found;
+            foreach (var child in next.Children) queue.Enqueue(child);
+        }
+        return null;
+    }
 
     /// <summary>Presses on the middle of a UI object for one frame and lifts the finger the next, as a child's tap.</summary>
     public void Tap(SceneObject target)

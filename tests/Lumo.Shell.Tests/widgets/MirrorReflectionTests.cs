@@ -64,15 +64,22 @@ public sealed class MirrorReflectionTests : PlayTest
     }
 
     [Fact]
-    public void A_disabled_mirror_turns_its_camera_off()
+    public void A_disabled_mirror_turns_its_camera_and_its_quad_off_and_back_on()
     {
         var mirror = Pond(Vector3.Zero, new Vector2(4, 2));
+        var quad = mirror.GetComponent<MeshRenderer>()!;
         Host.Step(Frame);
         Assert.Equal(2, Host.Runtime.Services.Get<RenderService>().Frame.CameraCount);
 
         mirror.Enabled = false;
         Host.Step(Frame);
         Assert.Equal(1, Host.Runtime.Services.Get<RenderService>().Frame.CameraCount);
+        Assert.False(quad.Enabled);
+
+        mirror.Enabled = true;
+        Host.Step(Frame);
+        Assert.Equal(2, Host.Runtime.Services.Get<RenderService>().Frame.CameraCount);
+        Assert.True(quad.Enabled);
     }
 
     public static TheoryData<string, string> BadMirrors => new()

@@ -7,8 +7,10 @@
 --   * the games still to come carry an hourglass badge and just wiggle it;
 --   * the speaker in the corner switches all sound off and on again;
 --   * the other apps' tile in the opposite corner opens the parental gate, and only past it the more-games page.
--- The tiles stand in one row on a landscape screen and in rows of two on a portrait one, and shrink
--- to keep a margin on narrow screens (4:3 tablets). The phone's back key does nothing on the menu.
+-- The tiles stand on pages of four, in one row on a landscape screen and in rows of two on a portrait
+-- one, and shrink to keep a margin on narrow screens (4:3 tablets). A swipe turns the page, a tap on a
+-- tile still opens its game, and the dots at the bottom show the page (a tap on a dot turns to it).
+-- The phone's back key does nothing on the menu.
 -- To add a game, add a row to GAMES below.
 
 local UI = require("Comm.UI")
@@ -47,7 +49,13 @@ local GAMES = {
   { name = "Stars", picture = "lumo/ui/tile_stars.png", subApp = "rainbow", module = "Rainbow.Main" },
   { name = "Balloons", picture = "lumo/ui/tile_balloons.png", subApp = "shapes", module = "Shapes.Main" },
   { name = "Music", picture = "lumo/ui/tile_music.png", subApp = "bubbles", module = "Bubbles.Main" },
+  { name = "Boat", picture = "lumo/ui/tile_boat.png", subApp = "boat", module = "Boat.Main" },
 }
+
+-- Tiles on one page of the menu.
+local PER_PAGE = 4
+-- The page dots' middle above the bottom edge.
+local DOTS_RISE = 60
 
 local PICTURES = {
   background = "lumo/ui/background.png",
@@ -74,6 +82,11 @@ local titles = {}
 local placed = {}
 -- The corner buttons: the other apps' tile top-left, the sound switch top-right.
 local corners = {}
+
+-- The paged view that holds the pages of tiles, its pages, and its dots.
+local pages = nil
+local pageObjects = {}
+local dots = nil
 
 -- The screen size the menu was last laid out for, and whether the frame tick watches for changes.
 local laidOutFor = nil
@@ -116,20 +129,28 @@ local function Layout()
   UI.Place(background.gameObject, 0, 0, coverWidth, coverWidth / BACKGROUND_ASPECT)
   PlaceTitle(h / 2 - TITLE_DROP)
 
-  local columns = w >= h and #placed or 2
-  local rows = math.ceil(#placed / columns)
+  local perPage = math.min(PER_PAGE, #placed)
+  local columns = w >= h and perPage or 2
+  local rows = math.ceil(perPage / columns)
   local gapRatio = TILE_GAP / TILE_SIZE
   local size = math.min(TILE_SIZE, (right - left - 2 * SIDE_MARGIN) / (columns + (columns - 1) * gapRatio))
   local gap = size * gapRatio
   local stepX, stepY = size + gap, size + gap + BAR_SPACE
+  for _, page in ipairs(pageObjects) do UI.Place(page, 0, 0, w, h) end
   for i, p in ipairs(placed) do
-    local column, row = (i - 1) % columns, math.floor((i - 1) / columns)
-    local inRow = math.min(columns, #placed - row * columns)
+    local first = math.floor((i - 1) / PER_PAGE) * PER_PAGE
+    local k = i - 1 - first
+    local column, row = k % columns, math.floor(k / columns)
+    local inRow = math.min(columns, #placed - first - row * columns)
     local x = (column - (inRow - 1) / 2) * stepX
     local y = TILE_ROW_Y + ((rows - 1) / 2 - row) * stepY
     UI.Place(p.tile.gameObject, x, y, size, size)
     if p.bar ~= nil then UI.Place(p.bar, x, y - size / 2 - 40, size, 34) end
   end
+  UI.Place(dots.gameObject, 0, -h / 2 + DOTS_RISE, w, 90)
+  dots.gameObject:SetActive(#pageObjects > 1)
+  -- The pages took the new width: the page showing stays in place.
+  pages:GoToPage(pages.currentPage, false)
 end
 
 -- Lays the menu out again when the window changes shape.
@@ -221,6 +242,45 @@ local function AddSubAppGame(parent, game, order)
   placed[#placed + 1] = { tile = tile, bar = bar }
 end
 
+-- The full-screen paged view the tiles stand on (a clear shape catches swipes between the tiles), and
+-- the dots under it.
+local function AddPages(parent)
+  local view = UI.NewObject("Pages", parent, 0, 0, 0, 0):AddComponent(RoundedImage)
+  view.radius = 0
+  view.color = Color(1, 1, 1, 0)
+  UI.Stretch(view.gameObject)
+  local content = UI.NewObject("Content", view.gameObject, 0, 0, 0, 0)
+  pages = view.gameObject:AddComponent(PagedScrollView)
+  pages.content = content.transform
+  pageObjects = {}
+  dots = UI.NewObject("PageDots", parent, 0, 0, 400, 90):AddComponent(PageIndicator)
+  dots.view = pages
+  dots.currentColor = TITLE_COLOR
+  dots.dotColor = Color(1, 1, 1, 0.8)
+  dots.dotSize = 26
+  dots.currentDotSize = 40
+  -- An eighth of the screen's shorter side on every screen shape, for small fingers.
+  dots.tapSize = 130
+end
+
+-- The page a game's tile stands on, made when its first tile comes.
+local function PageOf(index)
+  local number = math.floor((index - 1) / PER_PAGE) + 1
+  if pageObjects[number] == nil then
+    pageObjects[number] = UI.NewObject("Page " .. number, pages.content.gameObject, 0, 0, 0, 0)
+  end
+  return pageObjects[number]
+end
+
+-- The tile of a game (by its name, as "Paint"), wherever its page is; nil when there is none.
+function Menu.TileObject(name)
+  for _, page in ipairs(pageObjects) do
+    local tile = page.transform:Find(name)
+    if tile ~= nil then return tile.gameObject end
+  end
+  return nil
+end
+
 -- The speaker for the top-right corner: shows whether sound is on, and switches it.
 local function AddSoundSwitch(parent)
   local function Picture() return Sound.IsOn() and PICTURES.soundOn or PICTURES.soundOff end
@@ -259,8 +319,10 @@ function Menu.Show()
   AddTitle(root)
 
   placed = {}
+  AddPages(root)
   for i, game in ipairs(GAMES) do
-    if game.subApp ~= nil then AddSubAppGame(root, game, i) else AddComingSoon(root, game, i) end
+    local page = PageOf(i)
+    if game.subApp ~= nil then AddSubAppGame(page, game, i) else AddComingSoon(page, game, i) end
   end
   corners = { sound = AddSoundSwitch(root), moreGames = AddMoreGames(root) }
   laidOutFor = nil
