@@ -17,11 +17,11 @@ public sealed class ContentTestRunner
     public string? Filter { get; init; }
 
     /// <summary>
-    /// The scripts' time limit in a test run: past the test's own real-time limit (at least 10 s), so
-    /// that a test that never waits ends as timed out, while a frame handler that never returns is
-    /// still stopped.
+    /// The scripts' time limit in a test run: the test's own real-time limit (at least 10 s). A test
+    /// body that never waits is stopped by it and ends as timed out; a frame handler that never
+    /// returns fails the test with the limit's error.
     /// </summary>
-    private ScriptLimits Limits => ScriptLimits.Default with { CallTime = TimeSpan.FromSeconds(Math.Max(TestSeconds, 10) + 5) };
+    private ScriptLimits Limits => ScriptLimits.Default with { CallTime = TimeSpan.FromSeconds(Math.Max(TestSeconds, 10)) };
 
     public IReadOnlyList<TestResult> Run(TestStage stage, Action<TestResult> reported)
     {

@@ -33,7 +33,7 @@ internal sealed partial class CallWatch
     public CallWatch(TimeSpan? limit, string limitText)
     {
         _limitTicks = limit is { } t ? (long)(t.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
-        _message = $"the script ran past its time limit of {limitText} and was stopped (an endless loop?)";
+        _message = $"{ScriptLimits.TimeLimitText} of {limitText} and was stopped (an endless loop?)";
     }
 
     /// <summary>True while a call from the host into Lua runs.</summary>
