@@ -60,6 +60,7 @@ public sealed unsafe class LuaState : IDisposable
             ["load_script"] = HostFunction(HostLoadScript),
             ["report"] = HostFunction(HostReport),
             ["overdue"] = HostFunction(_watch.Overdue),
+            ["running"] = HostFunction(_watch.Running),
             ["is_done"] = KeepAlive(new NativeEntry(Bridge, HostIsDone, "coroutine.www").Function),
         };
         _hooksRef = RunEmbedded("hooks", host, 1, Limits.CallTime == null ? 0 : Limits.InstructionsPerCheck)[0];
@@ -188,11 +189,13 @@ public sealed unsafe class LuaState : IDisposable
         return TakeTop<LuaTableRef>();
     }
 
-    /// <summary>A full garbage collection (for example after a scene change).</summary>
+    /// <summary>A full garbage collection (for example after a scene change); timed like a call into Lua, as finalizers run in it.</summary>
     public void CollectGarbage()
     {
         Enter();
+        _watch.Enter();
         _lua.GarbageCollector(LuaGC.Collect, 0);
+        _watch.Exit();
     }
 
     /// <summary>How many .NET objects Lua currently holds.</summary>

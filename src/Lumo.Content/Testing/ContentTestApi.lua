@@ -209,13 +209,12 @@ function runner.name(i) return tests[i].name end
 function runner.start(i)
   local body = tests[i].body
   running = create(function() body() end)
-  -- The runner reads these two from C#: the thread to arm its time check on, the one to trace.
-  __lumo_test_thread, __lumo_test_failed = running, nil
+  -- The runner reads this from C#: the thread to trace when the test fails.
+  __lumo_test_failed = nil
 end
 
 -- Resumes the running test with the answer to its last command: true, "done" when it finished;
--- true, command, ... when it asked for one; true, "busy" when the runner's time check paused it;
--- false, message when it failed (the coroutine stays in __lumo_test_failed for its traceback).
+-- true, command, ... when it asked for one; false, message when it failed (the coroutine stays in __lumo_test_failed for its traceback).
 function runner.resume(...)
   local co = running
   local r = pack(resume(co, ...))
@@ -225,7 +224,6 @@ function runner.resume(...)
     return false, type(r[2]) == 'string' and r[2] or tostring(r[2])
   end
   if status(co) == 'dead' then running = nil; return true, 'done' end
-  if r.n == 1 then return true, 'busy' end
   return true, unpack(r, 2, r.n)
 end
 

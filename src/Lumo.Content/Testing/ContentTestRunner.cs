@@ -1,4 +1,5 @@
 using Lumo.Scripting;
+using Lumo.Scripting.Limits;
 using LumoFramework;
 
 namespace Lumo.Content.Testing;
@@ -15,7 +16,22 @@ public sealed class ContentTestRunner
     /// <summary>Only tests whose name contains this text run; all when null.</summary>
     public string? Filter { get; init; }
 
+    /// <summary>
+    /// The scripts' time limit in a test run: the test's own real-time limit (at least 10 s). A test
+    /// body that never waits is stopped by it and ends as timed out; a frame handler that never
+    /// returns fails the test with the limit's error.
+    /// </summary>
+    private ScriptLimits Limits => ScriptLimits.Default with { CallTime = TimeSpan.FromSeconds(Math.Max(TestSeconds, 10)) };
+
     public IReadOnlyList<TestResult> Run(TestStage stage, Action<TestResult> reported)
+    {
+        var before = LuaManager.Limits;
+        LuaManager.Limits = Limits;
+        try { return RunAll(stage, reported); }
+        finally { LuaManager.Limits = before; }
+    }
+
+    private List<TestResult> RunAll(TestStage stage, Action<TestResult> reported)
     {
         var results = new List<TestResult>();
         void Report(TestResult result)

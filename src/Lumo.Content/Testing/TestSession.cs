@@ -9,6 +9,7 @@ using Lumo.Engine.Rendering;
 using Lumo.Engine.UI;
 using Lumo.Engine.Web;
 using Lumo.Scripting;
+using Lumo.Scripting.Limits;
 using Lumo.Scripting.References;
 using LumoFramework;
 using Debug = Lumo.Engine.Core.Debug;
@@ -25,11 +26,6 @@ public sealed class TestSession : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
     private const string ApiChunk = "@lumo/test-api.lua";
-    private const int HookInstructions = 10_000;
-
-    // The hook runs inside Lua; it may only pause the test (a yield from a count hook returns normally).
-    private static readonly LuaHookFunction s_timeHook = PauseWhenOverdue;
-    private static long s_deadline = long.MaxValue;
 
     private readonly HeadlessHost _host;
     private readonly ScriptedInput _finger;
@@ -89,20 +85,21 @@ public sealed class TestSession : IDisposable
         try
         {
             Call("start", index + 1);
-            PauseAfter(realLimit);
             object?[] answer = [];
+            string timedOut = $"did not finish within {seconds:0.#} s of app time; a loop that never ends, or a waitUntil without its own limit?";
             while (true)
             {
                 var reply = Call("resume", answer);
+                // A test that never waits is stopped by the scripts' time limit (see ContentTestRunner).
+                if (reply[0] is false && reply[1] is string stopped && stopped.Contains(ScriptLimits.TimeLimitText, StringComparison.Ordinal))
+                    return End(TestOutcome.TimedOut, timedOut);
                 if (reply[0] is false) return End(TestOutcome.Failed, FailureText((string?)reply[1] ?? ""));
                 FailOnLoggedErrors();
-                if (stepped >= seconds || watch.Elapsed > realLimit)
-                    return End(TestOutcome.TimedOut, $"did not finish within {seconds:0.#} s of app time; a loop that never ends, or a waitUntil without its own limit?");
+                if (stepped >= seconds || watch.Elapsed > realLimit) return End(TestOutcome.TimedOut, timedOut);
                 string command = (string)reply[1]!;
                 switch (command)
                 {
                     case "done": return End(TestOutcome.Passed, "");
-                    case "busy": answer = []; break;
                     case "wait":
                         double before = stepped;
                         for (long i = Convert.ToInt64(reply[2]); i > 0 && stepped < seconds; i--) stepped += Frame();
@@ -145,10 +142,6 @@ public sealed class TestSession : IDisposable
         catch (ScriptException e)
         {
             return End(TestOutcome.Failed, ScriptErrorReport.Parse(e.ToString()).ToText());
-        }
-        finally
-        {
-            PauseAfter(null);
         }
     }
 
@@ -249,26 +242,6 @@ public sealed class TestSession : IDisposable
             return ScriptErrorReport.Parse(L.ToString(-1, false) ?? message).ToText();
         }
         finally { L.SetTop(top); }
-    }
-
-    /// <summary>Arms the count hook on the running test's coroutine, or disarms it.</summary>
-    private void PauseAfter(TimeSpan? limit)
-    {
-        s_deadline = limit is { } l ? Stopwatch.GetTimestamp() + (long)(l.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
-        var L = LuaManager.Instance.Lua?.Raw;
-        if (L == null) return;
-        int top = L.GetTop();
-        L.GetGlobal("__lumo_test_thread");
-        var co = L.ToThread(-1);
-        L.SetTop(top);
-        co?.SetHook(limit == null ? null! : s_timeHook, limit == null ? LuaHookMask.Disabled : LuaHookMask.Count, HookInstructions);
-    }
-
-    private static void PauseWhenOverdue(IntPtr state, IntPtr debug)
-    {
-        if (Stopwatch.GetTimestamp() < s_deadline) return;
-        var L = KeraLua.Lua.FromIntPtr(state);
-        if (L.IsYieldable) L.Yield(0);
     }
 
     private object?[] Call(string function, params object?[] args)

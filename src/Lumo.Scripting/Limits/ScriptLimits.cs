@@ -6,6 +6,9 @@ namespace Lumo.Scripting.Limits;
 /// </summary>
 public sealed record ScriptLimits
 {
+    /// <summary>The words of the error of a call stopped by its time limit (the message goes on with the limit).</summary>
+    public const string TimeLimitText = "the script ran past its time limit";
+
     /// <summary>A call from the host into Lua (Main, an event handler, a frame beat) that runs longer fails with an error naming the limit.</summary>
     public TimeSpan? CallTime { get; init; } = TimeSpan.FromSeconds(5);
 

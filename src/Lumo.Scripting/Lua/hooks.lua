@@ -1,16 +1,16 @@
 -- The state's one debug hook. Lua keeps one hook per thread, so every thread (the main one and each
 -- coroutine a script makes) runs this dispatcher. Its plain form only counts instructions, for the
--- host's time limit: coroutines count all the time; the main thread, where nearly all the work runs,
--- has no hook (a hook makes Lua trace every instruction) until the host's watchdog adds the count to
--- it because a call has run past its limit. A tool that needs line, call or return events joins the
--- dispatcher (hooks.join), and every live thread is re-armed with the wider mask. Runs before the
--- sandbox, which takes debug away.
+-- host's time limit, and is off while calls keep to it (a hook makes Lua trace every instruction):
+-- the host's watchdog adds the count to the running thread once a call has run past its limit. So
+-- the host is told which thread runs (host.running, at every resume and on the way back). A tool
+-- that needs line, call or return events joins the dispatcher (hooks.join), and every live thread
+-- is re-armed with the wider mask. Runs before the sandbox, which takes debug away.
 local host = ...
 local sethook, getinfo = debug.sethook, debug.getinfo
-local create, resume, close, running = coroutine.create, coroutine.resume, coroutine.close, coroutine.running
+local create, raw_resume, close, running = coroutine.create, coroutine.resume, coroutine.close, coroutine.running
 local error, type, rawget, rawset, pairs, status = error, type, rawget, rawset, pairs, coroutine.status
 local raw_setmetatable = setmetatable
-local overdue, COUNT = host.overdue, host.count
+local overdue, set_running, COUNT = host.overdue, host.running, host.count
 
 local threads = raw_setmetatable({}, { __mode = 'k' })
 local joined = {}
@@ -37,10 +37,10 @@ dispatch = function(event, line)
       end
       error(message, 2)
     end
-    -- The call is over (or, on the main thread, the count came from the watchdog of a call that has
-    -- just ended): the thread goes back to its ordinary hook.
+    -- The count came from the watchdog for a call that has ended since: the thread goes back to its
+    -- ordinary hook.
     hurried[co] = nil
-    if main then sethook(dispatch, mask, 0) else sethook(co, dispatch, mask, COUNT) end
+    if main then sethook(dispatch, mask, 0) else sethook(co, dispatch, mask, 0) end
     return
   end
   local tool = joined[event]
@@ -50,7 +50,7 @@ end
 local function arm(co)
   if mask == '' and COUNT == 0 then
     if co then sethook(co) else sethook() end
-  elseif co then sethook(co, dispatch, mask, COUNT)
+  elseif co then sethook(co, dispatch, mask, 0)
   else sethook(dispatch, mask, 0) end
 end
 
@@ -62,6 +62,18 @@ local function hooked(fn)
 end
 
 coroutine.create = hooked
+
+-- Resumes tell the host which thread runs, so that its watchdog can stop the right one.
+local function back(previous, ...)
+  set_running(previous)
+  return ...
+end
+local function resume(co, ...)
+  local previous = running()
+  set_running(co)
+  return back(previous, raw_resume(co, ...))
+end
+coroutine.resume = resume
 
 -- Lua's wrap, over a hooked coroutine: the coroutine's error closes it and reaches the caller with
 -- the caller's position.

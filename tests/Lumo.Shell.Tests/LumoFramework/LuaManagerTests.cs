@@ -156,4 +156,30 @@ public sealed class LuaManagerTests : LuaHostTest
         Assert.Null(host.Lua);
         Assert.DoesNotContain(Messages(LogType.Error), m => m.Contains("UpdateBeat"));
     }
+
+    [Fact]
+    public void An_endless_Main_and_an_endless_frame_handler_are_reported_with_their_line_and_the_frames_go_on()
+    {
+        var reports = new List<ScriptErrorReport>();
+        void Record(string text) => reports.Add(ScriptErrorReport.Parse(text));
+        LuaManager.ScriptErrorLogged += Record;
+        var before = LuaManager.Limits;
+        LuaManager.Limits = new Lumo.Scripting.Limits.ScriptLimits { CallTime = TimeSpan.FromMilliseconds(200) };
+        try
+        {
+            WriteMain("frames = 0\nUpdateBeat:Add(function()\n  frames = frames + 1\n  while true do end\nend)\nfunction Main()\n  while true do end\nend");
+            StartHost();
+            Host.Step(0.02f);
+            Host.Step(0.02f);
+
+            Assert.Equal(2L, Global("frames"));
+            Assert.Contains(reports, r => r.File == "Comm/Main.lua" && r.Line == 7 && r.Message.Contains("time limit of 200 ms"));
+            Assert.Equal(2, reports.Count(r => r.File == "Comm/Main.lua" && r.Line == 4));
+        }
+        finally
+        {
+            LuaManager.Limits = before;
+            LuaManager.ScriptErrorLogged -= Record;
+        }
+    }
 }
