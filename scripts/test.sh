@@ -71,12 +71,15 @@ for app in content/apps/*/; do
   passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + n))
 done
 # The self-contained folders for authors' machines (scripts/publish.sh): all three publish, each holds its
-# native libraries, and the Linux one runs here with no .NET of the machine's. One result in the totals.
+# native libraries, and on an x64 machine the Linux one runs with no .NET of the machine's. One result in the totals.
 echo "== publish linux-x64, win-x64, osx-arm64"
 published="$root/artifacts/publish-check"
-if scripts/publish.sh --out "$published" \
-    && env -u DOTNET_ROOT "$published/linux-x64/lumo" --headless --scene play --frames 5 \
-         --data "$published/run-data" --cache "$published/run-cache" >/dev/null; then
+runs_here() {
+  [ "$(uname -m)" != x86_64 ] && return 0
+  env -u DOTNET_ROOT "$published/linux-x64/lumo" --headless --scene play --frames 5 \
+    --data "$published/run-data" --cache "$published/run-cache" >/dev/null
+}
+if scripts/publish.sh --out "$published" && runs_here; then
   passed=$((passed + 1))
 else
   echo "publish: the self-contained folders are not complete (see above)"

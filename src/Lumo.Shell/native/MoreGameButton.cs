@@ -194,7 +194,7 @@ public class MoreGameButton : Behaviour
             int index;
             do index = Dice.Next(icons.Count); while (index == m_showingIconIndex && icons.Count > 1);
             m_showingIconIndex = index;
-            Debug.Log(">>>>>>The random index is: " + index);
+            Debug.LogDebug(">>>>>>The random index is: " + index);
             Facade.moreGameIconChanged(index);
             bool several = icons.Count > 1;
             if (m_Image?.Sprite != null && several && m_childImage != null)
@@ -243,7 +243,7 @@ public class MoreGameButton : Behaviour
     private IEnumerator LoadIconByWWW(string path)
     {
         string address = "file://" + path;
-        Debug.Log("####LoadIconByWWW:" + address);
+        Debug.LogDebug("####LoadIconByWWW:" + address);
         using var loader = new WebLoader(address);
         yield return loader;
         if (loader.Error != null)

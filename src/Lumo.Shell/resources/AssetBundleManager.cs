@@ -114,7 +114,7 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
                 return;
             }
             m_ManifestKV[mainifestUrl] = manifest;
-            if (debug) Debug.Log("AssetBundleManager>>>>> 加载Manifest成功 :" + mainifestUrl);
+            if (debug) Debug.LogDebug("AssetBundleManager>>>>> 加载Manifest成功 :" + mainifestUrl);
         }
         bundle.Unload(false);
         onLoaded?.Invoke();
@@ -138,7 +138,7 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
     {
         if (!m_LoadedKV.Remove(bundleUrl, out var bundle)) return;
         bundle.Unload(true);
-        if (debug) Debug.Log("AssetBundleManager>>> Dispose:" + bundleUrl);
+        if (debug) Debug.LogDebug("AssetBundleManager>>> Dispose:" + bundleUrl);
     }
 
     /// <summary>Stops every load, drops the waiting requests without answer and releases every bundle; manifests stay.</summary>
@@ -194,7 +194,7 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
         while (m_CurrentCount >= maxLoadingCount) yield return null;
         m_LoadingAssets.Add(new Bundles(path, onSuccess, onFailed));
         m_CurrentCount++;
-        if (debug) Debug.Log("ResManager>>>>> Load CurrentCount :" + m_CurrentCount);
+        if (debug) Debug.LogDebug("ResManager>>>>> Load CurrentCount :" + m_CurrentCount);
 
         if (manifestPath.Length > 0)
         {
@@ -224,7 +224,7 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
                     if (manifestPath.Length > 0)
                     {
                         m_LoadedKV[path] = read;
-                        if (debug) Debug.Log("AssetBundleManager>>> 加载成功:" + path);
+                        if (debug) Debug.LogDebug("AssetBundleManager>>> 加载成功:" + path);
                     }
                     result = read;
                 }
@@ -240,14 +240,14 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
         }
         // The count goes down before the answers, which may start loads or dispose of everything.
         m_CurrentCount--;
-        if (debug) Debug.Log("AssetBundleManager>>>>> Load CurrentCount :" + m_CurrentCount);
+        if (debug) Debug.LogDebug("AssetBundleManager>>>>> Load CurrentCount :" + m_CurrentCount);
         InvokeCallBack(path, result != null, result);
     }
 
     /// <summary>A manifest load started by a bundle load; such loads run one at a time.</summary>
     private IEnumerator<object?> LoadManifest(string manifestPath)
     {
-        Debug.Log("mainifestUrl: " + manifestPath);
+        Debug.LogDebug("mainifestUrl: " + manifestPath);
         var step = new WaitForFixedUpdate();
         while (_isLoadingMainifest) yield return step;
         if (m_ManifestKV.ContainsKey(manifestPath)) yield break;
@@ -265,7 +265,7 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
                     if (manifest != null)
                     {
                         m_ManifestKV[manifestPath] = manifest;
-                        if (debug) Debug.Log("AssetBundleManager>>>>> 加载Manifest成功 :" + manifestPath);
+                        if (debug) Debug.LogDebug("AssetBundleManager>>>>> 加载Manifest成功 :" + manifestPath);
                     }
                     else
                     {
@@ -298,7 +298,7 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
         {
             if (dependency == CommonBundleName && GetAssetBundle(CommonBundlePath) != null) continue;
             string dependencyPath = Join(folder, dependency);
-            if (debug) Debug.Log("AssetBundleManager>>> 加载依赖:" + dependencyPath);
+            if (debug) Debug.LogDebug("AssetBundleManager>>> 加载依赖:" + dependencyPath);
             if (GetAssetBundle(dependencyPath) != null) continue;
             var loader = new WebLoader(GetRealUrl(dependencyPath));
             try
@@ -316,7 +316,7 @@ public class AssetBundleManager : SingletonBehaviour<AssetBundleManager>
                 else
                 {
                     m_LoadedKV[dependencyPath] = read;
-                    if (debug) Debug.Log("AssetBundleManager>>> 加载依赖成功:" + dependencyPath);
+                    if (debug) Debug.LogDebug("AssetBundleManager>>> 加载依赖成功:" + dependencyPath);
                 }
             }
             finally

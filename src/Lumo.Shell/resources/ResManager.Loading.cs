@@ -50,7 +50,7 @@ public partial class ResManager
             yield break;
         }
         m_CurrentCount++;
-        if (debug) Debug.Log("ResManager>>>>> Load CurrentCount :" + m_CurrentCount);
+        if (debug) Debug.LogDebug("ResManager>>>>> Load CurrentCount :" + m_CurrentCount);
         m_LoadingAssets[key] = asset;
 
         var result = new LoadResult();
@@ -70,7 +70,7 @@ public partial class ResManager
         }
         // The count goes down before the callbacks, which may start loads or dispose of everything.
         m_CurrentCount--;
-        if (debug) Debug.Log("ResManager>>>>> Load CurrentCount :" + m_CurrentCount);
+        if (debug) Debug.LogDebug("ResManager>>>>> Load CurrentCount :" + m_CurrentCount);
         if (result.Outcome == LoadOutcome.Success) Call(onLoaded, asset);
         else if (result.Outcome == LoadOutcome.Failure) Call(onLoadFailed, asset);
     }
@@ -139,7 +139,7 @@ public partial class ResManager
     /// <summary>Files below the read-only, data or cache root, read directly when possible, otherwise through the web loader.</summary>
     private IEnumerator<object?> LoadFile(Asset asset, LoadResult result)
     {
-        if (debug) Debug.Log("ResManager>>>>> Load Start :" + asset.pathName + "->" + asset.url);
+        if (debug) Debug.LogDebug("ResManager>>>>> Load Start :" + asset.pathName + "->" + asset.url);
         string address = GetPath(asset) + asset.url;
         var forms = FormsOf(asset.type, address);
         using var read = new FormRead();
@@ -149,7 +149,7 @@ public partial class ResManager
                 while (direct.MoveNext()) yield return direct.Current;
         if (read.Bytes != null)
         {
-            if (debug) Debug.Log("ResManager>>>>> Load Success :" + asset.pathName + "->" + asset.url);
+            if (debug) Debug.LogDebug("ResManager>>>>> Load Success :" + asset.pathName + "->" + asset.url);
             yield return null;
         }
         else
@@ -161,7 +161,7 @@ public partial class ResManager
                 result.Outcome = LoadOutcome.Failure;
                 yield break;
             }
-            if (debug) Debug.Log("ResManager>>>>> Load Success :" + address);
+            if (debug) Debug.LogDebug("ResManager>>>>> Load Success :" + address);
         }
         using var make = MakeResult(asset, read.Found!, read.Form.Reversed, result);
         while (make.MoveNext()) yield return make.Current;

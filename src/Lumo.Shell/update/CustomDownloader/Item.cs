@@ -24,7 +24,7 @@ public sealed class Item : Behaviour
         ArgumentNullException.ThrowIfNull(asset);
         _asset = asset;
         _isComplete = false;
-        Debug.Log("DownloadSingleFiles>> start load:" + asset.LocalFile);
+        Debug.LogDebug("DownloadSingleFiles>> start load:" + asset.LocalFile);
         _routine = StartRoutine(Download(asset));
     }
 
@@ -56,7 +56,7 @@ public sealed class Item : Behaviour
             try { asset.onComplete(asset); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        Debug.Log("DownloadSingleFiles>> success:" + asset.LocalFile);
+        Debug.LogDebug("DownloadSingleFiles>> success:" + asset.LocalFile);
         _isComplete = true;
     }
 

@@ -13,7 +13,7 @@ public sealed class MultiCustomDownloader : FileReceiveHandler
     public MultiCustomDownloader(FileStream fs, int start, int total, byte[] preallocatedBuffer) : base(fs, total, preallocatedBuffer)
     {
         _start = start;
-        Debug.Log("   start:" + start + "  total:" + total);
+        Debug.LogDebug("   start:" + start + "  total:" + total);
     }
 
     protected override void Write(byte[] data, int length)
