@@ -9,8 +9,9 @@ namespace Lumo.Bench.Memory;
 /// The resident set of the built app as child processes: the demo menu in a 1280 x 720 window tapped all along
 /// (read after one minute and at the end of the run), the gallery, and the headless host, beside the minimal
 /// raylib window kept open as long in the same run. The run lasts LUMO_BENCH_MINUTES minutes (10 unless set), so
-/// the menu's figure at minute 1 and at the last minute shows whether memory grows. Needs a display (xvfb-run -a)
-/// and xdotool for the taps.
+/// the menu's figure at minute 1 and at the last minute shows whether memory grows. Each game's own content tests
+/// (their scripted play in the headless test host) give that game's highest resident set. Needs a display
+/// (xvfb-run -a) and xdotool for the taps.
 /// </summary>
 public sealed class MemoryBenchmark : IBenchmark
 {
@@ -20,6 +21,9 @@ public sealed class MemoryBenchmark : IBenchmark
 
     // The frames benchmark's taps: the sound switch and the hills below the tiles, which leave the menu up.
     private static readonly (int X, int Y)[] MenuTaps = [(1180, 100), (640, 620), (300, 640)];
+
+    // The demo's games, each with its scripted content tests.
+    private static readonly string[] GameApps = ["bubbles", "paint", "rainbow", "shapes"];
 
     public string Name => "memory";
 
@@ -78,8 +82,9 @@ public sealed class MemoryBenchmark : IBenchmark
         var headless = Watch(programs, App("--headless", "--frames", "1200"), TimeSpan.FromMinutes(3), taps: false);
         if (Failed(report, "headless", headless.Run)) return;
 
-        // The menu is read a minute after Lua's Main showed it, and again one sampling step before the run ends.
-        if (menu.Sampler.At(menu.MainSeconds + 60) is not long first || menu.Sampler.Last is not long last)
+        // The menu is read a minute after Lua's Main showed it, and again five seconds before its last frame, before
+        // the window closes and gives memory back.
+        if (menu.Sampler.At(menu.MainSeconds + 60) is not long first || menu.Sampler.At(seconds - 5) is not long last)
         {
             report.Line("memory: failed, the menu run left no readings");
             return;
@@ -87,7 +92,30 @@ public sealed class MemoryBenchmark : IBenchmark
         report.Line(Invariant($"memory: minimal raylib window {window / Mebibyte:F0} MiB resident after 20 s of frames"));
         report.Compare("memory menu after 1 minute vs the minimal raylib window", first / Mebibyte, window / Mebibyte, "MiB", MenuAim);
         report.Line(Invariant($"memory menu growth: {first / Mebibyte:F0} MiB at minute 1, {last / Mebibyte:F0} MiB at minute {minutes} ({(last - first) / Mebibyte:+0;-0;0} MiB, {menu.Taps} taps; aim: no growth)"));
-        report.Line(Invariant($"memory gallery: {gallery.Sampler.Last / Mebibyte:F0} MiB after 20 s; headless run: {headless.Sampler.Last / Mebibyte:F0} MiB after 1,200 frames"));
+        // Both runs are 1,200 frames, 20 s at 60 frames a second: read a second before they end.
+        report.Line(Invariant($"memory gallery: {gallery.Sampler.At(19) / Mebibyte:F0} MiB after 19 s; headless run: {headless.Sampler.At(19) / Mebibyte:F0} MiB after 19 s"));
+        Games(report, programs);
+    }
+
+    private static void Games(BenchReport report, StartupPrograms programs)
+    {
+        // The content tool is built in the same configuration and framework as the app (…/bin/<configuration>/<framework>/).
+        var appFolder = Path.GetDirectoryName(programs.App)!;
+        string framework = Path.GetFileName(appFolder), configuration = Path.GetFileName(Path.GetDirectoryName(appFolder)!);
+        string tool = Path.Combine(programs.RepositoryRoot, "src", "Lumo.Content", "bin", configuration, framework, "lumo-content.dll");
+        if (!File.Exists(tool))
+        {
+            report.Line($"memory games: skipped, {tool} not built");
+            return;
+        }
+        var figures = new List<string>();
+        foreach (var game in GameApps)
+        {
+            var run = Watch(programs, [tool, "test", Path.Combine(programs.RepositoryRoot, "content", "apps", game)], TimeSpan.FromMinutes(3), taps: false);
+            if (Failed(report, $"{game} content test", run.Run)) return;
+            figures.Add(Invariant($"{game} {run.Sampler.Peak / Mebibyte:F0} MiB"));
+        }
+        report.Line($"memory games, the highest resident set of each game's scripted content tests in the headless test host: {string.Join(", ", figures)}");
     }
 
     private sealed record Watched(ChildRun Run, ResidentSampler Sampler, double MainSeconds, int Taps);

@@ -2,10 +2,13 @@ using System.Diagnostics;
 
 namespace Lumo.Bench.Memory;
 
-/// <summary>Reads a running child's resident set every half second, keeping each reading with the time since it started.</summary>
+/// <summary>
+/// Reads a running child's resident set five times a second, keeping each reading with the time since it
+/// started, and the highest resident set it has had so far (the system's own high-water mark).
+/// </summary>
 internal sealed class ResidentSampler
 {
-    private static readonly TimeSpan Every = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan Every = TimeSpan.FromMilliseconds(200);
     private readonly List<(double Seconds, long Bytes)> _readings = new();
     private Task? _reading;
 
@@ -21,8 +24,12 @@ internal sealed class ResidentSampler
                 {
                     process.Refresh();
                     if (process.HasExited) return;
-                    long bytes = process.WorkingSet64;
-                    lock (_readings) _readings.Add((clock.Elapsed.TotalSeconds, bytes));
+                    long bytes = process.WorkingSet64, peak = process.PeakWorkingSet64;
+                    lock (_readings)
+                    {
+                        _readings.Add((clock.Elapsed.TotalSeconds, bytes));
+                        Peak = Math.Max(Peak ?? 0, peak);
+                    }
                 }
                 catch (InvalidOperationException)
                 {
@@ -48,9 +55,6 @@ internal sealed class ResidentSampler
         }
     }
 
-    /// <summary>The last reading of the run; null when there is none.</summary>
-    public long? Last
-    {
-        get { lock (_readings) return _readings.Count > 0 ? _readings[^1].Bytes : null; }
-    }
+    /// <summary>The highest resident set the child had by its last reading; null when there is none.</summary>
+    public long? Peak { get; private set; }
 }

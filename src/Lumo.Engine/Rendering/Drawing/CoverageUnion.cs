@@ -28,10 +28,11 @@ internal static class CoverageUnion
     {
         int count = PrimitiveTriangles.Count(mode, vertices.Length);
         // Two triangles of a quad share an edge and never overlap: nothing to gain.
-        if (!RenderPass.UnionFills || count <= 2 || TFragment.ReadsPosition || !OneColour(vertices)) return false;
-        if (!fragment.Shade(new Fragment { Uv = vertices[0].Uv, Color = vertices[0].Color }, out var colour)) return true;
-        if (blend.TransparentSourceKeepsDestination && colour.W <= 0f) return true;
-        if (!blend.TryConstantTerms(colour, out var add, out var keep) || keep != Vector4.Zero) return false;
+        if (!RenderPass.UnionFills || count <= 2 || TFragment.ReadsPosition) return false;
+        // The first vertex's colour decides whether overdraw could show; only then are the others compared with it.
+        bool shown = fragment.Shade(new Fragment { Uv = vertices[0].Uv, Color = vertices[0].Color }, out var colour);
+        if (!shown || (blend.TransparentSourceKeepsDestination && colour.W <= 0f)) return OneColour(vertices);
+        if (!blend.TryConstantTerms(colour, out var add, out var keep) || keep != Vector4.Zero || !OneColour(vertices)) return false;
 
         var corners = Corners(vertices, target);
         if (!Box(corners, target, out int i0, out int i1, out int j0, out int j1)) return true;
@@ -106,7 +107,9 @@ internal static class CoverageUnion
     // Marks the triangle's run on each of its rows, as the triangle loop finds the run it fills.
     private static void Mark(in TriangleEdges triangle, Span<ulong> bits, int rows, int i0, int j0)
     {
-        var (edgeA, edgeB, edgeC) = triangle.Runs();
+        var edgeA = triangle.RunA;
+        var edgeB = triangle.RunB;
+        var edgeC = triangle.RunC;
         int offset = triangle.I0 - i0, lastStep = triangle.I1 - triangle.I0 - 1;
         for (int j = triangle.J0; j < triangle.J1; j++)
         {

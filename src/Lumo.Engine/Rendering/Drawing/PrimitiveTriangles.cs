@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumo.Engine.Rendering.Drawing;
 
 /// <summary>The triangles a primitive mode makes of a vertex list, as vertex indices in drawing order.</summary>
@@ -15,6 +17,7 @@ internal static class PrimitiveTriangles
     /// The corners of triangle <paramref name="t"/>: every other triangle of a strip is flipped back so the
     /// strip keeps one winding; a quad splits along its first diagonal into (0, 1, 2) and (0, 2, 3).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static (int A, int B, int C) Corners(PrimitiveMode mode, int t) => mode switch
     {
         PrimitiveMode.TriangleStrip => (t & 1) == 0 ? (t, t + 1, t + 2) : (t + 1, t, t + 2),

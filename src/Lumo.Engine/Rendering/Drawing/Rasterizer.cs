@@ -53,34 +53,67 @@ internal static class Rasterizer
         where TFragment : struct, IFragmentShader<TFragment>
     {
         if (CoverageUnion.TryFill(ref fragment, target, blend, cull, vertices, mode)) return;
-        int count = PrimitiveTriangles.Count(mode, vertices.Length);
-        for (int t = 0; t < count; t++)
+        switch (mode)
         {
-            var (a, b, c) = PrimitiveTriangles.Corners(mode, t);
-            FillTriangle(ref fragment, target, blend, cull, vertices[a], vertices[b], vertices[c]);
+            case PrimitiveMode.Triangles:
+                for (int k = 0; k + 2 < vertices.Length; k += 3)
+                    FillTriangle(ref fragment, target, blend, cull, vertices[k], vertices[k + 1], vertices[k + 2]);
+                break;
+            case PrimitiveMode.TriangleStrip:
+                // Every other triangle of a strip is flipped back so the strip keeps one winding.
+                for (int k = 0; k + 2 < vertices.Length; k++)
+                {
+                    if ((k & 1) == 0) FillTriangle(ref fragment, target, blend, cull, vertices[k], vertices[k + 1], vertices[k + 2]);
+                    else FillTriangle(ref fragment, target, blend, cull, vertices[k + 1], vertices[k], vertices[k + 2]);
+                }
+                break;
+            case PrimitiveMode.Quads:
+                for (int k = 0; k + 3 < vertices.Length; k += 4)
+                {
+                    FillTriangle(ref fragment, target, blend, cull, vertices[k], vertices[k + 1], vertices[k + 2]);
+                    FillTriangle(ref fragment, target, blend, cull, vertices[k], vertices[k + 2], vertices[k + 3]);
+                }
+                break;
         }
     }
 
     private static void FillTriangle<TFragment>(ref TFragment fragment, in DrawTarget target, BlendState blend, CullMode cull, in DrawVertex va, in DrawVertex vb, in DrawVertex vc)
         where TFragment : struct, IFragmentShader<TFragment>
     {
-        if (!TriangleEdges.TryCreate(Snap(va.Position.X * target.ScaleX), Snap(va.Position.Y * target.ScaleY),
-                Snap(vb.Position.X * target.ScaleX), Snap(vb.Position.Y * target.ScaleY),
-                Snap(vc.Position.X * target.ScaleX), Snap(vc.Position.Y * target.ScaleY), cull, target.Width, target.Height, out var t))
-            return;
+        long ax = Snap(va.Position.X * target.ScaleX), ay = Snap(va.Position.Y * target.ScaleY);
+        long bx = Snap(vb.Position.X * target.ScaleX), by = Snap(vb.Position.Y * target.ScaleY);
+        long cx = Snap(vc.Position.X * target.ScaleX), cy = Snap(vc.Position.Y * target.ScaleY);
+        long area = (bx - ax) * (cy - ay) - (by - ay) * (cx - ax);
+        if (area == 0) return;
+        // With y growing downwards, a positive area winds clockwise as seen: a front face.
+        bool front = area > 0;
+        if ((cull == CullMode.Back && !front) || (cull == CullMode.Front && front)) return;
 
         Vector2 uvA = va.Uv, uvB = vb.Uv, uvC = vc.Uv;
         Vector4 colA = va.Color, colB = vb.Color, colC = vc.Color;
-        if (!t.Front)
+        if (!front)
         {
+            (bx, cx) = (cx, bx);
+            (by, cy) = (cy, by);
             (uvB, uvC) = (uvC, uvB);
             (colB, colC) = (colC, colB);
+            area = -area;
         }
-        int i0 = t.I0, j0 = t.J0, j1 = t.J1;
-        long eA = t.EA, eB = t.EB, eC = t.EC;
-        long stepAX = t.StepAX, stepBX = t.StepBX, stepCX = t.StepCX;
 
-        float invArea = 1f / t.Area;
+        int i0 = Math.Max(FirstCentreAtOrAfter(Math.Min(ax, Math.Min(bx, cx))), 0);
+        int i1 = Math.Min(LastCentreAtOrBefore(Math.Max(ax, Math.Max(bx, cx))) + 1, target.Width);
+        int j0 = Math.Max(FirstCentreAtOrAfter(Math.Min(ay, Math.Min(by, cy))), 0);
+        int j1 = Math.Min(LastCentreAtOrBefore(Math.Max(ay, Math.Max(by, cy))) + 1, target.Height);
+        if (i0 >= i1 || j0 >= j1) return;
+
+        // Edge functions, each >= 0 inside; the one opposite a vertex weighs that vertex.
+        long px = i0 * One + Half, py = j0 * One + Half;
+        long eA = Edge(bx, by, cx, cy, px, py), eB = Edge(cx, cy, ax, ay, px, py), eC = Edge(ax, ay, bx, by, px, py);
+        long biasA = TopLeft(bx, by, cx, cy) ? 0 : -1, biasB = TopLeft(cx, cy, ax, ay) ? 0 : -1, biasC = TopLeft(ax, ay, bx, by) ? 0 : -1;
+        long stepAX = -(cy - by) * One, stepBX = -(ay - cy) * One, stepCX = -(by - ay) * One;
+        long stepAY = (cx - bx) * One, stepBY = (ax - cx) * One, stepCY = (bx - ax) * One;
+
+        float invArea = 1f / area;
         float invScaleX = 1f / target.ScaleX, invScaleY = 1f / target.ScaleY;
         bool skipTransparent = blend.TransparentSourceKeepsDestination;
         var pixels = MemoryMarshal.Cast<Color32, uint>(target.Pixels.AsSpan());
@@ -101,10 +134,12 @@ internal static class Rasterizer
         bool runFills = runBlend && runKeep == Vector4.Zero;
         uint runFill = PixelMath.Pack(runAdd);
         // The covered pixels of a row form one run; the edges give its ends exactly instead of testing every pixel of the box.
-        var (edgeA, edgeB, edgeC) = t.Runs();
+        var edgeA = new EdgeRun(eA + biasA, stepAX, stepAY);
+        var edgeB = new EdgeRun(eB + biasB, stepBX, stepBY);
+        var edgeC = new EdgeRun(eC + biasC, stepCX, stepCY);
         for (int j = j0; j < j1; j++)
         {
-            int first = 0, last = t.I1 - i0 - 1;
+            int first = 0, last = i1 - i0 - 1;
             if (edgeA.Narrow(ref first, ref last) && edgeB.Narrow(ref first, ref last) && edgeC.Narrow(ref first, ref last))
             {
                 var row = pixels.Slice((target.Height - 1 - j) * width, width);
@@ -142,11 +177,17 @@ internal static class Rasterizer
             edgeA.NextRow();
             edgeB.NextRow();
             edgeC.NextRow();
-            eA += t.StepAY;
-            eB += t.StepBY;
-            eC += t.StepCY;
+            eA += stepAY;
+            eB += stepBY;
+            eC += stepCY;
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Edge(long x0, long y0, long x1, long y1, long px, long py) => (x1 - x0) * (py - y0) - (y1 - y0) * (px - x0);
+
+    // For a clockwise-as-seen triangle in y-down space: a left edge runs upwards, a top edge runs to the right.
+    private static bool TopLeft(long x0, long y0, long x1, long y1) => y1 < y0 || (y1 == y0 && x1 > x0);
 
     internal static long Snap(float value) => (long)MathF.Round(Math.Clamp(value, -MaxCoordinate, MaxCoordinate) * One);
 

@@ -3,7 +3,9 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// <summary>
 /// A triangle's corners in 1/256 pixels, turned clockwise as seen (y down), with its box of pixel centres
 /// clipped to the target and its three edge functions (each >= 0 inside; the one opposite a corner weighs
-/// that corner) at the box's first pixel, with their steps across and down.
+/// that corner) at the box's first pixel, with their steps across and down: the set-up of the rasterizer's
+/// triangle loop, by the same rules, for the union marking. (The triangle loop keeps its own inline copy:
+/// handed over in a struct, the set-up cost its per-triangle work a sixth more.)
 /// </summary>
 internal struct TriangleEdges
 {
@@ -55,9 +57,10 @@ internal struct TriangleEdges
         return true;
     }
 
-    /// <summary>The three edges walked down the rows, each giving the ends of the row's run of covered pixels.</summary>
-    public readonly (EdgeRun A, EdgeRun B, EdgeRun C) Runs() =>
-        (new EdgeRun(EA + BiasA, StepAX, StepAY), new EdgeRun(EB + BiasB, StepBX, StepBY), new EdgeRun(EC + BiasC, StepCX, StepCY));
+    // The three edges walked down the rows, each giving the ends of the row's run of covered pixels.
+    public readonly EdgeRun RunA => new(EA + BiasA, StepAX, StepAY);
+    public readonly EdgeRun RunB => new(EB + BiasB, StepBX, StepBY);
+    public readonly EdgeRun RunC => new(EC + BiasC, StepCX, StepCY);
 
     private static long Edge(long x0, long y0, long x1, long y1, long px, long py) => (x1 - x0) * (py - y0) - (y1 - y0) * (px - x0);
 
