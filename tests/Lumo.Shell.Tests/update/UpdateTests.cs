@@ -20,7 +20,7 @@ public sealed class UpdateTests : UpdaterTest
     }
 
     private List<string> FetchedFiles() => Server.RequestedPaths()
-        .Where(p => !p.EndsWith(".zip.txt") && !Regex.IsMatch(p, @"^ios/production/\d+/[a-z]+\.txt$"))
+        .Where(p => !p.EndsWith(".zip.txt") && !Regex.IsMatch(p, @"^ios/production/\d+/[^/]+\.txt$"))
         .Select(p => p["ios/production/1/".Length..]).Order().ToList();
 
     [Fact]
