@@ -12,7 +12,8 @@ namespace Lumo.Bench.Widgets;
 /// <summary>
 /// Two scene widgets against what an author would write instead, each in the same run:
 /// a looping view of 200 images scrolled every frame against a behaviour that moves the same 200 rects
-/// with the same wrap-around by hand; and a scene of sprites with one pond mirror, drawn in the
+/// with the same wrap-around by hand (the view's fading at its edges, which the hand-moved row lacks, is
+/// timed apart on a profile line); and a scene of sprites with one pond mirror, drawn in the
 /// software pass, against the same scene drawn twice (a second camera into a texture of the mirror's
 /// size). The scene with neither is printed beside them.
 /// </summary>
@@ -29,11 +30,21 @@ public sealed class WidgetsBenchmark : IBenchmark
 
     public void Run(BenchReport report)
     {
-        double loop = ScrollCost(Row.Loop, out string loopCheck);
-        double hand = ScrollCost(Row.ByHand, out string handCheck);
-        double still = ScrollCost(Row.Still, out _);
+        // Each row is built and timed in turn, twice over, keeping its best: the first rounds also warm the
+        // compiler, and on a shared machine the best of rounds apart is steadier than one long round.
+        double loop = double.MaxValue, hand = double.MaxValue, faded = double.MaxValue, still = double.MaxValue;
+        string loopCheck = "", handCheck = "";
+        for (int round = 0; round < 2; round++)
+        {
+            loop = Math.Min(loop, ScrollCost(Row.Loop, out loopCheck));
+            hand = Math.Min(hand, ScrollCost(Row.ByHand, out handCheck));
+            faded = Math.Min(faded, ScrollCost(Row.LoopFaded, out _));
+            still = Math.Min(still, ScrollCost(Row.Still, out _));
+        }
         report.Line($"  looping view: {loopCheck}; by hand: {handCheck}; the same row left still: {still:F3} ms a frame");
         report.Compare($"{Items} items in a looping view scrolled every frame, per frame", loop, hand, "ms", 1.5);
+        // The hand-moved row lets items show past the view's edges; the view's default fades them there.
+        report.Line($"  profile: the same view fading the items at its edges (its default): {faded:F3} ms a frame, {faded - loop:F3} ms more");
 
         double mirror = MirrorCost(Pond.Mirror);
         double twice = MirrorCost(Pond.DrawnTwice);
@@ -43,7 +54,7 @@ public sealed class WidgetsBenchmark : IBenchmark
         report.Compare($"{Sprites} sprites and one mirror in the software pass, per frame", mirror, twice, "ms", 2.0);
     }
 
-    private enum Row { Loop, ByHand, Still }
+    private enum Row { Loop, LoopFaded, ByHand, Still }
 
     /// <summary>The author's own scrolling: each rect moved to its wrapped place every frame.</summary>
     private sealed class HandScroll : Behaviour
@@ -89,10 +100,11 @@ public sealed class WidgetsBenchmark : IBenchmark
         }
         LoopScrollView? loop = null;
         HandScroll? hand = null;
-        if (kind == Row.Loop)
+        if (kind is Row.Loop or Row.LoopFaded)
         {
             loop = view.SceneObject.AddComponent<LoopScrollView>();
             loop.content = content;
+            loop.fadeOutside = kind == Row.LoopFaded;
             view.SceneObject.AddComponent<Drift>().View = loop;
         }
         else if (kind == Row.ByHand)
@@ -104,7 +116,7 @@ public sealed class WidgetsBenchmark : IBenchmark
         double ms = BenchReport.BestMilliseconds(() => host.Step(Frames, 1f / 60f)) / Frames;
         check = kind switch
         {
-            Row.Loop => $"cell {loop!.cellSize}, at {loop.scrollPosition:F0}",
+            Row.Loop or Row.LoopFaded => $"cell {loop!.cellSize}, at {loop.scrollPosition:F0}",
             Row.ByHand => $"at {hand!.Position:F0}",
             _ => "",
         };

@@ -48,7 +48,7 @@ public sealed class CenterScrollView : ScrollViewBase
             float size = ItemSize(Items[i]);
             if (i > 0) at += size / 2;
             _offsets[i] = at;
-            Place(Items[i], at, at + position);
+            Place(i, at, at + position);
             at += size / 2 + spacing;
         }
         PlaceContent(position);

@@ -49,7 +49,7 @@ public sealed class LoopScrollView : ScrollViewBase
             float x = i * _cell + position;
             // Wrapped into [-half, half): an item that leaves one end comes back at the other.
             x -= total * MathF.Floor((x + half) / total);
-            Place(Items[i], x, x);
+            Place(i, x, x);
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class PagedScrollView : ScrollViewBase
     {
         if (ViewSize <= 0) Log.Warn(Name, "has no size along its axis: its pages are laid 1 unit apart. Give the view a size.");
         float page = PageSize;
-        for (int i = 0; i < Items.Count; i++) Place(Items[i], i * page, i * page + position);
+        for (int i = 0; i < Items.Count; i++) Place(i, i * page, i * page + position);
         PlaceContent(position);
         if (_targetPage >= Items.Count) _targetPage = _currentPage = Items.Count - 1;
     }

@@ -60,6 +60,9 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
     private float _snapFrom, _snapTo, _snapTime;
     private RectTransform? _laidOutContent;
     private int _arrangedKey;
+    private float _arrangedViewSize;
+    // Each item's fading group, by the item's place in Items (kept while the same item stays there).
+    private readonly List<CanvasGroup?> _fades = new();
 
     protected ScrollViewBase() => Log = new WidgetLog(GetType().Name);
 
@@ -235,7 +238,9 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
 
     private void Arrange()
     {
-        if (Items.Count > 0) LayOut(_position);
+        if (Items.Count == 0) return;
+        _arrangedViewSize = ViewSize;
+        LayOut(_position);
     }
 
     /// <summary>Gathers the content's active children into <see cref="Items"/>; warns once when there is nothing to scroll.</summary>
@@ -256,7 +261,13 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
         }
         var children = holder.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i] is RectTransform item && item.SceneObject.ActiveSelf) Items.Add(item);
+            if (children[i] is RectTransform item && item.SceneObject.ActiveSelf)
+            {
+                int at = Items.Count;
+                if (at < _fades.Count && _fades[at] is { } kept && !ReferenceEquals(kept.Transform, item)) _fades[at] = null;
+                Items.Add(item);
+            }
+        while (_fades.Count < Items.Count) _fades.Add(null);
         if (Items.Count == 0) Log.Warn(Name, $"has content '{holder.Name}' without children: it scrolls nothing. Add the items under the content.");
         return Items.Count;
     }
@@ -264,36 +275,42 @@ public abstract class ScrollViewBase : Behaviour, IBeginDragHandler, IDragHandle
     /// <summary>An item's size along the axis, or <see cref="FallbackItemSize"/> with a warning when it has none.</summary>
     protected float ItemSize(RectTransform item)
     {
-        float size = Along(item.Rect.Size);
+        float size = Along(SizeOf(item));
         if (size > 0) return size;
         Log.Warn(Name, $"has an item '{item.Name}' of zero size: it is laid out as {FallbackItemSize} wide. Give the item a size.");
         return FallbackItemSize;
     }
 
     /// <summary>
-    /// Centres an item <paramref name="offset"/> along the axis from the content's centre, whatever its pivot;
+    /// Centres item <paramref name="index"/> <paramref name="offset"/> along the axis from the content's centre, whatever its pivot;
     /// <paramref name="fromViewCentre"/> is where that puts it from the view's centre, for fading it at the edges.
     /// </summary>
-    protected void Place(RectTransform item, float offset, float fromViewCentre)
+    protected void Place(int index, float offset, float fromViewCentre)
     {
+        var item = Items[index];
         if (item.AnchorMin != new Vector2(0.5f) || item.AnchorMax != new Vector2(0.5f))
             item.AnchorMin = item.AnchorMax = new Vector2(0.5f);
-        var rect = item.Rect;
-        var wanted = AxisVector * offset - rect.Center;
+        var size = item.SizeDelta;
+        var wanted = AxisVector * offset - (new Vector2(0.5f) - item.Pivot) * size;
         if (wanted != item.AnchoredPosition) item.AnchoredPosition = wanted;
-        if (fadeOutside) Fade(item, fromViewCentre, Along(rect.Size));
+        if (fadeOutside) Fade(index, fromViewCentre, Along(size));
     }
 
+    /// <summary>An item's size; with its anchors together that is its size delta, read without walking up the parents' rects.</summary>
+    private static Vector2 SizeOf(RectTransform item) => item.AnchorMin == item.AnchorMax ? item.SizeDelta : item.Rect.Size;
+
     /// <summary>An item fades out as it leaves the view, over its own size, and stops taking taps once mostly gone.</summary>
-    private void Fade(RectTransform item, float fromViewCentre, float size)
+    private void Fade(int index, float fromViewCentre, float size)
     {
-        float outside = MathF.Abs(fromViewCentre) + size / 2 - ViewSize / 2;
+        float outside = MathF.Abs(fromViewCentre) + size / 2 - _arrangedViewSize / 2;
         float alpha = size > 0 ? Math.Clamp(1 - outside / size, 0, 1) : 1;
-        var group = item.SceneObject.GetComponent<CanvasGroup>();
-        if (group == null)
+        var group = _fades[index];
+        if (group == null || group.IsDestroyed)
         {
             if (alpha >= 1) return;
-            group = item.SceneObject.AddComponent<CanvasGroup>();
+            var item = Items[index].SceneObject;
+            group = item.GetComponent<CanvasGroup>() ?? item.AddComponent<CanvasGroup>();
+            _fades[index] = group;
         }
         if (group.Alpha != alpha) group.Alpha = alpha;
         bool blocks = alpha > 0.5f;
