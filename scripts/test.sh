@@ -63,7 +63,10 @@ passed=0; failed=0; skipped=0
 for app in content/apps/*/; do
   [ -n "$(find "$app" -name '*_test.lua' -print -quit)" ] || continue
   echo "== content test $app"
-  out=$(dotnet src/Lumo.Content/bin/Release/net10.0/lumo-content.dll test "$app" --screenshots "$root/artifacts/content-screenshots" 2>&1)
+  # With each script's coverage of its lines; the LCOV files stay in artifacts/coverage for viewers.
+  mkdir -p "$root/artifacts/coverage"
+  out=$(dotnet src/Lumo.Content/bin/Release/net10.0/lumo-content.dll test "$app" --screenshots "$root/artifacts/content-screenshots" \
+    --coverage "$root/artifacts/coverage/$(basename "$app").info" 2>&1)
   echo "$out" | tail -n 40
   totals=$(grep -E '^[0-9]+ passed, [0-9]+ failed, [0-9]+ skipped$' <<<"$out" | tail -n 1)
   if [ -z "$totals" ]; then echo "$app: no results (the content test run crashed)"; failed=$((failed + 1)); status=1; continue; fi

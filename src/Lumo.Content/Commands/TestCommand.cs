@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Lumo.Content.Building;
 using Lumo.Content.Testing;
+using Lumo.Content.Testing.Coverage;
 using Lumo.Engine.Core;
 
 namespace Lumo.Content.Commands;
@@ -14,12 +15,25 @@ internal static class TestCommand
         var seconds = new Option<double>("--timeout") { Description = "The time limit of one test, in seconds of app time.", DefaultValueFactory = _ => 30 };
         var screenshots = new Option<DirectoryInfo?>("--screenshots") { Description = "Where screenshot(name) saves its pictures (default: ./screenshots)." };
         var filter = new Option<string?>("--filter") { Description = "Runs only the tests whose name contains this text." };
-        var command = new Command("test", "Run a content app's *_test.lua files in a headless app on a stepped clock.") { app, seconds, screenshots, filter };
-        command.SetAction(result => Run(result.GetValue(app)!, result.GetValue(seconds), result.GetValue(screenshots), result.GetValue(filter)));
+        var coverage = new Option<FileInfo?>("--coverage")
+        {
+            Description = $"Writes which lines of the app's scripts the tests ran to FILE (LCOV; default: ./{DefaultCoverageFile}) and prints each script's share.",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var command = new Command("test", "Run a content app's *_test.lua files in a headless app on a stepped clock.") { app, seconds, screenshots, filter, coverage };
+        command.SetAction(result =>
+        {
+            // Given without a file, the option writes to the default file.
+            string? coverageFile = result.GetResult(coverage) == null ? null : result.GetValue(coverage)?.FullName ?? Path.GetFullPath(DefaultCoverageFile);
+            return Run(result.GetValue(app)!, result.GetValue(seconds), result.GetValue(screenshots), result.GetValue(filter), coverageFile);
+        });
         return command;
     }
 
-    private static int Run(DirectoryInfo app, double seconds, DirectoryInfo? screenshots, string? filter)
+    private const string DefaultCoverageFile = "lcov.info";
+
+    private static int Run(DirectoryInfo app, double seconds, DirectoryInfo? screenshots, string? filter, string? coverageFile)
     {
         if (seconds <= 0)
         {
@@ -46,13 +60,24 @@ internal static class TestCommand
                 TestSeconds = seconds,
                 ScreenshotFolder = screenshots?.FullName ?? Path.Combine(Environment.CurrentDirectory, "screenshots"),
                 Filter = filter,
+                Coverage = coverageFile == null ? null : new ScriptCoverage(app.FullName),
             };
             var results = runner.Run(stage, Print);
+            if (runner.Coverage != null) PrintCoverage(runner.Coverage, coverageFile!);
             int failed = results.Count(r => r.Failed), skipped = results.Count(r => r.Outcome == TestOutcome.Skipped);
             Console.WriteLine($"{results.Count(r => r.Passed)} passed, {failed} failed, {skipped} skipped");
             if (results.Count == 0) Console.Error.WriteLine($"lumo-content test: {app.FullName} has no *_test.lua files below lua/.");
             return failed > 0 || results.Count == 0 ? 1 : 0;
         }
+    }
+
+    private static void PrintCoverage(ScriptCoverage coverage, string file)
+    {
+        var files = coverage.Files();
+        File.WriteAllText(file, LcovWriter.Write(files));
+        foreach (var f in files) Console.WriteLine($"coverage {f.Percent,5:0.0}%  {f.Script} ({f.LinesRun} of {f.Lines.Count} lines)");
+        int all = files.Sum(f => f.Lines.Count), run = files.Sum(f => f.LinesRun);
+        Console.WriteLine($"coverage {(all == 0 ? 100 : 100.0 * run / all),5:0.0}%  in all ({run} of {all} lines); LCOV in {file}");
     }
 
     private static void Print(TestResult result)

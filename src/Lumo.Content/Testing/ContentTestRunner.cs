@@ -1,5 +1,7 @@
 using Lumo.Scripting;
+using Lumo.Content.Testing.Coverage;
 using Lumo.Scripting.Limits;
+using Lumo.Scripting.Tools;
 using LumoFramework;
 
 namespace Lumo.Content.Testing;
@@ -16,6 +18,11 @@ public sealed class ContentTestRunner
     /// <summary>Only tests whose name contains this text run; all when null.</summary>
     public string? Filter { get; init; }
 
+    /// <summary>Where the lines each test's app ran are added up; none: no lines are counted.</summary>
+    public ScriptCoverage? Coverage { get; init; }
+
+    private LineRecorder? _recorder;
+
     /// <summary>
     /// The scripts' time limit in a test run: the test's own real-time limit (at least 10 s). A test
     /// body that never waits is stopped by it and ends as timed out; a frame handler that never
@@ -27,8 +34,28 @@ public sealed class ContentTestRunner
     {
         var before = LuaManager.Limits;
         LuaManager.Limits = Limits;
+        if (Coverage != null) LuaManager.StateOpened += Record;
         try { return RunAll(stage, reported); }
-        finally { LuaManager.Limits = before; }
+        finally
+        {
+            LuaManager.StateOpened -= Record;
+            LuaManager.Limits = before;
+        }
+    }
+
+    private void Record(LuaState state)
+    {
+        _recorder?.Dispose();
+        _recorder = LineRecorder.Start(state);
+    }
+
+    /// <summary>Adds the lines the session's app ran, before the session closes it.</summary>
+    private void Collect()
+    {
+        if (_recorder == null) return;
+        Coverage!.Add(_recorder.Read());
+        _recorder.Dispose();
+        _recorder = null;
     }
 
     private List<TestResult> RunAll(TestStage stage, Action<TestResult> reported)
@@ -46,6 +73,7 @@ public sealed class ContentTestRunner
             {
                 using var first = TestSession.Open(stage, script, ScreenshotFolder);
                 names = Enumerable.Range(0, first.TestCount).Select(first.TestName).ToArray();
+                Collect();
             }
             catch (Exception e) when (e is ScriptException or InvalidOperationException)
             {
@@ -61,7 +89,9 @@ public sealed class ContentTestRunner
                     continue;
                 }
                 using var session = TestSession.Open(stage, script, ScreenshotFolder);
-                Report(session.Run(script, i, TestSeconds));
+                var result = session.Run(script, i, TestSeconds);
+                Collect();
+                Report(result);
             }
         }
         return results;

@@ -148,4 +148,18 @@ function hooks.join(event, fn)
   end
 end
 
+-- Counts the lines that run, per chunk: hits[source][line]. For coverage; the count hook's work stays
+-- as it is.
+function hooks.record_lines()
+  local hits = {}
+  hooks.join('line', function(_, line)
+    -- The dispatcher tail-calls this, so level 2 is the function whose line runs.
+    local source = getinfo(2, 'S').source
+    local lines = hits[source]
+    if not lines then lines = {} hits[source] = lines end
+    lines[line] = (lines[line] or 0) + 1
+  end)
+  return hits
+end
+
 return hooks

@@ -28,6 +28,9 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
         "lua/lua_kelpengine.kelp3d", "lua/lua_misc.kelp3d", "lua/lua_cjson.kelp3d", "lua/lua_comm.kelp3d",
     };
 
+    /// <summary>Raised with every state the host opens, before any script runs in it (tools such as coverage join it there).</summary>
+    public static event Action<LuaState>? StateOpened;
+
     /// <summary>The time limit and memory cap of the states the host opens (the desktop program and the content tests set them).</summary>
     public static ScriptLimits Limits { get; set; } = ScriptLimits.Default;
 
@@ -226,6 +229,7 @@ public sealed class LuaManager : SingletonBehaviour<LuaManager>, IScriptBridge
         lua.Raw.SetTop(0);
         using var loaded = lua.GetTable("package.loaded");
         _builtinModules = loaded!.Pairs().Select(p => p.Key).ToHashSet();
+        StateOpened?.Invoke(lua);
         return lua;
     }
 
