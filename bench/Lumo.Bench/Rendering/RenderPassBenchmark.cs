@@ -100,8 +100,9 @@ public sealed class RenderPassBenchmark : IBenchmark
                 pass.DrawGeometry(PrimitiveMode.Quads, quad);
             }
         });
-        double segmentMs = SegmentsMs(opaquePen);
+        // The brush pen first, on the canvas as the stamps left it, as the rounds before measured it.
         double seeThroughMs = SegmentsMs(pen);
+        double segmentMs = SegmentsMs(opaquePen);
         double skiaSegmentMs = BenchReport.BestMilliseconds(() =>
         {
             for (int s = 0; s < segments; s++)
