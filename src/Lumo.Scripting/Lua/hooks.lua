@@ -133,7 +133,6 @@ local hooks = {}
 -- True once the host's running call is past its time limit: the frame events stop dispatching then.
 hooks.overdue = function() return overdue() ~= nil end
 
-
 -- Adds (or, with fn nil, removes) the tool for 'line', 'call', 'return' or 'tail call' events.
 function hooks.join(event, fn)
   joined[event] = fn
