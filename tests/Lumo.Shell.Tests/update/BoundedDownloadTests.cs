@@ -20,9 +20,6 @@ public sealed class BoundedDownloadTests : UpdaterTest
     private static readonly Dictionary<string, byte[]> Old = Files(("lumo/f.bin", "old"));
     private static readonly Dictionary<string, byte[]> New = Files(("lumo/f.bin", "new"));
 
-    private static Dictionary<string, byte[]> Files(params (string Path, string Text)[] files) =>
-        files.ToDictionary(f => f.Path, f => ContentTree.Bytes(f.Text));
-
     private void PublishApp(string app)
     {
         var files = GameFiles.ToDictionary(f => f.Key.Replace("game/", app + "/"), f => f.Value);
@@ -93,11 +90,12 @@ public sealed class BoundedDownloadTests : UpdaterTest
         downloader.DownloadSonApp("game", -1);
         StepUntil(() => Outcomes.Count > 0);
         Assert.Equal(new[] { "complete:game" }, Outcomes);
-        // Cut at a few MB as it arrived: the server could send only what fits in the sockets' buffers beyond that.
+        // Cut at a few MB as it arrived: beyond that the server could send only what fits in the sockets'
+        // buffers, which loopback's auto-tuning can grow to tens of MB; an uncut read ran to gigabytes.
         // The server logs the request once it notices the client hung up.
         Assert.True(SpinWait.SpinUntil(() => server.Requests.Any(r => r.Path == Root1 + "gamelua.zip.txt"), TimeSpan.FromSeconds(10)));
         var meta = server.Requests.Single(r => r.Path == Root1 + "gamelua.zip.txt");
-        Assert.InRange(meta.BytesSent, 4 * 1024 * 1024, 16 * 1024 * 1024);
+        Assert.InRange(meta.BytesSent, 4 * 1024 * 1024, 128 * 1024 * 1024);
     }
 
     private static readonly Fault[] UpdateFaults =
