@@ -64,7 +64,7 @@ screenShapes = {}
 ---@return { x: number, y: number, w: number, h: number }?
 function screenRect(object) end
 
----The part of the screen clear of a phone's notch and rounded corners, in pixels.
+---The part of the screen clear of a phone's notch and rounded corners, in pixels from the bottom-left corner: the engine's Screen.safeArea.
 ---@return { x: number, y: number, w: number, h: number }
 function safeArea() end
 

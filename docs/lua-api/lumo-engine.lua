@@ -1022,6 +1022,7 @@ function SceneManager.LoadScene(name, mode) end
 ---@field dpi number @read-only
 ---@field height integer @read-only
 ---@field orientation ScreenOrientation
+---@field safeArea Rect @read-only
 ---@field width integer @read-only
 Screen = {}
 

@@ -946,7 +946,7 @@ function Native2dCamera2DSetting:Apply() end
 ---Class `Lumo.Shell.Widgets.Native2dScreenUtil`.
 ---@class Native2dScreenUtil
 ---@field hasNotch boolean @read-only
----@field notchInset number
+---@field notchInset number @read-only
 ---@field safeArea Rect @read-only
 Native2dScreenUtil = {}
 

@@ -9,7 +9,7 @@ namespace Lumo.DeviceSimulator;
 
 /// <summary>
 /// The desktop stand-in for the phone's native SDK: installs the simulated SDK as the engine's Java
-/// bridge, makes the engine report a phone (platform, language, network), and runs the phone's
+/// bridge, makes the engine report a phone (platform, language, network, the screen's safe area), and runs the phone's
 /// overlays and blow detector on the frame clock.
 /// </summary>
 public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposable
@@ -95,6 +95,7 @@ public sealed class DeviceSimulator : IEngineService, IEarlyUpdateStep, IDisposa
         var simulator = new DeviceSimulator(settings, runtime);
         runtime.Services.Add(simulator);
         runtime.Services.Add(new NetworkSettingWatcher(simulator));
+        SimulatedScreen.Install(settings.HasNotch);
         Application.Platform = device == SimulatorDevice.Ios ? RuntimePlatform.IPhonePlayer : RuntimePlatform.Android;
         simulator.SwitchNetwork(settings.Online, Debug.LogDebug);
         JavaBridge.Current = simulator.Sdk;

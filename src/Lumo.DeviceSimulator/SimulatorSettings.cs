@@ -31,8 +31,8 @@ public sealed class SimulatorSettings
     public string? Language { get; set; }
     /// <summary>The remote server list the SDK hands out: a string as it stands, or any JSON value as its text.</summary>
     public JsonElement? MainAppUrls { get; set; }
-    /// <summary>The simulated screen has a notch (for the desktop's window; the shell asks no SDK about it).</summary>
-    public bool HasNotch { get; set; }
+    /// <summary>The simulated screen has a notch and rounded corners; null: when it is longer than 2:1 (see <see cref="SimulatedScreen"/>).</summary>
+    public bool? HasNotch { get; set; }
     /// <summary>The SDK's storage root, where album saves land; relative paths are below the data folder.</summary>
     public string StorageRoot { get; set; } = "simulator/album";
     public string AppName { get; set; } = "Lumo";

@@ -107,14 +107,12 @@ function screenRect(object)
   return { x = x, y = y, w = w, h = h }
 end
 
--- The part of the screen a phone keeps clear of its notch and rounded corners, in pixels: on screens
--- longer than 2:1 the extra length, split between both ends, lies outside it.
+-- The part of the screen a phone keeps clear of its notch and rounded corners, in pixels from the
+-- bottom-left corner ({ x =, y =, w =, h = }): the engine's own safe area, which the host decides for
+-- the phone it runs as. Buttons are checked against it by their real rectangles on the screen.
 function safeArea()
-  local w, h = Screen.width, Screen.height
-  local long, short = math.max(w, h), math.min(w, h)
-  local inset = math.max(0, (long - 2 * short) / 2)
-  if w >= h then return { x = inset, y = 0, w = w - 2 * inset, h = h } end
-  return { x = 0, y = inset, w = w, h = h - 2 * inset }
+  local safe = Screen.safeArea
+  return { x = safe.x, y = safe.y, w = safe.width, h = safe.height }
 end
 
 local function overlap(a, b)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using KeraLua;
+using Lumo.DeviceSimulator;
 using Lumo.Engine.Core;
 using Lumo.Engine.Hosting;
 using Lumo.Engine.Input;
@@ -18,7 +19,8 @@ namespace Lumo.Content.Testing;
 
 /// <summary>
 /// One headless app for one test: the staged content, the Lua host started as the app starts it
-/// ("Comm/Main.lua" and its Main), a scripted finger, and the test file loaded on top. The clock is
+/// ("Comm/Main.lua" and its Main), a scripted finger, the simulated phone's screen (its notch and rounded
+/// corners make the safe area, at every size the test sets), and the test file loaded on top. The clock is
 /// stepped: a frame is 1/60 s of app time however long it takes, and frames that only wait for real
 /// I/O (a picture being read, a web request) pass without moving the clock.
 /// </summary>
@@ -46,6 +48,7 @@ public sealed class TestSession : IDisposable
             CacheFolder = stage.Cache,
             LogToConsole = false,
         });
+        SimulatedScreen.Install();
         _recordError = text => { lock (_errors) _errors.Add(text); };
         LuaManager.ScriptErrorLogged += _recordError;
         _finger = ScriptedInput.Install();

@@ -1,4 +1,5 @@
 using Lumo.Engine.Hosting;
+using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Rendering;
 
@@ -10,6 +11,26 @@ public sealed class ScreenState : IEngineService
     public float Dpi { get; internal set; } = 96f;
     public ScreenOrientation Orientation { get; internal set; } = ScreenOrientation.LandscapeLeft;
 
-    /// <summary>Grows whenever the size changes, so canvases and cameras know to lay out again.</summary>
+    /// <summary>Grows whenever the size or the safe area's rule changes, so canvases and cameras know to lay out again.</summary>
     public int Version { get; internal set; }
+
+    /// <summary>How the host finds the safe area for a screen size in pixels; null when the whole screen is safe.</summary>
+    internal Func<int, int, Rect>? SafeAreaRule { get; set; }
+
+    /// <summary>
+    /// The host rule's safe area for the current size, cut to the screen; the whole screen when there is no
+    /// rule or the rule leaves nothing of it.
+    /// </summary>
+    public Rect SafeArea
+    {
+        get
+        {
+            var full = new Rect(0, 0, Width, Height);
+            if (SafeAreaRule is not { } rule) return full;
+            var area = rule(Width, Height);
+            float left = Math.Clamp(area.XMin, 0, Width), right = Math.Clamp(area.XMax, 0, Width);
+            float bottom = Math.Clamp(area.YMin, 0, Height), top = Math.Clamp(area.YMax, 0, Height);
+            return right > left && top > bottom ? Rect.MinMaxRect(left, bottom, right, top) : full;
+        }
+    }
 }

@@ -18,7 +18,7 @@ internal static class CameraBindings
                 "ViewportToScreenPoint", "ResetAspect", "ResetProjectionMatrix");
         registry.BindEnum<CameraClearFlags>("CameraClearFlags");
         registry.Bind(typeof(Screen), "Screen", Naming).Property("Width", readOnly: true).Property("Height", readOnly: true)
-            .Property("Dpi", readOnly: true).Property("Orientation");
+            .Property("Dpi", readOnly: true).Property("SafeArea", readOnly: true).Property("Orientation");
         registry.BindEnum<ScreenOrientation>("ScreenOrientation");
     }
 }

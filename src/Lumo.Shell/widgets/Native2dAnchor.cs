@@ -38,18 +38,19 @@ public sealed class Native2dAnchor : Behaviour
 
     protected override void LateUpdate()
     {
-        var camera = targetCamera ?? Camera.Main;
-        int key = HashCode.Combine(Screen.Version, side, offset, offsetInPixels, useSafeArea, camera,
-            camera == null ? 0 : HashCode.Combine(camera.OrthographicSize, camera.Transform.Position, camera.Aspect));
-        if (key != _appliedKey) Apply();
+        if (PlacementKey(targetCamera ?? Camera.Main) != _appliedKey) Apply();
     }
+
+    /// <summary>Everything the placement depends on: the screen and its safe area (a host may set one), the settings and the camera.</summary>
+    private int PlacementKey(Camera? camera) =>
+        HashCode.Combine(Screen.Version, Native2dScreenUtil.safeArea, side, offset, offsetInPixels, useSafeArea, camera,
+            camera == null ? 0 : HashCode.Combine(camera.OrthographicSize, camera.Transform.Position, camera.Aspect));
 
     /// <summary>Places the object now.</summary>
     public void Apply()
     {
         var camera = targetCamera ?? Camera.Main;
-        _appliedKey = HashCode.Combine(Screen.Version, side, offset, offsetInPixels, useSafeArea, camera,
-            camera == null ? 0 : HashCode.Combine(camera.OrthographicSize, camera.Transform.Position, camera.Aspect));
+        _appliedKey = PlacementKey(camera);
         if (Transform is RectTransform || SceneObject.GetComponentInParent<Canvas>() != null)
         {
             _log.Warn(Name, "is under a UI canvas: it pins world objects only and leaves this one alone. Use the RectTransform's anchors.");

@@ -2,16 +2,14 @@ using System.Numerics;
 using Lumo.Engine.Core;
 using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
-using Lumo.Shell.Native;
 
 namespace Lumo.Shell.Widgets;
 
 /// <summary>
 /// Converts between screen points (pixels, origin bottom-left), viewport points (0 to 1) and world points
-/// through a camera (the main one when none is given), and reports the safe area: the screen less the
-/// notch, which on a notched screen takes <see cref="notchInset"/> pixels off both short edges in landscape
-/// (the phone may be turned either way) and off the top in portrait. A host that knows the real insets sets
-/// them with <see cref="SetSafeArea"/>.
+/// through a camera (the main one when none is given), and reports the safe area: the engine's
+/// <see cref="Screen.SafeArea"/>, the screen less the phone's notch and rounded corners as the host decides
+/// them, unless a rectangle was set with <see cref="SetSafeArea"/>.
 /// </summary>
 public static class Native2dScreenUtil
 {
@@ -22,31 +20,26 @@ public static class Native2dScreenUtil
     };
 
     private const string LogName = nameof(Native2dScreenUtil);
-    private static readonly InternalSDKManagerScript NotchProbe = new();
     private static Rect? _setSafeArea;
     private static bool _warnedNoCamera;
 
-    /// <summary>Pixels a notch takes from the screen's edge.</summary>
-    public static float notchInset = 88f;
-
-    public static bool hasNotch => NotchProbe.hasNotch();
-
-    /// <summary>The part of the screen clear of the notch, in pixels.</summary>
-    public static Rect safeArea
+    /// <summary>The widest strip the safe area leaves off an edge of the screen, in pixels; 0 when all of it is safe.</summary>
+    public static float notchInset
     {
         get
         {
-            var full = new Rect(0, 0, Screen.Width, Screen.Height);
-            if (_setSafeArea is { } set) return set;
-            if (!hasNotch) return full;
-            float inset = Math.Clamp(notchInset, 0, MathF.Min(full.Width, full.Height) / 4);
-            return full.Width > full.Height
-                ? new Rect(inset, 0, full.Width - 2 * inset, full.Height)
-                : new Rect(0, 0, full.Width, full.Height - inset);
+            var area = safeArea;
+            return MathF.Max(0, MathF.Max(MathF.Max(area.XMin, Screen.Width - area.XMax), MathF.Max(area.YMin, Screen.Height - area.YMax)));
         }
     }
 
-    /// <summary>Uses this rectangle (pixels) as the safe area instead of the notch rule.</summary>
+    /// <summary>Whether the safe area leaves part of the screen out.</summary>
+    public static bool hasNotch => notchInset > 0;
+
+    /// <summary>The part of the screen clear of the notch and rounded corners, in pixels from the bottom-left corner.</summary>
+    public static Rect safeArea => _setSafeArea ?? Screen.SafeArea;
+
+    /// <summary>Uses this rectangle (pixels) as the safe area instead of the engine's, until <see cref="ClearSafeArea"/>.</summary>
     public static void SetSafeArea(Rect area) => _setSafeArea = area;
 
     public static void ClearSafeArea() => _setSafeArea = null;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lumo.DeviceSimulator;
 using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
 using Lumo.Engine.Rendering;
 using Lumo.Shell.Tests.Play;
 using Lumo.Shell.Widgets;
@@ -19,10 +21,10 @@ public sealed class ScreenAnchorTests : PlayTest
     {
         { 1024, 768, Native2dAnchor.Side.TopLeft, 0, 768 },
         { 1280, 720, Native2dAnchor.Side.BottomRight, 1280, 0 },
-        // 2340 x 1080 is notched: the left and right 88 pixels are kept clear.
-        { 2340, 1080, Native2dAnchor.Side.TopLeft, 88, 1080 },
-        { 2340, 1080, Native2dAnchor.Side.Right, 2252, 540 },
-        // Portrait: the notch takes the top.
+        // The simulated 2340 x 1080 phone is notched: the left and right 90 pixels are kept clear.
+        { 2340, 1080, Native2dAnchor.Side.TopLeft, 90, 1080 },
+        { 2340, 1080, Native2dAnchor.Side.Right, 2250, 540 },
+        { 1080, 2340, Native2dAnchor.Side.Top, 540, 2250 },
         { 720, 1280, Native2dAnchor.Side.Top, 360, 1280 },
         { 720, 1280, Native2dAnchor.Side.Center, 360, 640 },
     };
@@ -31,6 +33,7 @@ public sealed class ScreenAnchorTests : PlayTest
     [MemberData(nameof(Screens))]
     public void An_anchor_pins_its_object_inside_the_safe_area(int width, int height, Native2dAnchor.Side side, float screenX, float screenY)
     {
+        SimulatedScreen.Install();
         Screen.SetSize(width, height);
         var pinned = new SceneObject("Sun");
         pinned.Transform.Position = new Vector3(0, 0, 2);
@@ -42,6 +45,33 @@ public sealed class ScreenAnchorTests : PlayTest
         Assert.Equal(world.X, pinned.Transform.Position.X, 3);
         Assert.Equal(world.Y, pinned.Transform.Position.Y, 3);
         Assert.Equal(2, pinned.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void A_safe_area_set_by_a_host_wins_over_the_engines_and_anchors_follow_it_at_once()
+    {
+        SimulatedScreen.Install();
+        Screen.SetSize(2340, 1080);
+        Assert.Equal((new Rect(90, 0, 2160, 1080), 90f, true), (Native2dScreenUtil.safeArea, Native2dScreenUtil.notchInset, Native2dScreenUtil.hasNotch));
+        var pinned = new SceneObject("Sun");
+        pinned.AddComponent<Native2dAnchor>().side = Native2dAnchor.Side.BottomLeft;
+        Host.Step(Frame);
+        try
+        {
+            Native2dScreenUtil.SetSafeArea(new Rect(130, 40, 2000, 1000));
+            Host.Step(Frame);
+            Assert.Equal(WorldAt(new Vector2(130, 40), 2340, 1080).X, pinned.Transform.Position.X, 3);
+            Assert.Equal(WorldAt(new Vector2(130, 40), 2340, 1080).Y, pinned.Transform.Position.Y, 3);
+            Assert.Equal(210f, Native2dScreenUtil.notchInset);
+        }
+        finally
+        {
+            Native2dScreenUtil.ClearSafeArea();
+        }
+        Host.Step(Frame);
+        Assert.Equal(WorldAt(new Vector2(90, 0), 2340, 1080).X, pinned.Transform.Position.X, 3);
+        Screen.SetSize(1280, 720);
+        Assert.Equal((new Rect(0, 0, 1280, 720), 0f, false), (Native2dScreenUtil.safeArea, Native2dScreenUtil.notchInset, Native2dScreenUtil.hasNotch));
     }
 
     [Fact]

@@ -21,15 +21,14 @@ function UI.CanvasSize()
   return sw / scale, sh / scale
 end
 
--- The part of the screen clear of a phone's notch and rounded corners, in reference units around the
--- middle: left, bottom, right, top. A screen longer than 2:1 gives its extra length, split between
--- both ends, to them.
+-- The part of the screen clear of a phone's notch and rounded corners (the engine's Screen.safeArea),
+-- in reference units around the middle: left, bottom, right, top.
 function UI.SafeArea()
   local w, h = UI.CanvasSize()
-  local inset = math.max(0, (math.max(w, h) - 2 * math.min(w, h)) / 2)
-  local ix, iy = 0, 0
-  if w >= h then ix = inset else iy = inset end
-  return -w / 2 + ix, -h / 2 + iy, w / 2 - ix, h / 2 - iy
+  local scale = Screen.width / w
+  local safe = Screen.safeArea
+  return safe.x / scale - w / 2, safe.y / scale - h / 2,
+    (safe.x + safe.width) / scale - w / 2, (safe.y + safe.height) / scale - h / 2
 end
 
 -- A rectangle in reference units around the middle (left, bottom, right, top) as screen pixels from
