@@ -1,17 +1,14 @@
 -- Tests of the colouring game, run by: lumo-content test content/apps/paint
 
-local Menu = require("Comm.Menu")
+local GameTesting = require("Comm.GameTesting")
 local Colouring = require("Paint.Colouring")
 local Page = require("Paint.Page")
 
 -- Opens the game as the menu does: the menu hides behind it and comes back when it closes.
 local function OpenGame()
-  local wentBack = false
-  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
-  Menu.OpenGame("Paint.Main", function() wentBack = true end)
-  waitUntil(Colouring.Page, 5, "the picture to be ready")
+  local wentBack = GameTesting.OpenFromMenu("Paint.Main", Colouring.Page, "the picture to be ready")
   waitUntil(function() return find("PaintScreen/Eraser"):GetComponent(Image).sprite ~= nil end, 5, "the buttons to load")
-  return function() return wentBack end
+  return wentBack
 end
 
 -- The paper's edges on the screen, in pixels: left, bottom, and its size (it is square).

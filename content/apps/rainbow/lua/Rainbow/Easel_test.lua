@@ -1,15 +1,13 @@
 -- Tests of the rainbow drawing game, run by: lumo-content test content/apps/rainbow
 
-local Menu = require("Comm.Menu")
+local GameTesting = require("Comm.GameTesting")
 local Easel = require("Rainbow.Easel")
 
 local function OpenEasel()
-  local wentBack = false
-  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
-  Menu.OpenGame("Rainbow.Main", function() wentBack = true end)
-  waitUntil(function() local p = Easel.Painter() return p ~= nil and p.isInited end, 5, "the paper to be ready")
+  local wentBack = GameTesting.OpenFromMenu("Rainbow.Main", function() local p = Easel.Painter() return p ~= nil and p.isInited end,
+    "the paper to be ready")
   waitUntil(function() return find("RainbowScreen/Save"):GetComponent(Image).sprite ~= nil end, 5, "the buttons to load")
-  return function() return wentBack end
+  return wentBack
 end
 
 -- Counts the painted pixels of the paper along its middle row.
