@@ -137,8 +137,8 @@ public sealed class CommandLineTests : IDisposable
     private static (int Code, string Output) Run(params string[] args)
     {
         var (code, output) = ContentTool.Run(null, args);
-        // Spectre.Console wraps redirected output at 80 columns wherever a long path pushes a line, so
-        // the tests read the words, not where the lines broke.
+        // Spectre.Console wraps a line longer than the console is wide (a long temporary path can make
+        // one), so the tests read the words, not where any line broke.
         return (code, Regex.Replace(output, @"\s+", " "));
     }
 }
