@@ -73,3 +73,19 @@ function safeArea() end
 ---@param playArea? { x: number, y: number, w: number, h: number }
 ---@return table<string, { x: number, y: number, w: number, h: number }>
 function expectTouchLayout(buttons, playArea) end
+
+---A render texture's pixels, every fourth one of every fourth row, as one string: equal strings mean the same picture.
+---@param renderTexture RenderTexture
+---@return string
+function texturePixels(renderTexture) end
+
+---How many of every eighth pixel along a render texture's middle row are painted (more than half opaque).
+---@param renderTexture RenderTexture
+---@return integer
+function paintedAlongMiddle(renderTexture) end
+
+---Taps `undo` once for each of `states`, last first, and fails unless `read()` gives that state back after each tap.
+---@param undo GameObject
+---@param read fun(): any
+---@param states any[]
+function expectUndoSteps(undo, read, states) end

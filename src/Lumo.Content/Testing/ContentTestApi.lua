@@ -198,6 +198,50 @@ function screenshot(name)
   return saved
 end
 
+-- A render texture's pixels, every fourth one of every fourth row, as one string: two reads of the
+-- same picture give equal strings, so a test can tell whether the picture changed.
+function texturePixels(renderTexture)
+  local rt = renderTexture
+  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
+  local parts = {}
+  for y = 0, rt.height - 1, 4 do
+    for x = 0, rt.width - 1, 4 do
+      local c = picture:GetPixel(x, y)
+      parts[#parts + 1] = string.format('%.2f,%.2f,%.2f,%.2f', c.r, c.g, c.b, c.a)
+    end
+  end
+  Object.Destroy(picture)
+  return table.concat(parts, ';')
+end
+
+-- How many of every eighth pixel along a render texture's middle row are painted (more than half opaque).
+function paintedAlongMiddle(renderTexture)
+  local rt = renderTexture
+  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
+  local painted = 0
+  for x = 0, rt.width - 1, 8 do
+    if picture:GetPixel(x, rt.height // 2).a > 0.5 then painted = painted + 1 end
+  end
+  Object.Destroy(picture)
+  return painted
+end
+
+-- Taps the undo button once for each of `states`, last first, and expects read() to give that state
+-- back after each tap: states[i] is what read() gave before the i-th change to take back.
+function expectUndoSteps(undo, read, states)
+  inside_test('expectUndoSteps')
+  if type(read) ~= 'function' or type(states) ~= 'table' then
+    error('expectUndoSteps(undo, read, states): read is a function, states a list of what it gave before each change', 2)
+  end
+  for i = #states, 1, -1 do
+    tap(undo)
+    wait(2)
+    if read() ~= states[i] then
+      error('expected undo step ' .. (#states - i + 1) .. ' of ' .. #states .. ' to bring back the picture as it was', 2)
+    end
+  end
+end
+
 local runner = {}
 
 function runner.count() return #tests end

@@ -316,6 +316,5 @@ function internals.enum_index(name)
   return function(_, key) error("'" .. tostring(key) .. "' is not a value of " .. name, 2) end
 end
 function internals.concat(a, b) return tostring(a) .. tostring(b) end
-function internals.protect(t) return setmetatable(t, t) end
 
 return internals

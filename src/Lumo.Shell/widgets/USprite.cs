@@ -79,8 +79,8 @@ public sealed class USprite : Behaviour
 
         var size = picture.Rect.Size / picture.PixelsPerUnit;
         var shape = new CornerOffsets(-picture.NormalizedPivot * size, size, bottomLeft, topLeft, topRight, bottomRight, skew);
-        int n = Math.Clamp(subdivisions, 1, 32);
-        int count = (n + 1) * (n + 1);
+        var grid = new BentGrid(subdivisions);
+        int count = grid.PointCount;
         if (_vertices.Length != count)
         {
             _vertices = new Vector3[count];
@@ -89,22 +89,16 @@ public sealed class USprite : Behaviour
         }
         var uvRect = picture.UvRect;
         Color32 tint = color;
-        for (int j = 0, k = 0; j <= n; j++)
-        for (int i = 0; i <= n; i++, k++)
+        for (int k = 0; k < count; k++)
         {
-            float u = (float)i / n, v = (float)j / n;
-            _vertices[k] = new Vector3(shape.At(u, v), 0);
-            _uvs[k] = uvRect.Min + new Vector2(u, v) * uvRect.Size;
+            var (position, uv) = grid.Point(shape, uvRect, k);
+            _vertices[k] = new Vector3(position, 0);
+            _uvs[k] = uv;
             _colors[k] = tint;
         }
-        var triangles = new int[n * n * 6];
-        for (int j = 0, t = 0; j < n; j++)
-        for (int i = 0; i < n; i++)
-        {
-            int a = j * (n + 1) + i;
-            triangles[t++] = a; triangles[t++] = a + n + 1; triangles[t++] = a + n + 2;
-            triangles[t++] = a + n + 2; triangles[t++] = a + 1; triangles[t++] = a;
-        }
+        var triangles = new int[grid.TriangleCount * 3];
+        for (int t = 0; t < grid.TriangleCount; t++)
+            (triangles[3 * t], triangles[3 * t + 1], triangles[3 * t + 2]) = grid.Triangle(t);
         _mesh.Clear();
         _mesh.SetVertices(_vertices);
         _mesh.Uv = _uvs;

@@ -43,20 +43,17 @@ public sealed class USpriteUGUI : ShapedImage
     protected override void OnPopulateMesh(UIMesh mesh, Rect rect)
     {
         var shape = new CornerOffsets(rect.Min, rect.Size, bottomLeft, topLeft, topRight, bottomRight, skew);
-        int n = Math.Clamp(subdivisions, 1, 32);
+        var grid = new BentGrid(subdivisions);
         var uvRect = sprite?.UvRect ?? new Rect(0, 0, 1, 1);
-        for (int j = 0; j <= n; j++)
-        for (int i = 0; i <= n; i++)
+        for (int k = 0; k < grid.PointCount; k++)
         {
-            float u = (float)i / n, v = (float)j / n;
-            mesh.AddVertex(shape.At(u, v), uvRect.Min + new Vector2(u, v) * uvRect.Size);
+            var (position, uv) = grid.Point(shape, uvRect, k);
+            mesh.AddVertex(position, uv);
         }
-        for (int j = 0; j < n; j++)
-        for (int i = 0; i < n; i++)
+        for (int t = 0; t < grid.TriangleCount; t++)
         {
-            int a = j * (n + 1) + i;
-            mesh.AddTriangle(a, a + n + 1, a + n + 2);
-            mesh.AddTriangle(a + n + 2, a + 1, a);
+            var (a, b, c) = grid.Triangle(t);
+            mesh.AddTriangle(a, b, c);
         }
     }
 }

@@ -7,7 +7,6 @@ namespace Lumo.Content.Tests.Commands;
 /// <summary>Runs the built lumo-content executable the way a user does.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private static readonly string Tool = Path.Combine(AppContext.BaseDirectory, "lumo-content.dll");
     private readonly SourceTree _tree = new();
 
     public void Dispose() => _tree.Dispose();
@@ -95,7 +94,7 @@ public sealed class CommandLineTests : IDisposable
     public async Task Serve_prints_its_address_and_serves_the_tree()
     {
         Run("build", _tree.Source, _tree.Output);
-        using var process = Start("serve", _tree.OutputPath("server"), "--port", "0", "--latency", "1");
+        using var process = ContentTool.Start(null, "serve", _tree.OutputPath("server"), "--port", "0", "--latency", "1");
         try
         {
             var read = Task.Run(() =>
@@ -137,21 +136,9 @@ public sealed class CommandLineTests : IDisposable
 
     private static (int Code, string Output) Run(params string[] args)
     {
-        using var process = Start(args);
-        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        // Spectre.Console wraps redirected output at 80 columns wherever a long path pushes a line, so
-        // the tests read the words, not where the lines broke.
-        return (process.ExitCode, Regex.Replace(output, @"\s+", " "));
-    }
-
-    private static Process Start(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Tool);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        // A wide console keeps Spectre.Console from wrapping the lines the tests read.
-        start.Environment["COLUMNS"] = "400";
-        return Process.Start(start)!;
+        var (code, output) = ContentTool.Run(null, args);
+        // Spectre.Console wraps a line longer than the console is wide (a long temporary path can make
+        // one), so the tests read the words, not where any line broke.
+        return (code, Regex.Replace(output, @"\s+", " "));
     }
 }

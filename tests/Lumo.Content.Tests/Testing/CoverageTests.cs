@@ -5,7 +5,6 @@ namespace Lumo.Content.Tests.Testing;
 /// <summary>"lumo-content test --coverage": the lines of the app's scripts that the tests ran, as LCOV and as a share per script.</summary>
 public sealed class CoverageTests : IDisposable
 {
-    private static readonly string Tool = Path.Combine(AppContext.BaseDirectory, "lumo-content.dll");
     private readonly SourceTree _tree = new();
 
     public void Dispose() => _tree.Dispose();
@@ -69,15 +68,5 @@ public sealed class CoverageTests : IDisposable
             .ToDictionary(p => int.Parse(p[0]), p => long.Parse(p[1]));
     }
 
-    private (int Code, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _tree.Folder };
-        start.ArgumentList.Add(Tool);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output + error.Result);
-    }
+    private (int Code, string Output) Run(params string[] args) => ContentTool.Run(_tree.Folder, args);
 }

@@ -7,7 +7,6 @@ namespace Lumo.Content.Tests.Testing;
 /// <summary>Runs "lumo-content test" on a small content source, as a content repository's CI does.</summary>
 public sealed class TestCommandTests : IDisposable
 {
-    private static readonly string Tool = Path.Combine(AppContext.BaseDirectory, "lumo-content.dll");
     private readonly SourceTree _tree = new();
 
     public void Dispose() => _tree.Dispose();
@@ -187,15 +186,5 @@ public sealed class TestCommandTests : IDisposable
         foreach (var bundle in bundles) Assert.DoesNotContain("Case_test.lua", System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(bundle)));
     }
 
-    private static (int Code, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Tool);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output + error.Result);
-    }
+    private static (int Code, string Output) Run(params string[] args) => ContentTool.Run(null, args);
 }

@@ -1,14 +1,10 @@
 -- Tests of the boat game, run by: lumo-content test content/apps/boat
 
-local Menu = require("Comm.Menu")
+local GameTesting = require("Comm.GameTesting")
 local Pond = require("Boat.Pond")
 
 local function OpenPond()
-  local wentBack = false
-  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
-  Menu.OpenGame("Boat.Main", function() wentBack = true end)
-  waitUntil(function() return find("BoatScreen/Back") ~= nil end, 2, "the boat game to open")
-  return function() return wentBack end
+  return GameTesting.OpenFromMenu("Boat.Main", function() return find("BoatScreen/Back") ~= nil end, "the boat game to open")
 end
 
 -- The joystick's middle on the screen, in pixels.

@@ -1,14 +1,10 @@
 -- Tests of the bubbles game, run by: lumo-content test content/apps/bubbles
 
-local Menu = require("Comm.Menu")
+local GameTesting = require("Comm.GameTesting")
 local Pond = require("Bubbles.Pond")
 
 local function OpenPond()
-  local wentBack = false
-  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
-  Menu.OpenGame("Bubbles.Main", function() wentBack = true end)
-  waitUntil(function() return find("BubblesScreen/Back") ~= nil end, 2, "the bubbles game to open")
-  return function() return wentBack end
+  return GameTesting.OpenFromMenu("Bubbles.Main", function() return find("BubblesScreen/Back") ~= nil end, "the bubbles game to open")
 end
 
 -- A bubble fully on the screen with its picture, or nil.

@@ -1,17 +1,14 @@
 -- Tests of the colouring game, run by: lumo-content test content/apps/paint
 
-local Menu = require("Comm.Menu")
+local GameTesting = require("Comm.GameTesting")
 local Colouring = require("Paint.Colouring")
 local Page = require("Paint.Page")
 
 -- Opens the game as the menu does: the menu hides behind it and comes back when it closes.
 local function OpenGame()
-  local wentBack = false
-  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
-  Menu.OpenGame("Paint.Main", function() wentBack = true end)
-  waitUntil(Colouring.Page, 5, "the picture to be ready")
+  local wentBack = GameTesting.OpenFromMenu("Paint.Main", Colouring.Page, "the picture to be ready")
   waitUntil(function() return find("PaintScreen/Eraser"):GetComponent(Image).sprite ~= nil end, 5, "the buttons to load")
-  return function() return wentBack end
+  return wentBack
 end
 
 -- The paper's edges on the screen, in pixels: left, bottom, and its size (it is square).
@@ -39,14 +36,7 @@ end
 
 -- Counts the painted pixels of a layer ("picturePainter" or "colourPainter") along its middle row.
 local function PaintedAlongMiddle(layer)
-  local rt = Colouring.Page()[layer].renderTexture
-  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
-  local painted = 0
-  for x = 0, rt.width - 1, 8 do
-    if picture:GetPixel(x, rt.height // 2).a > 0.5 then painted = painted + 1 end
-  end
-  Object.Destroy(picture)
-  return painted
+  return paintedAlongMiddle(Colouring.Page()[layer].renderTexture)
 end
 
 test("a stroke reveals the picture and fills some of the ring", function()
@@ -107,19 +97,8 @@ end)
 
 -- Both layers' pixels, every fourth one of every fourth row, as one string to compare.
 local function PagePixels()
-  local parts = {}
-  for _, layer in ipairs({ "picturePainter", "colourPainter" }) do
-    local rt = Colouring.Page()[layer].renderTexture
-    local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
-    for y = 0, rt.height - 1, 4 do
-      for x = 0, rt.width - 1, 4 do
-        local c = picture:GetPixel(x, y)
-        parts[#parts + 1] = string.format("%.2f,%.2f,%.2f,%.2f", c.r, c.g, c.b, c.a)
-      end
-    end
-    Object.Destroy(picture)
-  end
-  return table.concat(parts, ";")
+  local page = Colouring.Page()
+  return texturePixels(page.picturePainter.renderTexture) .. "|" .. texturePixels(page.colourPainter.renderTexture)
 end
 
 local TOOLS = { "Back", "Picture", "Colour1", "Colour2", "Colour3", "Colour4", "Eraser", "Undo", "RingBack" }
@@ -173,12 +152,8 @@ test("the curled arrow takes back strokes and rubbings, one a tap", function()
   tap(find("PaintScreen/Eraser"))
   StrokeAt(0.5)
   expect(PagePixels() ~= stroked, "the rubber took paint off")
-  tap(find("PaintScreen/Undo"))
-  wait(2)
-  expect(PagePixels() == stroked, "the first tap brings the rubbed paint back")
-  tap(find("PaintScreen/Undo"))
-  wait(2)
-  expect(PagePixels() == blank, "the second takes the stroke back")
+  -- The first tap brings the rubbed paint back, the second takes the stroke back.
+  expectUndoSteps(find("PaintScreen/Undo"), PagePixels, { blank, stroked })
   tap(find("PaintScreen/Undo"))
   wait(2)
   expect(PagePixels() == blank, "a tap with nothing to take back changes nothing")
@@ -194,11 +169,7 @@ test("the curled arrow takes back strokes and rubbings, one a tap", function()
     wait(2)
   end
   expect(not Colouring.State().done, "the dabs leave the picture unfinished")
-  for i = 10, 1, -1 do
-    tap(find("PaintScreen/Undo"))
-    wait(1)
-    expect(PagePixels() == steps[i], "undo step " .. (11 - i) .. " brings the page back as it was")
-  end
+  expectUndoSteps(find("PaintScreen/Undo"), PagePixels, steps)
 end)
 
 test("the back button and the back key go home", function()

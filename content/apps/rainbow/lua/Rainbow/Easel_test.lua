@@ -1,27 +1,18 @@
 -- Tests of the rainbow drawing game, run by: lumo-content test content/apps/rainbow
 
-local Menu = require("Comm.Menu")
+local GameTesting = require("Comm.GameTesting")
 local Easel = require("Rainbow.Easel")
 
 local function OpenEasel()
-  local wentBack = false
-  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
-  Menu.OpenGame("Rainbow.Main", function() wentBack = true end)
-  waitUntil(function() local p = Easel.Painter() return p ~= nil and p.isInited end, 5, "the paper to be ready")
+  local wentBack = GameTesting.OpenFromMenu("Rainbow.Main", function() local p = Easel.Painter() return p ~= nil and p.isInited end,
+    "the paper to be ready")
   waitUntil(function() return find("RainbowScreen/Save"):GetComponent(Image).sprite ~= nil end, 5, "the buttons to load")
-  return function() return wentBack end
+  return wentBack
 end
 
 -- Counts the painted pixels of the paper along its middle row.
 local function PaintedAlongMiddle()
-  local rt = Easel.Painter().renderTexture
-  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
-  local painted = 0
-  for x = 0, rt.width - 1, 8 do
-    if picture:GetPixel(x, rt.height // 2).a > 0.5 then painted = painted + 1 end
-  end
-  Object.Destroy(picture)
-  return painted
+  return paintedAlongMiddle(Easel.Painter().renderTexture)
 end
 
 local function StrokeAcross(height)
@@ -33,19 +24,9 @@ local function StrokeAcross(height)
   wait(2)
 end
 
--- The paper's pixels, every fourth one of every fourth row, as one string to compare.
+-- The paper's pixels as one string to compare.
 local function PaperPixels()
-  local rt = Easel.Painter().renderTexture
-  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
-  local parts = {}
-  for y = 0, rt.height - 1, 4 do
-    for x = 0, rt.width - 1, 4 do
-      local c = picture:GetPixel(x, y)
-      parts[#parts + 1] = string.format("%.2f,%.2f,%.2f,%.2f", c.r, c.g, c.b, c.a)
-    end
-  end
-  Object.Destroy(picture)
-  return table.concat(parts, ";")
+  return texturePixels(Easel.Painter().renderTexture)
 end
 
 local TOOLS = { "Back", "Rainbow", "Colour1", "Colour2", "Colour3", "Clear", "Undo", "Save", "Size1", "Size2", "Size3" }
@@ -105,12 +86,8 @@ test("the curled arrow takes back lines and wipes, one a tap", function()
   tap(find("RainbowScreen/Clear"))
   wait(2)
   expect(PaperPixels() == blank, "the sponge wiped it")
-  tap(find("RainbowScreen/Undo"))
-  wait(2)
-  expect(PaperPixels() == oneLine, "the first tap brings the wiped line back")
-  tap(find("RainbowScreen/Undo"))
-  wait(2)
-  expect(PaperPixels() == blank, "the second takes the line back")
+  -- The first tap brings the wiped line back, the second takes the line back.
+  expectUndoSteps(find("RainbowScreen/Undo"), PaperPixels, { blank, oneLine })
   tap(find("RainbowScreen/Undo"))
   wait(2)
   expect(PaperPixels() == blank, "a tap with nothing to take back changes nothing")
@@ -121,11 +98,7 @@ test("the curled arrow takes back lines and wipes, one a tap", function()
     steps[i] = PaperPixels()
     StrokeAcross(i / 12)
   end
-  for i = 11, 1, -1 do
-    tap(find("RainbowScreen/Undo"))
-    wait(1)
-    expect(PaperPixels() == steps[i], "undo step " .. (12 - i) .. " brings the paper back as it was")
-  end
+  expectUndoSteps(find("RainbowScreen/Undo"), PaperPixels, steps)
 end)
 
 test("a fast finger draws a smooth line, without beads", function()

@@ -1,23 +1,19 @@
 -- Tests of the shapes game, run by: lumo-content test content/apps/shapes
 
-local Menu = require("Comm.Menu")
+local GameTesting = require("Comm.GameTesting")
 local Board = require("Shapes.Board")
 
 local KINDS = { "circle", "square", "triangle", "star" }
 
 -- Opens the game and waits until every shape stands at full size with its picture.
 local function OpenShapes()
-  local wentBack = false
-  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
-  Menu.OpenGame("Shapes.Main", function() wentBack = true end)
-  waitUntil(function()
+  return GameTesting.OpenFromMenu("Shapes.Main", function()
     for _, kind in ipairs(KINDS) do
       local piece = find("Round/Shape_" .. kind)
       if piece == nil or piece:GetComponent(SpriteRenderer).sprite == nil or Tweens.IsTweening(piece.transform) then return false end
     end
     return true
-  end, 5, "the shapes to come in")
-  return function() return wentBack end
+  end, "the shapes to come in")
 end
 
 local function ScreenPoint(objectName)
