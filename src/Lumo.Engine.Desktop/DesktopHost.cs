@@ -47,6 +47,8 @@ public sealed class DesktopHost : IDisposable
         // The engine's runtime needs no window: it is made on a worker too, while the main thread opens the window.
         var hostOptions = options.Host;
         var making = Task.Run(() => new HeadlessHost(hostOptions));
+        // raylib's lines from the window's opening go where the host's say, though the host may not be made yet.
+        Debug.WriteToConsole = hostOptions.LogToConsole;
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
