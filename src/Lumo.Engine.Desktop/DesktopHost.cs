@@ -44,13 +44,27 @@ public sealed class DesktopHost : IDisposable
         // The font files are found and read on a worker while the window opens; building them needs GL.
         string fontFolder = options.FontFolder;
         var fontFiles = Task.Run(() => FontLibrary.ReadDefaults(fontFolder));
-        _host = new HeadlessHost(options.Host);
+        // The engine's runtime needs no window: it is made on a worker too, while the main thread opens the window.
+        var hostOptions = options.Host;
+        var making = Task.Run(() => new HeadlessHost(hostOptions));
+        // raylib's lines from the window's opening go where the host's say, though the host may not be made yet.
+        Debug.WriteToConsole = hostOptions.LogToConsole;
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        try
+        {
+            _host = making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            // As when the runtime was made first: no window stays open for a host that never started.
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
+        }
         if (!Raylib.IsWindowReady())
         {
             _host.Dispose();
@@ -69,7 +83,7 @@ public sealed class DesktopHost : IDisposable
 
         Input = new DesktopInput();
         Runtime.Services.Get<InputService>().Source = Input;
-        _fonts = new FontLibrary(fontFiles.GetAwaiter().GetResult());
+        _fonts = new FontLibrary(fontFiles);
         Fonts = _fonts;
         Current = this;
         EngineText.Measurer = Measure;
@@ -135,7 +149,13 @@ public sealed class DesktopHost : IDisposable
         _stats?.SwapEnded();
         FramesRun++;
         // How long a start takes is the first thing people ask about a slow launch; tools watch this line too.
-        if (FramesRun == 1) Debug.LogDebug($"Lumo: first frame after {MillisecondsSinceProcessStart():F0} ms");
+        if (FramesRun == 1)
+        {
+            Debug.LogDebug($"Lumo: first frame after {MillisecondsSinceProcessStart():F0} ms");
+            // A first frame without text (the launch's loading view) went out without the glyph atlases;
+            // they are rendered now, before any later frame needs them.
+            _fonts.BuildDefaults();
+        }
         // The end of the frame changes nothing that this frame shows, so the frame is on screen first and a
         // slow end-of-frame step (the launch's Lua warm-up runs in one) never holds a finished frame back.
         Runtime.RunEndOfFrame();

@@ -83,8 +83,8 @@ public sealed class StartupBenchmark : IBenchmark
         report.Line($"startup {minimal.Label}: first frame {minimal.FirstFrame}");
         foreach (var series in new[] { warm, cold, built })
             report.Line($"startup {series.Label}: first frame {series.FirstFrame}, Main {series.Main}, Main after first frame {series.MainAfterFirstFrame}");
-        report.Compare("startup warm first frame", warm.FirstFrame.Median, minimal.FirstFrame.Median, "ms", aim: 1.5);
-        report.Compare("startup cold first frame", cold.FirstFrame.Median, minimal.FirstFrame.Median, "ms", aim: 1.5);
+        report.Compare("startup warm first frame", warm.FirstFrame.Median, minimal.FirstFrame.Median, "ms", aim: 1.3);
+        report.Compare("startup cold first frame", cold.FirstFrame.Median, minimal.FirstFrame.Median, "ms", aim: 1.3);
         foreach (var series in new[] { warm, cold })
             report.Line($"profile: {series.Label}: window open after {series.Window.Median:F0} ms (minimal {minimal.Window.Median:F0} ms), " +
                 $"then the first frame {series.FirstFrameAfterWindow.Median:F0} ms later (minimal {minimal.FirstFrameAfterWindow.Median:F0} ms): " +

@@ -27,6 +27,8 @@ public static class GalleryMoreGamesPanel
         rect.AnchoredPosition = Centre;
         rect.LocalScale = new Vector3(Scale);
         var button = obj.GetComponent<MoreGameButton>()!;
+        // Decoded now: an icon read as it comes on show would cost its frame half a megabyte.
+        button.PreloadIcons();
         button.OnMoreGameButtonClickedWithIndex = new LumoFramework.KelpEventWithInt();
         button.OnMoreGameButtonClickedWithIndex.AddListener(index =>
             Gate = GalleryParentalGate.Open(canvas, () => PluginManager.Instance.moreGame.clickedMoreGameButton(index)));

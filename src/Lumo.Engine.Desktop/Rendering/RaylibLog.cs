@@ -16,7 +16,9 @@ internal static unsafe class RaylibLog
     private static bool _installed;
 
     /// <summary>raylib's info lines this host cares about (device and context set-up).</summary>
-    private static readonly string[] KeptInfo = ["AUDIO:", "GL: OpenGL device information", "    > Version:", "    > Renderer:"];
+    private static bool IsKeptInfo(ReadOnlySpan<byte> format) =>
+        format.StartsWith("AUDIO:"u8) || format.StartsWith("GL: OpenGL device information"u8)
+        || format.StartsWith("    > Version:"u8) || format.StartsWith("    > Renderer:"u8);
 
     public static void Install()
     {
@@ -48,6 +50,9 @@ internal static unsafe class RaylibLog
     {
         try
         {
+            // raylib says some forty info lines while the window opens; formatting each in managed code only
+            // to drop it held the window back. The kept lines' prefixes stand literally in their formats.
+            if (level == (int)TraceLogLevel.Info && !IsKeptInfo(MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)text))) return;
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             var kind = (TraceLogLevel)level;
             if (kind >= TraceLogLevel.Warning) _capture?.Add(message);
@@ -56,7 +61,7 @@ internal static unsafe class RaylibLog
             {
                 case >= TraceLogLevel.Error: Debug.LogError("raylib: " + message); break;
                 case TraceLogLevel.Warning: Debug.LogWarning("raylib: " + message); break;
-                case TraceLogLevel.Info when KeptInfo.Any(message.StartsWith): Debug.LogDebug("raylib: " + message); break;
+                case TraceLogLevel.Info: Debug.LogDebug("raylib: " + message); break;
             }
         }
         catch

@@ -40,19 +40,32 @@ public sealed class FontLibrary : IDisposable
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<FontFace> _faces = new();
 
-    internal FontSet Default { get; }
+    private Task<DefaultFontFiles>? _defaultFiles;
+    private FontSet? _default;
+
+    /// <summary>
+    /// The default set, rendered into its atlases at the first text that needs it (or by
+    /// <see cref="BuildDefaults"/>): a first frame without text does not wait for a glyph atlas.
+    /// </summary>
+    internal FontSet Default => _default ?? BuildDefaults();
 
     /// <summary>True when Chinese text can show as glyphs.</summary>
     public bool HasCjk => Default.Cjk != null;
 
     /// <summary>Finds the machine's fonts (main thread, after the window exists).</summary>
-    public FontLibrary(string? fontFolder = null) : this(ReadDefaults(fontFolder ?? SystemFontFolder))
+    public FontLibrary(string? fontFolder = null) : this(Task.FromResult(ReadDefaults(fontFolder ?? SystemFontFolder)))
     {
     }
 
-    /// <summary>Builds the default fonts from files found and read beforehand (main thread, after the window exists).</summary>
-    internal FontLibrary(DefaultFontFiles files)
+    /// <summary>Takes the default fonts' files as a worker finds and reads them; they are built on the main thread, after the window exists.</summary>
+    internal FontLibrary(Task<DefaultFontFiles> files) => _defaultFiles = files;
+
+    /// <summary>Renders the default fonts now unless that was done already (main thread, GL needed); answers the set.</summary>
+    internal FontSet BuildDefaults()
     {
+        if (_default != null) return _default;
+        var files = _defaultFiles!.GetAwaiter().GetResult();
+        _defaultFiles = null;
         var mainFace = files.Main is { } main ? FontFace.FromFile(main.Path, main.Bytes) : null;
         if (mainFace == null)
         {
@@ -62,10 +75,11 @@ public sealed class FontLibrary : IDisposable
         var cjkFace = files.Cjk is { } cjk ? FontFace.FromFile(cjk.Path, cjk.Bytes) : null;
         if (cjkFace == null)
             Debug.LogWarning($"Text: no CJK font (.ttf/.otf) found under {files.Folder}; Chinese text shows as blanks. Install fonts-arphic-gbsn00lp to show it.");
-        Default = new FontSet(mainFace, cjkFace);
+        _default = new FontSet(mainFace, cjkFace);
         _faces.Add(mainFace);
         if (cjkFace != null) _faces.Add(cjkFace);
         Debug.LogDebug($"Text: default font {mainFace.Name}{(cjkFace != null ? $", Chinese from {cjkFace.Name}" : "")}.");
+        return _default;
     }
 
     /// <summary>

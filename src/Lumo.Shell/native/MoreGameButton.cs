@@ -206,7 +206,7 @@ public class MoreGameButton : Behaviour
             Sprite? sprite;
             if (File.Exists(path))
             {
-                sprite = _iconSprites.FirstOrDefault(s => s.path == path).sprite;
+                sprite = CachedIcon(path);
                 if (sprite == null)
                 {
                     yield return LoadIconByWWW(path);
@@ -238,6 +238,27 @@ public class MoreGameButton : Behaviour
         var image = m_childImage!;
         Tweens.Kill(image);
         Tweens.Fade(() => image.Color, c => image.Color = c, alpha, FadeSeconds).SetUpdate(unscaled).SetTarget(image);
+    }
+
+    /// <summary>
+    /// Decodes every icon the SDK lists now, so the rotation shows each from memory instead of reading and
+    /// decoding it in the frame it comes on show (a scene that holds its frames steady calls this as it builds).
+    /// </summary>
+    public void PreloadIcons()
+    {
+        if (!Device || Facade.getIconsPath() is not { } paths) return;
+        foreach (string path in paths)
+        {
+            if (!File.Exists(path) || CachedIcon(path) != null) continue;
+            if (SpriteFromFile(path, new Vector2(0.5f)) is { } sprite) _iconSprites.Add((path, sprite));
+        }
+    }
+
+    private Sprite? CachedIcon(string path)
+    {
+        foreach (var (cachedPath, sprite) in _iconSprites)
+            if (cachedPath == path) return sprite;
+        return null;
     }
 
     private IEnumerator LoadIconByWWW(string path)
@@ -352,7 +373,7 @@ public class MoreGameButton : Behaviour
     {
         try
         {
-            var texture = new Texture2D(2, 2);
+            var texture = new Texture2D(2, 2) { Name = Path.GetFileNameWithoutExtension(path) };
             if (!texture.LoadImage(File.ReadAllBytes(path)))
             {
                 Debug.LogWarning($"MoreGameButton>>> {path} is not a picture.");

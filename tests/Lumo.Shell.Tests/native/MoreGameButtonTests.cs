@@ -90,6 +90,26 @@ public class MoreGameButtonTests : NativeTest
         Assert.Equal([0], Changes());
     }
 
+    [Fact]
+    public void Preloaded_icons_come_on_show_in_their_own_frame_without_being_read_then()
+    {
+        string red = Icon("red.png", Color.Red), blue = Icon("blue.png", Color.Blue);
+        _bridge.Answers["getIconsPathForKelp3D"] = string.Join(",", red, blue);
+        var button = MoreGameButton.ShowMoreGameBtn()!.GetComponent<MoreGameButton>()!;
+        button.PreloadIcons();
+        var preloaded = new HashSet<Texture2D>();
+        for (int i = 0; i < 2; i++)
+        {
+            // No sleeps: an icon read on the worker would not be there by the next frame.
+            int changes = Changes().Count;
+            for (int frame = 0; frame < 200 && Changes().Count == changes; frame++) Host.Step(0.05f);
+            Assert.NotNull(button.iconImage!.Sprite);
+            preloaded.Add(button.iconImage.Sprite!.Texture);
+        }
+        Assert.Equal(2, preloaded.Count);
+        Assert.DoesNotContain(_log, l => l.StartsWith("####LoadIconByWWW"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData(",,")]
