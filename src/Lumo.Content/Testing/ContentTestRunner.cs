@@ -21,6 +21,9 @@ public sealed class ContentTestRunner
     /// <summary>Where the lines each test's app ran are added up; none: no lines are counted.</summary>
     public ScriptCoverage? Coverage { get; init; }
 
+    /// <summary>The real-time clock that stops a test which never lets the app clock move.</summary>
+    public TimeProvider RealClock { get; init; } = TimeProvider.System;
+
     private LineRecorder? _recorder;
 
     /// <summary>
@@ -89,7 +92,7 @@ public sealed class ContentTestRunner
                     continue;
                 }
                 using var session = TestSession.Open(stage, script, ScreenshotFolder);
-                var result = session.Run(script, i, TestSeconds);
+                var result = session.Run(script, i, TestSeconds, RealClock);
                 Collect();
                 Report(result);
             }

@@ -77,12 +77,17 @@ public sealed class TestSession : IDisposable
 
     public string TestName(int index) => (string)Call("name", index + 1)[0]!;
 
-    /// <summary>Runs the test to its end, its failure, or its time limit (app time on the stepped clock, and real time for code that never waits).</summary>
-    public TestResult Run(TestScript script, int index, double seconds)
+    /// <summary>
+    /// Runs the test to its end, its failure, or its time limit: <paramref name="seconds"/> of app time on
+    /// the stepped clock, or as long in real time (at least 10 s) on <paramref name="realClock"/> without
+    /// the app clock moving (a test that keeps asking for things that take no frame). Slow frames (a
+    /// slow machine, the line hook of coverage) do not count against a test that moves the app clock.
+    /// </summary>
+    public TestResult Run(TestScript script, int index, double seconds, TimeProvider realClock)
     {
         string name = TestName(index);
-        double stepped = 0;
-        var watch = Stopwatch.StartNew();
+        double stepped = 0, steppedBefore = 0;
+        long stillSince = realClock.GetTimestamp();
         var realLimit = TimeSpan.FromSeconds(Math.Max(seconds, 10));
         TestResult End(TestOutcome outcome, string message) => new(script.ScriptPath, name, outcome, message, stepped);
         try
@@ -98,11 +103,14 @@ public sealed class TestSession : IDisposable
                     return End(TestOutcome.TimedOut, timedOut);
                 if (reply[0] is false) return End(TestOutcome.Failed, FailureText((string?)reply[1] ?? ""));
                 FailOnLoggedErrors();
-                if (stepped >= seconds || watch.Elapsed > realLimit) return End(TestOutcome.TimedOut, timedOut);
                 string command = (string)reply[1]!;
+                if (stepped >= seconds) return End(TestOutcome.TimedOut, timedOut);
+                if (command == "done") return End(TestOutcome.Passed, "");
+                if (stepped != steppedBefore) (steppedBefore, stillSince) = (stepped, realClock.GetTimestamp());
+                else if (realClock.GetElapsedTime(stillSince) > realLimit)
+                    return End(TestOutcome.TimedOut, $"ran for {realLimit.TotalSeconds:0.#} s of real time without letting the app's clock move; a loop that never waits?");
                 switch (command)
                 {
-                    case "done": return End(TestOutcome.Passed, "");
                     case "wait":
                         double before = stepped;
                         for (long i = Convert.ToInt64(reply[2]); i > 0 && stepped < seconds; i--) stepped += Frame();
