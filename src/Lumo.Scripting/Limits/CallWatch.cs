@@ -14,8 +14,9 @@ namespace Lumo.Scripting.Limits;
 /// thread is pinned in the registry while it runs, so the watchdog never touches a freed one. A call's
 /// clock starts when the watchdog or a hook first sees it, so a call is stopped within a watchdog tick
 /// of its limit. The profiler uses the same way in: its <see cref="Profiling.SamplingClock"/> sets a
-/// count of one on the running thread every millisecond (<see cref="Sample"/>), and the host's time in
-/// its calls is added up while <see cref="Timing"/> is on.
+/// count of one on the running thread every millisecond (<see cref="Sample"/>), and each tick that finds
+/// a call running counts its interval as the scripts' time (a clock read in every call would cost more
+/// than the thousands of small calls a frame make).
 /// </summary>
 internal sealed partial class CallWatch
 {
@@ -32,11 +33,7 @@ internal sealed partial class CallWatch
     private long _call;
     private long _timedCall = -1;
     private long _startedAt;
-    private long _enteredAt;
     private long _scriptTicks;
-
-    /// <summary>While true, the time of the host's calls into Lua is added up for <see cref="TakeScriptTicks"/>.</summary>
-    public bool Timing { get; set; }
 
     public CallWatch(TimeSpan? limit, string limitText)
     {
@@ -88,26 +85,18 @@ internal sealed partial class CallWatch
 
     public void StopSampling() => Profiling.SamplingClock.Remove(this);
 
-    /// <summary>The host's time in its calls into Lua since the last take, in stopwatch ticks.</summary>
-    public long TakeScriptTicks()
-    {
-        long ticks = _scriptTicks;
-        _scriptTicks = 0;
-        return ticks;
-    }
+    /// <summary>The host's time in its calls into Lua since the last take, in stopwatch ticks, as the sampling clock saw it.</summary>
+    public long TakeScriptTicks() => Interlocked.Exchange(ref _scriptTicks, 0);
 
     public void Enter()
     {
-        if (_depth++ != 0) return;
-        Volatile.Write(ref _call, _call + 1);
-        if (Timing) _enteredAt = Stopwatch.GetTimestamp();
+        if (_depth++ == 0) Volatile.Write(ref _call, _call + 1);
     }
 
     public void Exit()
     {
         if (--_depth != 0) return;
         Volatile.Write(ref _call, _call + 1);
-        if (Timing) _scriptTicks += Stopwatch.GetTimestamp() - _enteredAt;
         // A call that a time-limit error ended may leave a coroutine named as running.
         if (_running != _main) Unpin();
     }
@@ -160,12 +149,16 @@ internal sealed partial class CallWatch
         }
     }
 
-    /// <summary>A tick of the sampling clock: while a call runs, its thread takes a sample at its next instruction.</summary>
-    internal void Sample()
+    /// <summary>
+    /// A tick of the sampling clock, <paramref name="interval"/> stopwatch ticks after the last: while a
+    /// call runs, the interval counts as the scripts' and its thread takes a sample at its next instruction.
+    /// </summary>
+    internal void Sample(long interval)
     {
         lock (_gate)
         {
             if (_main == IntPtr.Zero || (Volatile.Read(ref _call) & 1) == 0) return;
+            Interlocked.Add(ref _scriptTicks, interval);
             SetHook(_running, _dispatcherHook, GetHookMask(_running) | (int)LuaHookMask.Count, 1);
         }
     }

@@ -1,10 +1,12 @@
+using System.Diagnostics;
 using Lumo.Scripting.Limits;
 
 namespace Lumo.Scripting.Profiling;
 
 /// <summary>
 /// One background thread for every profiled Lua state: about a thousand times a second it asks each
-/// state's running call for a sample. It sleeps while nothing is profiled.
+/// state's running call for a sample and counts the time since its last tick as the scripts'. It
+/// sleeps while nothing is profiled.
 /// </summary>
 internal static class SamplingClock
 {
@@ -30,12 +32,19 @@ internal static class SamplingClock
 
     private static void Run()
     {
+        long last = Stopwatch.GetTimestamp();
         while (true)
         {
             lock (Sampled)
             {
-                while (Sampled.Count == 0) Monitor.Wait(Sampled);
-                foreach (var watch in Sampled) watch.Sample();
+                while (Sampled.Count == 0)
+                {
+                    Monitor.Wait(Sampled);
+                    last = Stopwatch.GetTimestamp();
+                }
+                long now = Stopwatch.GetTimestamp();
+                foreach (var watch in Sampled) watch.Sample(now - last);
+                last = now;
             }
             Thread.Sleep(1);
         }

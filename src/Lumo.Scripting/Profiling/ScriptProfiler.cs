@@ -4,9 +4,9 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 namespace Lumo.Scripting.Profiling;
 
 /// <summary>
-/// Profiles the scripts of one state: the time of the host's calls into Lua, measured around each call,
-/// and which functions that time went to, by samples of the running function about every millisecond
-/// (the sampling clock sets a count hook of one instruction on the running thread, and the state's hook
+/// Profiles the scripts of one state by a sample about every millisecond: the time of the host's calls
+/// into Lua (each tick that finds one running counts its interval) and which functions it went to (the
+/// sampling clock sets a count hook of one instruction on the running thread, and the state's hook
 /// dispatcher records the function and turns the hook off again, so Lua runs unhooked in between).
 /// Also the state's memory and its completed collections. Disposing it leaves the dispatcher as it was.
 /// </summary>
@@ -28,9 +28,8 @@ public sealed class ScriptProfiler : IDisposable
     public static ScriptProfiler Start(LuaState state)
     {
         var profile = (LuaTableRef)state.CallHooks("sample", results: 1)!;
-        state.Calls.TakeScriptTicks();
-        state.Calls.Timing = true;
         state.Calls.StartSampling();
+        state.Calls.TakeScriptTicks();
         return new ScriptProfiler(state, profile);
     }
 
@@ -76,7 +75,6 @@ public sealed class ScriptProfiler : IDisposable
         if (!_state.IsClosed)
         {
             _state.Calls.StopSampling();
-            _state.Calls.Timing = false;
             _state.CallHooks("stop_sampling", results: 0);
         }
         _profile.Dispose();
