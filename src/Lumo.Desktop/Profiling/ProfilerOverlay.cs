@@ -12,7 +12,7 @@ namespace Lumo.Desktop.Profiling;
 /// </summary>
 internal sealed class ProfilerOverlay(FrameProfiler profiler) : IScreenOverlay
 {
-    private const float Margin = 16, Pad = 14, PanelWidth = 700, GraphHeight = 150, Line = 26, TextSize = 19;
+    private const float Margin = 16, Pad = 14, PanelWidth = 760, GraphHeight = 150, Line = 26, TextSize = 19;
     private const double FrameBudgetMs = 1000.0 / 60;
     private static readonly Color Sheet = new(0.07f, 0.07f, 0.1f, 0.88f);
     private static readonly Color Ink = new(0.95f, 0.95f, 0.97f, 1f);
