@@ -90,6 +90,11 @@ internal static class CommandLine
                 Console.Error.WriteLine("lumo: --profile records window frames, and --headless has none; leave one of them out (lumo-content test --profile profiles scripts without a window).");
                 return ExitCodes.BadArguments;
             }
+            if (profileFile != null && !Profiling.ProfileCsv.TryStart(profileFile.FullName, out string unwritable))
+            {
+                Console.Error.WriteLine($"lumo: --profile '{profileFile.FullName}' cannot be written ({unwritable}); give a file in a folder you can write.");
+                return ExitCodes.BadArguments;
+            }
             var servers = result.GetValue(server) ?? [];
             foreach (var address in servers)
                 if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))

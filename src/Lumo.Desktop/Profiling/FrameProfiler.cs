@@ -164,8 +164,6 @@ internal sealed class FrameProfiler : IEngineService, IEarlyUpdateStep, IDisposa
         string functions = ProfileCsv.FunctionsFileFor(file);
         try
         {
-            var folder = Path.GetDirectoryName(file);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             File.WriteAllText(file, ProfileCsv.Frames(_all));
             File.WriteAllText(functions, ProfileCsv.Functions(_run.Top(int.MaxValue)));
             Debug.Log($"Profile of {_all.Count} frames written to {file}, the scripts' functions to {functions}");

@@ -13,6 +13,27 @@ internal static class ProfileCsv
     /// <summary>The functions file that goes with a frames file: "run.csv" to "run.functions.csv".</summary>
     public static string FunctionsFileFor(string framesFile) => Path.ChangeExtension(framesFile, null) + ".functions.csv";
 
+    /// <summary>
+    /// Makes sure <paramref name="framesFile"/> can be written before a run is recorded into it (its
+    /// folder made, the header written); false with the reason when it cannot, so no run is lost to it.
+    /// </summary>
+    public static bool TryStart(string framesFile, out string reason)
+    {
+        reason = "";
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(framesFile));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllText(framesFile, FramesHeader + "\n");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
     public static string Frames(IEnumerable<FrameRecord> frames)
     {
         var text = new StringBuilder(FramesHeader).Append('\n');
