@@ -5,6 +5,7 @@ using Lumo.Desktop.Content;
 using Lumo.Desktop.Gallery;
 using Lumo.Desktop.Widgets;
 using Lumo.Desktop.Play;
+using Lumo.Desktop.Profiling;
 using Lumo.Desktop.Simulator;
 using Lumo.Engine.Core;
 using Lumo.Engine.Desktop;
@@ -158,6 +159,7 @@ internal static class AppLauncher
             desktop.Runtime.Services.Add(new NetworkKey(simulator));
         }
         using var authoring = AuthoringTools.Start(options, desktop.Runtime, desktop);
+        using var profiler = FrameProfiler.Install(desktop, options.Profile, AuthoringTools.ShowsErrorScreen(options) || options.Profile != null);
         desktop.Run(options.Frames ?? int.MaxValue, options.Screenshot);
         return ExitCodes.Ok;
     }

@@ -48,6 +48,7 @@ internal static class CommandLine
         var scriptTime = new Option<string?>("--script-time-limit") { Description = "Longest a call into the scripts may run before it is stopped with an error (0: no limit). Default: 5, or 30 with --watch.", HelpName = "SECONDS" };
         var scriptMemory = new Option<string?>("--script-memory") { Description = "Most memory the scripts may hold before their allocations fail (0: no cap). Default: 128.", HelpName = "MB" };
         var verbose = new Option<bool>("--verbose") { Description = $"Show every log line on the console, the launch's progress and debug lines too ({Engine.Hosting.HostOptions.LogFileName} in the data folder always has them all)." };
+        var profile = new Option<FileInfo?>("--profile") { Description = "Record the frame profiler's figures from the start and write them as CSV to FILE when the window closes (the scripts' functions beside it, in FILE.functions.csv). F3 shows the profiler.", HelpName = "FILE" };
         var galleryAd = new Option<string?>("--gallery-ad") { Description = "The gallery asks for this test ad as it opens: banner, interstitial or rewarded.", HelpName = "KIND" };
 
         var root = new RootCommand(
@@ -56,7 +57,7 @@ internal static class CommandLine
             "Exit codes: 0 done, 1 unexpected error, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
-            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch, scriptTime, scriptMemory, verbose,
+            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch, scriptTime, scriptMemory, profile, verbose,
         };
         root.SetAction(result =>
         {
@@ -81,6 +82,17 @@ internal static class CommandLine
             if (noWindow && shot != null)
             {
                 Console.Error.WriteLine("lumo: --screenshot needs a window, and --headless draws nothing; leave one of them out.");
+                return ExitCodes.BadArguments;
+            }
+            var profileFile = result.GetValue(profile);
+            if (noWindow && profileFile != null)
+            {
+                Console.Error.WriteLine("lumo: --profile records window frames, and --headless has none; leave one of them out (lumo-content test --profile profiles scripts without a window).");
+                return ExitCodes.BadArguments;
+            }
+            if (profileFile != null && !Profiling.ProfileCsv.TryStart(profileFile.FullName, out string unwritable))
+            {
+                Console.Error.WriteLine($"lumo: --profile '{profileFile.FullName}' cannot be written ({unwritable}); give a file in a folder you can write.");
                 return ExitCodes.BadArguments;
             }
             var servers = result.GetValue(server) ?? [];
@@ -124,6 +136,7 @@ internal static class CommandLine
                 Headless = noWindow,
                 Frames = frameCount,
                 Screenshot = shot?.FullName,
+                Profile = profileFile?.FullName,
                 Scene = result.GetValue(scene)!,
                 Simulator = simulator,
                 GalleryAd = firstAd,

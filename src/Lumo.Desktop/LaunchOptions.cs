@@ -13,6 +13,8 @@ internal sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Where the frame profiler's CSV goes; null: the profiler records only while F3 shows it.</summary>
+    public string? Profile { get; init; }
     public string Scene { get; init; } = LumoFramework.LaunchScene.Name;
     /// <summary>Content servers to use in order; none: build and serve the demo content in-process.</summary>
     public IReadOnlyList<string> Servers { get; init; } = [];

@@ -105,6 +105,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True when sound reaches a device (false: the engine's headless audio clock only).</summary>
     public bool HasAudioDevice => _audio != null;
 
+    /// <summary>When the phases of the last whole frame began and ended, for the frame profiler.</summary>
+    public FramePhases LastFrame { get; private set; }
+
+    /// <summary>The stopwatch timestamp at which the frame now running began.</summary>
+    public long FrameStartedAt { get; private set; }
+
     /// <summary>Frames run so far by this host.</summary>
     public int FramesRun { get; private set; }
 
@@ -140,12 +146,15 @@ public sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         if (Raylib.IsWindowResized()) FollowWindowSize();
         _stats?.BeginFrame();
+        long started = FrameStartedAt = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Runtime.RunUntilEndOfFrame(deltaSeconds);
         _audio?.Pump();
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         _stats?.SwapStarts();
+        long swapStarts = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long swapEnded = Stopwatch.GetTimestamp();
         _stats?.SwapEnded();
         FramesRun++;
         // How long a start takes is the first thing people ask about a slow launch; tools watch this line too.
@@ -160,6 +169,7 @@ public sealed class DesktopHost : IDisposable
         // slow end-of-frame step (the launch's Lua warm-up runs in one) never holds a finished frame back.
         Runtime.RunEndOfFrame();
         _stats?.EndWork();
+        LastFrame = new FramePhases(started, swapStarts, swapEnded, Stopwatch.GetTimestamp());
     }
 
     /// <summary>Wall time since the system started this process (to about 10 ms on Linux), so the runtime's own start counts too.</summary>

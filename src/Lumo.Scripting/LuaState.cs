@@ -64,7 +64,7 @@ public sealed unsafe class LuaState : IDisposable
             ["is_done"] = KeepAlive(new NativeEntry(Bridge, HostIsDone, "coroutine.www").Function),
         };
         _hooksRef = RunEmbedded("hooks", host, 1, Limits.CallTime == null ? 0 : Limits.InstructionsPerCheck)[0];
-        if (Limits.CallTime != null) _watch.Watch(_lua.Handle, Limits.InstructionsPerCheck);
+        _watch.Watch(_lua.Handle, Limits.InstructionsPerCheck, Limits.CallTime != null);
         int internals = RunEmbedded("sandbox", host, 1)[0];
         _lua.RawGetInteger(LuaRegistry.Index, internals);
         _lua.GetField(-1, "traceback");
@@ -96,6 +96,9 @@ public sealed unsafe class LuaState : IDisposable
 
     /// <summary>True while a call from the host into Lua runs (so also inside every C# member that scripts call).</summary>
     public bool IsRunningScript => _watch.InCall;
+
+    /// <summary>The clock of the host's calls into Lua, which the profiler reads and samples through.</summary>
+    internal CallWatch Calls => _watch;
 
     /// <summary>Bytes of memory the state holds.</summary>
     public long MemoryUsed => _budget.Used;
@@ -258,6 +261,22 @@ public sealed unsafe class LuaState : IDisposable
 
     /// <summary>The hook dispatcher's table (its join function), for tools that need line, call or return events.</summary>
     internal void PushHooks(Lua L) => StackCalls.PushReference(L.Handle, _hooksRef);
+
+    /// <summary>Calls the hook dispatcher's function <paramref name="name"/> without arguments; answers its one result (converted) when <paramref name="results"/> is 1.</summary>
+    internal object? CallHooks(string name, int results)
+    {
+        var L = Use();
+        int top = L.GetTop();
+        try
+        {
+            PushTracebackHandler(L);
+            PushHooks(L);
+            L.GetField(-1, name);
+            if (ProtectedCall(L, 0, results, top + 1) != LuaStatus.OK) throw ErrorFromStack();
+            return results == 0 ? null : Bridge.ToObject(L, -1);
+        }
+        finally { L.SetTop(top); }
+    }
 
     internal void PushTracebackHandler(Lua L) => StackCalls.PushReference(L.Handle, _tracebackRef);
 

@@ -189,6 +189,8 @@ public sealed class ProgramTests
     [InlineData("--server http://127.0.0.1:9/ --publish-change --headless --frames 1", "--publish-change")]
     [InlineData("--frames 1 --frames 2 --headless", "--frames")]
     [InlineData("--no-such-flag --headless --frames 1", "--no-such-flag")]
+    [InlineData("--headless --profile p.csv --frames 1", "--profile")]
+    [InlineData("--profile /dev/null/p.csv --frames 1", "--profile '/dev/null/p.csv' cannot be written")]
     public void BadCommandLinesAreRefusedWithTheFlagNamed(string args, string named)
     {
         using var folder = new TempFolder();
@@ -225,7 +227,7 @@ public sealed class ProgramTests
     {
         var run = ProgramRun.Start(["--help"]);
         Assert.Equal(0, run.ExitCode);
-        foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--server", "--publish-change", "--device", "--offline", "--test-mode", "--cn", "--lang", "--watch", "--verbose" })
+        foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--server", "--publish-change", "--device", "--offline", "--test-mode", "--cn", "--lang", "--watch", "--profile", "--verbose" })
             Assert.Contains(flag, run.Output);
         Assert.Contains("lumo.log", run.Output);
         // The usage names the program as its messages do ("lumo: ...").

@@ -3,6 +3,7 @@ using Lumo.Engine.Assets;
 using Lumo.Engine.Core;
 using Lumo.Engine.Hosting;
 using Lumo.Scripting.Limits;
+using Lumo.Scripting.Profiling;
 using LumoFramework;
 
 namespace Lumo.Bench.Scripting;
@@ -37,9 +38,14 @@ public sealed class LuaComponentBenchmark : IBenchmark
         // stays honest when the machine's speed changes between the runs.
         report.Compare("the same calls with the time limit and memory cap vs without (each beside its raw calls)",
             limited / limitedRaw, free / freeRaw, "x", 1.03);
+        var (sampled, sampledRaw) = Measure(report, ScriptLimits.Default, profile: false, sampled: true);
+        report.Line($"with the frame profiler on: ours {sampled:F3} ms, baseline {sampledRaw:F3} ms");
+        report.Compare("the same calls with the frame profiler on vs off (each beside its raw calls)",
+            sampled / sampledRaw, limited / limitedRaw, "x", 1.10);
     }
 
-    private static (double Ours, double Baseline) Measure(BenchReport report, ScriptLimits limits, bool profile)
+    /// <param name="sampled">With the frame profiler's sampling and call timing on the scripts.</param>
+    private static (double Ours, double Baseline) Measure(BenchReport report, ScriptLimits limits, bool profile, bool sampled = false)
     {
         string root = Directory.CreateTempSubdirectory("lumo-bench-luacomponent-").FullName;
         var before = LuaManager.Limits;
@@ -52,6 +58,7 @@ public sealed class LuaComponentBenchmark : IBenchmark
             new AssetBundleWriter().AddText("Mover.lua", Module).WriteToFile(Path.Combine(root, "lua", "lua_games.kelp3d"));
             var components = Build();
             var L = LuaManager.Instance.Lua!.Raw;
+            using var profiler = sampled ? ScriptProfiler.Start(LuaManager.Instance.Lua!) : null;
 
             var raw = new RawCalls(L);
             var (ours, baseline) = BenchReport.BestMillisecondsInterleaved(() =>
@@ -74,6 +81,7 @@ public sealed class LuaComponentBenchmark : IBenchmark
                 report.Line($"allocated by one warm frame of {Count} CallLuaFun: {GC.GetAllocatedBytesForCurrentThread() - allocated} bytes");
             }
             raw.Dispose();
+            profiler?.Dispose();
             LuaManager.Instance.Close();
             return (ours, baseline);
         }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Lumo.Scripting;
 using Lumo.Scripting.Binding;
 using Lumo.Scripting.Limits;
+using Lumo.Scripting.Profiling;
 
 namespace Lumo.Bench.Scripting;
 
@@ -89,6 +90,7 @@ public sealed class ScriptingBenchmark : IBenchmark
         var (oursBeat, rawBeat) = PerFrameMicroseconds(() => ours.TickUpdate(0.016f), raw.Dispatch);
         report.Compare($"UpdateBeat to {Listeners} listeners each calling obj:Add(1), per frame", oursBeat, rawBeat, "us", 1.5);
         LimitsCost(report, registry);
+        ProfilerCost(report, registry);
 
         using var oursCalls = ours.GetFunction("calls")!;
         raw.L.GetGlobal("calls");
@@ -150,6 +152,36 @@ public sealed class ScriptingBenchmark : IBenchmark
         using var freeRoutine = free.GetFunction("routine")!;
         var (routineOn, routineOff) = PerFrameMicroseconds(() => limitedRoutine.Call(), () => freeRoutine.Call());
         report.Compare("profile: the same loop in a coroutine with the time limit and memory cap vs without", routineOn, routineOff, "us", 2.0);
+    }
+
+    /// <summary>
+    /// What the frame profiler costs while it runs (the sampling clock's count every millisecond, the
+    /// timing of each call from the host): the same frame on two states under the usual limits, one of
+    /// them profiled, measured in alternation.
+    /// </summary>
+    private static void ProfilerCost(BenchReport report, ScriptRegistry registry)
+    {
+        string listeners = $@"
+            for i = 1, {Listeners} do
+              local o = Counter()
+              UpdateBeat:Add(function() o:Add(1) end)
+            end
+            function calls() for i = 1, 20000 do local x = i * 2 end end";
+        using var profiled = new LuaState(registry);
+        using var plain = new LuaState(registry);
+        profiled.DoString(listeners);
+        plain.DoString(listeners);
+        using var profiler = ScriptProfiler.Start(profiled);
+        var (on, off) = PerFrameMicroseconds(() =>
+        {
+            profiled.TickUpdate(0.016f);
+            profiler.Take();
+        }, () => plain.TickUpdate(0.016f));
+        report.Compare($"UpdateBeat to {Listeners} listeners with the frame profiler on vs off, per frame", on, off, "us", 1.10);
+        using var profiledLoop = profiled.GetFunction("calls")!;
+        using var plainLoop = plain.GetFunction("calls")!;
+        var (loopOn, loopOff) = PerFrameMicroseconds(() => profiledLoop.Call(), () => plainLoop.Call());
+        report.Compare("a 20,000-step Lua loop with the frame profiler on vs off", loopOn, loopOff, "us", 1.10);
     }
 
     /// <summary>

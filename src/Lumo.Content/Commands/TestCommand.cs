@@ -3,6 +3,7 @@ using Lumo.Content.Building;
 using Lumo.Content.Testing;
 using Lumo.Content.Testing.Coverage;
 using Lumo.Engine.Core;
+using Lumo.Scripting.Profiling;
 
 namespace Lumo.Content.Commands;
 
@@ -21,19 +22,21 @@ internal static class TestCommand
             HelpName = "FILE",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var command = new Command("test", "Run a content app's *_test.lua files in a headless app on a stepped clock.") { app, seconds, screenshots, filter, coverage };
+        var profile = new Option<bool>("--profile") { Description = $"Samples the scripts while the tests run and prints the {ProfiledFunctions} functions that took most of their time, with file and line." };
+        var command = new Command("test", "Run a content app's *_test.lua files in a headless app on a stepped clock.") { app, seconds, screenshots, filter, coverage, profile };
         command.SetAction(result =>
         {
             // Given without a file, the option writes to the default file.
             string? coverageFile = result.GetResult(coverage) == null ? null : result.GetValue(coverage)?.FullName ?? Path.GetFullPath(DefaultCoverageFile);
-            return Run(result.GetValue(app)!, result.GetValue(seconds), result.GetValue(screenshots), result.GetValue(filter), coverageFile);
+            return Run(result.GetValue(app)!, result.GetValue(seconds), result.GetValue(screenshots), result.GetValue(filter), coverageFile, result.GetValue(profile));
         });
         return command;
     }
 
     private const string DefaultCoverageFile = "lcov.info";
+    private const int ProfiledFunctions = 15;
 
-    private static int Run(DirectoryInfo app, double seconds, DirectoryInfo? screenshots, string? filter, string? coverageFile)
+    private static int Run(DirectoryInfo app, double seconds, DirectoryInfo? screenshots, string? filter, string? coverageFile, bool profile)
     {
         if (seconds <= 0)
         {
@@ -61,9 +64,11 @@ internal static class TestCommand
                 ScreenshotFolder = screenshots?.FullName ?? Path.Combine(Environment.CurrentDirectory, "screenshots"),
                 Filter = filter,
                 Coverage = coverageFile == null ? null : new ScriptCoverage(app.FullName),
+                Profile = profile ? new FunctionTally() : null,
             };
             var results = runner.Run(stage, Print);
             if (runner.Coverage != null) PrintCoverage(runner.Coverage, coverageFile!);
+            if (runner.Profile != null) PrintProfile(runner.Profile);
             int failed = results.Count(r => r.Failed), skipped = results.Count(r => r.Outcome == TestOutcome.Skipped);
             Console.WriteLine($"{results.Count(r => r.Passed)} passed, {failed} failed, {skipped} skipped");
             if (results.Count == 0) Console.Error.WriteLine($"lumo-content test: {app.FullName} has no *_test.lua files below lua/.");
@@ -78,6 +83,13 @@ internal static class TestCommand
         foreach (var f in files) Console.WriteLine($"coverage {f.Percent,5:0.0}%  {f.Script} ({f.LinesRun} of {f.Lines.Count} lines)");
         int all = files.Sum(f => f.Lines.Count), run = files.Sum(f => f.LinesRun);
         Console.WriteLine($"coverage {(all == 0 ? 100 : 100.0 * run / all),5:0.0}%  in all ({run} of {all} lines); LCOV in {file}");
+    }
+
+    private static void PrintProfile(FunctionTally profile)
+    {
+        Console.WriteLine($"profile: {profile.Milliseconds:0} ms in the scripts, {profile.TotalSamples} samples, {profile.Collections} Lua collections; the functions that took most:");
+        foreach (var f in profile.Top(ProfiledFunctions))
+            Console.WriteLine($"profile {f.Share * 100,5:0.0}% {f.Milliseconds,8:0.0} ms  {f.Site.Name}  {f.Site.File}:{f.Site.Line}");
     }
 
     private static void Print(TestResult result)

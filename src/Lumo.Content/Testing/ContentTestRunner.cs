@@ -1,6 +1,7 @@
 using Lumo.Scripting;
 using Lumo.Content.Testing.Coverage;
 using Lumo.Scripting.Limits;
+using Lumo.Scripting.Profiling;
 using Lumo.Scripting.Tools;
 using LumoFramework;
 
@@ -24,7 +25,11 @@ public sealed class ContentTestRunner
     /// <summary>The real-time clock that stops a test which never lets the app clock move.</summary>
     public TimeProvider RealClock { get; init; } = TimeProvider.System;
 
+    /// <summary>Where the scripts' time and its functions in each test's app are added up; none: nothing is profiled.</summary>
+    public FunctionTally? Profile { get; init; }
+
     private LineRecorder? _recorder;
+    private ScriptProfiler? _profiler;
 
     /// <summary>
     /// The scripts' time limit in a test run: the test's own real-time limit (at least 10 s). A test
@@ -37,7 +42,7 @@ public sealed class ContentTestRunner
     {
         var before = LuaManager.Limits;
         LuaManager.Limits = Limits;
-        if (Coverage != null) LuaManager.StateOpened += Record;
+        if (Coverage != null || Profile != null) LuaManager.StateOpened += Record;
         try { return RunAll(stage, reported); }
         finally
         {
@@ -49,16 +54,20 @@ public sealed class ContentTestRunner
     private void Record(LuaState state)
     {
         _recorder?.Dispose();
-        _recorder = LineRecorder.Start(state);
+        _recorder = Coverage == null ? null : LineRecorder.Start(state);
+        _profiler?.Dispose();
+        _profiler = Profile == null ? null : ScriptProfiler.Start(state);
     }
 
-    /// <summary>Adds the lines the session's app ran, before the session closes it.</summary>
+    /// <summary>Adds the lines the session's app ran and its scripts' time, before the session closes it.</summary>
     private void Collect()
     {
-        if (_recorder == null) return;
-        Coverage!.Add(_recorder.Read());
-        _recorder.Dispose();
+        if (_recorder != null) Coverage!.Add(_recorder.Read());
+        _recorder?.Dispose();
         _recorder = null;
+        if (_profiler != null) Profile!.Add(_profiler.Take());
+        _profiler?.Dispose();
+        _profiler = null;
     }
 
     private List<TestResult> RunAll(TestStage stage, Action<TestResult> reported)

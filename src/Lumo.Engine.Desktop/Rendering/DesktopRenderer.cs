@@ -48,6 +48,9 @@ public sealed class DesktopRenderer : IEngineService, IRenderStep, IDisposable
     /// <summary>Texture uploads since start.</summary>
     public int UploadCount => _textures.UploadCount;
 
+    /// <summary>Textures held on the GPU now.</summary>
+    public int TextureCount => _textures.Count;
+
     /// <summary>What the last frame handed the GPU (overlays left out).</summary>
     public DrawStats LastFrameStats { get; private set; }
 

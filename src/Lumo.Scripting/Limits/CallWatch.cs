@@ -13,13 +13,17 @@ namespace Lumo.Scripting.Limits;
 /// and raises the error in Lua. Scripts' resumes tell <see cref="Running"/> which thread runs; that
 /// thread is pinned in the registry while it runs, so the watchdog never touches a freed one. A call's
 /// clock starts when the watchdog or a hook first sees it, so a call is stopped within a watchdog tick
-/// of its limit.
+/// of its limit. The profiler uses the same way in: its <see cref="Profiling.SamplingClock"/> sets a
+/// count of one on the running thread every millisecond (<see cref="Sample"/>), and each tick that finds
+/// a call running counts its interval as the scripts' time (a clock read in every call would cost more
+/// than the thousands of small calls a frame make).
 /// </summary>
 internal sealed partial class CallWatch
 {
     private readonly long _limitTicks;
     private readonly string _message;
     private readonly object _gate = new();
+    private IntPtr _state;
     private IntPtr _main;
     private IntPtr _running;
     private int _pinRef;
@@ -29,6 +33,7 @@ internal sealed partial class CallWatch
     private long _call;
     private long _timedCall = -1;
     private long _startedAt;
+    private long _scriptTicks;
 
     public CallWatch(TimeSpan? limit, string limitText)
     {
@@ -40,10 +45,11 @@ internal sealed partial class CallWatch
     public bool InCall => _depth > 0;
 
     /// <summary>
-    /// Starts watching the main thread of <paramref name="state"/>, whose hook the dispatcher has just
-    /// set (so the hook function Lua uses for it can be read) and which is then turned off.
+    /// Reads the hook function of the main thread of <paramref name="state"/>, which the dispatcher has
+    /// just set, and turns the hook off; with a time limit (<paramref name="limited"/>) the watchdog
+    /// starts watching the state. Without one, threads are followed only once the profiler samples.
     /// </summary>
-    public void Watch(IntPtr state, int count)
+    public void Watch(IntPtr state, int count, bool limited)
     {
         _dispatcherHook = GetHook(state);
         _count = count;
@@ -51,16 +57,36 @@ internal sealed partial class CallWatch
         var L = Lua.FromIntPtr(state);
         L.PushBoolean(false);
         _pinRef = L.Ref(LuaRegistry.Index);
+        _state = state;
+        if (!limited) return;
         _main = _running = state;
         Watchdog.Add(this);
     }
 
-    /// <summary>Stops watching; before the state is closed.</summary>
+    /// <summary>Stops watching and sampling; before the state is closed.</summary>
     public void Stop()
     {
         Watchdog.Remove(this);
-        lock (_gate) _main = _running = IntPtr.Zero;
+        Profiling.SamplingClock.Remove(this);
+        lock (_gate) _main = _running = _state = IntPtr.Zero;
     }
+
+    /// <summary>Starts the sampling clock on this state; call between the host's calls into Lua.</summary>
+    public void StartSampling()
+    {
+        lock (_gate)
+        {
+            if (_state == IntPtr.Zero) return;
+            // From here on resumes say which thread runs, as they do under a time limit.
+            _main = _running = _state;
+        }
+        Profiling.SamplingClock.Add(this);
+    }
+
+    public void StopSampling() => Profiling.SamplingClock.Remove(this);
+
+    /// <summary>The host's time in its calls into Lua since the last take, in stopwatch ticks, as the sampling clock saw it.</summary>
+    public long TakeScriptTicks() => Interlocked.Exchange(ref _scriptTicks, 0);
 
     public void Enter()
     {
@@ -120,6 +146,20 @@ internal sealed partial class CallWatch
             if (_main == IntPtr.Zero || (Volatile.Read(ref _call) & 1) == 0 || !PastLimit(now)) return;
             foreach (var thread in new[] { _running, _main })
                 SetHook(thread, _dispatcherHook, GetHookMask(thread) | (int)LuaHookMask.Count, _count);
+        }
+    }
+
+    /// <summary>
+    /// A tick of the sampling clock, <paramref name="interval"/> stopwatch ticks after the last: while a
+    /// call runs, the interval counts as the scripts' and its thread takes a sample at its next instruction.
+    /// </summary>
+    internal void Sample(long interval)
+    {
+        lock (_gate)
+        {
+            if (_main == IntPtr.Zero || (Volatile.Read(ref _call) & 1) == 0) return;
+            Interlocked.Add(ref _scriptTicks, interval);
+            SetHook(_running, _dispatcherHook, GetHookMask(_running) | (int)LuaHookMask.Count, 1);
         }
     }
 

@@ -24,7 +24,7 @@ local mask = ''
 -- Past the limit the count drops to every instruction, so the first instruction after a script's
 -- pcall returns raises again, at each level out to the host.
 local hurried = raw_setmetatable({}, { __mode = 'k' })
-local dispatch
+local dispatch, sampler
 dispatch = function(event, line)
   if event == 'count' then
     local message = overdue()
@@ -41,17 +41,19 @@ dispatch = function(event, line)
     -- ordinary hook.
     hurried[co] = nil
     if main then sethook(dispatch, mask, 0) else sethook(co, dispatch, mask, 0) end
+    -- The host's sampling clock also sets a count of one now and then, while the profiler runs: the
+    -- count lands on whatever function runs at that moment. Tail-called, so level 2 is still that function.
+    if sampler then return sampler() end
     return
   end
   local tool = joined[event]
   if tool then return tool(event, line) end
 end
 
+-- Even with nothing to hook (mask '', count 0: Lua turns the hook off), the dispatcher is set as the
+-- thread's hook function, so that a count the host sets later on the thread reaches it.
 local function arm(co)
-  if mask == '' and COUNT == 0 then
-    if co then sethook(co) else sethook() end
-  elseif co then sethook(co, dispatch, mask, 0)
-  else sethook(dispatch, mask, 0) end
+  if co then sethook(co, dispatch, mask, 0) else sethook(dispatch, mask, 0) end
 end
 
 local function hooked(fn)
@@ -124,9 +126,9 @@ function xpcall(fn, handler, ...)
   end, ...)
 end
 
--- With a time limit, the main thread's hook is set for a moment so that the host can read the hook
--- function Lua uses for the dispatcher (the watchdog sets it); the host turns it off again.
-if COUNT > 0 then sethook(dispatch, '', COUNT) else arm(nil) end
+-- The main thread's hook is set for a moment so that the host can read the hook function Lua uses for
+-- the dispatcher (the watchdog and the profiler's sampling clock set it); the host turns it off again.
+sethook(dispatch, '', COUNT > 0 and COUNT or 1000000000)
 
 local hooks = {}
 
@@ -159,6 +161,61 @@ function hooks.record_lines()
     lines[line] = (lines[line] or 0) + 1
   end)
   return hits
+end
+
+-- The profiler's samples: each count the sampling clock asks for adds one to the running function,
+-- samples["source:linedefined"]; the first sample of a function keeps where it is and its name in
+-- places. A sample in the host's own Lua (the sandbox's member access, the routines) goes to the
+-- script function that called it, which is where an author can change something; only the host's
+-- code that no script called (the frame events' dispatch) keeps its own. Completed collections are
+-- counted by an object that is remade by its own finalizer. Returns the profile table;
+-- hooks.stop_sampling() ends it.
+function hooks.sample()
+  local profile = { samples = {}, places = {}, collections = 0, on = true }
+  sampler = function()
+    local level = 2
+    local info = getinfo(level, 'Sn')
+    while info.source:sub(1, 6) == '@lumo/' do
+      local caller = getinfo(level + 1, 'Sn')
+      if not caller then break end
+      if caller.what ~= 'C' and caller.source:sub(1, 6) ~= '@lumo/' then info = caller break end
+      level = level + 1
+    end
+    local key = info.source .. ':' .. info.linedefined
+    local samples = profile.samples
+    local n = samples[key]
+    if n then samples[key] = n + 1 return end
+    samples[key] = 1
+    if not profile.places[key] then
+      local name = info.name or (info.what == 'main' and 'main chunk') or 'function'
+      profile.places[key] = { info.short_src, info.linedefined, name }
+    end
+  end
+  local function watch_collections()
+    raw_setmetatable({}, { __gc = function()
+      if not profile.on then return end
+      profile.collections = profile.collections + 1
+      watch_collections()
+    end })
+  end
+  watch_collections()
+  hooks.profile = profile
+  return profile
+end
+
+-- The samples since the last take, as a fresh table is put in their place.
+function hooks.take_samples()
+  local profile = hooks.profile
+  if not profile then return nil end
+  local samples = profile.samples
+  profile.samples = {}
+  return samples
+end
+
+function hooks.stop_sampling()
+  if hooks.profile then hooks.profile.on = false end
+  hooks.profile = nil
+  sampler = nil
 end
 
 return hooks

@@ -1,4 +1,3 @@
-using KeraLua;
 using Lumo.Scripting.References;
 
 namespace Lumo.Scripting.Tools;
@@ -14,20 +13,7 @@ public sealed class LineRecorder : IDisposable
     private LineRecorder(LuaTableRef hits) => _hits = hits;
 
     /// <summary>Starts counting in <paramref name="state"/>, from its next line on.</summary>
-    public static LineRecorder Start(LuaState state)
-    {
-        var L = state.Use();
-        int top = L.GetTop();
-        try
-        {
-            state.PushTracebackHandler(L);
-            state.PushHooks(L);
-            L.GetField(-1, "record_lines");
-            if (state.ProtectedCall(L, 0, 1, top + 1) != LuaStatus.OK) throw state.ErrorFromStack();
-            return new LineRecorder((LuaTableRef)state.Bridge.ToObject(L, -1)!);
-        }
-        finally { L.SetTop(top); }
-    }
+    public static LineRecorder Start(LuaState state) => new((LuaTableRef)state.CallHooks("record_lines", results: 1)!);
 
     /// <summary>The lines counted so far: chunk name ("@Paint/Page.lua") to line to the times it ran.</summary>
     public Dictionary<string, Dictionary<int, long>> Read()

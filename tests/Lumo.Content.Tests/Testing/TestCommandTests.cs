@@ -186,5 +186,30 @@ public sealed class TestCommandTests : IDisposable
         foreach (var bundle in bundles) Assert.DoesNotContain("Case_test.lua", System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(bundle)));
     }
 
+    [Fact]
+    public void Profile_names_the_function_that_took_most_of_the_scripts_time_with_its_file_and_line()
+    {
+        _tree.Write("apps/lumo/lua/Comm/Burn.lua", """
+            local Burn = {}
+            function Burn.Heavy() local x = 0 for i = 1, 300000 do x = x + i % 7 end return x end
+            function Burn.Light() local x = 0 for i = 1, 30000 do x = x + i % 7 end return x end
+            return Burn
+            """);
+        _tree.Write("apps/lumo/lua/Comm/Burn_test.lua", """
+            test('burns', function()
+              local Burn = require('Comm.Burn')
+              for i = 1, 40 do Burn.Heavy() Burn.Light() wait(1) end
+            end)
+            """);
+
+        var (exit, output) = Run("test", _tree.SourcePath("apps/lumo"), "--profile", "--screenshots", Path.Combine(_tree.Folder, "shots"));
+
+        Assert.True(exit == 0, output);
+        var profile = output.Split('\n').Where(l => l.StartsWith("profile ", StringComparison.Ordinal)).ToList();
+        Assert.True(profile.Count >= 2, output);
+        Assert.EndsWith("Heavy  Comm/Burn.lua:2", profile[0].TrimEnd());
+        Assert.Matches(@"^profile: \d+ ms in the scripts, \d+ samples", output.Split('\n').Single(l => l.StartsWith("profile:", StringComparison.Ordinal)));
+    }
+
     private static (int Code, string Output) Run(params string[] args) => ContentTool.Run(null, args);
 }
