@@ -58,6 +58,8 @@ internal static class PublishChangeCommand
         foreach (var c in changes) table.AddRow(c.Root, c.App, c.OldMd5, c.NewMd5, c.Packages.Count == 0 ? "-" : string.Join(", ", c.Packages));
         AnsiConsole.Write(table);
         AnsiConsole.MarkupLineInterpolated($"Published '{path}' into {changes.Count} version root(s); the next update downloads it.");
+        int release = new ReleaseStore(tree.FullName).Records()[^1].Number;
+        AnsiConsole.MarkupLineInterpolated($"The change is recorded as release {release}: 'lumo-content diff' shows it, 'lumo-content rollback' takes it back.");
         return 0;
     }
 }

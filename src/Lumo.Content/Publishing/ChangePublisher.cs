@@ -15,6 +15,9 @@ namespace Lumo.Content.Publishing;
 /// line in the app's file list gets the new MD5 (the list is what clients compare, so it changes last).
 /// Each rewritten meta and list is signed again right after it is written; a signed tree is only
 /// changed with a key, because a list left with its old signature would be refused by every device.
+/// The change is a release of the tree like any publish (the tree as found becomes release 1 first
+/// when none is recorded), so diff shows it, rollback takes it back, and a device that read the list
+/// just before still gets the bytes that list names.
 /// </summary>
 public static class ChangePublisher
 {
@@ -31,21 +34,39 @@ public static class ChangePublisher
         if (key == null && listed.FirstOrDefault(l => IsSigned(tree, l.Root, l.App)) is { Root: not null } signed)
             throw new PublishException($"'{signed.Root}{ServerLayout.FileListName(signed.App)}' is signed, so the change must be signed too; give --key FILE with the publisher's key. Nothing was changed.");
 
-        string newMd5 = Md5.Of(bytes);
+        var store = new ReleaseStore(tree);
+        using var held = store.Lock();
+        if (store.Records() is [.., { Rollout: int share } rolling])
+            throw new PublishException($"Release {rolling.Number} is rolling out to {share}% of devices; widen it with 'lumo-content rollout TREE 100' or take it back with 'lumo-content rollback TREE' before changing a file. Nothing was changed.");
 
+        string newMd5 = Md5.Of(bytes);
+        var rewritten = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var changes = new List<PublishedChange>();
         foreach (var (root, app, oldMd5) in listed)
         {
             if (oldMd5 == newMd5) continue;
             string rootFolder = Path.Combine(tree, root);
-            WriteFile(Path.Combine(rootFolder, path), bytes);
-            var packages = RebuildPackages(rootFolder, app, path, bytes, item => SignIfKeyed(key, root, app, item));
+            rewritten[root + path] = bytes;
+            var packages = RebuildPackages(rootFolder, app, path, bytes);
+            foreach (var (name, package) in packages)
+            {
+                rewritten[root + name] = package;
+                string meta = ServerLayout.MetaName(name);
+                rewritten[root + meta] = Encoding.UTF8.GetBytes(PackageMeta.Of(package).Format());
+                SignIfKeyed(key, tree, root + meta, rewritten);
+            }
             string listName = ServerLayout.FileListName(app);
-            string listPath = Path.Combine(rootFolder, listName);
-            WriteFile(listPath, Encoding.UTF8.GetBytes(WithMd5(File.ReadAllText(listPath), path, newMd5)));
-            SignIfKeyed(key, root, app, (listName, listPath));
-            changes.Add(new PublishedChange(root, app, oldMd5, newMd5, packages));
+            rewritten[root + listName] = Encoding.UTF8.GetBytes(WithMd5(File.ReadAllText(Path.Combine(rootFolder, listName)), path, newMd5));
+            SignIfKeyed(key, tree, root + listName, rewritten);
+            changes.Add(new PublishedChange(root, app, oldMd5, newMd5, packages.Select(p => p.Name).ToList()));
         }
+        if (changes.Count == 0) return changes;
+
+        var roots = TreeFiles.Roots(tree).Union(changes.Select(c => c.Root)).ToList();
+        var next = new SortedDictionary<string, byte[]>(rewritten, StringComparer.Ordinal);
+        foreach (var item in TreeFiles.Items(tree, roots))
+            if (!next.ContainsKey(item)) next[item] = File.ReadAllBytes(Path.Combine(tree, item));
+        ReleasePublisher.Apply(store, roots, next, $"change {path}", null, null);
         return changes;
     }
 
@@ -89,10 +110,10 @@ public static class ChangePublisher
         return found;
     }
 
-    /// <summary>Rebuilds every package of the app that holds the path, and its meta; answers their names.</summary>
-    private static IReadOnlyList<string> RebuildPackages(string rootFolder, string app, string path, byte[] bytes, Action<(string Name, string Path)> written)
+    /// <summary>Every package of the app in the root that holds the path, rebuilt with the new bytes.</summary>
+    private static List<(string Name, byte[] Bytes)> RebuildPackages(string rootFolder, string app, string path, byte[] bytes)
     {
-        var rebuilt = new List<string>();
+        var rebuilt = new List<(string, byte[])>();
         foreach (var name in ServerLayout.PackageNames(app))
         {
             string packagePath = Path.Combine(rootFolder, name);
@@ -101,12 +122,7 @@ public static class ChangePublisher
             try { files = Package.Read(File.ReadAllBytes(packagePath)); }
             catch (InvalidDataException e) { throw new PublishException($"The package '{packagePath}' is damaged ({e.Message}); build the tree again."); }
             if (!files.Any(f => f.Path == path)) continue;
-            byte[] package = Package.Write(files.Select(f => f.Path == path ? f with { Bytes = bytes } : f));
-            WriteFile(packagePath, package);
-            string metaPath = Path.Combine(rootFolder, ServerLayout.MetaName(name));
-            WriteFile(metaPath, Encoding.UTF8.GetBytes(PackageMeta.Of(package).Format()));
-            written((ServerLayout.MetaName(name), metaPath));
-            rebuilt.Add(name);
+            rebuilt.Add((name, Package.Write(files.Select(f => f.Path == path ? f with { Bytes = bytes } : f))));
         }
         return rebuilt;
     }
@@ -130,23 +146,14 @@ public static class ChangePublisher
     private static bool IsSigned(string tree, string root, string app) =>
         File.Exists(Path.Combine(tree, root, ServerLayout.SignatureName(ServerLayout.FileListName(app))));
 
-    /// <summary>Writes the signature of the item just written at <paramref name="item"/>.Path in the version root <paramref name="root"/>.</summary>
-    private static void SignIfKeyed(SigningKey? key, string root, string app, (string Name, string Path) item)
+    /// <summary>Adds the signature of the rewritten item at <paramref name="treePath"/>, following the one the tree serves for it.</summary>
+    private static void SignIfKeyed(SigningKey? key, string tree, string treePath, Dictionary<string, byte[]> rewritten)
     {
         if (key == null) return;
-        var parts = root.Split('/');
-        var scope = new SignatureScope(app, parts[0], parts[1], int.Parse(parts[2], CultureInfo.InvariantCulture), item.Name);
-        string signaturePath = ServerLayout.SignatureName(item.Path);
-        string? earlier = File.Exists(signaturePath) ? File.ReadAllText(signaturePath) : null;
-        WriteFile(signaturePath, Encoding.ASCII.GetBytes(key.Sign(scope, File.ReadAllBytes(item.Path), earlier)));
-    }
-
-    private static void WriteFile(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        string signaturePath = ServerLayout.SignatureName(treePath);
+        string served = Path.Combine(tree, signaturePath);
+        string? earlier = File.Exists(served) ? File.ReadAllText(served) : null;
+        rewritten[signaturePath] = Encoding.ASCII.GetBytes(key.Sign(ReleasePublisher.ScopeOf(treePath), rewritten[treePath], earlier));
     }
 
     private static string Describe(PublishTarget target) =>

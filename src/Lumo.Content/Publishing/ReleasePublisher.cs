@@ -100,7 +100,11 @@ public static class ReleasePublisher
         return item;
     }
 
-    private static PublishResult Apply(ReleaseStore store, IReadOnlyList<string> roots, SortedDictionary<string, byte[]> next, string kind, string? source, string? commit, int? rollout = null)
+    /// <summary>
+    /// Publishes <paramref name="next"/> (every item of the roots) as the tree's next release, recording the
+    /// tree as found first when it has no release yet. The caller holds the tree's lock.
+    /// </summary>
+    internal static PublishResult Apply(ReleaseStore store, IReadOnlyList<string> roots, SortedDictionary<string, byte[]> next, string kind, string? source, string? commit, int? rollout = null)
     {
         string tree = store.Tree;
         var records = store.Records();

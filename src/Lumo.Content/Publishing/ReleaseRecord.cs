@@ -10,7 +10,7 @@ public sealed record ReleaseRecord
     public required int Number { get; init; }
     public required DateTimeOffset Time { get; init; }
 
-    /// <summary>"baseline" (the tree as found by the first publish), "publish" or "rollback to N".</summary>
+    /// <summary>"baseline" (the tree as found by the first publish), "publish", "change PATH" (one file replaced) or "rollback to N".</summary>
     public required string Kind { get; init; }
 
     /// <summary>The content source folder, or null for a baseline or a rollback.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net.Http;
 using System.Text.RegularExpressions;
+using Lumo.Content.Formats;
 
 namespace Lumo.Content.Tests.Commands;
 
@@ -75,6 +76,45 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public async Task A_published_change_is_a_release_that_diff_reports_and_the_server_serves_by_either_md5()
+    {
+        Run("build", _tree.Source, _tree.Output);
+        string server = _tree.OutputPath("server"), oldBytes = Path.Combine(server, "ios/test/3/lumo/ui/background.png");
+        string oldMd5 = Md5.OfFile(oldBytes);
+        string picture = Path.Combine(_tree.Folder, "new.png");
+        File.WriteAllBytes(picture, SourceTree.Png(7, 7));
+        using var process = ContentTool.Start(null, "serve", server, "--port", "0");
+        try
+        {
+            string address = await ServedAddress(process);
+            var (code, output) = Run("publish-change", server, "lumo/ui/background.png", "--from", picture);
+            Assert.True(code == 0, output);
+            Assert.Contains("recorded as release 2", output);
+
+            (code, output) = Run("diff", server);
+            Assert.True(code == 0, output);
+            Assert.Contains("Release 1 -> 2", output);
+            Assert.Contains("lumo changed lumo/ui/background.png", output);
+
+            // A device that read the list a moment before the change still gets the bytes it names.
+            using var client = new HttpClient { BaseAddress = new Uri(address) };
+            string newMd5 = Md5.Of(File.ReadAllBytes(picture));
+            Assert.Contains($"lumo/ui/background.png|{newMd5}", await client.GetStringAsync("ios/test/3/lumo.txt?ran=2"));
+            Assert.Equal(File.ReadAllBytes(picture), await client.GetByteArrayAsync($"ios/test/3/lumo/ui/background.png?v={newMd5}"));
+            Assert.Equal(oldMd5, Md5.Of(await client.GetByteArrayAsync($"ios/test/3/lumo/ui/background.png?v={oldMd5}")));
+
+            (code, output) = Run("rollback", server);
+            Assert.True(code == 0, output);
+            Assert.Equal(oldMd5, Md5.Of(await client.GetByteArrayAsync("ios/test/3/lumo/ui/background.png")));
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
+
+    [Fact]
     public void Checkdata_writes_a_bundle_and_says_what_it_made()
     {
         string picture = Path.Combine(_tree.Folder, "cat.png");
@@ -97,14 +137,7 @@ public sealed class CommandLineTests : IDisposable
         using var process = ContentTool.Start(null, "serve", _tree.OutputPath("server"), "--port", "0", "--latency", "1");
         try
         {
-            var read = Task.Run(() =>
-            {
-                while (process.StandardOutput.ReadLine() is string line)
-                    if (Regex.Match(line, @"http://127\.0\.0\.1:\d+/") is { Success: true } m) return m.Value;
-                return null;
-            });
-            string? address = await read.WaitAsync(TimeSpan.FromSeconds(60));
-            Assert.NotNull(address);
+            string address = await ServedAddress(process);
             using var client = new HttpClient { BaseAddress = new Uri(address) };
             string list = await client.GetStringAsync("android/production/3/lumo.txt?ran=1");
             Assert.Equal(File.ReadAllText(_tree.OutputPath("resources/lumo.txt")), list);
@@ -132,6 +165,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("bad.plist: parameter \"speed\"", output);
         Assert.Contains("not a finite", output);
+    }
+
+    /// <summary>The address a "serve" process prints once it listens.</summary>
+    private static async Task<string> ServedAddress(Process process)
+    {
+        var read = Task.Run(() =>
+        {
+            while (process.StandardOutput.ReadLine() is string line)
+                if (Regex.Match(line, @"http://127\.0\.0\.1:\d+/") is { Success: true } m) return m.Value;
+            return null;
+        });
+        string? address = await read.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.NotNull(address);
+        return address;
     }
 
     private static (int Code, string Output) Run(params string[] args)

@@ -69,6 +69,24 @@ public sealed class ChangePublisherTests : IDisposable
         Assert.Empty(ChangePublisher.Publish(_server, Picture, same));
     }
 
+    [Fact]
+    public void A_change_is_a_release_over_the_tree_as_found_and_waits_while_another_rolls_out()
+    {
+        var changes = ChangePublisher.Publish(_server, Picture, SourceTree.Png(6, 6, shade: 30), new PublishTarget(Platform: "ios"));
+
+        var records = new ReleaseStore(_server).Records();
+        Assert.Equal([(1, "baseline"), (2, "change " + Picture)], records.Select(r => (r.Number, r.Kind)));
+        Assert.Equal(changes.Select(c => c.Root), records[1].Changes.Where(c => c.Changed.SequenceEqual([Picture])).Select(c => c.Root));
+        ReleasePublisherTests.AssertServesWholeLists(_server);
+
+        _tree.Write("apps/lumo/content/lumo/ui/background.png", SourceTree.Png(5, 5, shade: 20));
+        ReleasePublisher.Publish(_tree.Source, _server, null, rollout: 10);
+        var before = Snapshot();
+        var error = Assert.Throws<PublishException>(() => ChangePublisher.Publish(_server, Picture, SourceTree.Png(4, 4)));
+        Assert.Contains("rolling out to 10%", error.Message);
+        Assert.Equal(before, Snapshot());
+    }
+
     [Theory]
     [InlineData("lumo/ui/unlisted.png", "not listed")]
     [InlineData(Picture, "neither a PNG nor a JPEG")]
