@@ -16,6 +16,15 @@ public sealed class SQLite
 
     private SqliteConnection? _connection;
 
+    /// <summary>
+    /// The session's store in memory while it is closed: it holds the only copy of what the session
+    /// stored since the file refused it, so <see cref="CloseDB"/> keeps it for the next <see cref="Open"/>.
+    /// </summary>
+    private SqliteConnection? _closedMemory;
+
+    /// <summary>Whether the store in memory started as a whole copy of the file, so it may replace the file once that can be used again.</summary>
+    private bool _memoryHoldsFile;
+
     /// <summary>The store file the last <see cref="Open"/> used, for the log.</summary>
     private string? _path;
 
@@ -49,19 +58,70 @@ public sealed class SQLite
     /// fresh store opened in its place, keeping what could still be read; where even that fails, the
     /// session runs on a store in memory. So whatever the data folder holds, the store opens.
     /// </summary>
+    /// <remarks>
+    /// A session that runs in memory keeps its values across <see cref="CloseDB"/> and Open: while the file
+    /// still refuses, the session goes on with its store in memory; once the file can be used again, the
+    /// store in memory (what the file held, and what the session changed since) is written into it.
+    /// </remarks>
     public void Open()
     {
         CloseDB();
         var opened = SQLiteFile.Open(() => Application.PersistentDataPath + "/" + FileName);
-        (_connection, _path, MovedAside, InMemoryReason) = (opened.Connection, opened.Path, opened.MovedAside, opened.InMemoryReason);
+        bool memoryHoldsFile = _memoryHoldsFile;
+        (_connection, _path, MovedAside, InMemoryReason, _memoryHoldsFile) = (opened.Connection, opened.Path, opened.MovedAside, opened.InMemoryReason, opened.MemoryHoldsFile);
+        if (_closedMemory is { } session)
+        {
+            _closedMemory = null;
+            TakeBack(session, memoryHoldsFile);
+        }
         Debug.LogDebug("SQLite>>> open db" + _path);
     }
 
+    /// <summary>Continues with the session's store in memory: in the file when it takes it, else in memory as before.</summary>
+    private void TakeBack(SqliteConnection session, bool holdsWholeFile)
+    {
+        if (InMemoryReason == null)
+        {
+            try
+            {
+                SQLiteFile.StoreInto(session, holdsWholeFile, _connection!);
+                session.Dispose();
+                Debug.Log($"SQLite>>> {_path} can be used again; the values this session kept in memory are stored in it.");
+                return;
+            }
+            catch (SqliteException e) when (SQLiteFile.IsDiskRefusal(e))
+            {
+                InMemoryReason = e.Message;
+                Debug.LogError($"SQLite>>> {_path} refused the values this session kept in memory ({e.Message}); the session goes on keeping them in memory.");
+            }
+        }
+        _connection!.Dispose();
+        _connection = session;
+        _memoryHoldsFile = holdsWholeFile;
+    }
+
+    /// <summary>
+    /// Closes the database; operations fail until the next <see cref="Open"/>. A store in memory is kept
+    /// for that Open, since it holds the session's only copy of its values.
+    /// </summary>
     public void CloseDB()
     {
-        _connection?.Dispose();
+        if (InMemoryReason != null && _connection != null)
+        {
+            _closedMemory?.Dispose();
+            _closedMemory = _connection;
+        }
+        else _connection?.Dispose();
         _connection = null;
         _preparedTables.Clear();
+    }
+
+    /// <summary>Closes the database and drops a store kept in memory with it: the app is ending.</summary>
+    internal void Shutdown()
+    {
+        CloseDB();
+        _closedMemory?.Dispose();
+        _closedMemory = null;
     }
 
     public void CreateTable(string tableName) => Prepared(tableName);
@@ -188,10 +248,11 @@ public sealed class SQLite
 
     private void MoveToMemory(string why)
     {
-        var memory = SQLiteFile.CopyToMemory(_connection!);
+        var (memory, whole) = SQLiteFile.CopyToMemory(_connection!);
         _connection!.Dispose();
         _connection = memory;
         InMemoryReason = why;
+        _memoryHoldsFile = whole;
         Debug.LogError($"SQLite>>> {_path} refused a write ({why}); from now on this session keeps its data in memory, starting from what the file held, and loses it when the app closes. Free some space on the device or give the app a data folder it may write to.");
     }
 

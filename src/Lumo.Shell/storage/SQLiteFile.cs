@@ -10,8 +10,12 @@ namespace SQLiteExtension;
 /// </summary>
 internal static class SQLiteFile
 {
-    /// <summary>The open store: its connection, its file, where an unusable file went, and why it is in memory (when it is).</summary>
-    public sealed record Opened(SqliteConnection Connection, string? Path, string? MovedAside, string? InMemoryReason);
+    /// <summary>
+    /// The open store: its connection, its file, where an unusable file went, and why it is in memory (when
+    /// it is), and then whether the store in memory started as a whole copy of the file (false when the
+    /// file could not be read).
+    /// </summary>
+    public sealed record Opened(SqliteConnection Connection, string? Path, string? MovedAside, string? InMemoryReason, bool MemoryHoldsFile = false);
 
     private const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteReadOnly = 8, SqliteFull = 13, SqliteIoError = 10, SqlitePermission = 3, SqliteCantOpen = 14;
 
@@ -41,19 +45,70 @@ internal static class SQLiteFile
         }
     }
 
-    /// <summary>A store in memory holding what <paramref name="from"/> still gives (nothing, where it gives nothing).</summary>
-    public static SqliteConnection CopyToMemory(SqliteConnection from)
+    /// <summary>A store in memory holding what <paramref name="from"/> still gives (nothing, where it gives nothing), and whether that is all of it.</summary>
+    public static (SqliteConnection Memory, bool Whole) CopyToMemory(SqliteConnection from)
     {
         var memory = OpenMemory();
         try
         {
             from.BackupDatabase(memory);
+            return (memory, true);
         }
         catch (SqliteException)
         {
             // What the file no longer gives cannot be kept; the session goes on without it.
+            return (memory, false);
         }
-        return memory;
+    }
+
+    /// <summary>
+    /// Puts what a session kept in memory into the store file once it can be used again. A whole copy of
+    /// the file, changed by the session, replaces it (deletions included); one that started without the
+    /// file's values (the file could not be read then) adds and updates its keys, leaving the file's others.
+    /// </summary>
+    public static void StoreInto(SqliteConnection memory, bool holdsWholeFile, SqliteConnection file)
+    {
+        if (holdsWholeFile)
+        {
+            memory.BackupDatabase(file);
+            return;
+        }
+        using var transaction = file.BeginTransaction();
+        foreach (var table in Tables(memory))
+        {
+            using var create = file.CreateCommand();
+            create.CommandText = "CREATE TABLE IF NOT EXISTS " + table + " (id INTEGER PRIMARY KEY, key TEXT, value TEXT);";
+            create.ExecuteNonQuery();
+            using var rows = memory.CreateCommand();
+            rows.CommandText = "SELECT key, value FROM " + table;
+            using var reader = rows.ExecuteReader();
+            while (reader.Read())
+            {
+                object key = reader.GetValue(0), value = reader.GetValue(1);
+                using var update = file.CreateCommand();
+                update.CommandText = "UPDATE " + table + " SET value = ?1 WHERE key = ?2";
+                update.Parameters.AddWithValue("?1", value);
+                update.Parameters.AddWithValue("?2", key);
+                if (update.ExecuteNonQuery() > 0) continue;
+                using var insert = file.CreateCommand();
+                insert.CommandText = "INSERT INTO " + table + " (key, value) VALUES (?1, ?2)";
+                insert.Parameters.AddWithValue("?1", key);
+                insert.Parameters.AddWithValue("?2", value);
+                insert.ExecuteNonQuery();
+            }
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>The store's tables, by the names they were created with.</summary>
+    private static List<string> Tables(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+        using var reader = command.ExecuteReader();
+        var tables = new List<string>();
+        while (reader.Read()) tables.Add(reader.GetString(0));
+        return tables;
     }
 
     /// <summary>
@@ -85,7 +140,9 @@ internal static class SQLiteFile
         var memory = OpenMemory();
         kept?.BackupDatabase(memory);
         Debug.LogError($"SQLite>>> {path ?? "the store in the data folder"} cannot be opened or replaced ({why}); this session keeps its data in memory{(kept != null ? ", starting from what the file held" : "")}, and loses it when the app closes. Give the app a data folder it may write to.");
-        return new Opened(memory, path, null, why);
+        // With no file at all there is nothing the copy could lack.
+        bool whole = kept != null || path == null || !(File.Exists(path) || Directory.Exists(path));
+        return new Opened(memory, path, null, why, whole);
     }
 
     /// <summary>An open connection on a file that SQLite reads and may write as a sound database; anything else fails with SQLite's own error.</summary>

@@ -19,5 +19,5 @@ public sealed class SQLiteStoreService : IEngineService, IDisposable
         }
     }
 
-    public void Dispose() => _database?.CloseDB();
+    public void Dispose() => _database?.Shutdown();
 }

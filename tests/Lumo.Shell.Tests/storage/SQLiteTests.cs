@@ -335,6 +335,13 @@ public sealed class SQLiteTests : HostedTest
             Assert.Contains(Logged, l => l.Type == LogType.Error && l.Message.Contains(DataFolder) && l.Message.Contains("in memory"));
             _db.SetValue("lumo", "home_loading_start_time", 5L);
             Assert.Equal(5L, _db.GetValue("lumo", "home_loading_start_time", 0L));
+
+            // Closing and opening again within the session keeps what it stored: the folder still refuses the file.
+            _db.CloseDB();
+            Assert.Throws<InvalidOperationException>(() => _db.GetValue("lumo", "home_loading_start_time", 0L));
+            _db.Open();
+            Assert.NotNull(_db.InMemoryReason);
+            Assert.Equal(5L, _db.GetValue("lumo", "home_loading_start_time", 0L));
             _db.CloseDB();
         }
         finally
@@ -367,27 +374,33 @@ public sealed class SQLiteTests : HostedTest
             _db.CloseDB();
         }
 
+        // The disk takes writes again: the next open stores what the session kept in memory in the file.
         _db.Open();
         Assert.Null(_db.InMemoryReason);
-        Assert.Equal(3, _db.GetValue("progress", "stars", 0));
+        Assert.Equal(4, _db.GetValue("progress", "stars", 0));
+        Assert.Equal(("4", null, "1"), (Sql("SELECT value FROM progress WHERE key = 'stars'"), Sql("SELECT value FROM progress WHERE key = 'level'"), Sql("SELECT value FROM settings WHERE key = 'music'")));
     }
 
     [Fact]
-    public void Once_the_folder_takes_files_again_the_next_open_uses_the_store_file()
+    public void Once_the_folder_takes_files_again_the_next_open_stores_the_sessions_values_in_the_file()
     {
         _db.SetValue("t", "k", "on disk");
+        _db.SetValue("t", "other", "untouched");
         _db.CloseDB();
         using (WriteProtection.Of(DataFolder))
         {
             _db.Open();
-            _db.SetValue("t", "k", "in memory only");
+            Assert.NotNull(_db.InMemoryReason);
+            _db.SetValue("t", "k", "stored while the folder refused files");
             _db.CloseDB();
         }
 
         _db.Open();
 
         Assert.Null(_db.InMemoryReason);
-        Assert.Equal("on disk", _db.GetValue("t", "k", ""));
+        Assert.Equal(("stored while the folder refused files", "untouched"), (_db.GetValue("t", "k", ""), _db.GetValue("t", "other", "")));
+        Assert.Equal("stored while the folder refused files", Sql("SELECT value FROM t WHERE key = 'k'"));
+        Assert.Contains(Logged, l => l.Message.Contains("kept in memory") && l.Message.Contains(DatabaseFile));
     }
 
     [Fact]
