@@ -123,13 +123,15 @@ public class InternalSDKManagerScript
     public void startToCheckMicrophone() { if (Native) Adapter.startToCheckMicrophone(); }
     public void stopCheckingMicrophone() { if (Native) Adapter.stopCheckingMicrophone(); }
 
-    /// <summary>False on a phone (the SDK lays out around the notch); elsewhere true for a window more than twice as long as it is wide.</summary>
+    /// <summary>
+    /// False on a phone (the SDK lays out around the notch); elsewhere true for a window more than twice as
+    /// long as it is wide, by the shape rule the simulated phone's safe area uses too.
+    /// </summary>
     public bool hasNotch()
     {
         if (Native) return false;
         var (width, height) = NativeScreen.Size;
-        if (width <= 0 || height <= 0) return false;
-        return (float)width / height > 2f || (float)height / width > 2f;
+        return Lumo.Engine.Rendering.ScreenShape.IsNotched(width, height);
     }
 
     public void startToCheckNetwork() { }

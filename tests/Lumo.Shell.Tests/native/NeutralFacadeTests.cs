@@ -144,10 +144,15 @@ public class NeutralFacadeTests : NativeTest
     [InlineData(1080, 2400, true)]
     [InlineData(1920, 1080, false)]
     [InlineData(2000, 1000, false)]
-    public void hasNotch_off_a_phone_follows_the_window_shape(int width, int height, bool expected)
+    [InlineData(2001, 1000, true)]
+    [InlineData(1000, 2001, true)]
+    [InlineData(20_000_001, 10_000_000, true)]
+    public void hasNotch_off_a_phone_follows_the_window_shape_as_the_simulated_phone_does(int width, int height, bool expected)
     {
         Screen.SetSize(width, height);
-        Assert.Equal(expected, new InternalSDKManagerScript().hasNotch());
+        // The simulated phone draws a notch into the safe area at exactly the shapes the query names.
+        bool simulatedNotch = Lumo.DeviceSimulator.SimulatedScreen.SafeArea(width, height) != new Lumo.Engine.Mathematics.Rect(0, 0, width, height);
+        Assert.Equal((expected, expected), (new InternalSDKManagerScript().hasNotch(), simulatedNotch));
     }
 
     [Fact]
