@@ -95,10 +95,13 @@ local COLOUR_CHANGE_RATE = 5
 local PIECE = 0.12
 
 -- Paints the line on to a screen point, in short pieces; the colour drifts by one frame's worth over
--- all the pieces of a frame.
+-- all the pieces of a frame. A frame that finds the finger where it was (its moves reach the app between
+-- frames) paints nothing and leaves the colour where it is: the painter drifts the colour at every call,
+-- so calling it then would start the next piece a frame's colour further on, a round rim across the line.
 local function DrawTo(position)
   local painter, camera = game.painter, game.screen.camera
   local last = game.last
+  if last ~= nil and Vector3.Distance(last, position) == 0 then return end
   game.last = position
   if last == nil then
     painter:Drawing(position, camera)

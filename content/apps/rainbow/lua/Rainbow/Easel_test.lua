@@ -101,19 +101,9 @@ test("the curled arrow takes back lines and wipes, one a tap", function()
   expectUndoSteps(find("RainbowScreen/Undo"), PaperPixels, steps)
 end)
 
-test("a fast finger draws a smooth line, without beads", function()
-  OpenEasel()
-  tap(find("RainbowScreen/Size3"))
-  local paper = Easel.PaperRect()
-  local y = paper.y + paper.h / 2
-  -- Across most of the paper in five frames.
-  local path = {}
-  for i = 0, 5 do path[#path + 1] = { paper.x + paper.w * (0.1 + 0.16 * i), y } end
-  drag(path)
-  wait(2)
-  screenshot("rainbow-fast")
-  -- Along the line's middle the colour changes by at most a shade (2/255) from pixel to pixel: a bead's
-  -- rim, where one piece's colour ends on another's, is a bigger step.
+-- The biggest change of colour from one pixel to the next along the paper's middle row, over the
+-- middle 70% of its width; fails the test where that row is not painted.
+local function SteepestStepAlongMiddle()
   local rt = Easel.Painter().renderTexture
   local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
   local row, last, steepest = rt.height // 2, nil, 0
@@ -126,7 +116,31 @@ test("a fast finger draws a smooth line, without beads", function()
     last = c
   end
   Object.Destroy(picture)
-  expect(steepest < 0.008, "no step in the colour along the line, the steepest is " .. steepest)
+  return steepest
+end
+
+test("a fast finger draws a smooth line, without beads or rims, even when it rests between moves", function()
+  OpenEasel()
+  tap(find("RainbowScreen/Size3"))
+  local paper = Easel.PaperRect()
+  local y = paper.y + paper.h / 2
+  -- Across most of the paper in five moves. A real finger's moves reach the app between frames, so
+  -- some frames find it where it was: those frames must not move the colour on without paint.
+  for _, restingFrames in ipairs({ 0, 1, 3 }) do
+    tap(find("RainbowScreen/Clear"))
+    wait(2)
+    local path = {}
+    for i = 0, 5 do
+      for _ = 0, restingFrames do path[#path + 1] = { paper.x + paper.w * (0.1 + 0.16 * i), y } end
+    end
+    drag(path)
+    wait(2)
+    screenshot("rainbow-fast-resting-" .. restingFrames)
+    -- Along the line's middle the colour changes by at most a shade (2/255) from pixel to pixel: a bead's
+    -- or a rim's edge, where one piece's colour ends on another's, is a bigger step.
+    local steepest = SteepestStepAlongMiddle()
+    expect(steepest < 0.008, "no step in the colour along the line with " .. restingFrames .. " resting frame(s) between moves, the steepest is " .. steepest)
+  end
 end)
 
 test("a tap on a button draws nothing", function()
