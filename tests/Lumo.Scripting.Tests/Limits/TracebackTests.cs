@@ -41,4 +41,16 @@ public sealed class TracebackTests : ScriptTest
         Assert.Equal(Shown + 2, lines.Length);
         Assert.Matches(@"\(\d{5,} more frames\)$", lines[^1]);
     }
+
+    [Theory]
+    [InlineData("return select(2, xpcall(f, debug.traceback))")]
+    [InlineData("local co = coroutine.create(f) local _, err = coroutine.resume(co) return debug.traceback(co, err)")]
+    public void A_scripts_own_traceback_of_a_stack_overflow_stays_a_few_lines_long(string call)
+    {
+        // Half a million frames deep: Lua's own traceback shows the innermost and outermost few and skips the rest.
+        string text = (string)Run("local function f() return 1 + f() end\n" + call)[0]!;
+        var lines = text.Split('\n');
+        Assert.Contains("stack overflow", lines[0]);
+        Assert.InRange(lines.Length, 3, 30);
+    }
 }
