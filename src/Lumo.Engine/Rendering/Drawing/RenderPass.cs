@@ -60,6 +60,13 @@ public readonly struct RenderPass : IDisposable
     public static bool WidestVectors { get; set; } = true;
 
     /// <summary>
+    /// Whether unscaled bilinear stamps (an upright draw at its texture's own size, at any sub-pixel position)
+    /// blend, tint and store in 8-bit fixed point (the default), which may differ from the float loops by a
+    /// step or two in a channel. Off, they take the float loops above.
+    /// </summary>
+    public static bool FixedPointStamps { get; set; } = true;
+
+    /// <summary>
     /// Whether draws whose overdraw cannot show (one colour all over, a blend that weighs the destination by
     /// zero) set the union of their triangles' pixels once (the default). Off, they fill triangle by triangle:
     /// the reference the union stores the same bytes as.

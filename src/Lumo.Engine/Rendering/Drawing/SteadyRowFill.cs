@@ -15,8 +15,7 @@ internal ref struct SteadyRowFill
 {
     private readonly Span<Vector4> _first;
     private readonly Span<Vector4> _second;
-    private int _firstRow = int.MinValue;
-    private int _secondRow = int.MinValue;
+    private TexelRowSlots _slots = new();
 
     /// <param name="first">Room for one texel row's blends, as long as the rectangle's rows.</param>
     /// <param name="second">Room for another.</param>
@@ -63,20 +62,11 @@ internal ref struct SteadyRowFill
         return k;
     }
 
-    // The blends of texel row 'offset', kept from an earlier pixel row when it read it too; the buffer
-    // holding 'alsoNeeded' is never the one overwritten.
+    // The blends of texel row 'offset', kept from an earlier pixel row when it read it too.
     private Span<Vector4> Blends(in TextureSampler sampler, ReadOnlySpan<AxisTap> columns, int offset, int alsoNeeded)
     {
-        if (_firstRow == offset) return _first;
-        if (_secondRow == offset) return _second;
-        if (_firstRow == alsoNeeded)
-        {
-            sampler.BlendRow(offset, columns, _second);
-            _secondRow = offset;
-            return _second;
-        }
-        sampler.BlendRow(offset, columns, _first);
-        _firstRow = offset;
-        return _first;
+        var into = _slots.Find(offset, alsoNeeded, out bool blend) == 0 ? _first : _second;
+        if (blend) sampler.BlendRow(offset, columns, into);
+        return into;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Rendering.Drawing;
@@ -121,6 +122,87 @@ internal readonly struct TextureSampler
         blends[0] = Blend(rowOffset, columns[0]);
         blends[^1] = Blend(rowOffset, columns[^1]);
     }
+
+    /// <summary>A read's weight in the fixed point of the 8-bit stamp loops: 0..256 steps for 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int FixedWeight(float weight) => Math.Clamp((int)(weight * 256f + 0.5f), 0, 256);
+
+    /// <summary>
+    /// True when the columns read bilinearly from the stored 8-bit texels, the inner ones (all but the first and
+    /// the last) from texels side by side with one fixed-point weight (<see cref="FixedWeight"/>): an unscaled
+    /// upright draw at any sub-pixel position. <see cref="BlendRowFixed"/> then blends a texel row across at once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool ReadsTexelsSideBySide(ReadOnlySpan<AxisTap> columns)
+    {
+        if (_width == 0 || _point || _packed == null) return false;
+        if (columns.Length < 3) return true;
+        var second = columns[1];
+        int weight = FixedWeight(second.Weight);
+        for (int k = 2; k < columns.Length - 1; k++)
+        {
+            var c = columns[k];
+            if (c.Near != second.Near + k - 1 || FixedWeight(c.Weight) != weight) return false;
+        }
+        return columns[^2].Far == columns[^2].Near + 1;
+    }
+
+    /// <summary>
+    /// The horizontal blends of one texel row in 8.8 fixed point for columns that read side by side
+    /// (<see cref="ReadsTexelsSideBySide"/>): blends[4k + c] = near × (256 − w) + far × w for channel c (R, G, B, A)
+    /// of column k, w its <see cref="FixedWeight"/>, so 0..65280 for texel bytes 0..255.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void BlendRowFixed(int rowOffset, ReadOnlySpan<AxisTap> columns, Span<ushort> blends)
+    {
+        var texels = MemoryMarshal.Cast<Color32, uint>(_packed.AsSpan());
+        int k = 0;
+        int inner = columns.Length - 2;
+        if (inner > 0)
+        {
+            var second = columns[1];
+            int weight = FixedWeight(second.Weight);
+            // The last inner column's farther texel is the last one read side by side.
+            var row = texels.Slice(rowOffset + second.Near, inner + 1);
+            ref uint texel = ref MemoryMarshal.GetReference(row);
+            ref ushort blend = ref blends[4];
+            if (Avx512BW.IsSupported && RenderPass.WidestVectors)
+            {
+                var w = Vector512.Create((ushort)weight);
+                for (; k + 8 <= inner; k += 8)
+                {
+                    var near = Avx512BW.ConvertToVector512UInt16(Vector256.LoadUnsafe(ref Unsafe.Add(ref texel, k)).AsByte());
+                    var far = Avx512BW.ConvertToVector512UInt16(Vector256.LoadUnsafe(ref Unsafe.Add(ref texel, k + 1)).AsByte());
+                    ((near << 8) + (far - near) * w).StoreUnsafe(ref blend, (nuint)(4 * k));
+                }
+            }
+            if (Avx2.IsSupported)
+            {
+                var w = Vector256.Create((ushort)weight);
+                // near × 256 + (far − near) × w wraps through 16 bits on the way but lands in 0..65280, so it is exact.
+                for (; k + 4 <= inner; k += 4)
+                {
+                    var near = PixelMath.Widen4(ref Unsafe.Add(ref texel, k));
+                    var far = PixelMath.Widen4(ref Unsafe.Add(ref texel, k + 1));
+                    ((near << 8) + (far - near) * w).StoreUnsafe(ref blend, (nuint)(4 * k));
+                }
+            }
+            for (; k < inner; k++) BlendFixed(row[k], row[k + 1], weight, blends.Slice(4 * (k + 1), 4));
+        }
+        BlendFixed(texels[rowOffset + columns[0].Near], texels[rowOffset + columns[0].Far], FixedWeight(columns[0].Weight), blends[..4]);
+        if (columns.Length > 1)
+        {
+            var last = columns[^1];
+            BlendFixed(texels[rowOffset + last.Near], texels[rowOffset + last.Far], FixedWeight(last.Weight), blends[^4..]);
+        }
+    }
+
+    // The four channels side by side in 16-bit lanes of one long: no lane's sum reaches past 65280.
+    private static void BlendFixed(uint near, uint far, int weight, Span<ushort> into) =>
+        MemoryMarshal.Write(MemoryMarshal.AsBytes(into), Spread(near) * (ulong)(256 - weight) + Spread(far) * (ulong)weight);
+
+    private static ulong Spread(uint texel) =>
+        (texel & 0xFFu) | (ulong)(texel & 0xFF00u) << 8 | (ulong)(texel & 0xFF0000u) << 16 | (ulong)(texel & 0xFF000000u) << 24;
 
     private Vector4 Blend(int rowOffset, in AxisTap column) =>
         Vector4.Lerp(Fetch(rowOffset + column.Near), Fetch(rowOffset + column.Far), column.Weight);

@@ -1,0 +1,96 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Lumo.Engine.Rendering.Drawing;
+
+/// <summary>
+/// The blend step of <see cref="FixedTintBlend"/> for four pixels in 16-bit lanes of 0..255. The stamp loop is
+/// compiled for each, so the commonest blend runs without the work of the general one.
+/// </summary>
+internal interface IFixedBlend
+{
+    /// <summary>Four pixels: the tinted source in 8.8 and the destination, 0..255, in 16-bit lanes; the stored ones in the same lanes.</summary>
+    Vector256<ushort> Blend(Vector256<ushort> tinted, Vector256<ushort> destination);
+}
+
+/// <summary>Steps the fixed-point blends share.</summary>
+internal static class FixedBlend
+{
+    /// <summary>Each pixel's alpha lane copied to its four lanes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<ushort> AlphaOfEach(Vector256<ushort> source) => Avx2.Shuffle(source.AsByte(), Vector256.Create(AlphaLanes, AlphaLanes)).AsUInt16();
+
+    /// <summary>The byte shuffle that copies the alpha lane of two pixels (16-bit lanes) to all of theirs.</summary>
+    public static Vector128<byte> AlphaLanes => Vector128.Create((byte)6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15);
+
+    /// <summary>round(p / 255) for p in 0..65025, as (x + (x >> 8)) >> 8 with x = p + 128.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<ushort> DivideBy255(Vector256<ushort> p)
+    {
+        var x = p + Vector256.Create((ushort)128);
+        return (x + (x >> 8)) >> 8;
+    }
+}
+
+/// <summary>Source-over without a cutoff, the brush pens' blend: d + (s − d) × a in one rounding multiply.</summary>
+internal readonly struct FixedSourceOver : IFixedBlend
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector256<ushort> Blend(Vector256<ushort> tinted, Vector256<ushort> destination)
+    {
+        var y = Avx2.MultiplyHigh(FixedBlend.AlphaOfEach(tinted), Vector256.Create((ushort)515));
+        var towards = (tinted >> 2).AsInt16() - (destination << 6).AsInt16();
+        return (destination.AsInt16() + Avx2.MultiplyHighRoundScale(towards, y.AsInt16())).AsUInt16();
+    }
+
+    /// <summary><see cref="Blend(Vector256{ushort}, Vector256{ushort})"/> for eight pixels in 512-bit vectors.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector512<ushort> Blend(Vector512<ushort> tinted, Vector512<ushort> destination)
+    {
+        var alphaOfEach = Avx512BW.Shuffle(tinted.AsByte(), Vector512.Create(Vector256.Create(FixedBlend.AlphaLanes, FixedBlend.AlphaLanes), Vector256.Create(FixedBlend.AlphaLanes, FixedBlend.AlphaLanes))).AsUInt16();
+        var y = Avx512BW.MultiplyHigh(alphaOfEach, Vector512.Create((ushort)515));
+        var towards = (tinted >> 2).AsInt16() - (destination << 6).AsInt16();
+        return (destination.AsInt16() + Avx512BW.MultiplyHighRoundScale(towards, y.AsInt16())).AsUInt16();
+    }
+}
+
+/// <summary>
+/// Any pair of factors of 0, 255, a and 255 − a, and a cutoff below which a is taken as 0; the sum saturates at
+/// 255 × 255 (a stored 255), as blends such as additive ones reach past it.
+/// </summary>
+internal readonly struct FixedFactorBlend : IFixedBlend
+{
+    // A factor is keep + (a & alpha) + ((255 − a) & inverse): one of the three is set, the others are 0.
+    private readonly Vector256<ushort> _sourceKeep;
+    private readonly Vector256<ushort> _sourceAlpha;
+    private readonly Vector256<ushort> _sourceInverse;
+    private readonly Vector256<ushort> _destinationKeep;
+    private readonly Vector256<ushort> _destinationAlpha;
+    private readonly Vector256<ushort> _destinationInverse;
+    private readonly Vector256<short> _belowCutoff;
+
+    public FixedFactorBlend(int cutoff, BlendFactor source, BlendFactor destination)
+    {
+        (_sourceKeep, _sourceAlpha, _sourceInverse) = Parts(source);
+        (_destinationKeep, _destinationAlpha, _destinationInverse) = Parts(destination);
+        _belowCutoff = Vector256.Create((short)(cutoff - 1));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector256<ushort> Blend(Vector256<ushort> tinted, Vector256<ushort> destination)
+    {
+        var source = (tinted + Vector256.Create((ushort)128)) >> 8;
+        var alpha = FixedBlend.AlphaOfEach(source);
+        alpha &= Avx2.CompareGreaterThan(alpha.AsInt16(), _belowCutoff).AsUInt16();
+        var inverse = Vector256.Create((ushort)255) - alpha;
+        var s = source * (_sourceKeep + (alpha & _sourceAlpha) + (inverse & _sourceInverse));
+        var d = destination * (_destinationKeep + (alpha & _destinationAlpha) + (inverse & _destinationInverse));
+        return FixedBlend.DivideBy255(Avx2.Min(Avx2.AddSaturate(s, d), Vector256.Create((ushort)65025)));
+    }
+
+    private static (Vector256<ushort> Keep, Vector256<ushort> Alpha, Vector256<ushort> Inverse) Parts(BlendFactor factor) => (
+        factor == BlendFactor.One ? Vector256.Create((ushort)255) : default,
+        factor == BlendFactor.SrcAlpha ? Vector256<ushort>.AllBitsSet : default,
+        factor == BlendFactor.OneMinusSrcAlpha ? Vector256<ushort>.AllBitsSet : default);
+}
