@@ -19,10 +19,8 @@ internal static class FixedBlend
 {
     /// <summary>Each pixel's alpha lane copied to its four lanes.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<ushort> AlphaOfEach(Vector256<ushort> source) => Avx2.Shuffle(source.AsByte(), Vector256.Create(AlphaLanes, AlphaLanes)).AsUInt16();
-
-    /// <summary>The byte shuffle that copies the alpha lane of two pixels (16-bit lanes) to all of theirs.</summary>
-    public static Vector128<byte> AlphaLanes => Vector128.Create((byte)6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15);
+    public static Vector256<ushort> AlphaOfEach(Vector256<ushort> source) => Avx2.Shuffle(source.AsByte(), Vector256.Create(
+        (byte)6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15, 6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15)).AsUInt16();
 
     /// <summary>round(p / 255) for p in 0..65025, as (x + (x >> 8)) >> 8 with x = p + 128.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -48,7 +46,9 @@ internal readonly struct FixedSourceOver : IFixedBlend
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector512<ushort> Blend(Vector512<ushort> tinted, Vector512<ushort> destination)
     {
-        var alphaOfEach = Avx512BW.Shuffle(tinted.AsByte(), Vector512.Create(Vector256.Create(FixedBlend.AlphaLanes, FixedBlend.AlphaLanes), Vector256.Create(FixedBlend.AlphaLanes, FixedBlend.AlphaLanes))).AsUInt16();
+        var alphaOfEach = Avx512BW.Shuffle(tinted.AsByte(), Vector512.Create(
+            (byte)6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15, 6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15,
+            6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15, 6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15)).AsUInt16();
         var y = Avx512BW.MultiplyHigh(alphaOfEach, Vector512.Create((ushort)515));
         var towards = (tinted >> 2).AsInt16() - (destination << 6).AsInt16();
         return (destination.AsInt16() + Avx512BW.MultiplyHighRoundScale(towards, y.AsInt16())).AsUInt16();

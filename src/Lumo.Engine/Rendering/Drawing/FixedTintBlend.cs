@@ -7,7 +7,7 @@ namespace Lumo.Engine.Rendering.Drawing;
 
 /// <summary>
 /// The tint, cutoff and blend of an unscaled bilinear stamp in integers, set up once per draw. A pixel takes
-/// the 8.8 horizontal blends h0, h1 of the two texel rows it reads (<see cref="TextureSampler.BlendRowFixed"/>):
+/// the 8.8 horizontal blends h0, h1 of the two texel rows it reads (<see cref="TextureSampler.Across(uint, uint, int)"/>):
 /// <list type="number">
 /// <item>tinted source in 8.8, per channel c: v = (h0 × W0c >> 16) + (h1 × W1c >> 16), with
 /// W0c = min(round((256 − wy) × tc × 256), 65535) and W1c = min(round(wy × tc × 256), 65535) worked out in float
@@ -78,10 +78,10 @@ internal readonly struct FixedTintBlend
     /// <summary>The vector form of this draw's cutoff and factors.</summary>
     public FixedFactorBlend FactorBlend() => new(_cutoff, _source, _destination);
 
-    /// <summary>One pixel of the same arithmetic: the columns' two 8.8 blends (four channels each), the row's weight and the destination.</summary>
-    public uint BlendOne(ReadOnlySpan<ushort> near, ReadOnlySpan<ushort> far, int weight, uint destination)
+    /// <summary>One pixel of the same arithmetic: the column's two 8.8 blends (four 16-bit channels each), the row's weight and the destination.</summary>
+    public uint BlendOne(ulong near, ulong far, int weight, uint destination)
     {
-        int tintedAlpha = Tinted(near[3], far[3], weight, _tintA);
+        int tintedAlpha = Tinted(Lane(near, 3), Lane(far, 3), weight, _tintA);
         bool sourceOver = IsSourceOver;
         int y = tintedAlpha * 515 >> 16;
         int sourceAlpha = (tintedAlpha + 128) >> 8;
@@ -89,7 +89,7 @@ internal readonly struct FixedTintBlend
         uint stored = 0;
         for (int c = 0; c < 4; c++)
         {
-            int v = c == 3 ? tintedAlpha : Tinted(near[c], far[c], weight, Tint(c));
+            int v = c == 3 ? tintedAlpha : Tinted(Lane(near, c), Lane(far, c), weight, Tint(c));
             int d = (int)(destination >> (8 * c)) & 0xFF;
             int result;
             if (sourceOver)
@@ -108,6 +108,8 @@ internal readonly struct FixedTintBlend
 
     private Vector256<ushort> FourPixels(int weight) => Vector256.Create(
         Weight(weight, _tintR) | (ulong)Weight(weight, _tintG) << 16 | (ulong)Weight(weight, _tintB) << 32 | (ulong)Weight(weight, _tintA) << 48).AsUInt16();
+
+    private static int Lane(ulong channels, int c) => (int)(channels >> (16 * c)) & 0xFFFF;
 
     private float Tint(int channel) => channel switch { 0 => _tintR, 1 => _tintG, 2 => _tintB, _ => _tintA };
 

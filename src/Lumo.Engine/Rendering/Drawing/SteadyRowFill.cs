@@ -15,7 +15,8 @@ internal ref struct SteadyRowFill
 {
     private readonly Span<Vector4> _first;
     private readonly Span<Vector4> _second;
-    private TexelRowSlots _slots = new();
+    private int _firstRow = int.MinValue;
+    private int _secondRow = int.MinValue;
 
     /// <param name="first">Room for one texel row's blends, as long as the rectangle's rows.</param>
     /// <param name="second">Room for another.</param>
@@ -62,11 +63,20 @@ internal ref struct SteadyRowFill
         return k;
     }
 
-    // The blends of texel row 'offset', kept from an earlier pixel row when it read it too.
+    // The blends of texel row 'offset', kept from an earlier pixel row when it read it too; the buffer
+    // holding 'alsoNeeded' is never the one overwritten.
     private Span<Vector4> Blends(in TextureSampler sampler, ReadOnlySpan<AxisTap> columns, int offset, int alsoNeeded)
     {
-        var into = _slots.Find(offset, alsoNeeded, out bool blend) == 0 ? _first : _second;
-        if (blend) sampler.BlendRow(offset, columns, into);
-        return into;
+        if (_firstRow == offset) return _first;
+        if (_secondRow == offset) return _second;
+        if (_firstRow == alsoNeeded)
+        {
+            sampler.BlendRow(offset, columns, _second);
+            _secondRow = offset;
+            return _second;
+        }
+        sampler.BlendRow(offset, columns, _first);
+        _firstRow = offset;
+        return _first;
     }
 }

@@ -21,11 +21,13 @@ internal readonly struct TextureSampler
     private readonly TextureWrapMode _wrap;
     private readonly bool _point;
     private readonly Vector4 _constant;
+    private readonly uint[]? _padded;
 
-    private TextureSampler(Vector4[]? linear, Color32[]? packed, int width, int height, TextureWrapMode wrap, bool point, Vector4 constant)
+    private TextureSampler(Vector4[]? linear, Color32[]? packed, int width, int height, TextureWrapMode wrap, bool point, Vector4 constant, uint[]? padded = null)
     {
         _linear = linear;
         _packed = packed;
+        _padded = padded;
         _width = width;
         _height = height;
         _wrap = wrap;
@@ -35,8 +37,12 @@ internal readonly struct TextureSampler
 
     public static TextureSampler Constant(Vector4 color) => new(null, null, 0, 0, TextureWrapMode.Clamp, true, color);
 
-    public static TextureSampler For(Vector4[]? linear, Color32[] packed, int width, int height, TextureWrapMode wrap, FilterMode filter) =>
-        new(linear, packed, width, height, wrap, filter == FilterMode.Point, default);
+    /// <param name="padded">
+    /// The texels again, each row with the texel the wrap mode reads left of it and right of it (rows width + 2
+    /// long), for unscaled bilinear draws in integers; null without.
+    /// </param>
+    public static TextureSampler For(Vector4[]? linear, Color32[] packed, int width, int height, TextureWrapMode wrap, FilterMode filter, uint[]? padded = null) =>
+        new(linear, packed, width, height, wrap, filter == FilterMode.Point, default, padded);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector4 Sample(Vector2 uv) => _width == 0 ? _constant : Sample(ColumnTap(uv.X), RowTap(uv.Y));
@@ -128,78 +134,67 @@ internal readonly struct TextureSampler
     public static int FixedWeight(float weight) => Math.Clamp((int)(weight * 256f + 0.5f), 0, 256);
 
     /// <summary>
-    /// True when the columns read bilinearly from the stored 8-bit texels, the inner ones (all but the first and
-    /// the last) from texels side by side with one fixed-point weight (<see cref="FixedWeight"/>): an unscaled
-    /// upright draw at any sub-pixel position. <see cref="BlendRowFixed"/> then blends a texel row across at once.
+    /// True when the columns read bilinearly, all with one fixed-point weight (<see cref="FixedWeight"/>), from
+    /// texels side by side in the padded rows: an unscaled upright draw at any sub-pixel position, clamped,
+    /// wrapped or mirrored at the texture's edges. <paramref name="first"/> is where column 0's nearer texel sits
+    /// in a padded row; column k reads first + k and first + k + 1.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool ReadsTexelsSideBySide(ReadOnlySpan<AxisTap> columns)
+    public bool ReadsPaddedSideBySide(ReadOnlySpan<AxisTap> columns, out int first)
     {
-        if (_width == 0 || _point || _packed == null) return false;
-        if (columns.Length < 3) return true;
+        first = 0;
+        if (_width == 0 || _point || _padded == null || columns.Length < 2) return false;
+        // Column 1 reads side by side unless it is the last and the edge clamps or wraps it; then column 0 does.
         var second = columns[1];
-        int weight = FixedWeight(second.Weight);
-        for (int k = 2; k < columns.Length - 1; k++)
+        first = second.Far == second.Near + 1 ? second.Near : columns[0].Near + 1;
+        if (first < 0 || first + columns.Length > _width + 1) return false;
+        int weight = FixedWeight(columns[0].Weight);
+        for (int k = 0; k < columns.Length; k++)
         {
             var c = columns[k];
-            if (c.Near != second.Near + k - 1 || FixedWeight(c.Weight) != weight) return false;
+            if (c.Near != Wrap(first + k - 1, _width) || c.Far != Wrap(first + k, _width) || FixedWeight(c.Weight) != weight) return false;
         }
-        return columns[^2].Far == columns[^2].Near + 1;
+        return true;
     }
+
+    /// <summary>The row taps of a read at texture coordinate v, as offsets into the padded rows.</summary>
+    public AxisTap PaddedRowTap(float v) => Tap(v, _height, _width + 2);
+
+    /// <summary>The padded rows (see <see cref="For"/>): texel x of row y at y × (width + 2) + x + 1.</summary>
+    public ReadOnlySpan<uint> PaddedTexels => _padded;
 
     /// <summary>
-    /// The horizontal blends of one texel row in 8.8 fixed point for columns that read side by side
-    /// (<see cref="ReadsTexelsSideBySide"/>): blends[4k + c] = near × (256 − w) + far × w for channel c (R, G, B, A)
-    /// of column k, w its <see cref="FixedWeight"/>, so 0..65280 for texel bytes 0..255.
+    /// The horizontal blends of <paramref name="count"/> columns of one padded row in 8.8 fixed point, column k
+    /// reading texels first + k and first + k + 1: blends[4k + c] = near × (256 − w) + far × w for channel c
+    /// (R, G, B, A), so 0..65280 for texel bytes 0..255.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void BlendRowFixed(int rowOffset, ReadOnlySpan<AxisTap> columns, Span<ushort> blends)
+    public void BlendRowFixed(int rowOffset, int first, int count, int weight, Span<ushort> blends)
     {
-        var texels = MemoryMarshal.Cast<Color32, uint>(_packed.AsSpan());
+        var row = _padded.AsSpan(rowOffset + first, count + 1);
+        ref uint texel = ref MemoryMarshal.GetReference(row);
+        ref ushort blend = ref MemoryMarshal.GetReference(blends[..(4 * count)]);
         int k = 0;
-        int inner = columns.Length - 2;
-        if (inner > 0)
+        if (Avx2.IsSupported)
         {
-            var second = columns[1];
-            int weight = FixedWeight(second.Weight);
-            // The last inner column's farther texel is the last one read side by side.
-            var row = texels.Slice(rowOffset + second.Near, inner + 1);
-            ref uint texel = ref MemoryMarshal.GetReference(row);
-            ref ushort blend = ref blends[4];
-            if (Avx512BW.IsSupported && RenderPass.WidestVectors)
-            {
-                var w = Vector512.Create((ushort)weight);
-                for (; k + 8 <= inner; k += 8)
-                {
-                    var near = Avx512BW.ConvertToVector512UInt16(Vector256.LoadUnsafe(ref Unsafe.Add(ref texel, k)).AsByte());
-                    var far = Avx512BW.ConvertToVector512UInt16(Vector256.LoadUnsafe(ref Unsafe.Add(ref texel, k + 1)).AsByte());
-                    ((near << 8) + (far - near) * w).StoreUnsafe(ref blend, (nuint)(4 * k));
-                }
-            }
-            if (Avx2.IsSupported)
-            {
-                var w = Vector256.Create((ushort)weight);
-                // near × 256 + (far − near) × w wraps through 16 bits on the way but lands in 0..65280, so it is exact.
-                for (; k + 4 <= inner; k += 4)
-                {
-                    var near = PixelMath.Widen4(ref Unsafe.Add(ref texel, k));
-                    var far = PixelMath.Widen4(ref Unsafe.Add(ref texel, k + 1));
-                    ((near << 8) + (far - near) * w).StoreUnsafe(ref blend, (nuint)(4 * k));
-                }
-            }
-            for (; k < inner; k++) BlendFixed(row[k], row[k + 1], weight, blends.Slice(4 * (k + 1), 4));
+            var w = Vector256.Create((ushort)weight);
+            for (; k + 4 <= count; k += 4)
+                Across(PixelMath.Widen4(ref Unsafe.Add(ref texel, k)), PixelMath.Widen4(ref Unsafe.Add(ref texel, k + 1)), w).StoreUnsafe(ref blend, (nuint)(4 * k));
         }
-        BlendFixed(texels[rowOffset + columns[0].Near], texels[rowOffset + columns[0].Far], FixedWeight(columns[0].Weight), blends[..4]);
-        if (columns.Length > 1)
-        {
-            var last = columns[^1];
-            BlendFixed(texels[rowOffset + last.Near], texels[rowOffset + last.Far], FixedWeight(last.Weight), blends[^4..]);
-        }
+        for (; k < count; k++) Unsafe.As<ushort, ulong>(ref Unsafe.Add(ref blend, 4 * k)) = Across(row[k], row[k + 1], weight);
     }
 
-    // The four channels side by side in 16-bit lanes of one long: no lane's sum reaches past 65280.
-    private static void BlendFixed(uint near, uint far, int weight, Span<ushort> into) =>
-        MemoryMarshal.Write(MemoryMarshal.AsBytes(into), Spread(near) * (ulong)(256 - weight) + Spread(far) * (ulong)weight);
+    /// <summary>near × 256 + (far − near) × w: it wraps through 16 bits on the way but lands in 0..65280, so it is exact.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<ushort> Across(Vector256<ushort> near, Vector256<ushort> far, Vector256<ushort> weight) => (near << 8) + (far - near) * weight;
+
+    /// <summary><see cref="Across(Vector256{ushort}, Vector256{ushort}, Vector256{ushort})"/> for eight texels in 512-bit vectors.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector512<ushort> Across(Vector512<ushort> near, Vector512<ushort> far, Vector512<ushort> weight) => (near << 8) + (far - near) * weight;
+
+    /// <summary>One column's horizontal blend, the four channels side by side in 16-bit lanes of a long (no lane's sum passes 65280).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong Across(uint near, uint far, int weight) => Spread(near) * (ulong)(256 - weight) + Spread(far) * (ulong)weight;
 
     private static ulong Spread(uint texel) =>
         (texel & 0xFFu) | (ulong)(texel & 0xFF00u) << 8 | (ulong)(texel & 0xFF0000u) << 16 | (ulong)(texel & 0xFF000000u) << 24;

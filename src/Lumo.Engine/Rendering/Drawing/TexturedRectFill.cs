@@ -10,7 +10,7 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// Upright textured rectangles through a tinted fragment (stamps, copies, sprites). The texture's
 /// column taps are worked out once per draw and its row taps once per row, instead of a texture
 /// coordinate, a floor and two wraps per pixel. Unscaled bilinear draws whose tint and blend allow it
-/// (<see cref="FixedTintBlend.TryCreate"/>) blend in integers (<see cref="FixedStampFill"/>); the rest take
+/// blend in integers (<see cref="FixedStampFill"/>); the rest take
 /// the float loops, whose reads, shading and blend are the per-pixel path's own, on the same numbers, so
 /// they store the same bytes.
 /// </summary>
@@ -36,9 +36,8 @@ internal static class TexturedRectFill
         var sampler = fragment.Main;
         for (int k = 0; k < count; k++) columns[k] = sampler.ColumnTap(coverage.U(coverage.I0 + k));
 
-        if (FixedStampFill.Takes(sampler, columns) && FixedTintBlend.TryCreate(fragment, rect.Color, blend, out var fixedStage))
+        if (FixedStampFill.TryFill(fragment, rect.Color, blend, sampler, columns, coverage, target))
         {
-            FixedStampFill.Fill(fixedStage, sampler, columns, coverage, target);
             if (rentedColumns != null) ArrayPool<AxisTap>.Shared.Return(rentedColumns);
             return;
         }
