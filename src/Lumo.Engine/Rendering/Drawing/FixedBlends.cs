@@ -12,6 +12,9 @@ internal interface IFixedBlend
 {
     /// <summary>Four pixels: the tinted source in 8.8 and the destination, 0..255, in 16-bit lanes; the stored ones in the same lanes.</summary>
     Vector256<ushort> Blend(Vector256<ushort> tinted, Vector256<ushort> destination);
+
+    /// <summary>Eight pixels, as <see cref="Blend(Vector256{ushort}, Vector256{ushort})"/> does four.</summary>
+    Vector512<ushort> Blend(Vector512<ushort> tinted, Vector512<ushort> destination);
 }
 
 /// <summary>Steps the fixed-point blends share.</summary>
@@ -22,11 +25,25 @@ internal static class FixedBlend
     public static Vector256<ushort> AlphaOfEach(Vector256<ushort> source) => Avx2.Shuffle(source.AsByte(), Vector256.Create(
         (byte)6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15, 6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15)).AsUInt16();
 
+    /// <summary>Each pixel's alpha lane copied to its four lanes, eight pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector512<ushort> AlphaOfEach(Vector512<ushort> source) => Avx512BW.Shuffle(source.AsByte(), Vector512.Create(
+        (byte)6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15, 6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15,
+        6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15, 6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15)).AsUInt16();
+
     /// <summary>round(p / 255) for p in 0..65025, as (x + (x >> 8)) >> 8 with x = p + 128.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<ushort> DivideBy255(Vector256<ushort> p)
     {
         var x = p + Vector256.Create((ushort)128);
+        return (x + (x >> 8)) >> 8;
+    }
+
+    /// <summary><see cref="DivideBy255(Vector256{ushort})"/> for eight pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector512<ushort> DivideBy255(Vector512<ushort> p)
+    {
+        var x = p + Vector512.Create((ushort)128);
         return (x + (x >> 8)) >> 8;
     }
 }
@@ -42,14 +59,10 @@ internal readonly struct FixedSourceOver : IFixedBlend
         return (destination.AsInt16() + Avx2.MultiplyHighRoundScale(towards, y.AsInt16())).AsUInt16();
     }
 
-    /// <summary><see cref="Blend(Vector256{ushort}, Vector256{ushort})"/> for eight pixels in 512-bit vectors.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector512<ushort> Blend(Vector512<ushort> tinted, Vector512<ushort> destination)
+    public Vector512<ushort> Blend(Vector512<ushort> tinted, Vector512<ushort> destination)
     {
-        var alphaOfEach = Avx512BW.Shuffle(tinted.AsByte(), Vector512.Create(
-            (byte)6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15, 6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15,
-            6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15, 6, 7, 6, 7, 6, 7, 6, 7, 14, 15, 14, 15, 14, 15, 14, 15)).AsUInt16();
-        var y = Avx512BW.MultiplyHigh(alphaOfEach, Vector512.Create((ushort)515));
+        var y = Avx512BW.MultiplyHigh(FixedBlend.AlphaOfEach(tinted), Vector512.Create((ushort)515));
         var towards = (tinted >> 2).AsInt16() - (destination << 6).AsInt16();
         return (destination.AsInt16() + Avx512BW.MultiplyHighRoundScale(towards, y.AsInt16())).AsUInt16();
     }
@@ -61,20 +74,20 @@ internal readonly struct FixedSourceOver : IFixedBlend
 /// </summary>
 internal readonly struct FixedFactorBlend : IFixedBlend
 {
-    // A factor is keep + (a & alpha) + ((255 − a) & inverse): one of the three is set, the others are 0.
-    private readonly Vector256<ushort> _sourceKeep;
-    private readonly Vector256<ushort> _sourceAlpha;
-    private readonly Vector256<ushort> _sourceInverse;
-    private readonly Vector256<ushort> _destinationKeep;
-    private readonly Vector256<ushort> _destinationAlpha;
-    private readonly Vector256<ushort> _destinationInverse;
-    private readonly Vector256<short> _belowCutoff;
+    // A factor is keep | ((a ^ flip) & take): 255 − a is a ^ 255 for a in 0..255, so one form gives 0, 255, a and 255 − a.
+    private readonly Vector512<ushort> _sourceKeep;
+    private readonly Vector512<ushort> _sourceFlip;
+    private readonly Vector512<ushort> _sourceTake;
+    private readonly Vector512<ushort> _destinationKeep;
+    private readonly Vector512<ushort> _destinationFlip;
+    private readonly Vector512<ushort> _destinationTake;
+    private readonly Vector512<short> _belowCutoff;
 
     public FixedFactorBlend(int cutoff, BlendFactor source, BlendFactor destination)
     {
-        (_sourceKeep, _sourceAlpha, _sourceInverse) = Parts(source);
-        (_destinationKeep, _destinationAlpha, _destinationInverse) = Parts(destination);
-        _belowCutoff = Vector256.Create((short)(cutoff - 1));
+        (_sourceKeep, _sourceFlip, _sourceTake) = Parts(source);
+        (_destinationKeep, _destinationFlip, _destinationTake) = Parts(destination);
+        _belowCutoff = Vector512.Create((short)(cutoff - 1));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -82,15 +95,25 @@ internal readonly struct FixedFactorBlend : IFixedBlend
     {
         var source = (tinted + Vector256.Create((ushort)128)) >> 8;
         var alpha = FixedBlend.AlphaOfEach(source);
-        alpha &= Avx2.CompareGreaterThan(alpha.AsInt16(), _belowCutoff).AsUInt16();
-        var inverse = Vector256.Create((ushort)255) - alpha;
-        var s = source * (_sourceKeep + (alpha & _sourceAlpha) + (inverse & _sourceInverse));
-        var d = destination * (_destinationKeep + (alpha & _destinationAlpha) + (inverse & _destinationInverse));
+        alpha &= Avx2.CompareGreaterThan(alpha.AsInt16(), _belowCutoff.GetLower()).AsUInt16();
+        var s = source * (_sourceKeep.GetLower() | ((alpha ^ _sourceFlip.GetLower()) & _sourceTake.GetLower()));
+        var d = destination * (_destinationKeep.GetLower() | ((alpha ^ _destinationFlip.GetLower()) & _destinationTake.GetLower()));
         return FixedBlend.DivideBy255(Avx2.Min(Avx2.AddSaturate(s, d), Vector256.Create((ushort)65025)));
     }
 
-    private static (Vector256<ushort> Keep, Vector256<ushort> Alpha, Vector256<ushort> Inverse) Parts(BlendFactor factor) => (
-        factor == BlendFactor.One ? Vector256.Create((ushort)255) : default,
-        factor == BlendFactor.SrcAlpha ? Vector256<ushort>.AllBitsSet : default,
-        factor == BlendFactor.OneMinusSrcAlpha ? Vector256<ushort>.AllBitsSet : default);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Vector512<ushort> Blend(Vector512<ushort> tinted, Vector512<ushort> destination)
+    {
+        var source = (tinted + Vector512.Create((ushort)128)) >> 8;
+        var alpha = FixedBlend.AlphaOfEach(source);
+        alpha &= Avx512BW.CompareGreaterThan(alpha.AsInt16(), _belowCutoff).AsUInt16();
+        var s = source * (_sourceKeep | ((alpha ^ _sourceFlip) & _sourceTake));
+        var d = destination * (_destinationKeep | ((alpha ^ _destinationFlip) & _destinationTake));
+        return FixedBlend.DivideBy255(Avx512BW.Min(Avx512BW.AddSaturate(s, d), Vector512.Create((ushort)65025)));
+    }
+
+    private static (Vector512<ushort> Keep, Vector512<ushort> Flip, Vector512<ushort> Take) Parts(BlendFactor factor) => (
+        Vector512.Create((ushort)(factor == BlendFactor.One ? 255 : 0)),
+        Vector512.Create((ushort)(factor == BlendFactor.OneMinusSrcAlpha ? 255 : 0)),
+        factor is BlendFactor.SrcAlpha or BlendFactor.OneMinusSrcAlpha ? Vector512<ushort>.AllBitsSet : default);
 }

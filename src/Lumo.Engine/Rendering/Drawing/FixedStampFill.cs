@@ -88,7 +88,7 @@ internal static class FixedStampFill
         ref ushort keptBlends = ref MemoryMarshal.GetReference(kept);
         ref uint start = ref MemoryMarshal.GetReference(row);
         int k = 0;
-        if (typeof(TBlend) == typeof(FixedSourceOver) && Avx512BW.IsSupported && RenderPass.WidestVectors)
+        if (Avx512BW.IsSupported && RenderPass.WidestVectors)
         {
             var across8 = Vector512.Create((ushort)columnWeight);
             var nearWeights8 = Vector512.Create(nearWeights, nearWeights);
@@ -100,7 +100,7 @@ internal static class FixedStampFill
                 var far = Vector512.LoadUnsafe(ref keptBlends, (nuint)(4 * k));
                 near.StoreUnsafe(ref keptBlends, (nuint)(4 * k));
                 var tinted = Avx512BW.MultiplyHigh(near, nearWeights8) + Avx512BW.MultiplyHigh(far, farWeights8);
-                Avx512BW.ConvertToVector256ByteWithSaturation(FixedSourceOver.Blend(tinted, Widen8(ref p))).AsUInt32().StoreUnsafe(ref p);
+                Avx512BW.ConvertToVector256ByteWithSaturation(blend.Blend(tinted, Widen8(ref p))).AsUInt32().StoreUnsafe(ref p);
             }
         }
         var across = Vector256.Create((ushort)columnWeight);
