@@ -54,17 +54,20 @@ public abstract class Texture : EngineObject
             sampler = default;
             return false;
         }
-        sampler = TextureSampler.For(cached ? LinearTexels(texels) : null, texels, Width, Height, WrapMode, FilterMode,
-            cached && FilterMode != FilterMode.Point ? PaddedTexels(texels) : null);
+        sampler = TextureSampler.For(cached ? LinearTexels(texels) : null, texels, Width, Height, WrapMode, FilterMode, cached ? this : null);
         return true;
     }
 
-    // Rows with the texel the wrap mode reads left of the first and right of the last, so that an unscaled
-    // bilinear draw reads every row side by side (see TextureSampler.ReadsPaddedSideBySide).
-    private uint[]? PaddedTexels(Color32[] texels)
+    /// <summary>
+    /// The texels with the one the wrap mode reads left of each row and right of it (rows width + 2 long), so an
+    /// unscaled bilinear draw reads every row side by side; made when such a draw first asks and kept while the
+    /// pixels and wrap mode stay. Null for large textures and those without CPU pixels.
+    /// </summary>
+    internal uint[]? PaddedTexels()
     {
+        var texels = CpuTexels;
         int width = Width, height = Height, stride = width + 2;
-        if (width * height > LinearCacheLimit) return null;
+        if (texels == null || texels.Length < width * height || width * height > LinearCacheLimit) return null;
         if (_padded != null && _padded.Length == stride * height && _paddedVersion == PixelVersion && _paddedWrap == WrapMode) return _padded;
         if (_padded == null || _padded.Length != stride * height) _padded = new uint[stride * height];
         var packed = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(texels.AsSpan(0, width * height));

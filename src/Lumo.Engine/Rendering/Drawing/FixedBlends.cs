@@ -5,8 +5,8 @@ using System.Runtime.Intrinsics.X86;
 namespace Lumo.Engine.Rendering.Drawing;
 
 /// <summary>
-/// The blend step of <see cref="FixedTintBlend"/> for four pixels in 16-bit lanes of 0..255. The stamp loop is
-/// compiled for each, so the commonest blend runs without the work of the general one.
+/// The blend step of <see cref="FixedTintBlend"/> for four or eight pixels in 16-bit lanes of 0..255. The stamp
+/// loop is compiled for each, so the commonest blend runs without the work of the general one.
 /// </summary>
 internal interface IFixedBlend
 {

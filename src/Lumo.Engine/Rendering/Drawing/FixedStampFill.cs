@@ -26,9 +26,8 @@ internal static class FixedStampFill
     /// </summary>
     public static bool TryFill(in TintedFragment fragment, Vector4 vertexColor, BlendState blend, in TextureSampler sampler, ReadOnlySpan<AxisTap> columns, in RectCoverage coverage, in DrawTarget target)
     {
-        if (!RenderPass.FixedPointStamps || !sampler.ReadsPaddedSideBySide(columns, out int first)
-            || !FixedTintBlend.TryCreate(fragment, vertexColor, blend, out var stage)) return false;
-        var read = new PaddedRead(first, TextureSampler.FixedWeight(columns[0].Weight));
+        if (!RenderPass.FixedPointStamps || !FixedTintBlend.TryCreate(fragment, vertexColor, blend, out var stage)
+            || !sampler.ReadsPaddedSideBySide(columns, out var read)) return false;
         if (stage.IsSourceOver) Fill(stage, default(FixedSourceOver), sampler, read, columns.Length, coverage, target);
         else Fill(stage, stage.FactorBlend(), sampler, read, columns.Length, coverage, target);
         return true;
@@ -37,7 +36,7 @@ internal static class FixedStampFill
     // Fully optimised from the first call: tier-0 code of this loop costs a child's first strokes whole frames.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     [SkipLocalsInit]
-    private static void Fill<TBlend>(in FixedTintBlend stage, in TBlend blend, in TextureSampler sampler, PaddedRead read, int count, in RectCoverage coverage, in DrawTarget target)
+    private static void Fill<TBlend>(in FixedTintBlend stage, in TBlend blend, in TextureSampler sampler, in PaddedRows read, int count, in RectCoverage coverage, in DrawTarget target)
         where TBlend : struct, IFixedBlend
     {
         ushort[]? rented = null;
@@ -49,13 +48,13 @@ internal static class FixedStampFill
         Vector256<ushort> nearWeights = default, farWeights = default;
 
         var pixels = MemoryMarshal.Cast<Color32, uint>(target.Pixels.AsSpan());
-        var texels = sampler.PaddedTexels;
+        ReadOnlySpan<uint> texels = read.Texels;
         for (int j = coverage.J0; j < coverage.J1; j++)
         {
             var rowTap = sampler.PaddedRowTap(coverage.V(j));
             // The farther texel row is the one the row above read as its nearer one, but for the first row and
             // rows clamped at the texture's edge.
-            if (keptRow != rowTap.Far) sampler.BlendRowFixed(rowTap.Far, read.First, count, read.Weight, kept);
+            if (keptRow != rowTap.Far) TextureSampler.BlendRowFixed(read, rowTap.Far, count, kept);
             keptRow = rowTap.Near;
             int weight = TextureSampler.FixedWeight(rowTap.Weight);
             if (weight != rowWeight)
@@ -137,7 +136,4 @@ internal static class FixedStampFill
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<ushort> Widen8(ref uint pixels) => Avx512BW.ConvertToVector512UInt16(Vector256.LoadUnsafe(ref pixels).AsByte());
-
-    /// <summary>Where the columns start in a padded texel row and the weight they all read with.</summary>
-    private readonly record struct PaddedRead(int First, int Weight);
 }

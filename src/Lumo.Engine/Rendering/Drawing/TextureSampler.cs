@@ -21,13 +21,13 @@ internal readonly struct TextureSampler
     private readonly TextureWrapMode _wrap;
     private readonly bool _point;
     private readonly Vector4 _constant;
-    private readonly uint[]? _padded;
+    private readonly Texture? _source;
 
-    private TextureSampler(Vector4[]? linear, Color32[]? packed, int width, int height, TextureWrapMode wrap, bool point, Vector4 constant, uint[]? padded = null)
+    private TextureSampler(Vector4[]? linear, Color32[]? packed, int width, int height, TextureWrapMode wrap, bool point, Vector4 constant, Texture? source = null)
     {
         _linear = linear;
         _packed = packed;
-        _padded = padded;
+        _source = source;
         _width = width;
         _height = height;
         _wrap = wrap;
@@ -37,12 +37,9 @@ internal readonly struct TextureSampler
 
     public static TextureSampler Constant(Vector4 color) => new(null, null, 0, 0, TextureWrapMode.Clamp, true, color);
 
-    /// <param name="padded">
-    /// The texels again, each row with the texel the wrap mode reads left of it and right of it (rows width + 2
-    /// long), for unscaled bilinear draws in integers; null without.
-    /// </param>
-    public static TextureSampler For(Vector4[]? linear, Color32[] packed, int width, int height, TextureWrapMode wrap, FilterMode filter, uint[]? padded = null) =>
-        new(linear, packed, width, height, wrap, filter == FilterMode.Point, default, padded);
+    /// <param name="source">The texture whose padded rows (<see cref="Texture.PaddedTexels"/>) unscaled draws may read in integers; null for none.</param>
+    public static TextureSampler For(Vector4[]? linear, Color32[] packed, int width, int height, TextureWrapMode wrap, FilterMode filter, Texture? source = null) =>
+        new(linear, packed, width, height, wrap, filter == FilterMode.Point, default, source);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector4 Sample(Vector2 uv) => _width == 0 ? _constant : Sample(ColumnTap(uv.X), RowTap(uv.Y));
@@ -135,18 +132,17 @@ internal readonly struct TextureSampler
 
     /// <summary>
     /// True when the columns read bilinearly, all with one fixed-point weight (<see cref="FixedWeight"/>), from
-    /// texels side by side in the padded rows: an unscaled upright draw at any sub-pixel position, clamped,
-    /// wrapped or mirrored at the texture's edges. <paramref name="first"/> is where column 0's nearer texel sits
-    /// in a padded row; column k reads first + k and first + k + 1.
+    /// texels side by side in the texture's padded rows (<see cref="Texture.PaddedTexels"/>): an unscaled upright
+    /// draw at any sub-pixel position, clamped, wrapped or mirrored at the texture's edges.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool ReadsPaddedSideBySide(ReadOnlySpan<AxisTap> columns, out int first)
+    public bool ReadsPaddedSideBySide(ReadOnlySpan<AxisTap> columns, out PaddedRows rows)
     {
-        first = 0;
-        if (_width == 0 || _point || _padded == null || columns.Length < 2) return false;
+        rows = default;
+        if (_width == 0 || _point || _source == null || columns.Length < 2) return false;
         // Column 1 reads side by side unless it is the last and the edge clamps or wraps it; then column 0 does.
         var second = columns[1];
-        first = second.Far == second.Near + 1 ? second.Near : columns[0].Near + 1;
+        int first = second.Far == second.Near + 1 ? second.Near : columns[0].Near + 1;
         if (first < 0 || first + columns.Length > _width + 1) return false;
         int weight = FixedWeight(columns[0].Weight);
         for (int k = 0; k < columns.Length; k++)
@@ -154,14 +150,14 @@ internal readonly struct TextureSampler
             var c = columns[k];
             if (c.Near != Wrap(first + k - 1, _width) || c.Far != Wrap(first + k, _width) || FixedWeight(c.Weight) != weight) return false;
         }
+        var texels = _source.PaddedTexels();
+        if (texels == null) return false;
+        rows = new PaddedRows(texels, first, weight);
         return true;
     }
 
     /// <summary>The row taps of a read at texture coordinate v, as offsets into the padded rows.</summary>
     public AxisTap PaddedRowTap(float v) => Tap(v, _height, _width + 2);
-
-    /// <summary>The padded rows (see <see cref="For"/>): texel x of row y at y × (width + 2) + x + 1.</summary>
-    public ReadOnlySpan<uint> PaddedTexels => _padded;
 
     /// <summary>
     /// The horizontal blends of <paramref name="count"/> columns of one padded row in 8.8 fixed point, column k
@@ -169,19 +165,19 @@ internal readonly struct TextureSampler
     /// (R, G, B, A), so 0..65280 for texel bytes 0..255.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void BlendRowFixed(int rowOffset, int first, int count, int weight, Span<ushort> blends)
+    public static void BlendRowFixed(in PaddedRows rows, int rowOffset, int count, Span<ushort> blends)
     {
-        var row = _padded.AsSpan(rowOffset + first, count + 1);
+        var row = rows.Texels.AsSpan(rowOffset + rows.First, count + 1);
         ref uint texel = ref MemoryMarshal.GetReference(row);
         ref ushort blend = ref MemoryMarshal.GetReference(blends[..(4 * count)]);
         int k = 0;
         if (Avx2.IsSupported)
         {
-            var w = Vector256.Create((ushort)weight);
+            var w = Vector256.Create((ushort)rows.Weight);
             for (; k + 4 <= count; k += 4)
                 Across(PixelMath.Widen4(ref Unsafe.Add(ref texel, k)), PixelMath.Widen4(ref Unsafe.Add(ref texel, k + 1)), w).StoreUnsafe(ref blend, (nuint)(4 * k));
         }
-        for (; k < count; k++) Unsafe.As<ushort, ulong>(ref Unsafe.Add(ref blend, 4 * k)) = Across(row[k], row[k + 1], weight);
+        for (; k < count; k++) Unsafe.As<ushort, ulong>(ref Unsafe.Add(ref blend, 4 * k)) = Across(row[k], row[k + 1], rows.Weight);
     }
 
     /// <summary>near × 256 + (far − near) × w: it wraps through 16 bits on the way but lands in 0..65280, so it is exact.</summary>
