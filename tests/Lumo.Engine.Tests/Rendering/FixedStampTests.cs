@@ -57,6 +57,35 @@ public class FixedStampTests
             AssertMatchesReference(Noise(size, 4), wrap, src, dst, new Color(0.8f, 0.4f, 0.2f, 0.6f), cutoff);
     }
 
+    // The padded rows a brush keeps for these loops follow its pixels and its wrap mode.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_brush_changed_between_stamps_is_read_as_it_is_now(bool changeWrap)
+    {
+        var brush = new Texture2D(16, 16);
+        Noise(16, 4).Pixels.CopyTo(brush.Pixels);
+        brush.Apply();
+        var material = Pen(5, 10);
+        Draw(brush, material, fixedPoint: true);
+
+        if (changeWrap)
+        {
+            brush.WrapMode = TextureWrapMode.Repeat;
+        }
+        else
+        {
+            Noise(16, 8).Pixels.CopyTo(brush.Pixels);
+            brush.Apply();
+        }
+
+        var expected = Noise(CanvasSize, 11).Pixels.ToArray();
+        foreach (var (x, y) in Positions)
+            FixedStampReference.Stamp(expected, CanvasSize, CanvasSize, brush.Pixels.ToArray(), 16, brush.WrapMode, x, y,
+                Vector4.One, 0f, BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
+        Assert.Equal(expected, Draw(brush, material, fixedPoint: true));
+    }
+
     [Fact]
     public void A_copy_at_its_own_size_stays_exact()
     {
