@@ -9,6 +9,7 @@ public sealed class RenderPassBenchmark : IBenchmark
 {
     private const int Canvas = 512;
     private const int Brush = 64;
+    private const int Stamps = 2000;
 
     public string Name => "renderpass";
 
@@ -29,7 +30,7 @@ public sealed class RenderPassBenchmark : IBenchmark
         using var skiaBrush = SkiaPeer.Image(Tinted(brush, tint), Brush, Brush);
 
         // Stamps step along a diagonal at fractional positions, 1.28 pixels apart, as a stroke does.
-        const int stamps = 2000;
+        const int stamps = Stamps;
         double stampMs = BenchReport.BestMilliseconds(() =>
         {
             using var pass = RenderPass.Begin(rt);
@@ -54,28 +55,22 @@ public sealed class RenderPassBenchmark : IBenchmark
         {
             var premultiplied = Premultiplied(Tinted(brush, tint));
             var canvasPixels = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(rt.Pixels).ToArray();
-            double ceilingMs = BenchReport.BestMilliseconds(() =>
-            {
-                for (int i = 0; i < stamps; i++)
-                {
-                    var (x, y) = StampAt(i);
-                    SourceOverCeiling.Draw(premultiplied, Brush, canvasPixels, Canvas, (int)x, (int)y);
-                }
-            });
+            double ceilingMs = StampsMs((x, y) => SourceOverCeiling.Draw(premultiplied, Brush, canvasPixels, Canvas, (int)x, (int)y));
             report.Compare("64x64 stamp, ours/hand-vectorised source-over", stampMs / stamps * 1000, ceilingMs / stamps * 1000, "us", 3);
+            var straight = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(brush.GetPixels32());
+            if (FixedStampFloor.IsSupported)
+            {
+                var floor = new FixedStampFloor(straight, Brush, tint);
+                double floorMs = StampsMs((x, y) => floor.Draw(canvasPixels, Canvas, (int)x, (int)y, x - MathF.Floor(x), y - MathF.Floor(y)));
+                report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"profile: the integer work our stamp cannot skip (texel rows blended across once in 8.8, two of them blended with the tint folded in, source-over as one rounding multiply), as a bare 512-bit loop: {floorMs / stamps * 1000:F3} us, {floorMs / ceilingMs:F2}x the ceiling; ours is {stampMs / floorMs:F2}x that"));
+            }
             if (FloatStampFloor.IsSupported)
             {
-                var floor = new FloatStampFloor(System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(brush.GetPixels32()), Brush, tint);
-                double floorMs = BenchReport.BestMilliseconds(() =>
-                {
-                    for (int i = 0; i < stamps; i++)
-                    {
-                        var (x, y) = StampAt(i);
-                        floor.Draw(canvasPixels, Canvas, (int)x, (int)y, x - MathF.Floor(x), y - MathF.Floor(y));
-                    }
-                });
+                var floor = new FloatStampFloor(straight, Brush, tint);
+                double floorMs = StampsMs((x, y) => floor.Draw(canvasPixels, Canvas, (int)x, (int)y, x - MathF.Floor(x), y - MathF.Floor(y)));
                 report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"profile: the float work a stamp that stores the per-pixel path's bytes cannot skip (two texel-row blends, tint, source-over in float, rounding), as a bare 512-bit loop: {floorMs / stamps * 1000:F3} us, {floorMs / ceilingMs:F2}x the ceiling; ours is {stampMs / floorMs:F2}x that"));
+                    $"profile: the same stamp in float, as the float loops (scaled, point-sampled and premultiplied draws) would store it (two texel-row blends, tint, source-over in float, rounding), as a bare 512-bit loop: {floorMs / stamps * 1000:F3} us, {floorMs / ceilingMs:F2}x the ceiling"));
             }
         }
 
@@ -159,6 +154,16 @@ public sealed class RenderPassBenchmark : IBenchmark
         }
         report.Line($"allocated by 100 warm stamps and a strip: {GC.GetAllocatedBytesForCurrentThread() - before} bytes");
     }
+
+    // The bare loops' stamps at the same positions as the engine's, best of the runs.
+    private static double StampsMs(Action<float, float> stamp) => BenchReport.BestMilliseconds(() =>
+    {
+        for (int i = 0; i < Stamps; i++)
+        {
+            var (x, y) = StampAt(i);
+            stamp(x, y);
+        }
+    });
 
     // The quad's two triangles (0, 1, 2) and (0, 2, 3) as a strip gives them: 1, 0, 2 is the second one flipped back.
     private static void QuadAsStrip(DrawVertex[] quad, DrawVertex[] strip)

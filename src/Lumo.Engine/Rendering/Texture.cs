@@ -14,6 +14,9 @@ public abstract class Texture : EngineObject
 
     private Vector4[]? _linear;
     private int _linearVersion = -1;
+    private uint[]? _padded;
+    private int _paddedVersion = -1;
+    private TextureWrapMode _paddedWrap;
     private bool _reportedNoPixels;
 
     public abstract int Width { get; }
@@ -51,8 +54,33 @@ public abstract class Texture : EngineObject
             sampler = default;
             return false;
         }
-        sampler = TextureSampler.For(cached ? LinearTexels(texels) : null, texels, Width, Height, WrapMode, FilterMode);
+        sampler = TextureSampler.For(cached ? LinearTexels(texels) : null, texels, Width, Height, WrapMode, FilterMode, cached ? this : null);
         return true;
+    }
+
+    /// <summary>
+    /// The texels with the one the wrap mode reads left of each row and right of it (rows width + 2 long), so an
+    /// unscaled bilinear draw reads every row side by side; made when such a draw first asks and kept while the
+    /// pixels and wrap mode stay. Null for large textures and those without CPU pixels.
+    /// </summary>
+    internal uint[]? PaddedTexels()
+    {
+        var texels = CpuTexels;
+        int width = Width, height = Height, stride = width + 2;
+        if (texels == null || texels.Length < width * height || width * height > LinearCacheLimit) return null;
+        if (_padded != null && _padded.Length == stride * height && _paddedVersion == PixelVersion && _paddedWrap == WrapMode) return _padded;
+        if (_padded == null || _padded.Length != stride * height) _padded = new uint[stride * height];
+        var packed = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(texels.AsSpan(0, width * height));
+        for (int y = 0; y < height; y++)
+        {
+            var row = _padded.AsSpan(y * stride, stride);
+            packed.Slice(y * width, width).CopyTo(row[1..]);
+            row[0] = packed[y * width + TextureSampler.Wrap(-1, width, WrapMode)];
+            row[^1] = packed[y * width + TextureSampler.Wrap(width, width, WrapMode)];
+        }
+        _paddedVersion = PixelVersion;
+        _paddedWrap = WrapMode;
+        return _padded;
     }
 
     private Vector4[]? LinearTexels(Color32[] texels)

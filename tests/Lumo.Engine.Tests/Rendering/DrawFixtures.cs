@@ -23,6 +23,18 @@ internal static class DrawFixtures
         return rt;
     }
 
+    /// <summary>A square of random texels, with fully transparent black and opaque white in its first two.</summary>
+    public static RenderTexture Noise(int size, int seed)
+    {
+        var rt = new RenderTexture(size, size);
+        var random = new Random(seed);
+        var px = rt.Pixels;
+        for (int i = 0; i < px.Length; i++) px[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        px[0] = new Color32(0, 0, 0, 0);
+        px[1] = new Color32(255, 255, 255, 255);
+        return rt;
+    }
+
     public static Material Pen(int blendSrc, int blendDst, float cutoff = 0f)
     {
         var m = new Material(Shader.Find(ShaderNames.Paint)!);

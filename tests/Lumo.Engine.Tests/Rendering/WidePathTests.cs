@@ -6,7 +6,7 @@ using static Lumo.Engine.Tests.Rendering.DrawFixtures;
 namespace Lumo.Engine.Tests.Rendering;
 
 /// <summary>
-/// The wide stamp and copy loops store exactly what the one-pixel loops store, for every blend they take,
+/// The wide float stamp and copy loops store exactly what the one-pixel loops store, for every blend they take,
 /// with 256-bit vectors and, where the processor has them, 512-bit ones.
 /// </summary>
 public class WidePathTests
@@ -90,6 +90,8 @@ public class WidePathTests
         var canvas = Noise(37, 11);
         RenderPass.WideLoops = loops != Loops.OnePixel;
         RenderPass.WidestVectors = loops == Loops.Widest;
+        // Stamps at their own size would take the integer loops, pinned to their own reference elsewhere.
+        RenderPass.FixedPointStamps = false;
         try
         {
             using var pass = RenderPass.Begin(canvas);
@@ -99,18 +101,8 @@ public class WidePathTests
         {
             RenderPass.WideLoops = true;
             RenderPass.WidestVectors = true;
+            RenderPass.FixedPointStamps = true;
         }
         return canvas.Pixels.ToArray();
-    }
-
-    private static RenderTexture Noise(int size, int seed)
-    {
-        var rt = new RenderTexture(size, size);
-        var random = new Random(seed);
-        var px = rt.Pixels;
-        for (int i = 0; i < px.Length; i++) px[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
-        px[0] = new Color32(0, 0, 0, 0);
-        px[1] = new Color32(255, 255, 255, 255);
-        return rt;
     }
 }

@@ -55,6 +55,10 @@ internal static class PixelMath
         second = Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(Sse2.ShiftRightLogical128BitLane(bytes, 8))) * scale;
     }
 
+    /// <summary>Four pixels with each channel in a 16-bit lane, 0..255.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<ushort> Widen4(ref uint pixels) => Avx2.ConvertToVector256Int16(Vector128.LoadUnsafe(ref pixels).AsByte()).AsUInt16();
+
     /// <summary>Stores four pixels from two vectors of two float colours each, rounded as <see cref="Pack"/> rounds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Pack4(Vector256<float> first, Vector256<float> second, ref uint pixels) =>

@@ -49,7 +49,8 @@ public readonly struct RenderPass : IDisposable
 
     /// <summary>
     /// Whether passes may fill four pixels at a time where the processor allows (the default). Off, every
-    /// pixel takes the one-pixel loop: the reference the wide loops store the same bytes as.
+    /// pixel takes the one-pixel loop: the reference the wide loops store the same bytes as. Stamps in
+    /// integers (<see cref="FixedPointStamps"/>) store the same bytes either way.
     /// </summary>
     public static bool WideLoops { get; set; } = true;
 
@@ -58,6 +59,14 @@ public readonly struct RenderPass : IDisposable
     /// Off, they take 256-bit vectors, as on processors without them; both store the one-pixel loop's bytes.
     /// </summary>
     public static bool WidestVectors { get; set; } = true;
+
+    /// <summary>
+    /// Whether unscaled bilinear stamps (an upright draw at its texture's own size, at any sub-pixel position,
+    /// through a shader that does not premultiply, with a tint of 0..1 and blend factors of 0, 1 and the source
+    /// alpha) blend, tint and store in 8-bit fixed point (the default), within two steps a channel of the float
+    /// loops. Off, they take the float loops above.
+    /// </summary>
+    public static bool FixedPointStamps { get; set; } = true;
 
     /// <summary>
     /// Whether draws whose overdraw cannot show (one colour all over, a blend that weighs the destination by

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Lumo.Engine.Mathematics;
 
 namespace Lumo.Engine.Rendering.Drawing;
@@ -20,11 +21,13 @@ internal readonly struct TextureSampler
     private readonly TextureWrapMode _wrap;
     private readonly bool _point;
     private readonly Vector4 _constant;
+    private readonly Texture? _source;
 
-    private TextureSampler(Vector4[]? linear, Color32[]? packed, int width, int height, TextureWrapMode wrap, bool point, Vector4 constant)
+    private TextureSampler(Vector4[]? linear, Color32[]? packed, int width, int height, TextureWrapMode wrap, bool point, Vector4 constant, Texture? source = null)
     {
         _linear = linear;
         _packed = packed;
+        _source = source;
         _width = width;
         _height = height;
         _wrap = wrap;
@@ -34,8 +37,9 @@ internal readonly struct TextureSampler
 
     public static TextureSampler Constant(Vector4 color) => new(null, null, 0, 0, TextureWrapMode.Clamp, true, color);
 
-    public static TextureSampler For(Vector4[]? linear, Color32[] packed, int width, int height, TextureWrapMode wrap, FilterMode filter) =>
-        new(linear, packed, width, height, wrap, filter == FilterMode.Point, default);
+    /// <param name="source">The texture whose padded rows (<see cref="Texture.PaddedTexels"/>) unscaled draws may read in integers; null for none.</param>
+    public static TextureSampler For(Vector4[]? linear, Color32[] packed, int width, int height, TextureWrapMode wrap, FilterMode filter, Texture? source = null) =>
+        new(linear, packed, width, height, wrap, filter == FilterMode.Point, default, source);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector4 Sample(Vector2 uv) => _width == 0 ? _constant : Sample(ColumnTap(uv.X), RowTap(uv.Y));
@@ -121,6 +125,75 @@ internal readonly struct TextureSampler
         blends[0] = Blend(rowOffset, columns[0]);
         blends[^1] = Blend(rowOffset, columns[^1]);
     }
+
+    /// <summary>A read's weight in the fixed point of the 8-bit stamp loops: 0..256 steps for 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int FixedWeight(float weight) => Math.Clamp((int)(weight * 256f + 0.5f), 0, 256);
+
+    /// <summary>
+    /// True when the columns read bilinearly, all with one fixed-point weight (<see cref="FixedWeight"/>), from
+    /// texels side by side in the texture's padded rows (<see cref="Texture.PaddedTexels"/>): an unscaled upright
+    /// draw at any sub-pixel position, clamped, wrapped or mirrored at the texture's edges.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool ReadsPaddedSideBySide(ReadOnlySpan<AxisTap> columns, out PaddedRows rows)
+    {
+        rows = default;
+        if (_width == 0 || _point || _source == null || columns.Length < 2) return false;
+        // Column 1 reads side by side unless it is the last and the edge clamps or wraps it; then column 0 does.
+        var second = columns[1];
+        int first = second.Far == second.Near + 1 ? second.Near : columns[0].Near + 1;
+        if (first < 0 || first + columns.Length > _width + 1) return false;
+        int weight = FixedWeight(columns[0].Weight);
+        for (int k = 0; k < columns.Length; k++)
+        {
+            var c = columns[k];
+            if (c.Near != Wrap(first + k - 1, _width) || c.Far != Wrap(first + k, _width) || FixedWeight(c.Weight) != weight) return false;
+        }
+        var texels = _source.PaddedTexels();
+        if (texels == null) return false;
+        rows = new PaddedRows(texels, first, weight);
+        return true;
+    }
+
+    /// <summary>The row taps of a read at texture coordinate v, as offsets into the padded rows.</summary>
+    public AxisTap PaddedRowTap(float v) => Tap(v, _height, _width + 2);
+
+    /// <summary>
+    /// The horizontal blends of <paramref name="count"/> columns of one padded row in 8.8 fixed point, column k
+    /// reading texels first + k and first + k + 1: blends[4k + c] = near × (256 − w) + far × w for channel c
+    /// (R, G, B, A), so 0..65280 for texel bytes 0..255.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void BlendRowFixed(in PaddedRows rows, int rowOffset, int count, Span<ushort> blends)
+    {
+        var row = rows.Texels.AsSpan(rowOffset + rows.First, count + 1);
+        ref uint texel = ref MemoryMarshal.GetReference(row);
+        ref ushort blend = ref MemoryMarshal.GetReference(blends[..(4 * count)]);
+        int k = 0;
+        if (Avx2.IsSupported)
+        {
+            var w = Vector256.Create((ushort)rows.Weight);
+            for (; k + 4 <= count; k += 4)
+                Across(PixelMath.Widen4(ref Unsafe.Add(ref texel, k)), PixelMath.Widen4(ref Unsafe.Add(ref texel, k + 1)), w).StoreUnsafe(ref blend, (nuint)(4 * k));
+        }
+        for (; k < count; k++) Unsafe.As<ushort, ulong>(ref Unsafe.Add(ref blend, 4 * k)) = Across(row[k], row[k + 1], rows.Weight);
+    }
+
+    /// <summary>near × 256 + (far − near) × w: it wraps through 16 bits on the way but lands in 0..65280, so it is exact.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<ushort> Across(Vector256<ushort> near, Vector256<ushort> far, Vector256<ushort> weight) => (near << 8) + (far - near) * weight;
+
+    /// <summary><see cref="Across(Vector256{ushort}, Vector256{ushort}, Vector256{ushort})"/> for eight texels in 512-bit vectors.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector512<ushort> Across(Vector512<ushort> near, Vector512<ushort> far, Vector512<ushort> weight) => (near << 8) + (far - near) * weight;
+
+    /// <summary>One column's horizontal blend, the four channels side by side in 16-bit lanes of a long (no lane's sum passes 65280).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong Across(uint near, uint far, int weight) => Spread(near) * (ulong)(256 - weight) + Spread(far) * (ulong)weight;
+
+    private static ulong Spread(uint texel) =>
+        (texel & 0xFFu) | (ulong)(texel & 0xFF00u) << 8 | (ulong)(texel & 0xFF0000u) << 16 | (ulong)(texel & 0xFF000000u) << 24;
 
     private Vector4 Blend(int rowOffset, in AxisTap column) =>
         Vector4.Lerp(Fetch(rowOffset + column.Near), Fetch(rowOffset + column.Far), column.Weight);

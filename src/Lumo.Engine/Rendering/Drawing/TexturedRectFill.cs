@@ -9,8 +9,10 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// <summary>
 /// Upright textured rectangles through a tinted fragment (stamps, copies, sprites). The texture's
 /// column taps are worked out once per draw and its row taps once per row, instead of a texture
-/// coordinate, a floor and two wraps per pixel. The reads, the shading and the blend are the
-/// per-pixel path's own, on the same numbers, so the stored bytes are the same.
+/// coordinate, a floor and two wraps per pixel. Unscaled bilinear draws whose tint and blend allow it
+/// blend in integers (<see cref="FixedStampFill"/>); the rest take
+/// the float loops, whose reads, shading and blend are the per-pixel path's own, on the same numbers, so
+/// they store the same bytes.
 /// </summary>
 internal static class TexturedRectFill
 {
@@ -33,6 +35,12 @@ internal static class TexturedRectFill
             : (rentedColumns = ArrayPool<AxisTap>.Shared.Rent(count)).AsSpan(0, count);
         var sampler = fragment.Main;
         for (int k = 0; k < count; k++) columns[k] = sampler.ColumnTap(coverage.U(coverage.I0 + k));
+
+        if (FixedStampFill.TryFill(fragment, rect.Color, blend, sampler, columns, coverage, target))
+        {
+            if (rentedColumns != null) ArrayPool<AxisTap>.Shared.Return(rentedColumns);
+            return;
+        }
 
         bool skipTransparent = blend.TransparentSourceKeepsDestination;
         Vector4 vertexColor = rect.Color;

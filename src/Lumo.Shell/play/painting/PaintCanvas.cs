@@ -20,12 +20,17 @@ internal static class PaintCanvas
         var scratch = new RenderTexture(8, 8) { Name = "paint warm-up" };
         var brush = new Texture2D(4, 4) { Name = "paint warm-up brush" };
         var pen = new Material(Shader.Find(ShaderNames.Paint)!) { MainTexture = brush };
+        // Stamps blend source-over in a loop of their own and every other blend (the reveal pen's, the eraser's) in another.
+        var reveal = new Material(pen);
+        BlendNumbers.Write(reveal, BlendNumbers.SrcAlpha, BlendNumbers.One);
         using (var pass = RenderPass.Begin(scratch))
         {
             pass.DrawTexture(new Rect(0.5f, 0.5f, 4, 4), brush, pen);
+            pass.DrawTexture(new Rect(0.5f, 0.5f, 4, 4), brush, reveal);
             StrokeRenderer.Vector(pass, new System.Numerics.Vector3(1, 1, 0), new System.Numerics.Vector3(6, 5, 0), 2f, pen, Color.White, null);
         }
         RenderPass.Blit(brush, scratch);
+        Engine.Core.EngineObject.DestroyImmediate(reveal);
         Engine.Core.EngineObject.DestroyImmediate(pen);
         Engine.Core.EngineObject.DestroyImmediate(brush);
         Engine.Core.EngineObject.DestroyImmediate(scratch);
