@@ -24,9 +24,8 @@ internal static class AppLauncher
     {
         if (StartChecks.Check(options) is { } refused) return refused;
         StartLog(options);
-        StartupJitProfile.Start(options.CacheFolder ?? Engine.Platform.Application.DefaultTemporaryCachePath);
         LuaManager.Limits = options.ScriptLimits;
-        LaunchWarmUp.Start();
+        StartAside(options.CacheFolder ?? Engine.Platform.Application.DefaultTemporaryCachePath);
         Task<EmbeddedContent>? preparing = null;
         try
         {
@@ -76,9 +75,20 @@ internal static class AppLauncher
     }
 
     /// <summary>
-    /// Without --server, starts building the repository's demo content into the cache and serving it on
-    /// loopback; with --server and no --resources, still builds it for the shipped resources. The build
-    /// runs on a worker while the window opens, as neither needs the other. False when no content can be found.
+    /// The record of what the launch compiles and the warm-up start from a worker: nothing waits for them,
+    /// and their first-time set-up would otherwise hold the main thread back from opening the window.
+    /// </summary>
+    private static void StartAside(string cacheFolder) => _ = Task.Run(() =>
+    {
+        StartupJitProfile.Start(cacheFolder);
+        LaunchWarmUp.Start();
+    });
+
+    /// <summary>
+    /// Without --server, starts building the repository's demo content into the cache and binding a loopback
+    /// port to serve it on; with --server and no --resources, still builds it for the shipped resources. The
+    /// build runs on a worker while the window opens, as neither needs the other; the server starts later
+    /// (<see cref="EmbeddedContent.StartServing"/>). False when no content can be found.
     /// </summary>
     private static bool StartPreparingContent(LaunchOptions options, out Task<EmbeddedContent>? preparing, out string? resources)
     {
@@ -108,11 +118,12 @@ internal static class AppLauncher
     }
 
     /// <summary>Waits for the content (its failure comes out here) and points the downloader at the servers to use.</summary>
-    private static void UseContent(LaunchOptions options, Task<EmbeddedContent>? preparing)
+    private static EmbeddedContent? UseContent(LaunchOptions options, Task<EmbeddedContent>? preparing)
     {
         var content = preparing?.GetAwaiter().GetResult();
         var servers = content?.ServerAddress is { } embedded ? new[] { embedded } : options.Servers;
         AppUpdateAndDownloader.ServerOverride = servers.Count > 0 ? servers : null;
+        return content;
     }
 
     /// <summary>Stops the embedded server, after a build still running when the launch ended early has finished.</summary>
@@ -135,7 +146,7 @@ internal static class AppLauncher
     {
         using var headless = new HeadlessHost(host);
         using var signals = new StopSignals(headless.Runtime.MainThread);
-        UseContent(options, preparing);
+        UseContent(options, preparing)?.StartServing();
         if (!Start(options, out _)) return ExitCodes.BadArguments;
         using var authoring = AuthoringTools.Start(options, headless.Runtime, null);
         headless.RunRealTime(options.Frames ?? int.MaxValue);
@@ -146,7 +157,11 @@ internal static class AppLauncher
     {
         using var desktop = new DesktopHost(new DesktopOptions { Title = "Lumo", Width = options.Width, Height = options.Height, Host = host });
         using var signals = new StopSignals(desktop.Runtime.MainThread);
-        UseContent(options, preparing);
+        // The server is not needed before the launch's first frame is on screen (its requests would
+        // wait in the port's backlog meanwhile), and starting its framework beside the window's set-up
+        // would slow that set-up down.
+        var content = UseContent(options, preparing);
+        if (content != null) desktop.FirstFrameShown += content.StartServing;
         if (!Start(options, out var simulator)) return ExitCodes.BadArguments;
         NativeScreen.ReadPixels = DesktopHost.ReadScreen;
         if (simulator != null)

@@ -50,6 +50,8 @@ public sealed class DesktopHost : IDisposable
         // raylib's lines from the window's opening go where the host's say, though the host may not be made yet.
         Debug.WriteToConsole = hostOptions.LogToConsole;
         RaylibLog.Install();
+        // The sound device has nothing to do with the window: it opens on a worker too, while the window does.
+        var audioOpening = Task.Run(RaylibAudioOutput.TryOpen);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -62,11 +64,13 @@ public sealed class DesktopHost : IDisposable
         catch
         {
             // As when the runtime was made first: no window stays open for a host that never started.
+            CloseAudio(audioOpening);
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             throw;
         }
         if (!Raylib.IsWindowReady())
         {
+            CloseAudio(audioOpening);
             _host.Dispose();
             throw new DisplayUnavailableException("The window could not be opened on this display (no OpenGL 3.3 context). " + DisplayUnavailableException.Advice);
         }
@@ -92,7 +96,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.Services.Get<RenderService>();
         Runtime.Services.Get<UIService>();
 
-        _audio = RaylibAudioOutput.TryOpen();
+        _audio = audioOpening.GetAwaiter().GetResult();
         if (_audio != null) Runtime.Services.Get<AudioEngine>().InstallOutput(_audio);
         ApplyFrameRate();
     }
@@ -110,6 +114,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The stopwatch timestamp at which the frame now running began.</summary>
     public long FrameStartedAt { get; private set; }
+
+    /// <summary>Raised once, on the main thread, when the first frame is on screen: for work that waits until then.</summary>
+    public event Action? FirstFrameShown;
 
     /// <summary>Frames run so far by this host.</summary>
     public int FramesRun { get; private set; }
@@ -161,6 +168,7 @@ public sealed class DesktopHost : IDisposable
         if (FramesRun == 1)
         {
             Debug.LogDebug($"Lumo: first frame after {MillisecondsSinceProcessStart():F0} ms");
+            FirstFrameShown?.Invoke();
             // A first frame without text (the launch's loading view) went out without the glyph atlases;
             // they are rendered now, before any later frame needs them.
             _fonts.BuildDefaults();
@@ -170,6 +178,16 @@ public sealed class DesktopHost : IDisposable
         Runtime.RunEndOfFrame();
         _stats?.EndWork();
         LastFrame = new FramePhases(started, swapStarts, swapEnded, Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>Closes the sound device that was opened beside a window that did not open.</summary>
+    private static void CloseAudio(Task<RaylibAudioOutput?> opening)
+    {
+        try { opening.GetAwaiter().GetResult()?.Dispose(); }
+        catch (Exception)
+        {
+            // The start has failed already and says why; a sound device that also failed adds nothing.
+        }
     }
 
     /// <summary>Wall time since the system started this process (to about 10 ms on Linux), so the runtime's own start counts too.</summary>

@@ -65,7 +65,13 @@ public sealed class ContentServer : IAsyncDisposable
         string root = Path.GetFullPath(options.Root);
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"The content-server tree '{root}' does not exist; build it first with 'lumo-content build'.");
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        int port = options.Port;
+        if (options.Listener is { } listener)
+        {
+            port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listener);
+        }
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         var server = new ContentServer(app, root, options.Mounts.Select(NormaliseMount).ToArray());
         app.Run(server.HandleAsync);

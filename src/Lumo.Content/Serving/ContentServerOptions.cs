@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+
 namespace Lumo.Content.Serving;
 
 /// <summary>Where a content server serves from and listens.</summary>
@@ -8,6 +10,13 @@ public sealed record ContentServerOptions
 
     /// <summary>Loopback port; 0 picks a free one.</summary>
     public int Port { get; init; }
+
+    /// <summary>
+    /// A loopback socket already bound and listening, served on instead of one opened on <see cref="Port"/>;
+    /// the server takes it over. Its address is known before the server starts, and connections made in
+    /// the meantime wait in its backlog until the server answers them.
+    /// </summary>
+    public Socket? Listener { get; init; }
 
     /// <summary>
     /// Address prefixes that also lead to the tree, so one server can stand in for every default

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Lumo.Content.Building;
 using Lumo.Content.Serving;
 using Lumo.Content.Signing;
@@ -7,16 +9,22 @@ namespace Lumo.Desktop.Content;
 
 /// <summary>
 /// The demo content built from the repository's content/ folder into the cache and served on a free
-/// loopback port, so a plain run of the app extracts, probes a real server and starts Lua.
+/// loopback port, so a plain run of the app extracts, probes a real server and starts Lua. The port is
+/// bound as soon as the build is done, so the address is known at once; the server itself starts when
+/// <see cref="StartServing"/> says (the window's launch waits until its first frame is on screen), and
+/// a request made before that waits in the port's backlog.
 /// </summary>
 internal sealed class EmbeddedContent : IDisposable
 {
-    private readonly ContentServer? _server;
+    private readonly object _gate = new();
+    private Socket? _listener;
+    private Task<ContentServer>? _serving;
 
-    private EmbeddedContent(string buildRoot, ContentServer? server)
+    private EmbeddedContent(string buildRoot, Socket? listener)
     {
         BuildRoot = buildRoot;
-        _server = server;
+        _listener = listener;
+        if (listener != null) ServerAddress = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndPoint!).Port}/";
     }
 
     public string BuildRoot { get; }
@@ -31,33 +39,74 @@ internal sealed class EmbeddedContent : IDisposable
     public string ServerTree => Path.Combine(BuildRoot, "server");
 
     /// <summary>The served tree's base address, or null when nothing is served.</summary>
-    public string? ServerAddress => _server?.BaseAddress.ToString();
+    public string? ServerAddress { get; }
 
-    /// <summary>Builds the content source, signed with the demo key (unchanged files are left alone) and, when asked, serves it.</summary>
+    /// <summary>Builds the content source, signed with the demo key (unchanged files are left alone) and, when asked, binds the port to serve it on.</summary>
     public static EmbeddedContent Prepare(string source, string buildRoot, bool serve)
     {
-        using var key = DemoKey(buildRoot);
-        string stamp = SourceStamp(source) + "\nkey|" + key.PublicKeyText;
-        string stampFile = Path.Combine(buildRoot, StampName);
-        if (File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && Directory.Exists(ResourcesOf(buildRoot)))
+        using (var key = DemoKey(buildRoot))
         {
-            Debug.LogDebug($"Lumo: the demo content in {buildRoot} is up to date with {source}.");
+            string stamp = SourceStamp(source) + "\nkey|" + key.PublicKeyText;
+            string stampFile = Path.Combine(buildRoot, StampName);
+            if (File.Exists(stampFile) && File.ReadAllText(stampFile) == stamp && Directory.Exists(ResourcesOf(buildRoot)))
+            {
+                Debug.LogDebug($"Lumo: the demo content in {buildRoot} is up to date with {source}.");
+            }
+            else
+            {
+                Debug.LogDebug($"Lumo: building the demo content from {source} into {buildRoot}.");
+                var report = ContentBuilder.Build(source, buildRoot, key: key, trustKey: true);
+                File.WriteAllText(stampFile, stamp);
+                Debug.LogDebug($"Lumo: content built ({report.Written} files written, {report.Unchanged} unchanged).");
+            }
         }
-        else
+        return new EmbeddedContent(buildRoot, serve ? ListenOnFreePort() : null);
+    }
+
+    private static Socket ListenOnFreePort()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
         {
-            Debug.LogDebug($"Lumo: building the demo content from {source} into {buildRoot}.");
-            var report = ContentBuilder.Build(source, buildRoot, key: key, trustKey: true);
-            File.WriteAllText(stampFile, stamp);
-            Debug.LogDebug($"Lumo: content built ({report.Written} files written, {report.Unchanged} unchanged).");
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen();
+            return socket;
         }
-        ContentServer? server = null;
-        if (serve)
+        catch
         {
-            server = ContentServer.StartAsync(new ContentServerOptions { Root = Path.Combine(buildRoot, "server") })
-                .GetAwaiter().GetResult();
-            Debug.LogDebug($"Lumo: serving the content tree at {server.BaseAddress}.");
+            socket.Dispose();
+            throw;
         }
-        return new EmbeddedContent(buildRoot, server);
+    }
+
+    /// <summary>
+    /// Starts the server on the bound port, on a worker; once only, and nothing when nothing is served.
+    /// A server that cannot start is logged, and its port closed, so the app's requests fail at once
+    /// (the launch then goes on with the content it has) instead of waiting for an answer that never comes.
+    /// </summary>
+    public void StartServing()
+    {
+        lock (_gate)
+        {
+            if (_listener is not { } listener || _serving != null) return;
+            _listener = null;
+            string root = Path.Combine(BuildRoot, "server");
+            _serving = Task.Run(async () =>
+            {
+                try
+                {
+                    var server = await ContentServer.StartAsync(new ContentServerOptions { Root = root, Listener = listener }).ConfigureAwait(false);
+                    Debug.LogDebug($"Lumo: serving the content tree at {server.BaseAddress}.");
+                    return server;
+                }
+                catch (Exception e)
+                {
+                    listener.Dispose();
+                    Debug.LogError($"Lumo: the demo content could not be served at {ServerAddress} ({e.Message}); the app goes on with the content it has.");
+                    throw;
+                }
+            });
+        }
     }
 
     private const string StampName = ".source-stamp";
@@ -106,5 +155,25 @@ internal sealed class EmbeddedContent : IDisposable
         return null;
     }
 
-    public void Dispose() => _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        Task<ContentServer>? serving;
+        lock (_gate)
+        {
+            _listener?.Dispose();
+            _listener = null;
+            serving = _serving;
+        }
+        if (serving == null) return;
+        try
+        {
+            serving.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A server that could not start was logged then; there is nothing to stop.
+            return;
+        }
+        serving.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 }

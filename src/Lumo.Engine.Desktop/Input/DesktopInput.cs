@@ -40,7 +40,11 @@ public sealed class DesktopInput : IInputSource, IDisposable
     private bool _backWasDown;
 
     // X11 is Linux's alone; elsewhere raylib's own button state is all there is (a tap shorter than a frame may be missed).
-    private readonly IRawButtonSource? _rawButtons = OperatingSystem.IsLinux() ? X11RawButtons.TryOpen() : null;
+    // Its connection opens on a worker and is taken at the first read: opening it takes several round trips to the
+    // display, which need not hold up the first frame, and the window library has readied X11 for threads once a
+    // window is open (this input is made after the window).
+    private Task<IRawButtonSource?>? _rawButtonsOpening = OperatingSystem.IsLinux() ? Task.Run<IRawButtonSource?>(X11RawButtons.TryOpen) : null;
+    private IRawButtonSource? _rawButtons;
     private readonly ButtonTransitions _left = new();
     private readonly Action<bool> _onRawLeft;
 
@@ -53,7 +57,7 @@ public sealed class DesktopInput : IInputSource, IDisposable
         var mouse = ToScreen(Raylib.GetMousePosition(), scale, height);
         Pointer = mouse;
         bool wasLeft = _left.Held;
-        _rawButtons?.Drain(_onRawLeft);
+        RawButtons?.Drain(_onRawLeft);
         bool left = _left.NextFrame(Raylib.IsMouseButtonDown(MouseButton.Left));
         PointerPressed = left && !wasLeft;
         PointerReleased = !left && wasLeft;
@@ -105,7 +109,20 @@ public sealed class DesktopInput : IInputSource, IDisposable
         if (!down || Raylib.IsCursorOnScreen()) _left.Add(down);
     }
 
-    public void Dispose() => _rawButtons?.Dispose();
+    private IRawButtonSource? RawButtons
+    {
+        get
+        {
+            if (_rawButtonsOpening is { } opening)
+            {
+                _rawButtonsOpening = null;
+                _rawButtons = opening.GetAwaiter().GetResult();
+            }
+            return _rawButtons;
+        }
+    }
+
+    public void Dispose() => RawButtons?.Dispose();
 
     /// <summary>The second finger's place: the pointer mirrored around the window's centre.</summary>
     public static Vector2 MirroredFinger(Vector2 pointer, int width, int height) => new(width - pointer.X, height - pointer.Y);

@@ -11,8 +11,10 @@ namespace Lumo.Engine.Desktop.Rendering;
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    private static List<string>? _capture;
-    private static bool _quiet;
+    // Per thread: the sound device opens on a worker while the main thread opens the window, and each
+    // collects only what raylib said during its own call.
+    [ThreadStatic] private static List<string>? _capture;
+    [ThreadStatic] private static bool _quiet;
     private static bool _installed;
 
     /// <summary>raylib's info lines this host cares about (device and context set-up).</summary>

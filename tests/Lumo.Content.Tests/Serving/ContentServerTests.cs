@@ -327,6 +327,25 @@ public sealed class ContentServerTests : IAsyncLifetime
         Assert.Equal(20, _server.Requests.Count(r => r.Path == List && r.Status == 200));
     }
 
+    [Fact]
+    public async Task On_a_listener_bound_ahead_a_request_made_before_the_start_is_answered_and_the_stop_closes_the_port()
+    {
+        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen();
+        int port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        using var early = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}/"), Timeout = TimeSpan.FromSeconds(30) };
+        var asked = early.GetStringAsync(List);
+        await Task.Delay(200);
+        Assert.False(asked.IsCompleted);
+
+        var server = await ContentServer.StartAsync(new ContentServerOptions { Root = Path.Combine(_folder, "tree"), Listener = listener });
+        Assert.Equal(port, server.Port);
+        Assert.Equal(ListText, await asked);
+        await server.DisposeAsync();
+        await Assert.ThrowsAsync<HttpRequestException>(() => early.GetStringAsync(List));
+    }
+
     private async Task<HttpResponseMessage> Get(string path, string range)
     {
         var request = new HttpRequestMessage(HttpMethod.Get, path);
