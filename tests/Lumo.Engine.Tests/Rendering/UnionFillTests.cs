@@ -8,8 +8,9 @@ using static Lumo.Engine.Tests.Rendering.DrawFixtures;
 namespace Lumo.Engine.Tests.Rendering;
 
 /// <summary>
-/// A round-capped stroke segment drawn by setting the union of its triangles once stores exactly what
-/// filling its triangles one by one stores, wherever overdraw cannot show; where it can, the triangles stay.
+/// A round-capped stroke segment, or any heap of triangles, drawn by setting the union of its triangles once
+/// stores exactly what filling its triangles one by one stores, wherever overdraw cannot show; where it can,
+/// the triangles stay.
 /// </summary>
 public class UnionFillTests
 {
@@ -27,9 +28,24 @@ public class UnionFillTests
         (5, 1, 0.3f),
     ];
 
+    // Ends anywhere, on pixel centres or on pixel corners (fans whose centre sits on a centre, rows crossed exactly at
+    // vertices); any angle or one along an axis (edges along a row or a column); no length, a tiny one or a long one.
+    private static readonly Gen<float> Coordinate =
+        Gen.Frequency((4, Gen.Float[-30f, Size + 30f]), (1, Gen.Int[-30, Size + 30].Select(i => i + 0.5f)), (1, Gen.Int[-30, Size + 30].Select(i => (float)i)));
+
     private static readonly Gen<(float X, float Y, float Angle, float Length, float Radius, int Pen)> Segments =
-        Gen.Select(Gen.Float[-30f, Size + 30f], Gen.Float[-30f, Size + 30f], Gen.Float[0f, 6.2831853f],
-            Gen.Float[0.001f, 40f], Gen.Frequency((3, Gen.Float[0.2f, 30f]), (1, Gen.Float[30f, 150f])), Gen.Int[0, Pens.Length - 1]);
+        Gen.Select(Coordinate, Coordinate,
+            Gen.Frequency((4, Gen.Float[0f, 6.2831853f]), (1, Gen.Int[0, 3].Select(i => i * MathF.PI / 2))),
+            Gen.Frequency((6, Gen.Float[0.001f, 40f]), (1, Gen.Const(0f)), (1, Gen.Int[1, 8].Select(i => i / 256f))),
+            Gen.Frequency((3, Gen.Float[0.2f, 30f]), (1, Gen.Float[30f, 150f]), (1, Gen.Float[0.01f, 0.5f])), Gen.Int[0, Pens.Length - 1]);
+
+    // Loose triangles whose corners lie on a grid of half pixels: corners on pixel centres and corners, edges along
+    // rows and columns and through centres, triangles of no area and ones that repeat, in a box narrow or wide.
+    private static readonly Gen<(Vector2[] Corners, int Pen)> Triangles =
+        Gen.Select(Gen.Int[1, 200], Gen.Int[-10, Size - 10], Gen.Int[-10, Size - 10]).SelectMany(box =>
+            Gen.Select(Gen.Int[-2, 2 * box.Item1], Gen.Int[-2, 2 * box.Item1]).Select(c => new Vector2(box.Item2 + c.Item1 / 2f, box.Item3 + c.Item2 / 2f))
+                .Array[3, 90].Select(a => a[..(a.Length / 3 * 3)]))
+            .Select(Gen.Int[0, Pens.Length - 1], (corners, pen) => (corners, pen));
 
     [Fact]
     public void A_segment_stores_the_bytes_its_triangles_store_one_by_one()
@@ -38,24 +54,44 @@ public class UnionFillTests
         {
             var from = new Vector2(s.X, s.Y);
             var to = from + s.Length * new Vector2(MathF.Cos(s.Angle), MathF.Sin(s.Angle));
-            var (src, dst, alpha) = Pens[s.Pen];
-            var pen = Pen(src, dst);
-            pen.Color = new Color(0.9f, 0.35f, 0.2f, alpha);
-            var triangles = Draw(pen, from, to, s.Radius, Fill.Triangles);
-            foreach (var fill in new[] { Fill.Union, Fill.UnionRowByRow })
+            AllFillsAgree(s.Pen, pass =>
             {
-                var union = Draw(pen, from, to, s.Radius, fill);
-                for (int i = 0; i < triangles.Length; i++)
-                    if (triangles[i] != union[i]) throw new Exception($"{fill}: pixel {i % Size}, {i / Size} (bottom up): triangles {triangles[i]}, union {union[i]}");
-            }
+                pass.DrawGeometry(PrimitiveMode.TriangleStrip, CapsStrip(from, to, s.Radius));
+                // A segment of no length has no side to join its caps along (the painters draw none; its caps alone
+                // still make a strip whose joining triangles have no area or repeat the caps').
+                if (from == to) return;
+                var n = s.Radius * Vector2.Normalize(new Vector2(from.Y - to.Y, to.X - from.X));
+                pass.DrawGeometry(PrimitiveMode.Quads, [V(from + n), V(from - n), V(to - n), V(to + n)]);
+            });
         }, iter: 400, threads: 1);
+    }
+
+    [Fact]
+    public void Loose_triangles_store_the_bytes_they_store_one_by_one()
+    {
+        Triangles.Sample(t => AllFillsAgree(t.Pen, pass => pass.DrawGeometry(PrimitiveMode.Triangles, t.Corners.Select(V).ToArray())),
+            iter: 300, threads: 1);
     }
 
     // The union marks boxes up to 64 pixels wide eight rows at a time where the processor allows; row by row
     // (as on processors without 512-bit vectors) it must mark the same pixels.
     public enum Fill { Triangles, Union, UnionRowByRow }
 
-    private static Color32[] Draw(Material pen, Vector2 from, Vector2 to, float radius, Fill fill)
+    private static void AllFillsAgree(int penIndex, Action<RenderPass> draw)
+    {
+        var (src, dst, alpha) = Pens[penIndex];
+        var pen = Pen(src, dst);
+        pen.Color = new Color(0.9f, 0.35f, 0.2f, alpha);
+        var triangles = Draw(pen, draw, Fill.Triangles);
+        foreach (var fill in new[] { Fill.Union, Fill.UnionRowByRow })
+        {
+            var union = Draw(pen, draw, fill);
+            for (int i = 0; i < triangles.Length; i++)
+                if (triangles[i] != union[i]) throw new Exception($"{fill}: pixel {i % Size}, {i / Size} (bottom up): triangles {triangles[i]}, union {union[i]}");
+        }
+    }
+
+    private static Color32[] Draw(Material pen, Action<RenderPass> draw, Fill fill)
     {
         var canvas = Canvas(Size, Size, new Color32(30, 120, 200, 160));
         RenderPass.UnionFills = fill != Fill.Triangles;
@@ -64,9 +100,7 @@ public class UnionFillTests
         {
             using var pass = RenderPass.Begin(canvas);
             pass.SetMaterial(pen);
-            pass.DrawGeometry(PrimitiveMode.TriangleStrip, CapsStrip(from, to, radius));
-            var n = radius * Vector2.Normalize(new Vector2(from.Y - to.Y, to.X - from.X));
-            pass.DrawGeometry(PrimitiveMode.Quads, [V(from + n), V(from - n), V(to - n), V(to + n)]);
+            draw(pass);
         }
         finally
         {
