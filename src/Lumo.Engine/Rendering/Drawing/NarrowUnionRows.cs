@@ -39,8 +39,9 @@ internal static class NarrowUnionRows
 
         // An edge along a row (no step across it) holds on whole rows or on none: it narrows the rows marked, not the runs.
         int rowFrom = 0, rowTo = rows;
-        if (!KeepRows(valueA, t.StepAX, t.StepAY, ref rowFrom, ref rowTo) || !KeepRows(valueB, t.StepBX, t.StepBY, ref rowFrom, ref rowTo)
-            || !KeepRows(valueC, t.StepCX, t.StepCY, ref rowFrom, ref rowTo))
+        if ((t.StepAX == 0 || t.StepBX == 0 || t.StepCX == 0)
+            && !(KeepRows(valueA, t.StepAX, t.StepAY, ref rowFrom, ref rowTo) && KeepRows(valueB, t.StepBX, t.StepBY, ref rowFrom, ref rowTo)
+                && KeepRows(valueC, t.StepCX, t.StepCY, ref rowFrom, ref rowTo)))
             return true;
 
         var lanes = Vector512.Create(0d, 1, 2, 3, 4, 5, 6, 7);
@@ -83,6 +84,7 @@ internal static class NarrowUnionRows
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Fits(long value, long step, long rowStep, long rows) =>
         Math.Abs(value) < MaxValue && Math.Abs(value + rowStep * rows) < MaxValue && Math.Abs(step) < MaxValue;
 
@@ -138,8 +140,8 @@ internal static class NarrowUnionRows
             _value = value + _rowStep;
             var quotient = Avx512F.RoundScale(value * _reciprocal, 1);
             var remainder = Avx512F.FusedMultiplyAddNegated(quotient, _divisor, value);
-            quotient -= Vector512.LessThan(remainder, Vector512<double>.Zero) & Vector512<double>.One;
-            quotient += Vector512.GreaterThanOrEqual(remainder, _divisor) & Vector512<double>.One;
+            quotient = Vector512.ConditionalSelect(Vector512.LessThan(remainder, Vector512<double>.Zero), quotient - Vector512<double>.One, quotient);
+            quotient = Vector512.ConditionalSelect(Vector512.GreaterThanOrEqual(remainder, _divisor), quotient + Vector512<double>.One, quotient);
             // A rising step keeps k >= -floor(value / step), a falling one k <= floor(value / |step|).
             if (_rising) first = Avx512F.Max(first, -quotient);
             else last = Avx512F.Min(last, quotient);
