@@ -40,12 +40,15 @@ public class UnionFillTests
             Gen.Frequency((3, Gen.Float[0.2f, 30f]), (1, Gen.Float[30f, 150f]), (1, Gen.Float[0.01f, 0.5f])), Gen.Int[0, Pens.Length - 1]);
 
     // Loose triangles whose corners lie on a grid of half pixels: corners on pixel centres and corners, edges along
-    // rows and columns and through centres, triangles of no area and ones that repeat, in a box narrow or wide.
-    private static readonly Gen<(Vector2[] Corners, int Pen)> Triangles =
+    // rows and columns and through centres, triangles of no area and ones that repeat, in a box narrow or wide; now
+    // and then one corner of another colour, which leaves the heap to the triangle loop.
+    private static readonly Gen<(Vector2[] Corners, int Pen, Vector2 Projection, int Odd)> Triangles =
         Gen.Select(Gen.Int[1, 200], Gen.Int[-10, Size - 10], Gen.Int[-10, Size - 10]).SelectMany(box =>
             Gen.Select(Gen.Int[-2, 2 * box.Item1], Gen.Int[-2, 2 * box.Item1]).Select(c => new Vector2(box.Item2 + c.Item1 / 2f, box.Item3 + c.Item2 / 2f))
                 .Array[3, 90].Select(a => a[..(a.Length / 3 * 3)]))
-            .Select(Gen.Int[0, Pens.Length - 1], (corners, pen) => (corners, pen));
+            .Select(Gen.Int[0, Pens.Length - 1], Gen.Bool.Select(b => b ? new Vector2(Size) : new Vector2(Size * 0.8f, Size * 1.3f)),
+                Gen.Frequency((3, Gen.Const(-1)), (1, Gen.Int[0, 89])),
+                (corners, pen, projection, odd) => (corners, pen, projection, odd));
 
     [Fact]
     public void A_segment_stores_the_bytes_its_triangles_store_one_by_one()
@@ -69,7 +72,7 @@ public class UnionFillTests
     [Fact]
     public void Loose_triangles_store_the_bytes_they_store_one_by_one()
     {
-        Triangles.Sample(t => AllFillsAgree(t.Pen, pass => pass.DrawGeometry(PrimitiveMode.Triangles, t.Corners.Select(V).ToArray())),
+        Triangles.Sample(t => AllFillsAgree(t.Pen, pass => pass.DrawGeometry(PrimitiveMode.Triangles, t.Corners.Select((p, i) => Corner(p, i, t.Odd)).ToArray()), t.Projection),
             iter: 300, threads: 1);
     }
 
@@ -77,28 +80,30 @@ public class UnionFillTests
     // (as on processors without 512-bit vectors) it must mark the same pixels.
     public enum Fill { Triangles, Union, UnionRowByRow }
 
-    private static void AllFillsAgree(int penIndex, Action<RenderPass> draw)
+    // A projection of another size than the canvas scales the corners before they are snapped, each axis its own way.
+    private static void AllFillsAgree(int penIndex, Action<RenderPass> draw, Vector2? projection = null)
     {
+        var size = projection ?? new Vector2(Size);
         var (src, dst, alpha) = Pens[penIndex];
         var pen = Pen(src, dst);
         pen.Color = new Color(0.9f, 0.35f, 0.2f, alpha);
-        var triangles = Draw(pen, draw, Fill.Triangles);
+        var triangles = Draw(pen, draw, size, Fill.Triangles);
         foreach (var fill in new[] { Fill.Union, Fill.UnionRowByRow })
         {
-            var union = Draw(pen, draw, fill);
+            var union = Draw(pen, draw, size, fill);
             for (int i = 0; i < triangles.Length; i++)
                 if (triangles[i] != union[i]) throw new Exception($"{fill}: pixel {i % Size}, {i / Size} (bottom up): triangles {triangles[i]}, union {union[i]}");
         }
     }
 
-    private static Color32[] Draw(Material pen, Action<RenderPass> draw, Fill fill)
+    private static Color32[] Draw(Material pen, Action<RenderPass> draw, Vector2 projection, Fill fill)
     {
         var canvas = Canvas(Size, Size, new Color32(30, 120, 200, 160));
         RenderPass.UnionFills = fill != Fill.Triangles;
         RenderPass.WidestVectors = fill != Fill.UnionRowByRow;
         try
         {
-            using var pass = RenderPass.Begin(canvas);
+            using var pass = RenderPass.Begin(canvas, projection.X, projection.Y);
             pass.SetMaterial(pen);
             draw(pass);
         }
@@ -124,4 +129,6 @@ public class UnionFillTests
     }
 
     private static DrawVertex V(Vector2 p) => DrawFixtures.V(p.X, p.Y);
+
+    private static DrawVertex Corner(Vector2 p, int i, int odd) => i == odd ? new DrawVertex(p, new Vector2(0.5f, 0.5f), Color.Green) : V(p);
 }

@@ -31,11 +31,11 @@ internal static class CoverageUnion
         if (!RenderPass.UnionFills || count <= 2 || TFragment.ReadsPosition) return false;
         // The first vertex's colour decides whether overdraw could show; only then are the others compared with it.
         bool shown = fragment.Shade(new Fragment { Uv = vertices[0].Uv, Color = vertices[0].Color }, out var colour);
-        if (!shown || (blend.TransparentSourceKeepsDestination && colour.W <= 0f)) return OneColour(vertices);
-        if (!blend.TryConstantTerms(colour, out var add, out var keep) || keep != Vector4.Zero || !OneColour(vertices)) return false;
+        if (!shown || (blend.TransparentSourceKeepsDestination && colour.W <= 0f)) return UnionVertices.OneColour(vertices);
+        if (!blend.TryConstantTerms(colour, out var add, out var keep) || keep != Vector4.Zero || !UnionVertices.OneColour(vertices)) return false;
 
-        var corners = Corners(vertices, target);
-        if (!Box(corners, target, out int i0, out int i1, out int j0, out int j1)) return true;
+        var corners = Corners(vertices, target, out int i0, out int i1, out int j0, out int j1);
+        if (i0 >= i1 || j0 >= j1) return true;
         int words = (i1 - i0 + 63) >> 6, rows = j1 - j0;
         long size = (long)words * rows;
         if (size > MaxWords) return false;
@@ -55,44 +55,19 @@ internal static class CoverageUnion
         return true;
     }
 
-    private static bool OneColour(ReadOnlySpan<DrawVertex> vertices)
-    {
-        var uv = vertices[0].Uv;
-        var colour = vertices[0].Color;
-        for (int k = 1; k < vertices.Length; k++)
-            if (vertices[k].Uv != uv || vertices[k].Color != colour) return false;
-        return true;
-    }
-
-    // Every vertex snapped once, as the triangle loop snaps it for each triangle it belongs to.
-    private static Span<long> Corners(ReadOnlySpan<DrawVertex> vertices, in DrawTarget target)
+    // Every vertex snapped once, as the triangle loop snaps it for each triangle it belongs to, and the pixel
+    // centres of the target inside the box of all the corners: every triangle's box lies in it.
+    private static Span<long> Corners(ReadOnlySpan<DrawVertex> vertices, in DrawTarget target, out int i0, out int i1, out int j0, out int j1)
     {
         var corners = _corners;
         if (corners == null || corners.Length < 2 * vertices.Length) _corners = corners = new long[Math.Max(2 * vertices.Length, 512)];
-        for (int k = 0; k < vertices.Length; k++)
-        {
-            corners[2 * k] = Rasterizer.Snap(vertices[k].Position.X * target.ScaleX);
-            corners[2 * k + 1] = Rasterizer.Snap(vertices[k].Position.Y * target.ScaleY);
-        }
-        return corners.AsSpan(0, 2 * vertices.Length);
-    }
-
-    // The pixel centres of the target inside the box of all the corners: every triangle's box lies in it.
-    private static bool Box(ReadOnlySpan<long> corners, in DrawTarget target, out int i0, out int i1, out int j0, out int j1)
-    {
-        long minX = long.MaxValue, maxX = long.MinValue, minY = long.MaxValue, maxY = long.MinValue;
-        for (int k = 0; k < corners.Length; k += 2)
-        {
-            minX = Math.Min(minX, corners[k]);
-            maxX = Math.Max(maxX, corners[k]);
-            minY = Math.Min(minY, corners[k + 1]);
-            maxY = Math.Max(maxY, corners[k + 1]);
-        }
+        var used = corners.AsSpan(0, 2 * vertices.Length);
+        UnionVertices.Snap(vertices, target.ScaleX, target.ScaleY, used, out long minX, out long maxX, out long minY, out long maxY);
         i0 = Math.Max(Rasterizer.FirstCentreAtOrAfter(minX), 0);
         i1 = Math.Min(Rasterizer.LastCentreAtOrBefore(maxX) + 1, target.Width);
         j0 = Math.Max(Rasterizer.FirstCentreAtOrAfter(minY), 0);
         j1 = Math.Min(Rasterizer.LastCentreAtOrBefore(maxY) + 1, target.Height);
-        return i0 < i1 && j0 < j1;
+        return used;
     }
 
     private static Span<ulong> Bits(int size)
