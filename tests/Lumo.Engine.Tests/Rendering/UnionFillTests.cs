@@ -41,10 +41,13 @@ public class UnionFillTests
 
     // Loose triangles whose corners lie on a grid of half pixels: corners on pixel centres and corners, edges along
     // rows and columns and through centres, triangles of no area and ones that repeat, in a box narrow or wide; now
-    // and then one corner of another colour, which leaves the heap to the triangle loop.
+    // and then a corner far off the canvas (edge values too large for the eight-row marking) and one corner of
+    // another colour, which leaves the heap to the triangle loop.
     private static readonly Gen<(Vector2[] Corners, int Pen, Vector2 Projection, int Odd)> Triangles =
         Gen.Select(Gen.Int[1, 200], Gen.Int[-10, Size - 10], Gen.Int[-10, Size - 10]).SelectMany(box =>
-            Gen.Select(Gen.Int[-2, 2 * box.Item1], Gen.Int[-2, 2 * box.Item1]).Select(c => new Vector2(box.Item2 + c.Item1 / 2f, box.Item3 + c.Item2 / 2f))
+            Gen.Frequency(
+                    (40, Gen.Select(Gen.Int[-2, 2 * box.Item1], Gen.Int[-2, 2 * box.Item1]).Select(c => new Vector2(box.Item2 + c.Item1 / 2f, box.Item3 + c.Item2 / 2f))),
+                    (1, Gen.Const(new Vector2(-1e6f, -1e6f))))
                 .Array[3, 90].Select(a => a[..(a.Length / 3 * 3)]))
             .Select(Gen.Int[0, Pens.Length - 1], Gen.Bool.Select(b => b ? new Vector2(Size) : new Vector2(Size * 0.8f, Size * 1.3f)),
                 Gen.Frequency((3, Gen.Const(-1)), (1, Gen.Int[0, 89])),

@@ -43,13 +43,16 @@ internal static class CoverageUnion
         var bits = Bits((int)size + 7);
         bool narrow = words <= NarrowUnionRows.MaxWords && NarrowUnionRows.IsSupported;
 
-        for (int t = 0; t < count; t++)
+        if (narrow) TriangleBatch.Mark(mode, count, corners, cull, target.Width, target.Height, bits, words, rows, i0, j0);
+        else
         {
-            var (a, b, c) = PrimitiveTriangles.Corners(mode, t);
-            if (!TriangleEdges.TryCreate(corners[2 * a], corners[2 * a + 1], corners[2 * b], corners[2 * b + 1], corners[2 * c], corners[2 * c + 1],
-                    cull, target.Width, target.Height, out var triangle))
-                continue;
-            if (!narrow || !NarrowUnionRows.Mark(triangle, bits, words, rows, i0, j0)) Mark(triangle, bits, rows, i0, j0);
+            for (int t = 0; t < count; t++)
+            {
+                var (a, b, c) = PrimitiveTriangles.Corners(mode, t);
+                if (TriangleEdges.TryCreate(corners[2 * a], corners[2 * a + 1], corners[2 * b], corners[2 * b + 1], corners[2 * c], corners[2 * c + 1],
+                        cull, target.Width, target.Height, out var triangle))
+                    Mark(triangle, bits, rows, i0, j0);
+            }
         }
         Fill(target, bits, words, rows, i0, j0, PixelMath.Pack(add));
         return true;
@@ -79,8 +82,8 @@ internal static class CoverageUnion
         return used;
     }
 
-    // Marks the triangle's run on each of its rows, as the triangle loop finds the run it fills.
-    private static void Mark(in TriangleEdges triangle, Span<ulong> bits, int rows, int i0, int j0)
+    /// <summary>Marks the triangle's run on each of its rows, as the triangle loop finds the run it fills.</summary>
+    public static void Mark(in TriangleEdges triangle, Span<ulong> bits, int rows, int i0, int j0)
     {
         var edgeA = triangle.RunA;
         var edgeB = triangle.RunB;

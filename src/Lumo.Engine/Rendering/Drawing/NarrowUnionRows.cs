@@ -7,15 +7,17 @@ namespace Lumo.Engine.Rendering.Drawing;
 
 /// <summary>
 /// Marks a triangle's runs in a union whose box is at most <see cref="MaxWords"/> × 64 pixels wide, eight rows at
-/// a time: each edge's bound on a row is the floor of its value over its step, found from the value times the
-/// step's reciprocal and put right by its remainder, the exact floor the row-by-row walk carries; each row's
-/// run becomes each word's bits by two shifts. The same bits as the walk, with no branch per row.
+/// a time: each edge's bound on a row is the floor of its value over its step, the exact floor the row-by-row
+/// walk carries, found as the floor of the value plus a half times the step's reciprocal (see <see cref="Edge"/>);
+/// each row's run becomes each word's bits by two shifts. The same bits as the walk, with no branch per row.
 /// </summary>
 internal static class NarrowUnionRows
 {
-    // Below this an edge value and its product with a reciprocal stay exact enough that the floor found is off
-    // by one at most, which the remainder puts right, and the value converts to a double exactly.
-    private const long MaxValue = 1L << 50;
+    /// <summary>
+    /// Below this an edge value plus a half, times a reciprocal, lands in the same whole unit as the value over the
+    /// step, and the value converts to a double exactly.
+    /// </summary>
+    public const long MaxValue = 1L << 50;
 
     /// <summary>The widest box marked here, in 64-pixel words; wider ones are marked row by row.</summary>
     public const int MaxWords = 4;
@@ -44,29 +46,40 @@ internal static class NarrowUnionRows
                 && KeepRows(valueC, t.StepCX, t.StepCY, ref rowFrom, ref rowTo)))
             return true;
 
-        var lanes = Vector512.Create(0d, 1, 2, 3, 4, 5, 6, 7);
-        var a = new Edge(valueA + t.StepAY * rowFrom, t.StepAX, t.StepAY, lanes);
-        var b = new Edge(valueB + t.StepBY * rowFrom, t.StepBX, t.StepBY, lanes);
-        var c = new Edge(valueC + t.StepCY * rowFrom, t.StepCX, t.StepCY, lanes);
+        var a = new EdgeTerms(valueA + t.StepAY * rowFrom, t.StepAX, t.StepAY);
+        var b = new EdgeTerms(valueB + t.StepBY * rowFrom, t.StepBX, t.StepBY);
+        var c = new EdgeTerms(valueC + t.StepCY * rowFrom, t.StepCX, t.StepCY);
+        MarkRows(a, b, c, rowTo - rowFrom, t.I1 - t.I0 - 1, t.I0 - i0, ref Unsafe.Add(ref MemoryMarshal.GetReference(bits), t.J0 - j0 + rowFrom), words, boxRows);
+        return true;
+    }
 
-        var lastStep = Vector512.Create((double)(t.I1 - t.I0 - 1));
+    /// <summary>
+    /// Marks <paramref name="rows"/> rows from <paramref name="start"/> on: on each, the pixel steps 0 to
+    /// <paramref name="lastStep"/> inside all three edges, <paramref name="offset"/> columns into the box.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void MarkRows(in EdgeTerms edgeA, in EdgeTerms edgeB, in EdgeTerms edgeC, int rows, int lastStep, int offset, ref ulong start, int words, int boxRows)
+    {
+        var lanes = Vector512.Create(0d, 1, 2, 3, 4, 5, 6, 7);
+        var a = new Edge(edgeA, lanes);
+        var b = new Edge(edgeB, lanes);
+        var c = new Edge(edgeC, lanes);
+        var widest = Vector512.Create((double)lastStep);
         var none = Vector512.Create(-1d);
-        var offset = Vector512.Create((long)(t.I0 - i0));
+        var columns = Vector512.Create((long)offset);
         var all = Vector512.Create(ulong.MaxValue);
         var sixtyThree = Vector512.Create(63L);
-        ref ulong start = ref Unsafe.Add(ref MemoryMarshal.GetReference(bits), t.J0 - j0 + rowFrom);
-        int marked = rowTo - rowFrom;
-        for (int r = 0; r < marked; r += 8)
+        for (int r = 0; r < rows; r += 8)
         {
             // Lanes past the last row get an empty run, which clears their words.
             var first = Vector512<double>.Zero;
-            var last = Vector512.ConditionalSelect(Vector512.LessThan(lanes, Vector512.Create((double)(marked - r))), lastStep, none);
+            var last = Vector512.ConditionalSelect(Vector512.LessThan(lanes, Vector512.Create((double)(rows - r))), widest, none);
             a.Narrow(ref first, ref last);
             b.Narrow(ref first, ref last);
             c.Narrow(ref first, ref last);
             // Box columns of the run's ends; a run that ends before it starts gives words with no bit set.
-            var from = Avx512DQ.ConvertToVector512Int64WithTruncation(first) + offset;
-            var to = Avx512DQ.ConvertToVector512Int64WithTruncation(last) + offset;
+            var from = Avx512DQ.ConvertToVector512Int64WithTruncation(first) + columns;
+            var to = Avx512DQ.ConvertToVector512Int64WithTruncation(last) + columns;
             ref ulong at = ref Unsafe.Add(ref start, r);
             for (int k = 0; k < words; k++)
             {
@@ -81,7 +94,6 @@ internal static class NarrowUnionRows
                 to -= Vector512.Create(64L);
             }
         }
-        return true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -106,45 +118,67 @@ internal static class NarrowUnionRows
     }
 
     /// <summary>
-    /// One edge, eight rows at a time: its value at the first pixel of each row, and the pixels k of a row inside
-    /// it, those with value + step × k >= 0. Every number is a whole number below 2^52, which a double holds
-    /// exactly, so the values, the products of quotient and divisor and the remainders are exact; only the
-    /// quotient from the reciprocal may be one off, and the remainder says which way.
+    /// One edge, eight rows at a time: for each row the bound it puts on the pixel steps k inside it (those with
+    /// value + step × k >= 0), which is floor(value / |step|) for a falling step (k at most that) and
+    /// -floor(value / step) = ceil(-value / step) for a rising one (k at least that).
     /// </summary>
+    /// <remarks>
+    /// The value, a whole number, lies a multiple of 1/|step| from every whole number, so value + 0.5 over |step|
+    /// lies at least 0.5 / |step| inside the same unit as value / |step|. Its product with the rounded reciprocal
+    /// is off by at most |value + 0.5| / |step| × 2^-52, which stays below that margin while |value| is below 2^50:
+    /// the floor (or, with the signs turned, the ceiling) of the product is the exact bound, with no remainder to
+    /// put right. A value below 2^50 plus a half is a double exactly.
+    /// </remarks>
     private struct Edge
     {
         private Vector512<double> _value;
         private readonly Vector512<double> _rowStep;
-        private readonly Vector512<double> _divisor;
         private readonly Vector512<double> _reciprocal;
         private readonly bool _rising;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Edge(long value, long step, long rowStep, Vector512<double> lanes)
+        public Edge(in EdgeTerms terms, Vector512<double> lanes)
         {
-            double divisor = Math.Abs(step);
-            // An edge with no step across the row bounds no run (its rows were kept already): as a rising edge its
-            // quotient over a divisor of 0 comes out 1 on every kept row, and -1 leaves the run as it is.
-            _rising = step >= 0;
-            _divisor = Vector512.Create(divisor);
-            _reciprocal = Vector512.Create(step == 0 ? 0 : 1.0 / divisor);
-            _rowStep = Vector512.Create(8d * rowStep);
-            _value = Avx512F.FusedMultiplyAdd(lanes, Vector512.Create((double)rowStep), Vector512.Create((double)value));
+            _rising = terms.Rising;
+            _reciprocal = Vector512.Create(terms.Reciprocal);
+            _rowStep = Vector512.Create(8 * terms.RowStep);
+            _value = Avx512F.FusedMultiplyAdd(lanes, Vector512.Create(terms.RowStep), Vector512.Create(terms.Value));
         }
 
         /// <summary>Narrows the eight rows' runs to this edge's inside and moves on to the next eight rows.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Narrow(ref Vector512<double> first, ref Vector512<double> last)
         {
-            var value = _value;
-            _value = value + _rowStep;
-            var quotient = Avx512F.RoundScale(value * _reciprocal, 1);
-            var remainder = Avx512F.FusedMultiplyAddNegated(quotient, _divisor, value);
-            quotient = Vector512.ConditionalSelect(Vector512.LessThan(remainder, Vector512<double>.Zero), quotient - Vector512<double>.One, quotient);
-            quotient = Vector512.ConditionalSelect(Vector512.GreaterThanOrEqual(remainder, _divisor), quotient + Vector512<double>.One, quotient);
-            // A rising step keeps k >= -floor(value / step), a falling one k <= floor(value / |step|).
-            if (_rising) first = Avx512F.Max(first, -quotient);
-            else last = Avx512F.Min(last, quotient);
+            var scaled = _value * _reciprocal;
+            _value += _rowStep;
+            if (_rising) first = Avx512F.Max(first, Avx512F.RoundScale(scaled, 2));
+            else last = Avx512F.Min(last, Avx512F.RoundScale(scaled, 1));
         }
+    }
+}
+
+/// <summary>
+/// One edge of a triangle as the eight-row marking takes it: its value (bias included, a whole number below 2^50
+/// over every row marked) plus a half at the first pixel of the first row marked and its change from row to row,
+/// both negated for a rising step (one with value growing across the row, which bounds where a run starts), and
+/// the reciprocal of the step's size. An edge with no step across a row counts as rising, with a reciprocal of 0,
+/// and bounds nothing: the rows it excludes must already be left out.
+/// </summary>
+internal readonly struct EdgeTerms
+{
+    public readonly double Value, RowStep, Reciprocal;
+    public readonly bool Rising;
+
+    public EdgeTerms(long value, long step, long rowStep)
+        : this(step >= 0 ? -(value + 0.5) : value + 0.5, step >= 0 ? -rowStep : rowStep, step == 0 ? 0 : 1.0 / Math.Abs(step), step >= 0)
+    {
+    }
+
+    public EdgeTerms(double value, double rowStep, double reciprocal, bool rising)
+    {
+        Value = value;
+        RowStep = rowStep;
+        Reciprocal = reciprocal;
+        Rising = rising;
     }
 }
