@@ -27,8 +27,9 @@ internal static class CoverageUnion
         where TFragment : struct, IFragmentShader<TFragment>
     {
         int count = PrimitiveTriangles.Count(mode, vertices.Length);
-        // Two triangles of a quad share an edge and never overlap: nothing to gain.
-        if (!RenderPass.UnionFills || count <= 2 || TFragment.ReadsPosition) return false;
+        // A lone triangle has no overdraw to save; even the two of a quad, which never overlap, are set faster as one
+        // union (a run a row) than as two triangles (two runs a row).
+        if (!RenderPass.UnionFills || count < 2 || TFragment.ReadsPosition) return false;
         // The first vertex's colour decides whether overdraw could show; only then are the others compared with it.
         bool shown = fragment.Shade(new Fragment { Uv = vertices[0].Uv, Color = vertices[0].Color }, out var colour);
         if (!shown || (blend.TransparentSourceKeepsDestination && colour.W <= 0f)) return UnionVertices.OneColour(vertices);
