@@ -35,7 +35,7 @@ internal static class CoverageUnion
         if (!shown || (blend.TransparentSourceKeepsDestination && colour.W <= 0f)) return UnionVertices.OneColour(vertices);
         if (!blend.TryConstantTerms(colour, out var add, out var keep) || keep != Vector4.Zero || !UnionVertices.OneColour(vertices)) return false;
 
-        var corners = Corners(vertices, target, out int i0, out int i1, out int j0, out int j1);
+        Corners(vertices, target, out var xs, out var ys, out int i0, out int i1, out int j0, out int j1);
         if (i0 >= i1 || j0 >= j1) return true;
         int words = (i1 - i0 + 63) >> 6, rows = j1 - j0;
         long size = (long)words * rows;
@@ -44,13 +44,13 @@ internal static class CoverageUnion
         var bits = Bits((int)size + 7);
         bool narrow = words <= NarrowUnionRows.MaxWords && NarrowUnionRows.IsSupported;
 
-        if (narrow) TriangleBatch.Mark(mode, count, corners, cull, target.Width, target.Height, bits, words, rows, i0, j0);
+        if (narrow) TriangleBatch.Mark(mode, count, xs, ys, cull, target.Width, target.Height, bits, words, rows, i0, j0);
         else
         {
             for (int t = 0; t < count; t++)
             {
                 var (a, b, c) = PrimitiveTriangles.Corners(mode, t);
-                if (TriangleEdges.TryCreate(corners[2 * a], corners[2 * a + 1], corners[2 * b], corners[2 * b + 1], corners[2 * c], corners[2 * c + 1],
+                if (TriangleEdges.TryCreate(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c],
                         cull, target.Width, target.Height, out var triangle))
                     Mark(triangle, bits, rows, i0, j0);
             }
@@ -60,18 +60,22 @@ internal static class CoverageUnion
     }
 
     // Every vertex snapped once, as the triangle loop snaps it for each triangle it belongs to, and the pixel
-    // centres of the target inside the box of all the corners: every triangle's box lies in it.
-    private static Span<long> Corners(ReadOnlySpan<DrawVertex> vertices, in DrawTarget target, out int i0, out int i1, out int j0, out int j1)
+    // centres of the target inside the box of all the corners: every triangle's box lies in it. The x and the y
+    // each have eight entries to spare after the last vertex's (holding anything), so that eight triangles'
+    // corners can be read at once past the end.
+    private static void Corners(ReadOnlySpan<DrawVertex> vertices, in DrawTarget target, out Span<long> xs, out Span<long> ys,
+        out int i0, out int i1, out int j0, out int j1)
     {
+        int stride = vertices.Length + 8;
         var corners = _corners;
-        if (corners == null || corners.Length < 2 * vertices.Length) _corners = corners = new long[Math.Max(2 * vertices.Length, 512)];
-        var used = corners.AsSpan(0, 2 * vertices.Length);
-        UnionVertices.Snap(vertices, target.ScaleX, target.ScaleY, used, out long minX, out long maxX, out long minY, out long maxY);
+        if (corners == null || corners.Length < 2 * stride) _corners = corners = new long[Math.Max(2 * stride, 512)];
+        xs = corners.AsSpan(0, stride);
+        ys = corners.AsSpan(stride, stride);
+        UnionVertices.Snap(vertices, target.ScaleX, target.ScaleY, xs, ys, out long minX, out long maxX, out long minY, out long maxY);
         i0 = Math.Max(Rasterizer.FirstCentreAtOrAfter(minX), 0);
         i1 = Math.Min(Rasterizer.LastCentreAtOrBefore(maxX) + 1, target.Width);
         j0 = Math.Max(Rasterizer.FirstCentreAtOrAfter(minY), 0);
         j1 = Math.Min(Rasterizer.LastCentreAtOrBefore(maxY) + 1, target.Height);
-        return used;
     }
 
     private static Span<ulong> Bits(int size)

@@ -13,30 +13,53 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// </summary>
 internal static unsafe class TriangleBatch
 {
-    /// <summary>Marks every triangle of the draw; <paramref name="corners"/> holds x then y of each vertex, snapped.</summary>
+    /// <summary>
+    /// Marks every triangle of the draw; <paramref name="xs"/> and <paramref name="ys"/> hold each vertex's snapped x
+    /// and y, with eight entries to spare after the last vertex's.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Mark(PrimitiveMode mode, int count, ReadOnlySpan<long> corners, CullMode cull, int width, int height,
+    public static void Mark(PrimitiveMode mode, int count, ReadOnlySpan<long> xs, ReadOnlySpan<long> ys, CullMode cull, int width, int height,
         Span<ulong> bits, int words, int boxRows, int i0, int j0)
     {
         var points = stackalloc long[6 * 8];
         var lanes = stackalloc long[Set.Fields * 8];
         var terms = stackalloc double[Terms.Fields * 8];
         ref ulong box = ref MemoryMarshal.GetReference(bits);
+        ref long x = ref MemoryMarshal.GetReference(xs);
+        ref long y = ref MemoryMarshal.GetReference(ys);
+        // A strip's triangle t has corners t, t + 1 and t + 2, the first two swapped on odd t: read eight at a time.
+        var odd = Vector512.Create(0, -1, 0, -1, 0, -1, 0, -1L);
         for (int t0 = 0; t0 < count; t0 += 8)
         {
             int n = Math.Min(8, count - t0);
-            for (int l = 0; l < 8; l++)
+            int marked;
+            if (mode == PrimitiveMode.TriangleStrip)
             {
-                // Lanes past the last triangle repeat the first one and are not marked.
-                var (a, b, c) = PrimitiveTriangles.Corners(mode, t0 + (l < n ? l : 0));
-                points[l] = corners[2 * a];
-                points[8 + l] = corners[2 * a + 1];
-                points[16 + l] = corners[2 * b];
-                points[24 + l] = corners[2 * b + 1];
-                points[32 + l] = corners[2 * c];
-                points[40 + l] = corners[2 * c + 1];
+                var x0 = Vector512.LoadUnsafe(ref x, (nuint)t0);
+                var x1 = Vector512.LoadUnsafe(ref x, (nuint)t0 + 1);
+                var y0 = Vector512.LoadUnsafe(ref y, (nuint)t0);
+                var y1 = Vector512.LoadUnsafe(ref y, (nuint)t0 + 1);
+                marked = SetUp(Vector512.ConditionalSelect(odd, x1, x0), Vector512.ConditionalSelect(odd, y1, y0),
+                    Vector512.ConditionalSelect(odd, x0, x1), Vector512.ConditionalSelect(odd, y0, y1),
+                    Vector512.LoadUnsafe(ref x, (nuint)t0 + 2), Vector512.LoadUnsafe(ref y, (nuint)t0 + 2), cull, width, height, lanes, terms);
             }
-            int marked = SetUp(points, cull, width, height, lanes, terms) & ((1 << n) - 1);
+            else
+            {
+                for (int l = 0; l < 8; l++)
+                {
+                    // Lanes past the last triangle repeat the first one and are not marked.
+                    var (a, b, c) = PrimitiveTriangles.Corners(mode, t0 + (l < n ? l : 0));
+                    points[l] = xs[a];
+                    points[8 + l] = ys[a];
+                    points[16 + l] = xs[b];
+                    points[24 + l] = ys[b];
+                    points[32 + l] = xs[c];
+                    points[40 + l] = ys[c];
+                }
+                marked = SetUp(Vector512.Load(points), Vector512.Load(points + 8), Vector512.Load(points + 16), Vector512.Load(points + 24),
+                    Vector512.Load(points + 32), Vector512.Load(points + 40), cull, width, height, lanes, terms);
+            }
+            marked &= (1 << n) - 1;
             for (int l = 0; l < n; l++)
             {
                 if ((marked >> l & 1) != 0)
@@ -48,8 +71,7 @@ internal static unsafe class TriangleBatch
                 else if ((lanes[Set.Alone * 8 + l] & 1) != 0)
                 {
                     var (a, b, c) = PrimitiveTriangles.Corners(mode, t0 + l);
-                    if (TriangleEdges.TryCreate(corners[2 * a], corners[2 * a + 1], corners[2 * b], corners[2 * b + 1], corners[2 * c], corners[2 * c + 1],
-                            cull, width, height, out var triangle)
+                    if (TriangleEdges.TryCreate(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c], cull, width, height, out var triangle)
                         && !NarrowUnionRows.Mark(triangle, bits, words, boxRows, i0, j0))
                         CoverageUnion.Mark(triangle, bits, boxRows, i0, j0);
                 }
@@ -60,16 +82,9 @@ internal static unsafe class TriangleBatch
     // Sets up eight triangles; the answer has a bit for each one marked from the terms, while the lanes' Alone
     // field says which others must be set up on their own (the rest cover no pixel centre or are culled).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int SetUp(long* points, CullMode cull, int width, int height, long* lanes, double* terms)
+    private static int SetUp(Vector512<long> ax, Vector512<long> ay, Vector512<long> bx, Vector512<long> by, Vector512<long> cx, Vector512<long> cy,
+        CullMode cull, int width, int height, long* lanes, double* terms)
     {
-        // The corners' x and y of the eight triangles, lane by lane.
-        var ax = Vector512.Load(points);
-        var ay = Vector512.Load(points + 8);
-        var bx = Vector512.Load(points + 16);
-        var by = Vector512.Load(points + 24);
-        var cx = Vector512.Load(points + 32);
-        var cy = Vector512.Load(points + 40);
-
         var area = Avx512DQ.MultiplyLow(bx - ax, cy - ay) - Avx512DQ.MultiplyLow(by - ay, cx - ax);
         // With y growing downwards, a positive area winds clockwise as seen: a front face. Back faces turn round.
         var front = Vector512.GreaterThan(area, Vector512<long>.Zero);

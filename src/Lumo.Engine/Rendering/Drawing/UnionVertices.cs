@@ -41,10 +41,10 @@ internal static class UnionVertices
     }
 
     /// <summary>
-    /// Fills <paramref name="corners"/> (x then y of each vertex, in 1/256 pixels) with the positions scaled onto the
-    /// target and snapped, and gives the box of all of them.
+    /// Fills <paramref name="xs"/> and <paramref name="ys"/> (in 1/256 pixels) with the vertices' positions scaled onto
+    /// the target and snapped, and gives the box of all of them.
     /// </summary>
-    public static void Snap(ReadOnlySpan<DrawVertex> vertices, float scaleX, float scaleY, Span<long> corners,
+    public static void Snap(ReadOnlySpan<DrawVertex> vertices, float scaleX, float scaleY, Span<long> xs, Span<long> ys,
         out long minX, out long maxX, out long minY, out long maxY)
     {
         minX = minY = long.MaxValue;
@@ -54,40 +54,45 @@ internal static class UnionVertices
         {
             var floats = MemoryMarshal.Cast<DrawVertex, float>(vertices);
             ref float start = ref MemoryMarshal.GetReference(floats);
-            ref long into = ref MemoryMarshal.GetReference(corners);
-            // Lanes hold x, y of eight vertices in turn, as the corners keep them.
+            ref long intoX = ref MemoryMarshal.GetReference(xs);
+            ref long intoY = ref MemoryMarshal.GetReference(ys);
+            // Lanes hold x, y of eight vertices in turn until they are snapped, then the eight x and the eight y.
             var scale = Vector512.Create(scaleX, scaleY, scaleX, scaleY, scaleX, scaleY, scaleX, scaleY, scaleX, scaleY, scaleX, scaleY, scaleX, scaleY, scaleX, scaleY);
             var pairs = Vector512.Create(0, 1, 8, 9, 16, 17, 24, 25, 0, 1, 8, 9, 16, 17, 24, 25);
-            var low = Vector512.Create(long.MaxValue);
-            var high = Vector512.Create(long.MinValue);
+            var apart = Vector512.Create(0, 2, 4, 6, 8, 10, 12, 14, 1, 3, 5, 7, 9, 11, 13, 15);
+            var lowX = Vector512.Create(long.MaxValue);
+            var lowY = lowX;
+            var highX = Vector512.Create(long.MinValue);
+            var highY = highX;
             for (; k + 8 <= vertices.Length; k += 8)
             {
                 ref float at = ref Unsafe.Add(ref start, k * Floats);
                 // Positions of vertices 0-3 in the low half, 4-7 in the high half.
                 var front = Avx512F.PermuteVar16x32x2(Vector512.LoadUnsafe(ref at), pairs, Vector512.LoadUnsafe(ref at, 16));
                 var back = Avx512F.PermuteVar16x32x2(Vector512.LoadUnsafe(ref at, 32), pairs, Vector512.LoadUnsafe(ref at, 48));
-                var positions = Vector512.Create(front.GetLower(), back.GetLower());
-                var snapped = SnapLanes(positions * scale);
-                var lower = Avx512DQ.ConvertToVector512Int64(snapped.GetLower());
-                var upper = Avx512DQ.ConvertToVector512Int64(snapped.GetUpper());
-                lower.StoreUnsafe(ref into, (nuint)(2 * k));
-                upper.StoreUnsafe(ref into, (nuint)(2 * k + 8));
-                low = Avx512F.Min(low, Avx512F.Min(lower, upper));
-                high = Avx512F.Max(high, Avx512F.Max(lower, upper));
+                var snapped = Avx512F.PermuteVar16x32(SnapLanes(Vector512.Create(front.GetLower(), back.GetLower()) * scale), apart);
+                var x = Avx512DQ.ConvertToVector512Int64(snapped.GetLower());
+                var y = Avx512DQ.ConvertToVector512Int64(snapped.GetUpper());
+                x.StoreUnsafe(ref intoX, (nuint)k);
+                y.StoreUnsafe(ref intoY, (nuint)k);
+                lowX = Avx512F.Min(lowX, x);
+                lowY = Avx512F.Min(lowY, y);
+                highX = Avx512F.Max(highX, x);
+                highY = Avx512F.Max(highY, y);
             }
-            for (int lane = 0; lane < 8; lane += 2)
+            for (int lane = 0; lane < 8; lane++)
             {
-                minX = Math.Min(minX, low[lane]);
-                minY = Math.Min(minY, low[lane + 1]);
-                maxX = Math.Max(maxX, high[lane]);
-                maxY = Math.Max(maxY, high[lane + 1]);
+                minX = Math.Min(minX, lowX[lane]);
+                minY = Math.Min(minY, lowY[lane]);
+                maxX = Math.Max(maxX, highX[lane]);
+                maxY = Math.Max(maxY, highY[lane]);
             }
         }
         for (; k < vertices.Length; k++)
         {
             long x = Rasterizer.Snap(vertices[k].Position.X * scaleX), y = Rasterizer.Snap(vertices[k].Position.Y * scaleY);
-            corners[2 * k] = x;
-            corners[2 * k + 1] = y;
+            xs[k] = x;
+            ys[k] = y;
             minX = Math.Min(minX, x);
             maxX = Math.Max(maxX, x);
             minY = Math.Min(minY, y);
