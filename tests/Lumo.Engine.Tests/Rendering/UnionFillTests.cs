@@ -28,30 +28,33 @@ public class UnionFillTests
         (5, 1, 0.3f),
     ];
 
+    // No culling, or the front or the back faces culled: either way the union keeps the triangles the loop keeps.
+    private static readonly Gen<int> Cull = Gen.Frequency((2, Gen.Const(0)), (1, Gen.Int[1, 2]));
+
     // Ends anywhere, on pixel centres or on pixel corners (fans whose centre sits on a centre, rows crossed exactly at
     // vertices); any angle or one along an axis (edges along a row or a column); no length, a tiny one or a long one.
     private static readonly Gen<float> Coordinate =
         Gen.Frequency((4, Gen.Float[-30f, Size + 30f]), (1, Gen.Int[-30, Size + 30].Select(i => i + 0.5f)), (1, Gen.Int[-30, Size + 30].Select(i => (float)i)));
 
-    private static readonly Gen<(float X, float Y, float Angle, float Length, float Radius, int Pen)> Segments =
+    private static readonly Gen<(float X, float Y, float Angle, float Length, float Radius, int Pen, int Cull)> Segments =
         Gen.Select(Coordinate, Coordinate,
             Gen.Frequency((4, Gen.Float[0f, 6.2831853f]), (1, Gen.Int[0, 3].Select(i => i * MathF.PI / 2))),
             Gen.Frequency((6, Gen.Float[0.001f, 40f]), (1, Gen.Const(0f)), (1, Gen.Int[1, 8].Select(i => i / 256f))),
-            Gen.Frequency((3, Gen.Float[0.2f, 30f]), (1, Gen.Float[30f, 150f]), (1, Gen.Float[0.01f, 0.5f])), Gen.Int[0, Pens.Length - 1]);
+            Gen.Frequency((3, Gen.Float[0.2f, 30f]), (1, Gen.Float[30f, 150f]), (1, Gen.Float[0.01f, 0.5f])), Gen.Int[0, Pens.Length - 1], Cull);
 
     // Loose triangles whose corners lie on a grid of half pixels: corners on pixel centres and corners, edges along
     // rows and columns and through centres, triangles of no area and ones that repeat, in a box narrow or wide; now
     // and then a corner far off the canvas (edge values too large for the eight-row marking) and one corner of
     // another colour, which leaves the heap to the triangle loop.
-    private static readonly Gen<(Vector2[] Corners, int Pen, Vector2 Projection, int Odd)> Triangles =
+    private static readonly Gen<(Vector2[] Corners, int Pen, Vector2 Projection, int Odd, int Cull)> Triangles =
         Gen.Select(Gen.Int[1, 200], Gen.Int[-10, Size - 10], Gen.Int[-10, Size - 10]).SelectMany(box =>
             Gen.Frequency(
                     (40, Gen.Select(Gen.Int[-2, 2 * box.Item1], Gen.Int[-2, 2 * box.Item1]).Select(c => new Vector2(box.Item2 + c.Item1 / 2f, box.Item3 + c.Item2 / 2f))),
                     (1, Gen.Const(new Vector2(-1e6f, -1e6f))))
                 .Array[3, 90].Select(a => a[..(a.Length / 3 * 3)]))
             .Select(Gen.Int[0, Pens.Length - 1], Gen.Bool.Select(b => b ? new Vector2(Size) : new Vector2(Size * 0.8f, Size * 1.3f)),
-                Gen.Frequency((3, Gen.Const(-1)), (1, Gen.Int[0, 89])),
-                (corners, pen, projection, odd) => (corners, pen, projection, odd));
+                Gen.Frequency((3, Gen.Const(-1)), (1, Gen.Int[0, 89])), Cull,
+                (corners, pen, projection, odd, cull) => (corners, pen, projection, odd, cull));
 
     [Fact]
     public void A_segment_stores_the_bytes_its_triangles_store_one_by_one()
@@ -60,7 +63,7 @@ public class UnionFillTests
         {
             var from = new Vector2(s.X, s.Y);
             var to = from + s.Length * new Vector2(MathF.Cos(s.Angle), MathF.Sin(s.Angle));
-            AllFillsAgree(s.Pen, pass =>
+            AllFillsAgree(s.Pen, s.Cull, pass =>
             {
                 pass.DrawGeometry(PrimitiveMode.TriangleStrip, CapsStrip(from, to, s.Radius));
                 // A segment of no length has no side to join its caps along (the painters draw none; its caps alone
@@ -75,7 +78,7 @@ public class UnionFillTests
     [Fact]
     public void Loose_triangles_store_the_bytes_they_store_one_by_one()
     {
-        Triangles.Sample(t => AllFillsAgree(t.Pen, pass => pass.DrawGeometry(PrimitiveMode.Triangles, t.Corners.Select((p, i) => Corner(p, i, t.Odd)).ToArray()), t.Projection),
+        Triangles.Sample(t => AllFillsAgree(t.Pen, t.Cull, pass => pass.DrawGeometry(PrimitiveMode.Triangles, t.Corners.Select((p, i) => Corner(p, i, t.Odd)).ToArray()), t.Projection),
             iter: 300, threads: 1);
     }
 
@@ -84,11 +87,12 @@ public class UnionFillTests
     public enum Fill { Triangles, Union, UnionRowByRow }
 
     // A projection of another size than the canvas scales the corners before they are snapped, each axis its own way.
-    private static void AllFillsAgree(int penIndex, Action<RenderPass> draw, Vector2? projection = null)
+    private static void AllFillsAgree(int penIndex, int cull, Action<RenderPass> draw, Vector2? projection = null)
     {
         var size = projection ?? new Vector2(Size);
         var (src, dst, alpha) = Pens[penIndex];
         var pen = Pen(src, dst);
+        pen.SetFloat(Shader.CullModeProperty, cull);
         pen.Color = new Color(0.9f, 0.35f, 0.2f, alpha);
         var triangles = Draw(pen, draw, size, Fill.Triangles);
         foreach (var fill in new[] { Fill.Union, Fill.UnionRowByRow })
