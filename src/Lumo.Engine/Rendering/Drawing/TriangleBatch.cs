@@ -62,13 +62,16 @@ internal static unsafe class TriangleBatch
             marked &= (1 << n) - 1;
             for (int l = 0; l < n; l++)
             {
+                // The lane's fields lie eight apart.
+                long* set = lanes + l;
                 if ((marked >> l & 1) != 0)
                 {
-                    ref ulong start = ref Unsafe.Add(ref box, (int)lanes[Set.J0 * 8 + l] - j0);
-                    NarrowUnionRows.MarkRows(Terms.Edge(terms, 0, l), Terms.Edge(terms, 1, l), Terms.Edge(terms, 2, l),
-                        (int)lanes[Set.Rows * 8 + l], (int)lanes[Set.LastStep * 8 + l], (int)lanes[Set.I0 * 8 + l] - i0, ref start, words, boxRows);
+                    double* edges = terms + l;
+                    ref ulong start = ref Unsafe.Add(ref box, (int)set[Set.J0 * 8] - j0);
+                    NarrowUnionRows.MarkRows(Terms.Edge(edges, 0), Terms.Edge(edges, 1), Terms.Edge(edges, 2),
+                        (int)set[Set.Rows * 8], (int)set[Set.LastStep * 8], (int)set[Set.I0 * 8] - i0, ref start, words, boxRows);
                 }
-                else if ((lanes[Set.Alone * 8 + l] & 1) != 0)
+                else if ((set[Set.Alone * 8] & 1) != 0)
                 {
                     var (a, b, c) = PrimitiveTriangles.Corners(mode, t0 + l);
                     if (TriangleEdges.TryCreate(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c], cull, width, height, out var triangle)
@@ -163,8 +166,9 @@ internal static unsafe class TriangleBatch
     {
         public const int Value = 0, RowStep = 1, Reciprocal = 2, Rising = 3, Fields = 4 * 3;
 
-        public static EdgeTerms Edge(double* terms, int e, int lane) => new(
-            terms[(Value * 3 + e) * 8 + lane], terms[(RowStep * 3 + e) * 8 + lane], terms[(Reciprocal * 3 + e) * 8 + lane],
-            ((long*)terms)[(Rising * 3 + e) * 8 + lane] != 0);
+        // Edge e of the lane whose terms start at the pointer.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static EdgeTerms Edge(double* lane, int e) => new(
+            lane[(Value * 3 + e) * 8], lane[(RowStep * 3 + e) * 8], lane[(Reciprocal * 3 + e) * 8], ((long*)lane)[(Rising * 3 + e) * 8] != 0);
     }
 }
