@@ -27,8 +27,7 @@ internal static class CoverageUnion
         where TFragment : struct, IFragmentShader<TFragment>
     {
         int count = PrimitiveTriangles.Count(mode, vertices.Length);
-        // A lone triangle has no overdraw to save; even the two of a quad, which never overlap, are set faster as one
-        // union (a run a row) than as two triangles (two runs a row).
+        // A lone triangle has no overdraw to save.
         if (!RenderPass.UnionFills || count < 2 || TFragment.ReadsPosition) return false;
         // The first vertex's colour decides whether overdraw could show; only then are the others compared with it.
         bool shown = fragment.Shade(new Fragment { Uv = vertices[0].Uv, Color = vertices[0].Color }, out var colour);
@@ -40,9 +39,12 @@ internal static class CoverageUnion
         int words = (i1 - i0 + 63) >> 6, rows = j1 - j0;
         long size = (long)words * rows;
         if (size > MaxWords) return false;
+        bool narrow = words <= NarrowUnionRows.MaxWords && NarrowUnionRows.IsSupported;
+        // The two triangles of a quad never overlap, yet marked eight rows at a time and set a run a row they beat
+        // the triangle loop's two runs a row; marked row by row, over a wide box, they do not.
+        if (count == 2 && !narrow) return false;
         // Seven words to spare: the eight-row marking may load and store past a plane's last row.
         var bits = Bits((int)size + 7);
-        bool narrow = words <= NarrowUnionRows.MaxWords && NarrowUnionRows.IsSupported;
 
         if (narrow) TriangleBatch.Mark(mode, count, xs, ys, cull, target.Width, target.Height, bits, words, rows, i0, j0);
         else

@@ -9,7 +9,7 @@ namespace Lumo.Engine.Rendering.Drawing;
 /// Marks a draw's triangles in a narrow union (see <see cref="NarrowUnionRows"/>), setting eight triangles up at
 /// once: the same area, winding, culling, box, edge functions, top-left biases and steps as
 /// <see cref="TriangleEdges"/>, lane by lane in 64-bit integers. A triangle with an edge along a row, or with
-/// edge values too large for the eight-row marking, is set up and marked on its own as before.
+/// edge values too large for the eight-row marking, is set up by <see cref="TriangleEdges"/> and marked on its own.
 /// </summary>
 internal static unsafe class TriangleBatch
 {
