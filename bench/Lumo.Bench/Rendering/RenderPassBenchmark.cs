@@ -83,7 +83,7 @@ public sealed class RenderPassBenchmark : IBenchmark
         var opaquePen = new Material(Shader.Find(ShaderNames.Paint)!) { Color = tint };
         opaquePen.SetFloat("_BlendSrc", (float)BlendFactor.SrcAlpha);
         opaquePen.SetFloat("_BlendDst", (float)BlendFactor.OneMinusSrcAlpha);
-        double SegmentsMs(Material material) => BenchReport.BestMilliseconds(() =>
+        void Segments(Material material)
         {
             using var pass = RenderPass.Begin(rt);
             pass.SetMaterial(material);
@@ -94,11 +94,11 @@ public sealed class RenderPassBenchmark : IBenchmark
                 pass.DrawGeometry(PrimitiveMode.TriangleStrip, strip);
                 pass.DrawGeometry(PrimitiveMode.Quads, quad);
             }
-        });
+        }
         // The brush pen first, on the canvas as the stamps left it, as the rounds before measured it.
-        double seeThroughMs = SegmentsMs(pen);
-        double segmentMs = SegmentsMs(opaquePen);
-        double skiaSegmentMs = BenchReport.BestMilliseconds(() =>
+        double seeThroughMs = BenchReport.BestMilliseconds(() => Segments(pen));
+        // Ours and Skia's in turn, so that both meet the shared machine's same slow and fast moments.
+        var (segmentMs, skiaSegmentMs) = BenchReport.BestMillisecondsInterleaved(() => Segments(opaquePen), () =>
         {
             for (int s = 0; s < segments; s++)
             {
@@ -111,6 +111,14 @@ public sealed class RenderPassBenchmark : IBenchmark
         report.Compare("round-capped segment of radius 24, opaque pen, ours/Skia", segmentMs / segments * 1000, skiaSegmentMs / segments * 1000, "us", 1.0);
         report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"profile: the same segment with the soft brush's pen (alpha 0.98 at its centre: overdraw shows, so its triangles are filled one by one): {seeThroughMs / segments * 1000:F3} us, {seeThroughMs / skiaSegmentMs:F2}x Skia's opaque segment"));
+        double shapeMs = BenchReport.BestMilliseconds(() =>
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                var (prev, cur) = SegmentAt(s);
+                StrokeSegment(strip, quad, prev, cur, r, tint);
+            }
+        });
         int triangles = 0, runs = 0;
         long coveredPixels = 0;
         var quadStrip = new DrawVertex[4];
@@ -122,13 +130,13 @@ public sealed class RenderPassBenchmark : IBenchmark
                 StrokeSegment(strip, quad, prev, cur, r, tint);
                 triangles = runs = 0;
                 coveredPixels = 0;
-                StripCoverageFloor.Cover(strip, Canvas, Canvas, ref triangles, ref runs, ref coveredPixels);
+                StripCoverageWalk.Cover(strip, Canvas, Canvas, ref triangles, ref runs, ref coveredPixels);
                 QuadAsStrip(quad, quadStrip);
-                StripCoverageFloor.Cover(quadStrip, Canvas, Canvas, ref triangles, ref runs, ref coveredPixels);
+                StripCoverageWalk.Cover(quadStrip, Canvas, Canvas, ref triangles, ref runs, ref coveredPixels);
             }
         });
         report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"profile: a segment as the painters emit it is {triangles} triangles in {runs} row runs over {coveredPixels} pixels, overdraw counted; their exact coverage alone, as a bare loop that stores nothing: {coverageMs / segments * 1000:F3} us, {coverageMs / skiaSegmentMs:F2}x Skia's whole segment; ours is {segmentMs / coverageMs:F2}x that"));
+            $"profile: a segment as the painters emit it is {triangles} triangles in {runs} row runs over {coveredPixels} pixels, overdraw counted; walking their exact coverage triangle by triangle and row by row, as a bare loop that stores nothing: {coverageMs / segments * 1000:F3} us, {coverageMs / skiaSegmentMs:F2}x Skia's whole segment; ours, which sets up eight triangles at once, marks eight rows of one at a time and stores the union's pixels, is {segmentMs / coverageMs:F2}x that; making the segment's vertices (sines and cosines), which ours includes and Skia's line does not, is {shapeMs / segments * 1000:F3} us of ours"));
 
         // A full-canvas scaled copy (a 384 x 384 picture stretched over the 512 x 512 canvas).
         var picture = new Texture2D(384, 384);

@@ -27,72 +27,57 @@ internal static class CoverageUnion
         where TFragment : struct, IFragmentShader<TFragment>
     {
         int count = PrimitiveTriangles.Count(mode, vertices.Length);
-        // Two triangles of a quad share an edge and never overlap: nothing to gain.
-        if (!RenderPass.UnionFills || count <= 2 || TFragment.ReadsPosition) return false;
+        // A lone triangle has no overdraw to save.
+        if (!RenderPass.UnionFills || count < 2 || TFragment.ReadsPosition) return false;
         // The first vertex's colour decides whether overdraw could show; only then are the others compared with it.
         bool shown = fragment.Shade(new Fragment { Uv = vertices[0].Uv, Color = vertices[0].Color }, out var colour);
-        if (!shown || (blend.TransparentSourceKeepsDestination && colour.W <= 0f)) return OneColour(vertices);
-        if (!blend.TryConstantTerms(colour, out var add, out var keep) || keep != Vector4.Zero || !OneColour(vertices)) return false;
+        if (!shown || (blend.TransparentSourceKeepsDestination && colour.W <= 0f)) return UnionVertices.OneColour(vertices);
+        if (!blend.TryConstantTerms(colour, out var add, out var keep) || keep != Vector4.Zero || !UnionVertices.OneColour(vertices)) return false;
 
-        var corners = Corners(vertices, target);
-        if (!Box(corners, target, out int i0, out int i1, out int j0, out int j1)) return true;
+        Corners(vertices, target, out var xs, out var ys, out int i0, out int i1, out int j0, out int j1);
+        if (i0 >= i1 || j0 >= j1) return true;
         int words = (i1 - i0 + 63) >> 6, rows = j1 - j0;
         long size = (long)words * rows;
         if (size > MaxWords) return false;
+        bool narrow = words <= NarrowUnionRows.MaxWords && NarrowUnionRows.IsSupported;
+        // The two triangles of a quad never overlap, yet marked eight rows at a time and set a run a row they beat
+        // the triangle loop's two runs a row; marked row by row, over a wide box, they do not.
+        if (count == 2 && !narrow) return false;
         // Seven words to spare: the eight-row marking may load and store past a plane's last row.
         var bits = Bits((int)size + 7);
-        bool narrow = words <= NarrowUnionRows.MaxWords && NarrowUnionRows.IsSupported;
 
-        for (int t = 0; t < count; t++)
+        if (narrow) TriangleBatch.Mark(mode, count, xs, ys, cull, target.Width, target.Height, bits, words, rows, i0, j0);
+        else
         {
-            var (a, b, c) = PrimitiveTriangles.Corners(mode, t);
-            if (!TriangleEdges.TryCreate(corners[2 * a], corners[2 * a + 1], corners[2 * b], corners[2 * b + 1], corners[2 * c], corners[2 * c + 1],
-                    cull, target.Width, target.Height, out var triangle))
-                continue;
-            if (!narrow || !NarrowUnionRows.Mark(triangle, bits, words, rows, i0, j0)) Mark(triangle, bits, rows, i0, j0);
+            for (int t = 0; t < count; t++)
+            {
+                var (a, b, c) = PrimitiveTriangles.Corners(mode, t);
+                if (TriangleEdges.TryCreate(xs[a], ys[a], xs[b], ys[b], xs[c], ys[c],
+                        cull, target.Width, target.Height, out var triangle))
+                    Mark(triangle, bits, rows, i0, j0);
+            }
         }
         Fill(target, bits, words, rows, i0, j0, PixelMath.Pack(add));
         return true;
     }
 
-    private static bool OneColour(ReadOnlySpan<DrawVertex> vertices)
+    // Every vertex snapped once, as the triangle loop snaps it for each triangle it belongs to, and the pixel
+    // centres of the target inside the box of all the corners: every triangle's box lies in it. The x and the y
+    // each have eight entries to spare after the last vertex's (holding anything), so that eight triangles'
+    // corners can be read at once past the end.
+    private static void Corners(ReadOnlySpan<DrawVertex> vertices, in DrawTarget target, out Span<long> xs, out Span<long> ys,
+        out int i0, out int i1, out int j0, out int j1)
     {
-        var uv = vertices[0].Uv;
-        var colour = vertices[0].Color;
-        for (int k = 1; k < vertices.Length; k++)
-            if (vertices[k].Uv != uv || vertices[k].Color != colour) return false;
-        return true;
-    }
-
-    // Every vertex snapped once, as the triangle loop snaps it for each triangle it belongs to.
-    private static Span<long> Corners(ReadOnlySpan<DrawVertex> vertices, in DrawTarget target)
-    {
+        int stride = vertices.Length + 8;
         var corners = _corners;
-        if (corners == null || corners.Length < 2 * vertices.Length) _corners = corners = new long[Math.Max(2 * vertices.Length, 512)];
-        for (int k = 0; k < vertices.Length; k++)
-        {
-            corners[2 * k] = Rasterizer.Snap(vertices[k].Position.X * target.ScaleX);
-            corners[2 * k + 1] = Rasterizer.Snap(vertices[k].Position.Y * target.ScaleY);
-        }
-        return corners.AsSpan(0, 2 * vertices.Length);
-    }
-
-    // The pixel centres of the target inside the box of all the corners: every triangle's box lies in it.
-    private static bool Box(ReadOnlySpan<long> corners, in DrawTarget target, out int i0, out int i1, out int j0, out int j1)
-    {
-        long minX = long.MaxValue, maxX = long.MinValue, minY = long.MaxValue, maxY = long.MinValue;
-        for (int k = 0; k < corners.Length; k += 2)
-        {
-            minX = Math.Min(minX, corners[k]);
-            maxX = Math.Max(maxX, corners[k]);
-            minY = Math.Min(minY, corners[k + 1]);
-            maxY = Math.Max(maxY, corners[k + 1]);
-        }
+        if (corners == null || corners.Length < 2 * stride) _corners = corners = new long[Math.Max(2 * stride, 512)];
+        xs = corners.AsSpan(0, stride);
+        ys = corners.AsSpan(stride, stride);
+        UnionVertices.Snap(vertices, target.ScaleX, target.ScaleY, xs, ys, out long minX, out long maxX, out long minY, out long maxY);
         i0 = Math.Max(Rasterizer.FirstCentreAtOrAfter(minX), 0);
         i1 = Math.Min(Rasterizer.LastCentreAtOrBefore(maxX) + 1, target.Width);
         j0 = Math.Max(Rasterizer.FirstCentreAtOrAfter(minY), 0);
         j1 = Math.Min(Rasterizer.LastCentreAtOrBefore(maxY) + 1, target.Height);
-        return i0 < i1 && j0 < j1;
     }
 
     private static Span<ulong> Bits(int size)
@@ -104,8 +89,8 @@ internal static class CoverageUnion
         return used;
     }
 
-    // Marks the triangle's run on each of its rows, as the triangle loop finds the run it fills.
-    private static void Mark(in TriangleEdges triangle, Span<ulong> bits, int rows, int i0, int j0)
+    /// <summary>Marks the triangle's run on each of its rows, as the triangle loop finds the run it fills.</summary>
+    public static void Mark(in TriangleEdges triangle, Span<ulong> bits, int rows, int i0, int j0)
     {
         var edgeA = triangle.RunA;
         var edgeB = triangle.RunB;

@@ -21,7 +21,7 @@ internal static class Rasterizer
     public const long SubPixels = One;
     public const long HalfSubPixels = Half;
     // Coordinates are clamped so that edge products stay well inside 64 bits.
-    private const float MaxCoordinate = 1 << 20;
+    internal const float MaxCoordinate = 1 << 20;
 
     public static void FillRect<TFragment>(ref TFragment fragment, in DrawTarget target, BlendState blend, in RectDraw rect)
         where TFragment : struct, IFragmentShader<TFragment>

@@ -3,12 +3,12 @@ using Lumo.Engine.Rendering.Drawing;
 namespace Lumo.Bench.Rendering;
 
 /// <summary>
-/// What exact coverage of a triangle strip costs before a single pixel is stored: each triangle's corners
-/// snapped to 1/256 pixel, its three edge functions set up, and every row it spans narrowed to its run of
-/// covered pixel centres by the top-left rule (the floor divisions carried from row to row as the engine's
-/// triangle loop carries them). Nothing is drawn; the runs' lengths are summed so that the work stays.
+/// Exact coverage of a triangle strip walked the way the engine's triangle loop walks it, before a single pixel is
+/// stored: each triangle's corners snapped to 1/256 pixel, its three edge functions set up, and every row it spans
+/// narrowed to its run of covered pixel centres by the top-left rule (the floor divisions carried from row to row).
+/// Nothing is drawn; the runs' lengths are summed so that the work stays. The union fill does less than this walk.
 /// </summary>
-internal static class StripCoverageFloor
+internal static class StripCoverageWalk
 {
     /// <summary>Adds the strip's drawn triangles, row runs and covered pixels (overdraw counted) to the tallies.</summary>
     public static void Cover(ReadOnlySpan<DrawVertex> strip, int width, int height, ref int triangles, ref int runs, ref long covered)
