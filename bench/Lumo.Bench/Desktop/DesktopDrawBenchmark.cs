@@ -37,12 +37,20 @@ public sealed class DesktopDrawBenchmark : IBenchmark
         }
         double baseline = double.MaxValue, samePixels = double.MaxValue, ours = double.MaxValue, work = double.NaN;
         DrawStats stats = default;
-        for (int round = 0; round < Rounds; round++)
+        try
         {
-            baseline = Math.Min(baseline, RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup));
-            samePixels = Math.Min(samePixels, RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup, canvas: true));
-            var (frame, frameWork, frameStats) = EngineMillisecondsPerFrame();
-            if (frame < ours) (ours, work, stats) = (frame, frameWork, frameStats);
+            for (int round = 0; round < Rounds; round++)
+            {
+                baseline = Math.Min(baseline, RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup));
+                samePixels = Math.Min(samePixels, RaylibQuadsBaseline.MillisecondsPerFrame(Sprites, Frames, Warmup, canvas: true));
+                var (frame, frameWork, frameStats) = EngineMillisecondsPerFrame();
+                if (frame < ours) (ours, work, stats) = (frame, frameWork, frameStats);
+            }
+        }
+        catch (DisplayUnavailableException e)
+        {
+            report.Line("desktop: stopped: " + e.Message);
+            return;
         }
         report.Line($"desktop: best of {Rounds} alternating rounds of {Frames} frames: engine {1000 / ours:F0} fps, bare raylib {1000 / baseline:F0} fps, fps ratio {baseline / ours:F2} (aim >= 0.85)");
         report.Compare("desktop frame time", ours, baseline, "ms", aim: 1 / 0.85);
@@ -69,6 +77,7 @@ public sealed class DesktopDrawBenchmark : IBenchmark
         {
             double frame;
             DrawStats stats;
+            using var display = DisplayGuard.Hold();
             using (var host = new DesktopHost(new DesktopOptions { Hidden = true, VSync = false, Host = new() { DataFolder = data, LogToConsole = false } }))
             {
                 Application.TargetFrameRate = 100000;

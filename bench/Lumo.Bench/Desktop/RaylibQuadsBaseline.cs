@@ -21,6 +21,7 @@ internal static class RaylibQuadsBaseline
     /// <summary>The time from each frame's start to the next one's, at <paramref name="targetFps"/> (0: as fast as it goes).</summary>
     public static unsafe double[] FrameIntervals(int quads, int frames, int warmup, int targetFps, bool canvas = false)
     {
+        using var display = DisplayGuard.Hold();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(1280, 720, "baseline");
         Raylib.SetTargetFPS(targetFps);
