@@ -5,8 +5,8 @@ namespace Lumo.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Formats a C format string with the argument list a native logger handed over, through the C library's
-/// own vsnprintf, called exactly once: an argument list can be walked only once, and walking it a second
-/// time (to measure, then to print) reads past its end, which crashed or hung the process at random.
+/// own vsnprintf, called exactly once: an argument list can be walked only once, so the line is written
+/// into a buffer big enough for any line raylib says rather than measured first.
 /// </summary>
 internal static unsafe class NativeFormat
 {
