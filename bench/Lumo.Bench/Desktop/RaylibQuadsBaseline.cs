@@ -12,15 +12,20 @@ internal static class RaylibQuadsBaseline
 {
     private const int CanvasSize = 512;
 
-    public static double MillisecondsPerFrame(int quads, int frames, int warmup, bool canvas = false)
+    /// <summary>Milliseconds per frame as fast as it goes, and the rasteriser's CPU milliseconds per frame.</summary>
+    public static (double Frame, double RasterCpu) MillisecondsPerFrame(int quads, int frames, int warmup, bool canvas = false)
     {
-        var times = FrameIntervals(quads, frames, warmup, targetFps: 0, canvas);
-        return times.Sum() / frames;
+        var times = FrameIntervals(quads, frames, warmup, targetFps: 0, canvas, out double rasterCpu);
+        return (times.Sum() / frames, rasterCpu / frames);
     }
 
     /// <summary>The time from each frame's start to the next one's, at <paramref name="targetFps"/> (0: as fast as it goes).</summary>
-    public static unsafe double[] FrameIntervals(int quads, int frames, int warmup, int targetFps, bool canvas = false)
+    public static double[] FrameIntervals(int quads, int frames, int warmup, int targetFps, bool canvas = false) =>
+        FrameIntervals(quads, frames, warmup, targetFps, canvas, out _);
+
+    private static unsafe double[] FrameIntervals(int quads, int frames, int warmup, int targetFps, bool canvas, out double rasterCpu)
     {
+        using var display = DisplayGuard.Hold();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(1280, 720, "baseline");
         Raylib.SetTargetFPS(targetFps);
@@ -37,9 +42,10 @@ internal static class RaylibQuadsBaseline
         for (int i = 0; i < quads; i++) positions[i] = (random.Next(1216), random.Next(656));
         var intervals = new double[frames];
         var watch = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, rasterAtStart = 0;
         for (int f = 0; f < warmup + frames; f++)
         {
+            if (f == warmup) rasterAtStart = RasterThreads.CpuMilliseconds();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
             foreach (var (x, y) in positions) Raylib.DrawTexture(texture, x, y, Color.White);
@@ -55,6 +61,7 @@ internal static class RaylibQuadsBaseline
             if (f >= warmup) intervals[f - warmup] = now - last;
             last = now;
         }
+        rasterCpu = RasterThreads.CpuMilliseconds() - rasterAtStart;
         Raylib.UnloadTexture(texture);
         Raylib.UnloadTexture(canvasTexture);
         Raylib.CloseWindow();

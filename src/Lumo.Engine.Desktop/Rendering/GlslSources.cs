@@ -45,40 +45,23 @@ internal static class GlslSources
 
     /// <summary>
     /// "_MainTex" × vertex colour × uTint, the tint the binder works out once per material ("_Color" with its alpha
-    /// × "_Alpha" and weighted by "_FactorA"); optional premultiply. No alpha cut-off: a cut-off of 0 keeps every
-    /// fragment, and a discard in the program would cost every fragment the early depth and coverage shortcuts.
+    /// × "_Alpha" and weighted by "_FactorA"). Each variant holds only the steps its shaders take: the alpha cut-off
+    /// only with a positive "_Cutoff" (a discard costs every fragment the early depth and coverage shortcuts), the
+    /// premultiply only for shaders that premultiply, since a software rasteriser runs every step for every fragment.
     /// </summary>
-    public const string Tinted = """
+    public static string Tinted(bool cutsOff, bool premultiplies) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 uTint;
-        uniform float uPremultiply;
+        {{(cutsOff ? "uniform float uCutoff;" : "")}}
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor * uTint;
-            if (uPremultiply > 0.5) c.rgb *= c.a;
-            finalColor = c;
-        }
-        """;
-
-    /// <summary>The tinted program with "_Cutoff": fragments whose alpha falls below it are discarded.</summary>
-    public const string TintedCutoff = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 uTint;
-        uniform float uPremultiply;
-        uniform float uCutoff;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * uTint;
-            if (c.a < uCutoff) discard;
-            if (uPremultiply > 0.5) c.rgb *= c.a;
+            {{(cutsOff ? "if (c.a < uCutoff) discard;" : "")}}
+            {{(premultiplies ? "c.rgb *= c.a;" : "")}}
             finalColor = c;
         }
         """;

@@ -15,7 +15,6 @@ internal sealed class GpuProgram
         Alpha = Location("uAlpha");
         FactorA = Location("uFactorA");
         Cutoff = Location("uCutoff");
-        Premultiply = Location("uPremultiply");
         RenderTex = Location("uRenderTex");
         MaskTex = Location("uMaskTex");
         Clip = Location("uClip");
@@ -35,7 +34,6 @@ internal sealed class GpuProgram
     public int Alpha { get; }
     public int FactorA { get; }
     public int Cutoff { get; }
-    public int Premultiply { get; }
     public int RenderTex { get; }
     public int MaskTex { get; }
     public int Clip { get; }

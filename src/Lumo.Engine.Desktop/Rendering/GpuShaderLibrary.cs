@@ -25,7 +25,14 @@ internal sealed class GpuShaderLibrary : IDisposable
     public GpuProgram For(EngineShader shader, bool cutsOff)
     {
         var family = FamilyOf(shader);
-        if (family == ShaderFamily.Tinted && cutsOff) family = ShaderFamily.TintedCutoff;
+        if (family == ShaderFamily.Tinted)
+            family = (cutsOff, shader.PremultipliesAlpha) switch
+            {
+                (false, false) => ShaderFamily.Tinted,
+                (true, false) => ShaderFamily.TintedCutoff,
+                (false, true) => ShaderFamily.TintedPremultiplied,
+                (true, true) => ShaderFamily.TintedCutoffPremultiplied,
+            };
         if (!_programs.TryGetValue(family, out var program))
         {
             program = Compile(shader.Name, family, SourceOf(family)) ?? Default;
@@ -35,7 +42,7 @@ internal sealed class GpuShaderLibrary : IDisposable
     }
 
     /// <summary>The tinted program every failed shader falls back to (raylib's own if even that fails).</summary>
-    public GpuProgram Default => _default ??= Compile(ShaderNames.UIDefault, ShaderFamily.Tinted, GlslSources.Tinted)
+    public GpuProgram Default => _default ??= Compile(ShaderNames.UIDefault, ShaderFamily.Tinted, SourceOf(ShaderFamily.Tinted))
         ?? new GpuProgram(ShaderFamily.Tinted, new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault() }, true);
 
     /// <summary>Compiles one fragment source against the shared vertex stage; null (logged) when it fails.</summary>
@@ -56,8 +63,10 @@ internal sealed class GpuShaderLibrary : IDisposable
     {
         ShaderFamily.Scribble => GlslSources.Scribble,
         ShaderFamily.MaskClip => MaskClipGlsl.Fragment,
-        ShaderFamily.TintedCutoff => GlslSources.TintedCutoff,
-        _ => GlslSources.Tinted,
+        ShaderFamily.TintedCutoff => GlslSources.Tinted(cutsOff: true, premultiplies: false),
+        ShaderFamily.TintedPremultiplied => GlslSources.Tinted(cutsOff: false, premultiplies: true),
+        ShaderFamily.TintedCutoffPremultiplied => GlslSources.Tinted(cutsOff: true, premultiplies: true),
+        _ => GlslSources.Tinted(cutsOff: false, premultiplies: false),
     };
 
     public void Dispose()

@@ -102,7 +102,6 @@ internal sealed class MaterialBinder
             default:
                 SetVector(program.Tint, Tint(values));
                 SetFloat(program.Cutoff, cutoff);
-                SetFloat(program.Premultiply, shader.PremultipliesAlpha ? 1f : 0f);
                 break;
         }
 

@@ -55,7 +55,7 @@ internal static unsafe class RaylibLog
             // raylib says some forty info lines while the window opens; formatting each in managed code only
             // to drop it held the window back. The kept lines' prefixes stand literally in their formats.
             if (level == (int)TraceLogLevel.Info && !IsKeptInfo(MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)text))) return;
-            string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            string message = NativeFormat.Format(text, args);
             var kind = (TraceLogLevel)level;
             if (kind >= TraceLogLevel.Warning) _capture?.Add(message);
             if (_quiet && kind >= TraceLogLevel.Warning) return;

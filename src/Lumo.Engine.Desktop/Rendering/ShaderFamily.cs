@@ -6,6 +6,10 @@ internal enum ShaderFamily
     Tinted,
     /// <summary>The tinted program for materials with a positive "_Cutoff".</summary>
     TintedCutoff,
+    /// <summary>The tinted program for shaders that premultiply the colour by its alpha.</summary>
+    TintedPremultiplied,
+    /// <summary>The premultiplying tinted program for materials with a positive "_Cutoff".</summary>
+    TintedCutoffPremultiplied,
     Scribble,
     MaskClip,
 }

@@ -56,6 +56,40 @@ public sealed class SpriteRunTests
         }
     }
 
+    [Fact]
+    public void A_run_of_more_sprites_than_one_batch_holds_draws_every_sprite_in_order_as_the_software_pass_does()
+    {
+        // Two layers of 80 x 60 cells of 4 x 4 pixels: 9,600 sprites in one run, past the 8,192 quads rlgl's
+        // batch holds, so the run is flushed in its middle; the second layer covers the first in a chequer.
+        const int Columns = 80, Rows = 60;
+        var (window, software) = SoftwareMatch.Draw(Width, Height, () =>
+        {
+            var camera = new SceneObject("Camera", typeof(Camera)).GetComponent<Camera>()!;
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            camera.Orthographic = true;
+            camera.OrthographicSize = 3;
+            camera.BackgroundColor = Color.Black;
+            var white = Lumo.Engine.Rendering.Sprite.Create(Solid(new Color32(255, 255, 255, 255)), new Rect(0, 0, 4, 4), new Vector2(0.5f), 40f);
+            for (int layer = 0; layer < 2; layer++)
+                for (int row = 0; row < Rows; row++)
+                    for (int column = 0; column < Columns; column++)
+                    {
+                        var renderer = new SceneObject("Cell").AddComponent<SpriteRenderer>();
+                        renderer.Sprite = white;
+                        renderer.Transform.Position = new Vector3(-4f + (column + 0.5f) * 0.1f, -3f + (row + 0.5f) * 0.1f, 0);
+                        renderer.SortingOrder = layer;
+                        renderer.Color = layer == 0
+                            ? new Color32(200, 30, 30, 255)
+                            : new Color32((byte)(column * 3), (byte)(row * 4), (byte)((column + row) % 2 * 255), (byte)((column + row) % 2 * 255));
+                    }
+        });
+
+        SoftwareMatch.AssertClose(window, software);
+        // Spot checks that the software pass itself drew both layers: a first-layer cell shows through a clear one.
+        Assert.Equal(new Color32(200, 30, 30, 255), (Color32)window.GetPixel(2, 2));
+        Assert.Equal(new Color32(3, 0, 255, 255), (Color32)window.GetPixel(6, 2));
+    }
+
     private static Texture2D Solid(Color32 colour)
     {
         var texture = new Texture2D(4, 4) { FilterMode = FilterMode.Point };
