@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
         options ??= new DesktopOptions();
         if (!DisplayUnavailableException.DisplayPresent)
             throw new DisplayUnavailableException(DisplayUnavailableException.NoDisplayMessage);
+        using var display = XDisplayHold.Open();
         // The font files are found and read on a worker while the window opens; building them needs GL.
         string fontFolder = options.FontFolder;
         var fontFiles = Task.Run(() => FontLibrary.ReadDefaults(fontFolder));

@@ -178,6 +178,19 @@ public sealed class ProgramTests
         Assert.False(Directory.Exists(Path.Combine(folder.File("cache"), "content-build")), "the demo content was built for a window that cannot open");
     }
 
+    [Fact]
+    public void ADisplayThatDoesNotAnswerIsReportedNotCrashedOn()
+    {
+        // A display number with no X server behind it: no socket for it in the X socket folder.
+        int free = Enumerable.Range(700, 200).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        using var folder = new TempFolder();
+        var run = ProgramRun.Start(["--frames", "1", "--data", folder.File("data"), "--cache", folder.File("cache")],
+            environment: new Dictionary<string, string> { ["DISPLAY"] = $":{free}" });
+        Assert.True(run.ExitCode == 3, run.ToString());
+        Assert.Contains($"DISPLAY=:{free} does not answer", run.Errors);
+        Assert.Contains("xvfb-run", run.Errors);
+    }
+
     [Theory]
     [InlineData("--size 0x720", "--size")]
     [InlineData("--size big", "--size")]
