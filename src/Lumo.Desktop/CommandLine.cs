@@ -45,6 +45,7 @@ internal static class CommandLine
         var adsSlow = new Option<float?>("--ads-slow") { Description = "Simulated ads take this long to load.", HelpName = "SECONDS" };
         var adsCloseEarly = new Option<bool>("--ads-close-early") { Description = "The simulated child closes rewarded ads before they pay." };
         var watch = new Option<DirectoryInfo?>("--watch") { Description = "Watch a content source (such as content): a saved script rebuilds its app's Lua bundle and reloads the running scripts.", HelpName = "DIR" };
+        var debugPort = new Option<string?>("--debug-port") { Description = "Listen for a Lua debugger (an editor speaking the Debug Adapter Protocol, such as VS Code's \"debugServer\") on this loopback port; 0 picks a free one. Not in production builds.", HelpName = "PORT" };
         var galleryAd = new Option<string?>("--gallery-ad") { Description = "The gallery asks for this test ad as it opens: banner, interstitial or rewarded.", HelpName = "KIND" };
 
         var root = new RootCommand(
@@ -53,7 +54,7 @@ internal static class CommandLine
             "Exit codes: 0 done, 1 unexpected error, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
-            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch,
+            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch, debugPort,
         };
         root.SetAction(result =>
         {
@@ -105,8 +106,20 @@ internal static class CommandLine
                 Console.Error.WriteLine($"lumo: --watch '{watched.FullName}' does not exist; give the content source folder (the one that holds build.json).");
                 return ExitCodes.BadArguments;
             }
+            string? portText = result.GetValue(debugPort);
+            int? port = null;
+            if (portText != null)
+            {
+                if (!int.TryParse(portText, out int p) || p is < 0 or > 65535)
+                {
+                    Console.Error.WriteLine($"lumo: --debug-port must be a port number from 0 to 65535, such as 4711, not '{portText}'.");
+                    return ExitCodes.BadArguments;
+                }
+                port = p;
+            }
             return launch(new LaunchOptions
             {
+                DebugPort = port,
                 Watch = watched?.FullName,
                 Servers = servers,
                 PublishChange = publish,

@@ -23,4 +23,6 @@ internal sealed record LaunchOptions
     public string? GalleryAd { get; init; }
     /// <summary>A content source to watch: a saved script rebuilds its app's Lua bundle and reloads the running scripts.</summary>
     public string? Watch { get; init; }
+    /// <summary>The loopback port the Lua debugger listens on (0: any free port); null: no debugger.</summary>
+    public int? DebugPort { get; init; }
 }

@@ -23,6 +23,9 @@ internal sealed class StopSignals : IDisposable
         _registrations = [PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal)];
     }
 
+    /// <summary>True once Ctrl+C or SIGTERM came (a script held by the debugger is let go then).</summary>
+    public bool Received => Volatile.Read(ref _received) > 0;
+
     private void OnSignal(PosixSignalContext context)
     {
         if (Interlocked.Increment(ref _received) > 1) return; // the default: the process ends now
