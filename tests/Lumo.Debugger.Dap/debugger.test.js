@@ -44,7 +44,11 @@ async function startProgram(t) {
   const take = (chunk) => { output += chunk; for (const w of waiters.slice()) if (output.includes(w.text)) { waiters.splice(waiters.indexOf(w), 1); w.resolve(); } };
   child.stdout.on('data', take);
   child.stderr.on('data', take);
-  const exited = new Promise((resolve) => child.on('exit', (code) => resolve(code)));
+  let expectExit = false;
+  const exited = new Promise((resolve) => child.on('exit', (code) => {
+    if (!expectExit) console.error(`The program ended early (${code}); it said:\n${output}`);
+    resolve(code);
+  }));
   const waitFor = (text) => new Promise((resolve, reject) => {
     if (output.includes(text)) return resolve();
     const timer = setTimeout(() => reject(new Error(`"${text}" never came; the program said:\n${output}`)), PATIENCE);
@@ -53,14 +57,15 @@ async function startProgram(t) {
   t.after(() => { if (child.exitCode === null) child.kill('SIGKILL'); fs.rmSync(folder, { recursive: true, force: true }); });
   await waitFor('debug app v1');
   const main = path.join(content, 'apps', 'lumo', 'lua', 'Comm', 'Main.lua');
-  return { port, child, exited, waitFor, main, output: () => output };
+  return { port, child, exited: () => { expectExit = true; return exited; }, waitFor, main, output: () => output };
 }
 
 async function attach(t, port) {
   const dc = new DebugClient('node', 'unused', 'lua');
   dc.defaultTimeout = 20000;
   await dc.start(port);
-  t.after(() => dc.stop().catch(() => {}));
+  // stop() waits for a close that never comes once the program has closed the connection itself.
+  t.after(() => { dc.stop().catch(() => {}); });
   await dc.initializeRequest({ adapterID: 'lumo', linesStartAt1: true, columnsStartAt1: true, pathFormat: 'path' });
   await dc.attachRequest({});
   return dc;
@@ -98,7 +103,8 @@ test('a breakpoint stops the app; locals, upvalues, steps, evaluation; continue 
   // Step in to doubled, over its first line, out back to tick.
   await Promise.all([dc.stepInRequest({ threadId: 1 }), dc.assertStoppedLocation('step', { path: app.main, line: lineOf('local twice = step * 2') })]);
   await Promise.all([dc.nextRequest({ threadId: 1 }), dc.assertStoppedLocation('step', { path: app.main, line: lineOf('return twice') })]);
-  await Promise.all([dc.stepOutRequest({ threadId: 1 }), dc.assertStoppedLocation('step', { path: app.main, line: tickLine })]);
+  // Back in tick, Lua reports the caller's next line: the call's own line has already run.
+  await Promise.all([dc.stepOutRequest({ threadId: 1 }), dc.assertStoppedLocation('step', { path: app.main, line: lineOf('counter = counter + amount') })]);
   const afterStep = (await dc.stackTraceRequest({ threadId: 1 })).body.stackFrames[0];
   const evaluated = await dc.evaluateRequest({ expression: 'step * 10 + counter * 0', frameId: afterStep.id, context: 'repl' });
   assert.strictEqual(evaluated.body.result, '10');
@@ -115,7 +121,7 @@ test('a breakpoint stops the app; locals, upvalues, steps, evaluation; continue 
   await dc.continueRequest({ threadId: 1 });
   await dc.disconnectRequest({});
   app.child.kill('SIGINT');
-  assert.strictEqual(await app.exited, 0);
+  assert.strictEqual(await app.exited(), 0);
 });
 
 test('conditional and hit-count breakpoints; a script error stops with its message; Ctrl+C ends a stopped app', async (t) => {
@@ -140,7 +146,7 @@ test('conditional and hit-count breakpoints; a script error stops with its messa
 
   // Stopped, the program still ends on Ctrl+C.
   app.child.kill('SIGINT');
-  assert.strictEqual(await app.exited, 0);
+  assert.strictEqual(await app.exited(), 0);
 });
 
 test('breakpoints survive a live reload; a second editor is refused', async (t) => {
@@ -176,5 +182,5 @@ test('breakpoints survive a live reload; a second editor is refused', async (t) 
   assert.strictEqual(frame.line, line);
   await dc.disconnectRequest({});
   app.child.kill('SIGTERM');
-  assert.strictEqual(await app.exited, 0);
+  assert.strictEqual(await app.exited(), 0);
 });
