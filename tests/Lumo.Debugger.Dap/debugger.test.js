@@ -136,9 +136,7 @@ test('conditional and hit-count breakpoints; a script error stops with its messa
 
   await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [] });
   await dc.evaluateRequest({ expression: 'boom = true', frameId: frame.id, context: 'repl' });
-  const stopped = dc.waitForEvent('stopped');
-  await dc.continueRequest({ threadId: 1 });
-  const error = await stopped;
+  const [error] = await Promise.all([dc.waitForEvent('stopped'), dc.continueRequest({ threadId: 1 })]);
   assert.strictEqual(error.body.reason, 'exception');
   assert.match(error.body.text, /attempt to index a nil value \(local 'broken'\)/);
   const errorFrame = (await dc.stackTraceRequest({ threadId: 1 })).body.stackFrames.find((f) => f.source && f.source.path);
@@ -162,22 +160,21 @@ test('breakpoints survive a live reload; a second editor is refused', async (t) 
   second.connect(app.port, '127.0.0.1');
   assert.match(await refused, /another editor is already attached/);
 
+  // Set again while stopped, the breakpoint stops the next call. (The stop can come in the same packet as
+  // the answer to continue, so its listener is there first.)
   await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line }] });
-  await dc.continueRequest({ threadId: 1 });
-  // Resume for good, then save a new version of the script: the reloaded state stops at the same line.
-  await dc.assertStoppedLocation('breakpoint', { path: app.main, line });
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line }), dc.continueRequest({ threadId: 1 })]);
+  // A new version of the script is saved: the reloaded state stops at the same line.
   fs.writeFileSync(app.main, fixture.replace("print('debug app v1')", "print('debug app v2')"));
-  const reloadedStop = dc.waitForEvent('stopped', PATIENCE);
-  await dc.continueRequest({ threadId: 1 });
-  // The old state may stop once more before the reload lands; go on until the new script printed.
-  await app.waitFor('debug app v2');
-  let stop = await reloadedStop;
-  while (!app.output().includes('scripts reloaded')) {
+  // The old state stops until the reload lands; go on until the stop comes after the new script ran.
+  let stop;
+  do {
     const next = dc.waitForEvent('stopped', PATIENCE);
     await dc.continueRequest({ threadId: 1 });
     stop = await next;
-  }
+  } while (!app.output().includes('scripts reloaded'));
   assert.strictEqual(stop.body.reason, 'breakpoint');
+  assert.ok(app.output().includes('debug app v2'));
   const frame = (await dc.stackTraceRequest({ threadId: 1 })).body.stackFrames[0];
   assert.strictEqual(frame.line, line);
   await dc.disconnectRequest({});
