@@ -30,8 +30,7 @@ internal sealed class DebugHooks
             using var memory = new MemoryStream();
             stream.CopyTo(memory);
             if (L.LoadBuffer(memory.ToArray(), Chunk, "t") != LuaStatus.OK) throw state.ErrorFromStack();
-            L.PushCFunction(s_openDebug);
-            L.Call(0, 1);
+            PushDebugLibrary(L);
             L.NewTable();
             foreach (var (name, function) in host)
             {
@@ -130,6 +129,13 @@ internal sealed class DebugHooks
         L.Remove(top + 1);
         if (!keep) L.SetTop(top);
         return true;
+    }
+
+    /// <summary>Pushes a fresh table of the full debug library (scripts only ever get debug.traceback).</summary>
+    internal static void PushDebugLibrary(Lua L)
+    {
+        L.PushCFunction(s_openDebug);
+        L.Call(0, 1);
     }
 
     /// <summary>luaopen_debug of the Lua library KeraLua ships, as a function to push.</summary>

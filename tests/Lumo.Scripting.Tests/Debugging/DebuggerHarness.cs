@@ -43,6 +43,9 @@ internal sealed class DebuggerHarness : IDisposable
     public void Send(string command, JsonObject? arguments = null) =>
         DapWire.Write(_client!.GetStream(), new JsonObject { ["seq"] = ++_seq, ["type"] = "request", ["command"] = command, ["arguments"] = arguments ?? new JsonObject() });
 
+    /// <summary>A body of any text, framed with its true length.</summary>
+    public void SendBody(string body) => SendRaw($"Content-Length: {Encoding.UTF8.GetByteCount(body)}\r\n\r\n{body}");
+
     public void SendRaw(string bytes) => _client!.GetStream().Write(Encoding.UTF8.GetBytes(bytes));
 
     /// <summary>Reads (on the client's thread) until a message of that kind arrives ("response:evaluate", "event:stopped").</summary>
