@@ -84,8 +84,8 @@ test('a breakpoint stops the app; locals, upvalues, steps, evaluation; continue 
   const set = await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line: tickLine }, { line: lineOf('-- A small app') }] });
   assert.strictEqual(set.body.breakpoints[0].verified, true);
   assert.strictEqual(set.body.breakpoints[1].line, lineOf('local counter = 0'), 'a breakpoint on a comment moves to the next line of code');
-  await dc.configurationDoneRequest();
-  await dc.assertStoppedLocation('breakpoint', { path: app.main, line: tickLine });
+  // Breakpoints take effect with configurationDone; the stop can come right after its answer.
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line: tickLine }), dc.configurationDoneRequest()]);
 
   const stack = await dc.stackTraceRequest({ threadId: 1 });
   const top = stack.body.stackFrames[0];
@@ -128,8 +128,8 @@ test('conditional and hit-count breakpoints; a script error stops with its messa
   const app = await startProgram(t);
   const dc = await attach(t, app.port);
   await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line: lineOf('counter = counter + amount'), condition: 'counter >= 20', hitCondition: '%2' }] });
-  await dc.configurationDoneRequest();
-  await dc.assertStoppedLocation('breakpoint', { path: app.main, line: lineOf('counter = counter + amount') });
+  // Breakpoints take effect with configurationDone; the stop can come right after its answer.
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line: lineOf('counter = counter + amount') }), dc.configurationDoneRequest()]);
   const frame = (await dc.stackTraceRequest({ threadId: 1 })).body.stackFrames[0];
   const counter = Number((await dc.evaluateRequest({ expression: 'counter', frameId: frame.id })).body.result);
   assert.ok(counter >= 20, `the condition held: counter is ${counter}`);
@@ -152,8 +152,8 @@ test('breakpoints survive a live reload; a second editor is refused', async (t) 
   const dc = await attach(t, app.port);
   const line = lineOf('local twice = step * 2');
   await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line }] });
-  await dc.configurationDoneRequest();
-  await dc.assertStoppedLocation('breakpoint', { path: app.main, line });
+  // Breakpoints take effect with configurationDone; the stop can come right after its answer.
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line }), dc.configurationDoneRequest()]);
 
   const second = new net.Socket();
   const refused = new Promise((resolve) => { let text = ''; second.on('data', (d) => { text += d; }); second.on('close', () => resolve(text)); });

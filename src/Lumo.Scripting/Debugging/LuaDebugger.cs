@@ -31,6 +31,9 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
     private int _connection;
     private int _nextBreakpointId;
     private bool _stopOnErrors = true;
+    // Breakpoints reach Lua once the editor has sent them all (configurationDone): a stop before that
+    // would come while the editor is not yet listening for it.
+    private bool _configured;
     private bool _stopped;
     private Lua? _stoppedThread;
 
@@ -95,9 +98,7 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
         try
         {
             _hooks = new DebugHooks(state, _host);
-            var L = _hooks.Main;
-            foreach (var (chunk, list) in _breakpoints) _hooks.SetBreakpoints(L, chunk, list);
-            _hooks.StopOnErrors(L, _stopOnErrors);
+            if (_configured) PushBreakpoints(_hooks.Main);
             _hooks.Attach();
         }
         catch (ScriptException e)
@@ -105,6 +106,12 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
             EngineDebug.LogError($"Lua debugger: could not hook into the Lua state: {e.Message}");
             _hooks = null;
         }
+    }
+
+    private void PushBreakpoints(Lua L)
+    {
+        foreach (var (chunk, list) in _breakpoints) _hooks!.SetBreakpoints(L, chunk, list);
+        _hooks!.StopOnErrors(L, _stopOnErrors);
     }
 
     private void DetachHooks()
@@ -156,7 +163,12 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
                 Reply(seq, command, Capabilities());
                 _server.Send(DapMessages.Event("initialized", new JsonObject()));
                 return null;
-            case "attach" or "launch" or "configurationDone":
+            case "attach" or "launch":
+                Reply(seq, command);
+                return null;
+            case "configurationDone":
+                _configured = true;
+                if (_hooks != null) PushBreakpoints(CallState());
                 Reply(seq, command);
                 return null;
             case "setBreakpoints":
@@ -164,7 +176,7 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
                 return null;
             case "setExceptionBreakpoints":
                 _stopOnErrors = (args["filters"] as JsonArray)?.Any(f => f?.GetValueKind() == System.Text.Json.JsonValueKind.String && (string)f! == "errors") == true;
-                if (_hooks != null) _hooks.StopOnErrors(CallState(), _stopOnErrors);
+                if (_hooks != null && _configured) _hooks.StopOnErrors(CallState(), _stopOnErrors);
                 Reply(seq, command);
                 return null;
             case "threads":
@@ -274,7 +286,7 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
         if (chunk != null)
         {
             _breakpoints[chunk] = list;
-            _hooks?.SetBreakpoints(CallState(), chunk, list);
+            if (_configured) _hooks?.SetBreakpoints(CallState(), chunk, list);
         }
         return new JsonObject { ["breakpoints"] = answers };
     }
@@ -282,6 +294,7 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
     private void ClientCame(int connection)
     {
         _connection = connection;
+        _configured = false;
         _breakpoints.Clear();
         _stopOnErrors = true;
         EngineDebug.Log("Lua debugger: an editor attached.");

@@ -27,6 +27,7 @@ public sealed class DebuggerProtocolTests
             h.Expect("response:initialize");
             h.Send("setBreakpoints", Breakpoints(h.ScriptPath, 3));
             h.Expect("response:setBreakpoints");
+            h.Send("configurationDone");
             h.Expect("event:stopped");
             h.Send("stackTrace", new JsonObject { ["threadId"] = 1 });
             stack = h.Expect("response:stackTrace");
@@ -113,6 +114,7 @@ public sealed class DebuggerProtocolTests
         {
             h.Send("setBreakpoints", Breakpoints(h.ScriptPath, 3));
             h.Expect("response:setBreakpoints");
+            h.Send("configurationDone");
             h.Expect("event:stopped");
             h.Send("next", new JsonObject { ["threadId"] = 1 });
             h.Expect("response:next");
