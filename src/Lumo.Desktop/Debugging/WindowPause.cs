@@ -26,6 +26,15 @@ internal sealed class WindowPause(Func<bool> stopSignalled) : IPauseHost
 
     public void WhilePaused()
     {
+        // The frame was stopped with the renderer's own projection in place; draw in plain window pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
         Raylib.ClearBackground(Color.Black);
         if (_frozen is { } frozen)
         {
@@ -35,6 +44,11 @@ internal sealed class WindowPause(Func<bool> stopSignalled) : IPauseHost
         int size = 20, width = Raylib.MeasureText(Line, size);
         Raylib.DrawRectangle(0, 0, width + 24, size + 16, new Color(0, 0, 0, 180));
         Raylib.DrawText(Line, 12, 8, size, Color.Yellow);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Raylib.EndDrawing();
         Raylib.BeginDrawing();
     }
