@@ -19,8 +19,16 @@ internal static class DebuggerStart
             return null;
         }
         var source = options.Watch ?? EmbeddedContent.FindSource();
-        var debugger = new LuaDebugger(port, new SourceMap(source), () => LuaManager.IsInited ? LuaManager.Instance.Lua : null, pause);
-        runtime.Services.Add(debugger);
-        return debugger;
+        try
+        {
+            var debugger = new LuaDebugger(port, new SourceMap(source), () => LuaManager.IsInited ? LuaManager.Instance.Lua : null, pause);
+            runtime.Services.Add(debugger);
+            return debugger;
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Debug.LogError($"Lua debugger: cannot listen on 127.0.0.1:{port} ({e.Message}); give another --debug-port, or 0 for a free one. The app runs without the debugger.");
+            return null;
+        }
     }
 }
