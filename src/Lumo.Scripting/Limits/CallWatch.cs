@@ -34,6 +34,7 @@ internal sealed partial class CallWatch
     private long _timedCall = -1;
     private long _startedAt;
     private long _scriptTicks;
+    private TimeSpan _heldAtStart;
 
     public CallWatch(TimeSpan? limit, string limitText)
     {
@@ -172,9 +173,13 @@ internal sealed partial class CallWatch
         {
             _timedCall = call;
             _startedAt = now;
+            _heldAtStart = Debugging.LuaDebugger.HeldTime;
             return false;
         }
-        return now - _startedAt >= _limitTicks;
+        // Time spent stopped at a breakpoint is the author's, not the script's.
+        if (Debugging.LuaDebugger.HoldsScript) return false;
+        long held = (long)((Debugging.LuaDebugger.HeldTime - _heldAtStart).TotalSeconds * Stopwatch.Frequency);
+        return now - _startedAt - held >= _limitTicks;
     }
 
     [LibraryImport("lua54", EntryPoint = "lua_gethook")]

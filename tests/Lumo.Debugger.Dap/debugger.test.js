@@ -1,0 +1,183 @@
+// The desktop program's Lua debugger, driven by Microsoft's DAP test client over its loopback port.
+// Each test starts the program headless on a copy of the demo content whose main script is the small
+// app in fixture/Main.lua, attaches, and works through a session.
+const { test } = require('node:test');
+const assert = require('node:assert');
+const { DebugClient } = require('@vscode/debugadapter-testsupport');
+const fs = require('node:fs');
+const os = require('node:os');
+const path = require('node:path');
+const net = require('node:net');
+const { spawn } = require('node:child_process');
+
+const repo = path.resolve(__dirname, '..', '..');
+const program = path.join(repo, 'src', 'Lumo.Desktop', 'bin', 'Release', 'net10.0', 'Lumo.Desktop.dll');
+const fixture = fs.readFileSync(path.join(__dirname, 'fixture', 'Main.lua'), 'utf8');
+const lineOf = (text) => fixture.split('\n').findIndex((l) => l.includes(text)) + 1;
+const PATIENCE = 90000;
+
+function freePort() {
+  return new Promise((resolve) => {
+    const server = net.createServer();
+    server.listen(0, '127.0.0.1', () => { const { port } = server.address(); server.close(() => resolve(port)); });
+  });
+}
+
+function copyContent(to) {
+  fs.cpSync(path.join(repo, 'content'), to, { recursive: true });
+  const build = JSON.parse(fs.readFileSync(path.join(to, 'build.json'), 'utf8'));
+  build.apps = ['lumo'];
+  fs.writeFileSync(path.join(to, 'build.json'), JSON.stringify(build));
+  fs.writeFileSync(path.join(to, 'apps', 'lumo', 'lua', 'Comm', 'Main.lua'), fixture);
+}
+
+// Starts the program; resolves once its debugger listens and the small app's Main has run.
+async function startProgram(t) {
+  const folder = fs.mkdtempSync(path.join(os.tmpdir(), 'lumo-dap-'));
+  const content = path.join(folder, 'content');
+  copyContent(content);
+  const port = await freePort();
+  const child = spawn('dotnet', [program, '--headless', '--data', path.join(folder, 'data'), '--cache', path.join(folder, 'cache'),
+    '--watch', content, '--debug-port', String(port)], { cwd: folder, stdio: ['ignore', 'pipe', 'pipe'] });
+  let output = '';
+  const waiters = [];
+  const take = (chunk) => { output += chunk; for (const w of waiters.slice()) if (output.includes(w.text)) { waiters.splice(waiters.indexOf(w), 1); w.resolve(); } };
+  child.stdout.on('data', take);
+  child.stderr.on('data', take);
+  let expectExit = false;
+  const exited = new Promise((resolve) => child.on('exit', (code) => {
+    if (!expectExit) console.error(`The program ended early (${code}); it said:\n${output}`);
+    resolve(code);
+  }));
+  const waitFor = (text) => new Promise((resolve, reject) => {
+    if (output.includes(text)) return resolve();
+    const timer = setTimeout(() => reject(new Error(`"${text}" never came; the program said:\n${output}`)), PATIENCE);
+    waiters.push({ text, resolve: () => { clearTimeout(timer); resolve(); } });
+  });
+  t.after(() => { if (child.exitCode === null) child.kill('SIGKILL'); fs.rmSync(folder, { recursive: true, force: true }); });
+  await waitFor('debug app v1');
+  const main = path.join(content, 'apps', 'lumo', 'lua', 'Comm', 'Main.lua');
+  return { port, child, exited: () => { expectExit = true; return exited; }, waitFor, main, output: () => output };
+}
+
+async function attach(t, port) {
+  const dc = new DebugClient('node', 'unused', 'lua');
+  dc.defaultTimeout = 20000;
+  await dc.start(port);
+  // stop() waits for a close that never comes once the program has closed the connection itself.
+  t.after(() => { dc.stop().catch(() => {}); });
+  await dc.initializeRequest({ adapterID: 'lumo', linesStartAt1: true, columnsStartAt1: true, pathFormat: 'path' });
+  await dc.attachRequest({});
+  return dc;
+}
+
+async function variablesOf(dc, reference) {
+  const response = await dc.variablesRequest({ variablesReference: reference });
+  return Object.fromEntries(response.body.variables.map((v) => [v.name, v]));
+}
+
+test('a breakpoint stops the app; locals, upvalues, steps, evaluation; continue to the end', async (t) => {
+  const app = await startProgram(t);
+  const dc = await attach(t, app.port);
+  const tickLine = lineOf('local amount = doubled(step)');
+
+  const set = await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line: tickLine }, { line: lineOf('-- A small app') }] });
+  assert.strictEqual(set.body.breakpoints[0].verified, true);
+  assert.strictEqual(set.body.breakpoints[1].line, lineOf('local counter = 0'), 'a breakpoint on a comment moves to the next line of code');
+  // Breakpoints take effect with configurationDone; the stop can come right after its answer.
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line: tickLine }), dc.configurationDoneRequest()]);
+
+  const stack = await dc.stackTraceRequest({ threadId: 1 });
+  const top = stack.body.stackFrames[0];
+  assert.strictEqual(top.name, 'tick');
+  assert.ok(stack.body.stackFrames.some((f) => /host frame/.test(f.name)), 'host frames are folded: ' + JSON.stringify(stack.body.stackFrames));
+  const scopes = (await dc.scopesRequest({ frameId: top.id })).body.scopes;
+  const locals = await variablesOf(dc, scopes.find((s) => s.name === 'Locals').variablesReference);
+  assert.strictEqual(locals.step.value, '1');
+  const upvalues = await variablesOf(dc, scopes.find((s) => s.name === 'Upvalues').variablesReference);
+  assert.ok(Number(upvalues.counter.value) >= 0, JSON.stringify(upvalues));
+  assert.strictEqual(upvalues.doubled.type, 'function');
+  const globals = await variablesOf(dc, scopes.find((s) => s.name === 'Globals').variablesReference);
+  assert.ok(globals.Main && globals.UpdateBeat, 'the sandbox\'s globals are listed');
+
+  // Step in to doubled, over its first line, out back to tick.
+  await Promise.all([dc.stepInRequest({ threadId: 1 }), dc.assertStoppedLocation('step', { path: app.main, line: lineOf('local twice = step * 2') })]);
+  await Promise.all([dc.nextRequest({ threadId: 1 }), dc.assertStoppedLocation('step', { path: app.main, line: lineOf('return twice') })]);
+  // Back in tick, Lua reports the caller's next line: the call's own line has already run.
+  await Promise.all([dc.stepOutRequest({ threadId: 1 }), dc.assertStoppedLocation('step', { path: app.main, line: lineOf('counter = counter + amount') })]);
+  const afterStep = (await dc.stackTraceRequest({ threadId: 1 })).body.stackFrames[0];
+  const evaluated = await dc.evaluateRequest({ expression: 'step * 10 + counter * 0', frameId: afterStep.id, context: 'repl' });
+  assert.strictEqual(evaluated.body.result, '10');
+  const table = await dc.evaluateRequest({ expression: '{ a = 1, b = { 2, 3 } }', frameId: afterStep.id, context: 'watch' });
+  const fields = await variablesOf(dc, table.body.variablesReference);
+  assert.strictEqual(fields.a.value, '1');
+  assert.ok(fields.b.variablesReference > 0, 'nested tables expand');
+
+  // Bad evaluations answer with errors, and the session goes on.
+  await assert.rejects(dc.evaluateRequest({ expression: 'nil + 1', frameId: afterStep.id, context: 'repl' }), /attempt to perform arithmetic/);
+  await assert.rejects(dc.evaluateRequest({ expression: 'while true do end', frameId: afterStep.id, context: 'repl' }), /took longer than/);
+
+  await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [] });
+  await dc.continueRequest({ threadId: 1 });
+  await dc.disconnectRequest({});
+  app.child.kill('SIGINT');
+  assert.strictEqual(await app.exited(), 0);
+});
+
+test('conditional and hit-count breakpoints; a script error stops with its message; Ctrl+C ends a stopped app', async (t) => {
+  const app = await startProgram(t);
+  const dc = await attach(t, app.port);
+  await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line: lineOf('counter = counter + amount'), condition: 'counter >= 20', hitCondition: '%2' }] });
+  // Breakpoints take effect with configurationDone; the stop can come right after its answer.
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line: lineOf('counter = counter + amount') }), dc.configurationDoneRequest()]);
+  const frame = (await dc.stackTraceRequest({ threadId: 1 })).body.stackFrames[0];
+  const counter = Number((await dc.evaluateRequest({ expression: 'counter', frameId: frame.id })).body.result);
+  assert.ok(counter >= 20, `the condition held: counter is ${counter}`);
+
+  await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [] });
+  await dc.evaluateRequest({ expression: 'boom = true', frameId: frame.id, context: 'repl' });
+  const [error] = await Promise.all([dc.waitForEvent('stopped'), dc.continueRequest({ threadId: 1 })]);
+  assert.strictEqual(error.body.reason, 'exception');
+  assert.match(error.body.text, /attempt to index a nil value \(local 'broken'\)/);
+  const errorFrame = (await dc.stackTraceRequest({ threadId: 1 })).body.stackFrames.find((f) => f.source && f.source.path);
+  assert.strictEqual(errorFrame.line, lineOf('print(broken.field)'));
+
+  // Stopped, the program still ends on Ctrl+C.
+  app.child.kill('SIGINT');
+  assert.strictEqual(await app.exited(), 0);
+});
+
+test('breakpoints survive a live reload; a second editor is refused', async (t) => {
+  const app = await startProgram(t);
+  const dc = await attach(t, app.port);
+  const line = lineOf('local twice = step * 2');
+  await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line }] });
+  // Breakpoints take effect with configurationDone; the stop can come right after its answer.
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line }), dc.configurationDoneRequest()]);
+
+  const second = new net.Socket();
+  const refused = new Promise((resolve) => { let text = ''; second.on('data', (d) => { text += d; }); second.on('close', () => resolve(text)); });
+  second.connect(app.port, '127.0.0.1');
+  assert.match(await refused, /another editor is already attached/);
+
+  // Set again while stopped, the breakpoint stops the next call. (The stop can come in the same packet as
+  // the answer to continue, so its listener is there first.)
+  await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line }] });
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line }), dc.continueRequest({ threadId: 1 })]);
+  // A new version of the script is saved: the reloaded state stops at the same line.
+  fs.writeFileSync(app.main, fixture.replace("print('debug app v1')", "print('debug app v2')"));
+  // The old state stops until the reload lands; go on until the stop comes after the new script ran.
+  let stop;
+  do {
+    const next = dc.waitForEvent('stopped', PATIENCE);
+    await dc.continueRequest({ threadId: 1 });
+    stop = await next;
+  } while (!app.output().includes('scripts reloaded'));
+  assert.strictEqual(stop.body.reason, 'breakpoint');
+  assert.ok(app.output().includes('debug app v2'));
+  const frame = (await dc.stackTraceRequest({ threadId: 1 })).body.stackFrames[0];
+  assert.strictEqual(frame.line, line);
+  await dc.disconnectRequest({});
+  app.child.kill('SIGTERM');
+  assert.strictEqual(await app.exited(), 0);
+});
