@@ -11,10 +11,12 @@ const net = require('node:net');
 const { spawn } = require('node:child_process');
 
 const repo = path.resolve(__dirname, '..', '..');
-const program = path.join(repo, 'src', 'Lumo.Desktop', 'bin', 'Release', 'net10.0', 'Lumo.Desktop.dll');
+const program = path.join(repo, 'src', 'Lumo.Desktop', 'bin', 'Release', 'net10.0', 'lumo.dll');
 const fixture = fs.readFileSync(path.join(__dirname, 'fixture', 'Main.lua'), 'utf8');
 const lineOf = (text) => fixture.split('\n').findIndex((l) => l.includes(text)) + 1;
 const PATIENCE = 90000;
+// The client has no timeouts of its own on a TCP connection: a stop that never comes fails the test here.
+const SESSION = { timeout: 180000 };
 
 function freePort() {
   return new Promise((resolve) => {
@@ -31,14 +33,15 @@ function copyContent(to) {
   fs.writeFileSync(path.join(to, 'apps', 'lumo', 'lua', 'Comm', 'Main.lua'), fixture);
 }
 
-// Starts the program; resolves once its debugger listens and the small app's Main has run.
-async function startProgram(t) {
+// Starts the program; resolves once its debugger listens and the small app's Main has run (with
+// wait, once the program waits for an editor before its scripts run).
+async function startProgram(t, { wait = false } = {}) {
   const folder = fs.mkdtempSync(path.join(os.tmpdir(), 'lumo-dap-'));
   const content = path.join(folder, 'content');
   copyContent(content);
   const port = await freePort();
   const child = spawn('dotnet', [program, '--headless', '--data', path.join(folder, 'data'), '--cache', path.join(folder, 'cache'),
-    '--watch', content, '--debug-port', String(port)], { cwd: folder, stdio: ['ignore', 'pipe', 'pipe'] });
+    '--watch', content, '--debug-port', String(port), ...(wait ? ['--debug-wait'] : [])], { cwd: folder, stdio: ['ignore', 'pipe', 'pipe'] });
   let output = '';
   const waiters = [];
   const take = (chunk) => { output += chunk; for (const w of waiters.slice()) if (output.includes(w.text)) { waiters.splice(waiters.indexOf(w), 1); w.resolve(); } };
@@ -55,7 +58,7 @@ async function startProgram(t) {
     waiters.push({ text, resolve: () => { clearTimeout(timer); resolve(); } });
   });
   t.after(() => { if (child.exitCode === null) child.kill('SIGKILL'); fs.rmSync(folder, { recursive: true, force: true }); });
-  await waitFor('debug app v1');
+  await waitFor(wait ? 'waiting for an editor to attach' : 'debug app v1');
   const main = path.join(content, 'apps', 'lumo', 'lua', 'Comm', 'Main.lua');
   return { port, child, exited: () => { expectExit = true; return exited; }, waitFor, main, output: () => output };
 }
@@ -76,14 +79,14 @@ async function variablesOf(dc, reference) {
   return Object.fromEntries(response.body.variables.map((v) => [v.name, v]));
 }
 
-test('a breakpoint stops the app; locals, upvalues, steps, evaluation; continue to the end', async (t) => {
+test('a breakpoint stops the app; locals, upvalues, steps, evaluation; continue to the end', SESSION, async (t) => {
   const app = await startProgram(t);
   const dc = await attach(t, app.port);
   const tickLine = lineOf('local amount = doubled(step)');
 
-  const set = await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line: tickLine }, { line: lineOf('-- A small app') }] });
+  const set = await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line: tickLine }, { line: lineOf('-- Nothing calls this') }] });
   assert.strictEqual(set.body.breakpoints[0].verified, true);
-  assert.strictEqual(set.body.breakpoints[1].line, lineOf('local counter = 0'), 'a breakpoint on a comment moves to the next line of code');
+  assert.strictEqual(set.body.breakpoints[1].line, lineOf('return 0'), 'a breakpoint on a comment moves to the next line of code');
   // Breakpoints take effect with configurationDone; the stop can come right after its answer.
   await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line: tickLine }), dc.configurationDoneRequest()]);
 
@@ -124,7 +127,7 @@ test('a breakpoint stops the app; locals, upvalues, steps, evaluation; continue 
   assert.strictEqual(await app.exited(), 0);
 });
 
-test('conditional and hit-count breakpoints; a script error stops with its message; Ctrl+C ends a stopped app', async (t) => {
+test('conditional and hit-count breakpoints; a script error stops with its message; Ctrl+C ends a stopped app', SESSION, async (t) => {
   const app = await startProgram(t);
   const dc = await attach(t, app.port);
   await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line: lineOf('counter = counter + amount'), condition: 'counter >= 20', hitCondition: '%2' }] });
@@ -147,7 +150,7 @@ test('conditional and hit-count breakpoints; a script error stops with its messa
   assert.strictEqual(await app.exited(), 0);
 });
 
-test('breakpoints survive a live reload; a second editor is refused', async (t) => {
+test('breakpoints survive a live reload; a second editor is refused', SESSION, async (t) => {
   const app = await startProgram(t);
   const dc = await attach(t, app.port);
   const line = lineOf('local twice = step * 2');
@@ -179,5 +182,21 @@ test('breakpoints survive a live reload; a second editor is refused', async (t) 
   assert.strictEqual(frame.line, line);
   await dc.disconnectRequest({});
   app.child.kill('SIGTERM');
+  assert.strictEqual(await app.exited(), 0);
+});
+
+test('with --debug-wait the scripts wait for the editor, so a breakpoint in Main stops', SESSION, async (t) => {
+  const app = await startProgram(t, { wait: true });
+  const dc = await attach(t, app.port);
+  const line = lineOf("print('debug app v1')");
+  await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line }] });
+  assert.ok(!app.output().includes('debug app v1'), 'Main has not run before configurationDone');
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line }), dc.configurationDoneRequest()]);
+  assert.ok(!app.output().includes('debug app v1'), 'stopped before the line ran');
+  await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [] });
+  await dc.continueRequest({ threadId: 1 });
+  await app.waitFor('debug app v1');
+  await dc.disconnectRequest({});
+  app.child.kill('SIGINT');
   assert.strictEqual(await app.exited(), 0);
 });

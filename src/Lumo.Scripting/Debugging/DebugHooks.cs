@@ -5,9 +5,9 @@ namespace Lumo.Scripting.Debugging;
 
 /// <summary>
 /// The debugger's Lua side in one state: the embedded chunk, loaded with the full debug library (which
-/// scripts never see) and the host functions it calls while a script is stopped. Its hooks are installed
-/// by <see cref="Attach"/> and taken out by <see cref="Detach"/>, which also puts back a native hook the
-/// state had before (a Lua hook is put back by the chunk itself).
+/// scripts never see), the host functions it calls while a script is stopped and the state's hook
+/// dispatcher, which <see cref="Attach"/> joins and <see cref="Detach"/> leaves (the time limit, coverage
+/// and the profiler's sampling go on through it meanwhile).
 /// </summary>
 internal sealed class DebugHooks
 {
@@ -15,7 +15,6 @@ internal sealed class DebugHooks
     private static readonly LuaFunction s_openDebug = OpenDebugLibrary();
     private readonly LuaState _state;
     private readonly int _module;
-    private (LuaHookFunction? Hook, LuaHookMask Mask, int Count) _nativeHook;
     private bool _attached;
 
     public DebugHooks(LuaState state, IReadOnlyDictionary<string, LuaFunction> host)
@@ -38,7 +37,8 @@ internal sealed class DebugHooks
                 L.SetField(-2, name);
             }
             state.PushTracebackHandler(L);
-            if (L.PCall(3, 1, 0) != LuaStatus.OK) throw state.ErrorFromStack();
+            state.PushHooks(L);
+            if (L.PCall(4, 1, 0) != LuaStatus.OK) throw state.ErrorFromStack();
             _module = L.Ref(LuaRegistry.Index);
         }
         finally { L.SetTop(top); }
@@ -49,9 +49,7 @@ internal sealed class DebugHooks
     public void Attach()
     {
         if (_attached || _state.IsClosed) return;
-        var L = _state.Use();
-        _nativeHook = (L.Hook, L.HookMask, L.HookCount);
-        Call(L, "attach");
+        Call(_state.Use(), "attach");
         _attached = true;
     }
 
@@ -59,9 +57,7 @@ internal sealed class DebugHooks
     {
         if (!_attached || _state.IsClosed) return;
         _attached = false;
-        var L = _state.Use();
-        Call(L, "detach");
-        if (_nativeHook.Hook != null) L.SetHook(_nativeHook.Hook, _nativeHook.Mask, _nativeHook.Count);
+        Call(_state.Use(), "detach");
     }
 
     /// <summary>Replaces the breakpoints of one chunk: (line, condition or "", hit operator or "", hit count, id).</summary>

@@ -9,12 +9,14 @@ namespace Lumo.Scripting.Debugging;
 /// <summary>
 /// The content author's Lua debugger: an editor attaches over the Debug Adapter Protocol on a loopback
 /// port and sets breakpoints, pauses, steps, reads the stack and variables and evaluates expressions in
-/// the running app's Lua state. Nothing is hooked into Lua until an editor attaches; each frame the
-/// debugger answers the editor and follows the host's state (a reload makes a new one, which gets the
-/// breakpoints again). A stopped script waits inside its Lua hook, where this class serves the editor
-/// and keeps the window alive through <see cref="IPauseHost"/>.
+/// the running app's Lua state. Nothing is hooked into Lua until an editor attaches; each frame
+/// (<see cref="EarlyUpdate"/>) the debugger answers the editor and follows the host's state, and the host
+/// hands it each state it opens before any script runs there (<see cref="Follow"/>: a reload makes a new
+/// one, which gets the breakpoints again). A stopped script waits inside its Lua hook, where this class
+/// serves the editor and keeps the window alive through <see cref="IPauseHost"/>. Once the program is
+/// asked to end, the script is let go and nothing stops again.
 /// </summary>
-public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
+public sealed class LuaDebugger : IDisposable
 {
     private const int ThreadId = 1;
     private static readonly Stopwatch s_heldClock = new();
@@ -28,6 +30,9 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
     private readonly Dictionary<string, List<(int Line, string Condition, string Operator, long Count, int Id)>> _breakpoints = new();
     private readonly Dictionary<int, JsonObject> _pendingArguments = new();
     private DebugHooks? _hooks;
+    private LuaState? _state;
+    private bool _ending;
+    private bool _waited;
     private int _connection;
     private int _nextBreakpointId;
     private bool _stopOnErrors = true;
@@ -57,6 +62,12 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
 
     public int Port => _server.Port;
 
+    /// <summary>
+    /// True: the first state the host opens waits, before any of its scripts run, until an editor has
+    /// attached and sent its breakpoints (configurationDone), so that breakpoints in start-up code hit.
+    /// </summary>
+    public bool WaitForEditor { get; init; }
+
     /// <summary>True while a script is stopped in the debugger: a time limit on scripts must not count this time (see <see cref="HeldTime"/>).</summary>
     public static bool HoldsScript { get; private set; }
 
@@ -66,8 +77,38 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
     /// <summary>Once a frame: follows the app's state and answers what the editor sent.</summary>
     public void EarlyUpdate()
     {
-        FollowState();
+        FollowState(_currentState());
         while (_server.Incoming.TryDequeue(out var item)) Handle(item);
+    }
+
+    /// <summary>
+    /// A state the host has just opened, before any script runs in it: it gets the editor's hooks and
+    /// breakpoints now, so the first lines stop too; with <see cref="WaitForEditor"/> the first one waits
+    /// for the editor.
+    /// </summary>
+    public void Follow(LuaState state)
+    {
+        FollowState(state);
+        if (!WaitForEditor || _waited) return;
+        _waited = true;
+        EngineDebug.Log($"Lua debugger: waiting for an editor to attach on 127.0.0.1:{_server.Port} before the scripts run (--debug-wait).");
+        _pause.BeginPause();
+        try
+        {
+            while (!_configured)
+            {
+                if (_pause.StopRequested) { _ending = true; DetachHooks(); return; }
+                while (_server.Incoming.TryDequeue(out var item)) Handle(item);
+                if (!_configured) _pause.WhilePaused();
+            }
+        }
+        finally { _pause.EndPause(); }
+    }
+
+    /// <summary>The debugger's part of a runtime's frame (<see cref="EarlyUpdate"/>); the runtime does not own the debugger, which may outlive it.</summary>
+    public sealed class FrameStep(LuaDebugger debugger) : IEngineService, IEarlyUpdateStep
+    {
+        public void EarlyUpdate() => debugger.EarlyUpdate();
     }
 
     public void Dispose()
@@ -83,18 +124,18 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
 
     // ---- the state ------------------------------------------------------------------------------------
 
-    private void FollowState()
+    private void FollowState(LuaState? state)
     {
-        var state = _currentState();
         if (state is { IsClosed: true }) state = null;
+        _state = state;
         if (ReferenceEquals(state, _hooks?.State)) return;
-        if (_hooks != null && !_hooks.State.IsClosed) _hooks.Detach();
-        _hooks = null;
+        DetachHooks();
         if (state != null && _server.HasClient) AttachHooks(state);
     }
 
     private void AttachHooks(LuaState state)
     {
+        if (_ending) return;
         try
         {
             _hooks = new DebugHooks(state, _host);
@@ -298,8 +339,7 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
         _breakpoints.Clear();
         _stopOnErrors = true;
         EngineDebug.Log("Lua debugger: an editor attached.");
-        var state = _currentState();
-        if (state is { IsClosed: false } && _hooks == null) AttachHooks(state);
+        if (_state is { IsClosed: false } && _hooks == null) AttachHooks(_state);
     }
 
     private LuaCommand? ClientGone(int connection)
@@ -369,7 +409,11 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
     {
         while (true)
         {
-            if (_pause.StopRequested) return new LuaCommand("detach", 0);
+            if (_pause.StopRequested)
+            {
+                _ending = true;
+                return new LuaCommand("detach", 0);
+            }
             while (_server.Incoming.TryDequeue(out var item))
                 if (Handle(item) is { } command) return command;
             _pause.WhilePaused();
@@ -384,7 +428,7 @@ public sealed class LuaDebugger : IEngineService, IEarlyUpdateStep, IDisposable
         s_heldClock.Reset();
         try { _pause.EndPause(); }
         catch (Exception e) { EngineDebug.LogException(e); }
-        // The Lua side takes its hooks out itself when told to detach; only the native hook it cannot see is left.
+        // The Lua side has left the dispatcher itself; a new editor gets a fresh Lua side.
         if (detaching) _hooks = null;
     }
 

@@ -1,26 +1,27 @@
--- The debugger's Lua side, loaded into a state only while an editor is attached. It installs one hook
--- per thread (chained to the hook that thread had before), checks breakpoints and steps on line
--- events, and while the script is stopped it answers the editor's questions from inside the hook,
--- where the stopped frames are still live. The host blocks in wait() and never raises a Lua error;
--- everything that must stop a script raises here.
-local dbg, host, handler = ...
+-- The debugger's Lua side, loaded into a state only while an editor is attached. It joins the state's
+-- hook dispatcher (hooks.lua) beside the time limit, coverage and the profiler, checks breakpoints and
+-- steps on line events, and while the script is stopped it answers the editor's questions from inside
+-- the hook, where the stopped frames are still live. The host blocks in wait() and never raises a Lua
+-- error; everything that must stop a script raises here.
+local dbg, host, handler, hooks = ...
 local getinfo, getlocal, setlocal, getupvalue, setupvalue = dbg.getinfo, dbg.getlocal, dbg.setlocal, dbg.getupvalue, dbg.setupvalue
-local sethook, gethook, getmetatable, setmetatable = dbg.sethook, dbg.gethook, dbg.getmetatable, dbg.setmetatable
-local running, create, resume, status = coroutine.running, coroutine.create, coroutine.resume, coroutine.status
+local getmetatable, setmetatable = dbg.getmetatable, dbg.setmetatable
+local running, create, resume = coroutine.running, coroutine.create, coroutine.resume
 local type, tostring, pcall, error, next, rawlen, rawget, ipairs = type, tostring, pcall, error, next, rawlen, rawget, ipairs
-local format, sub, gsub, byte, find = string.format, string.sub, string.gsub, string.byte, string.find
+local format, sub, gsub, byte = string.format, string.sub, string.gsub, string.byte
 local sort, concat, mtype, huge = table.sort, table.concat, math.type, math.huge
-local clock, load, _G = os.clock, load, _G
-local resume_fn = resume
+local load, _G = load, _G
 local wait, stopped, reply, fail = host.wait, host.stopped, host.reply, host.fail
 
 local EVAL_SECONDS = 2
 local MAX_LEVELS = 200
 local MAX_CHILDREN = 500
+-- The dispatcher calls the hook, so its frame lies between the hook and the script's function.
+local DISPATCHER = 1
 
 local M = {}
 local breakpoints = {}          -- ['@Paint/Page.lua'] = { [line] = { id, condition, op, n, hits } }
-local previous = setmetatable({}, { __mode = 'k' }) -- thread -> { fn, mask, count } it had before
+local attached = false
 local step                      -- { mode = 'in' | 'over' | 'out', thread, depth }
 local pause_requested, stop_on_error = false, false
 local hook                      -- forward
@@ -108,7 +109,7 @@ local function where(k)
   for l = 2, MAX_LEVELS + 50 do
     local info = getinfo(l, 'f')
     if not info then return nil end
-    if info.func == hook then return running(), l + stop.skip + k - 1 end
+    if info.func == hook then return running(), l + DISPATCHER + stop.skip + k - 1 end
   end
 end
 
@@ -246,12 +247,8 @@ end
 
 local function run_limited(f)
   local co = create(f)
-  local deadline = clock() + EVAL_SECONDS
-  sethook(co, function()
-    if clock() > deadline then error(format('the evaluation took longer than %d seconds and was stopped', EVAL_SECONDS), 0) end
-  end, '', 1000)
-  local result = { resume_fn(co) }
-  return result
+  hooks.limit(co, EVAL_SECONDS, format('the evaluation took longer than %d seconds and was stopped', EVAL_SECONDS))
+  return { resume(co) }
 end
 
 local function compile(expression, env)
@@ -369,25 +366,11 @@ local function hit(bp, level)
   return true
 end
 
-local MASKS = { call = 'c', ['tail call'] = 'c', ['return'] = 'r', line = 'l', count = 'count' }
-
-local function chain(p, event, line)
-  local m = MASKS[event]
-  if m == 'count' then
-    if p.count > 0 then p.fn(event, line) end
-  elseif find(p.mask, m, 1, true) then
-    p.fn(event, line)
-  end
-end
-
--- Never tail-called into hold: the stopped frames are found below this function on the stack.
+-- Never tail-called into hold: the stopped frames are found below this function on the stack. Called
+-- by the dispatcher, so level 3 is the function whose event it is.
 hook = function(event, line)
-  local thread = running()
-  local p = previous[thread]
-  if p and p.fn then chain(p, event, line) end
   if event == 'line' then
-    local info = getinfo(2, 'S')
-    local source = info.source
+    local source = getinfo(3, 'S').source
     local lines = breakpoints[source]
     local bp = lines and lines[line]
     if bp and hit(bp) then hold('breakpoint', nil, nil, 0) return end
@@ -397,59 +380,43 @@ hook = function(event, line)
     end
     if step and not is_host_source(source) then
       if step.mode == 'in' then hold('step', nil, nil, 0) return end
-      if step.thread == thread then
+      if step.thread == running() then
         local d = depth()
         if step.mode == 'over' and d <= step.depth or step.mode == 'out' and d < step.depth then hold('step', nil, nil, 0) return end
       end
     end
-  elseif event == 'call' then
-    local f = getinfo(2, 'f').func
-    if f == resume_fn then
-      local _, co = getlocal(2, 1)
-      if type(co) == 'thread' and previous[co] == nil then M.install(co) end
-    elseif f == handler and stop_on_error then
-      local _, first = getlocal(2, 1)
-      if type(first) == 'thread' then
-        local _, message = getlocal(2, 2)
-        hold('exception', describe(message), first, 0)
-        return
-      end
-      hold('exception', type(first) == 'string' and first or describe(first), nil, 1)
+  elseif getinfo(3, 'f').func == handler then
+    -- The message handler of the host's protected calls, called (or tail-called) with the error: the
+    -- script stops where the error was raised, one frame below the handler.
+    local _, first = getlocal(3, 1)
+    if type(first) == 'thread' then
+      local _, message = getlocal(3, 2)
+      hold('exception', describe(message), first, 0)
       return
     end
+    hold('exception', type(first) == 'string' and first or describe(first), nil, 1)
   end
 end
 
 -- ---- what the host calls ---------------------------------------------------------------------------
 
-local function union(a, b)
-  local out = a
-  for i = 1, #b do
-    local c = sub(b, i, i)
-    if not find(out, c, 1, true) then out = out .. c end
-  end
-  return out
-end
-
-function M.install(thread)
-  if previous[thread] ~= nil then return end
-  local fn, mask, count = gethook(thread)
-  if type(fn) ~= 'function' then fn = nil end
-  previous[thread] = { fn = fn, mask = mask or '', count = count or 0 }
-  sethook(thread, hook, union('cl', mask or ''), count or 0)
+-- Joins the dispatcher: line events always, calls only while script errors stop the script (they
+-- cost a hook call at every function call).
+local function join()
+  if not attached then return end
+  local events = { line = hook }
+  if stop_on_error then events.call, events['tail call'] = hook, hook end
+  hooks.join('debugger', events)
 end
 
 function M.attach()
-  M.install(running())
+  attached = true
+  join()
 end
 
 function M.detach()
-  for thread, p in next, previous do
-    if status(thread) ~= 'dead' then
-      if p.fn then sethook(thread, p.fn, p.mask, p.count) else sethook(thread) end
-    end
-  end
-  previous = setmetatable({}, { __mode = 'k' })
+  attached = false
+  hooks.join('debugger', nil)
   step, pause_requested = nil, false
 end
 
@@ -464,7 +431,10 @@ function M.set_breakpoints(chunk, list)
 end
 
 function M.pause() pause_requested = true end
-function M.stop_on_errors(on) stop_on_error = on end
+function M.stop_on_errors(on)
+  stop_on_error = on
+  join()
+end
 function M.evaluate(expression)
   local value, err = evaluate_in(1, expression)
   if value then return json(value) end

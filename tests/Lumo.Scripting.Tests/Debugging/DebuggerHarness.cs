@@ -19,12 +19,12 @@ internal sealed class DebuggerHarness : IDisposable
     private TcpClient? _client;
     private int _seq;
 
-    public DebuggerHarness()
+    public DebuggerHarness(Lumo.Scripting.Limits.ScriptLimits? limits = null)
     {
         ScriptPath = Path.Combine(_root, "apps", "game", "lua", "Game", "Play.lua");
         Directory.CreateDirectory(Path.GetDirectoryName(ScriptPath)!);
         File.WriteAllText(ScriptPath, Source);
-        State = new LuaState(loader: new Lumo.Scripting.Loading.MemoryScriptLoader().Add(Script, Source));
+        State = new LuaState(loader: new Lumo.Scripting.Loading.MemoryScriptLoader().Add(Script, Source), limits: limits);
         State.DoFile(Script);
         Debugger = new LuaDebugger(0, new SourceMap(_root), () => State, new WaitingPause(() => false));
     }

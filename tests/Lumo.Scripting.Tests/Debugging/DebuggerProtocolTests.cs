@@ -151,30 +151,35 @@ public sealed class DebuggerProtocolTests
     }
 
     [Fact]
-    public void A_hook_set_from_Lua_before_the_editor_attached_keeps_its_events_and_comes_back_exactly_on_detach()
+    public void Coverage_and_the_time_limit_keep_working_beside_an_attached_editor_and_after_it_left()
     {
-        using var h = new DebuggerHarness();
-        var L = h.State.Raw;
-        Lumo.Scripting.Debugging.DebugHooks.PushDebugLibrary(L);
-        L.SetGlobal("fulldebug");
-        h.State.DoString("counted = 0; limit = function(event) counted = counted + 1 end; fulldebug.sethook(limit, '', 50)");
-        const string Check = "local f, mask, count = fulldebug.gethook(); return f == limit, mask, count";
-        const string Busy = "local before = counted; for i = 1, 10000 do end; return counted > before";
-        bool chained = false;
-        object?[]? attachedHook = null;
+        using var h = new DebuggerHarness(new Lumo.Scripting.Limits.ScriptLimits { CallTime = TimeSpan.FromMilliseconds(200), InstructionsPerCheck = 1000 });
+        using var lines = Lumo.Scripting.Tools.LineRecorder.Start(h.State);
+        using var step = h.State.GetFunction("step")!;
+        void EndlessLoopIsStopped() =>
+            Assert.Contains(Lumo.Scripting.Limits.ScriptLimits.TimeLimitText, Assert.Throws<ScriptException>(() => h.State.DoString("while true do end")).Message);
         var stream = h.Connect();
         var conversation = Task.Run(() =>
         {
-            h.Send("threads");
-            h.Expect("response:threads");
+            h.Send("setBreakpoints", Breakpoints(h.ScriptPath, 4));
+            h.Expect("response:setBreakpoints");
+            h.Send("configurationDone");
+            h.Expect("event:stopped");
+            h.Send("setBreakpoints", Breakpoints(h.ScriptPath));
+            h.Expect("response:setBreakpoints");
+            h.Send("continue", new JsonObject { ["threadId"] = 1 });
+            h.Expect("response:continue");
         });
-        h.RunUntil(conversation, () => { });
-        attachedHook = h.State.DoString(Check);
-        chained = (bool)h.State.DoString(Busy)[0]!;
+        h.RunUntil(conversation, () => step.Call(1));
+        EndlessLoopIsStopped();
+        Assert.Contains(4, lines.Read()["@" + DebuggerHarness.Script].Keys);
+
         stream.Socket.Close();
-        for (int i = 0; i < 50 && h.State.DoString(Check)[0] is false; i++) { h.Debugger.EarlyUpdate(); Thread.Sleep(5); }
-        Assert.False((bool)attachedHook[0]!, "the debugger's own hook is installed while attached");
-        Assert.True(chained, "the earlier count hook still ran while the debugger was attached");
-        Assert.Equal(new object?[] { true, "", 50L }, h.State.DoString(Check));
+        for (int i = 0; i < 50 && h.State.Raw.HookMask.HasFlag(KeraLua.LuaHookMask.Call); i++) { h.Debugger.EarlyUpdate(); Thread.Sleep(5); }
+        Assert.Equal(KeraLua.LuaHookMask.Line, h.State.Raw.HookMask);
+        long before = lines.Read()["@" + DebuggerHarness.Script][3];
+        step.Call(1);
+        Assert.Equal(before + 1, lines.Read()["@" + DebuggerHarness.Script][3]);
+        EndlessLoopIsStopped();
     }
 }
