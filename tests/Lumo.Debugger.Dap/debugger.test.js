@@ -12,8 +12,11 @@ const { spawn } = require('node:child_process');
 
 const repo = path.resolve(__dirname, '..', '..');
 const program = path.join(repo, 'src', 'Lumo.Desktop', 'bin', 'Release', 'net10.0', 'lumo.dll');
+const contentTool = path.join(repo, 'src', 'Lumo.Content', 'bin', 'Release', 'net10.0', 'lumo-content.dll');
 const fixture = fs.readFileSync(path.join(__dirname, 'fixture', 'Main.lua'), 'utf8');
-const lineOf = (text) => fixture.split('\n').findIndex((l) => l.includes(text)) + 1;
+const contentTest = fs.readFileSync(path.join(__dirname, 'fixture', 'Debug_test.lua'), 'utf8');
+const lineIn = (source, text) => source.split('\n').findIndex((l) => l.includes(text)) + 1;
+const lineOf = (text) => lineIn(fixture, text);
 const PATIENCE = 90000;
 // The client has no timeouts of its own on a TCP connection: a stop that never comes fails the test here.
 const SESSION = { timeout: 180000 };
@@ -31,17 +34,22 @@ function copyContent(to) {
   build.apps = ['lumo'];
   fs.writeFileSync(path.join(to, 'build.json'), JSON.stringify(build));
   fs.writeFileSync(path.join(to, 'apps', 'lumo', 'lua', 'Comm', 'Main.lua'), fixture);
+  fs.writeFileSync(path.join(to, 'apps', 'lumo', 'lua', 'Comm', 'Debug_test.lua'), contentTest);
 }
 
 // Starts the program; resolves once its debugger listens and the small app's Main has run (with
-// wait, once the program waits for an editor before its scripts run).
-async function startProgram(t, { wait = false } = {}) {
+// wait, once the program waits for an editor before its scripts run). With contentTest, the content
+// tool runs the app's Debug_test.lua instead, and the first test waits for the editor.
+async function startProgram(t, { wait = false, contentTest = false } = {}) {
   const folder = fs.mkdtempSync(path.join(os.tmpdir(), 'lumo-dap-'));
   const content = path.join(folder, 'content');
   copyContent(content);
   const port = await freePort();
-  const child = spawn('dotnet', [program, '--headless', '--data', path.join(folder, 'data'), '--cache', path.join(folder, 'cache'),
-    '--watch', content, '--debug-port', String(port), ...(wait ? ['--debug-wait'] : [])], { cwd: folder, stdio: ['ignore', 'pipe', 'pipe'] });
+  const debugging = ['--debug-port', String(port), ...(wait || contentTest ? ['--debug-wait'] : [])];
+  const args = contentTest
+    ? [contentTool, 'test', path.join(content, 'apps', 'lumo'), '--filter', 'adds up', '--screenshots', path.join(folder, 'shots'), ...debugging]
+    : [program, '--headless', '--data', path.join(folder, 'data'), '--cache', path.join(folder, 'cache'), '--watch', content, ...debugging];
+  const child = spawn('dotnet', args, { cwd: folder, stdio: ['ignore', 'pipe', 'pipe'] });
   let output = '';
   const waiters = [];
   const take = (chunk) => { output += chunk; for (const w of waiters.slice()) if (output.includes(w.text)) { waiters.splice(waiters.indexOf(w), 1); w.resolve(); } };
@@ -58,9 +66,9 @@ async function startProgram(t, { wait = false } = {}) {
     waiters.push({ text, resolve: () => { clearTimeout(timer); resolve(); } });
   });
   t.after(() => { if (child.exitCode === null) child.kill('SIGKILL'); fs.rmSync(folder, { recursive: true, force: true }); });
-  await waitFor(wait ? 'waiting for an editor to attach' : 'debug app v1');
-  const main = path.join(content, 'apps', 'lumo', 'lua', 'Comm', 'Main.lua');
-  return { port, child, exited: () => { expectExit = true; return exited; }, waitFor, main, output: () => output };
+  await waitFor(contentTest ? 'tests wait for an editor' : wait ? 'waiting for an editor to attach' : 'debug app v1');
+  const lua = path.join(content, 'apps', 'lumo', 'lua', 'Comm');
+  return { port, child, exited: () => { expectExit = true; return exited; }, waitFor, main: path.join(lua, 'Main.lua'), test: path.join(lua, 'Debug_test.lua'), output: () => output };
 }
 
 async function attach(t, port) {
@@ -199,4 +207,20 @@ test('with --debug-wait the scripts wait for the editor, so a breakpoint in Main
   await dc.disconnectRequest({});
   app.child.kill('SIGINT');
   assert.strictEqual(await app.exited(), 0);
+});
+
+test('lumo-content test --debug-port: a breakpoint in a content test stops it, and the test passes after', SESSION, async (t) => {
+  const app = await startProgram(t, { contentTest: true });
+  const dc = await attach(t, app.port);
+  const line = lineIn(contentTest, 'total = total + i');
+  await dc.setBreakpointsRequest({ source: { path: app.test }, breakpoints: [{ line }] });
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.test, line }), dc.configurationDoneRequest()]);
+  const frame = (await dc.stackTraceRequest({ threadId: 1 })).body.stackFrames[0];
+  const scopes = (await dc.scopesRequest({ frameId: frame.id })).body.scopes;
+  const locals = await variablesOf(dc, scopes.find((s) => s.name === 'Locals').variablesReference);
+  assert.strictEqual(locals.i.value, '1');
+  await dc.setBreakpointsRequest({ source: { path: app.test }, breakpoints: [] });
+  await dc.continueRequest({ threadId: 1 });
+  assert.strictEqual(await app.exited(), 0);
+  assert.match(app.output(), /^1 passed, 0 failed/m);
 });
