@@ -67,7 +67,9 @@ echo "== debugger (DAP client)"
 if [ ! -d "$dap/node_modules/@vscode/debugadapter-testsupport" ]; then
   (cd "$dap" && npm ci --no-audit --no-fund >/dev/null 2>&1) || echo "warning: npm could not install the DAP test client; the debugger tests will fail" >&2
 fi
-dap_out=$(cd "$dap" && node --test 2>&1)
+# Under Xvfb when there is one, so the window's test runs too.
+dap_runner=(); command -v xvfb-run >/dev/null 2>&1 && dap_runner=(xvfb-run -a -s "-screen 0 1920x1080x24")
+dap_out=$(cd "$dap" && "${dap_runner[@]}" node --test 2>&1)
 echo "$dap_out" | grep -E '^(not )?ok |^# (pass|fail)' | tail -n 20
 p=$(sed -n 's/^# pass \([0-9]*\)$/\1/p' <<<"$dap_out"); f=$(sed -n 's/^# fail \([0-9]*\)$/\1/p' <<<"$dap_out")
 if [ -z "$p" ]; then echo "debugger tests: no results"; echo "$dap_out" | tail -n 40; failed=$((failed + 1)); status=1

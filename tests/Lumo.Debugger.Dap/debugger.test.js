@@ -40,7 +40,7 @@ function copyContent(to) {
 // Starts the program; resolves once its debugger listens and the small app's Main has run (with
 // wait, once the program waits for an editor before its scripts run). With contentTest, the content
 // tool runs the app's Debug_test.lua instead, and the first test waits for the editor.
-async function startProgram(t, { wait = false, contentTest = false } = {}) {
+async function startProgram(t, { wait = false, contentTest = false, window = false } = {}) {
   const folder = fs.mkdtempSync(path.join(os.tmpdir(), 'lumo-dap-'));
   const content = path.join(folder, 'content');
   copyContent(content);
@@ -48,7 +48,7 @@ async function startProgram(t, { wait = false, contentTest = false } = {}) {
   const debugging = ['--debug-port', String(port), ...(wait || contentTest ? ['--debug-wait'] : [])];
   const args = contentTest
     ? [contentTool, 'test', path.join(content, 'apps', 'lumo'), '--filter', 'adds up', '--screenshots', path.join(folder, 'shots'), ...debugging]
-    : [program, '--headless', '--data', path.join(folder, 'data'), '--cache', path.join(folder, 'cache'), '--watch', content, ...debugging];
+    : [program, ...(window ? [] : ['--headless']), '--data', path.join(folder, 'data'), '--cache', path.join(folder, 'cache'), '--watch', content, ...debugging];
   const child = spawn('dotnet', args, { cwd: folder, stdio: ['ignore', 'pipe', 'pipe'] });
   let output = '';
   const waiters = [];
@@ -223,4 +223,14 @@ test('lumo-content test --debug-port: a breakpoint in a content test stops it, a
   await dc.continueRequest({ threadId: 1 });
   assert.strictEqual(await app.exited(), 0);
   assert.match(app.output(), /^1 passed, 0 failed/m);
+});
+
+test('in a window, Ctrl+C ends a program stopped at a breakpoint', { ...SESSION, skip: process.env.DISPLAY ? false : 'no display (scripts/test.sh runs this under Xvfb)' }, async (t) => {
+  const app = await startProgram(t, { window: true });
+  const dc = await attach(t, app.port);
+  const line = lineOf('local twice = step * 2');
+  await dc.setBreakpointsRequest({ source: { path: app.main }, breakpoints: [{ line }] });
+  await Promise.all([dc.assertStoppedLocation('breakpoint', { path: app.main, line }), dc.configurationDoneRequest()]);
+  app.child.kill('SIGINT');
+  assert.strictEqual(await app.exited(), 0);
 });
