@@ -23,7 +23,9 @@ local mask = ''
 
 -- Threads that must end by a time of their own (hooks.limit): thread -> { at = os.clock(), message }.
 -- Such a thread counts instructions all the time, its count events look at the clock, and the tools'
--- events stay off on it (it runs code on the host's behalf, not the app's).
+-- events stay off on it: it runs code on the host's behalf, not the app's, and Lua drops a count that
+-- falls due while a hook runs, so beside a line hook the count of a tight loop can fall due inside
+-- that hook every time and never stop it.
 local deadlines = raw_setmetatable({}, { __mode = 'k' })
 local DEADLINE_COUNT = 1000
 local function count_of(co) return deadlines[co] and DEADLINE_COUNT or 0 end
