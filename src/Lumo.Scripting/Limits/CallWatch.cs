@@ -158,7 +158,8 @@ internal sealed partial class CallWatch
     {
         lock (_gate)
         {
-            if (_main == IntPtr.Zero || (Volatile.Read(ref _call) & 1) == 0) return;
+            // A script stopped in the debugger is not running: the time is the author's.
+            if (_main == IntPtr.Zero || (Volatile.Read(ref _call) & 1) == 0 || Debugging.LuaDebugger.HoldsScript) return;
             Interlocked.Add(ref _scriptTicks, interval);
             SetHook(_running, _dispatcherHook, GetHookMask(_running) | (int)LuaHookMask.Count, 1);
         }

@@ -182,4 +182,30 @@ public sealed class DebuggerProtocolTests
         Assert.Equal(before + 1, lines.Read()["@" + DebuggerHarness.Script][3]);
         EndlessLoopIsStopped();
     }
+
+    [Fact]
+    public void Time_stopped_at_a_breakpoint_is_not_the_scripts_time_in_the_profiler()
+    {
+        using var h = new DebuggerHarness();
+        using var step = h.State.GetFunction("step")!;
+        h.Connect();
+        var held = TimeSpan.FromMilliseconds(300);
+        var conversation = Task.Run(() =>
+        {
+            h.Send("setBreakpoints", Breakpoints(h.ScriptPath, 3));
+            h.Expect("response:setBreakpoints");
+            h.Send("configurationDone");
+            h.Expect("event:stopped");
+            Thread.Sleep(held);
+            h.Send("setBreakpoints", Breakpoints(h.ScriptPath));
+            h.Expect("response:setBreakpoints");
+            h.Send("continue", new JsonObject { ["threadId"] = 1 });
+            h.Expect("response:continue");
+        });
+        h.State.Calls.StartSampling();
+        try { h.RunUntil(conversation, () => step.Call(1)); }
+        finally { h.State.Calls.StopSampling(); }
+        var scripts = TimeSpan.FromSeconds((double)h.State.Calls.TakeScriptTicks() / System.Diagnostics.Stopwatch.Frequency);
+        Assert.True(scripts < held / 2, $"the scripts took {scripts.TotalMilliseconds:0} ms of a {held.TotalMilliseconds:0} ms stop");
+    }
 }
