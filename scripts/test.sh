@@ -16,6 +16,8 @@ command -v sqlite3 >/dev/null 2>&1 || need_pkgs+=(sqlite3)
 command -v curl >/dev/null 2>&1 || need_pkgs+=(curl)
 # chattr: as root, the store's tests make files immutable, which root cannot write past.
 command -v chattr >/dev/null 2>&1 || need_pkgs+=(e2fsprogs)
+# Node.js and npm: the Lua debugger is tested with a DAP client from npm.
+command -v node >/dev/null 2>&1 && command -v npm >/dev/null 2>&1 || need_pkgs+=(nodejs npm)
 # The X input extension (quick taps) and XTEST (the window tests' pointer and keys).
 ls /usr/lib/*-linux-gnu/libXi.so.6 >/dev/null 2>&1 || need_pkgs+=(libxi6)
 ls /usr/lib/*-linux-gnu/libXtst.so.6 >/dev/null 2>&1 || need_pkgs+=(libxtst6)
@@ -59,6 +61,19 @@ for proj in tests/*/*.csproj; do
 done
 
 passed=0; failed=0; skipped=0
+# The Lua debugger against Microsoft's DAP test client (node's test runner), installed from the lock file when missing.
+dap="tests/Lumo.Debugger.Dap"
+echo "== debugger (DAP client)"
+if [ ! -d "$dap/node_modules/@vscode/debugadapter-testsupport" ]; then
+  (cd "$dap" && npm ci --no-audit --no-fund >/dev/null 2>&1) || echo "warning: npm could not install the DAP test client; the debugger tests will fail" >&2
+fi
+# Under Xvfb when there is one, so the window's test runs too.
+dap_runner=(); command -v xvfb-run >/dev/null 2>&1 && dap_runner=(xvfb-run -a -s "-screen 0 1920x1080x24")
+dap_out=$(cd "$dap" && "${dap_runner[@]}" node --test 2>&1)
+echo "$dap_out" | grep -E '^(not )?ok |^# (pass|fail)' | tail -n 20
+p=$(sed -n 's/^# pass \([0-9]*\)$/\1/p' <<<"$dap_out"); f=$(sed -n 's/^# fail \([0-9]*\)$/\1/p' <<<"$dap_out")
+if [ -z "$p" ]; then echo "debugger tests: no results"; echo "$dap_out" | tail -n 40; failed=$((failed + 1)); status=1
+else passed=$((passed + p)); failed=$((failed + f)); [ "${f:-0}" -gt 0 ] && { echo "$dap_out" | grep -vE '^\s+at ' | tail -n 60; status=1; }; fi
 # The demo apps' own tests (*_test.lua), run headless by the content tool; their totals count too.
 for app in content/apps/*/; do
   [ -n "$(find "$app" -name '*_test.lua' -print -quit)" ] || continue

@@ -2,6 +2,8 @@ using Lumo.Content.Building;
 using Lumo.Content.Publishing;
 using Lumo.Desktop.Authoring;
 using Lumo.Desktop.Content;
+using Lumo.Desktop.Debugging;
+using Lumo.Scripting.Debugging;
 using Lumo.Desktop.Gallery;
 using Lumo.Desktop.Widgets;
 using Lumo.Desktop.Play;
@@ -149,6 +151,7 @@ internal static class AppLauncher
         UseContent(options, preparing)?.StartServing();
         if (!Start(options, out _)) return ExitCodes.BadArguments;
         using var authoring = AuthoringTools.Start(options, headless.Runtime, null);
+        using var debugger = DebuggerStart.Start(options, headless.Runtime, new WaitingPause(() => signals.Received || headless.QuitRequested));
         headless.RunRealTime(options.Frames ?? int.MaxValue);
         return ExitCodes.Ok;
     }
@@ -175,6 +178,7 @@ internal static class AppLauncher
         }
         using var authoring = AuthoringTools.Start(options, desktop.Runtime, desktop);
         using var profiler = FrameProfiler.Install(desktop, options.Profile, AuthoringTools.ShowsErrorScreen(options) || options.Profile != null);
+        using var debugger = DebuggerStart.Start(options, desktop.Runtime, new WindowPause(() => signals.Received));
         desktop.Run(options.Frames ?? int.MaxValue, options.Screenshot);
         return ExitCodes.Ok;
     }

@@ -49,6 +49,8 @@ internal static class CommandLine
         var scriptMemory = new Option<string?>("--script-memory") { Description = "Most memory the scripts may hold before their allocations fail (0: no cap). Default: 128.", HelpName = "MB" };
         var verbose = new Option<bool>("--verbose") { Description = $"Show every log line on the console, the launch's progress and debug lines too ({Engine.Hosting.HostOptions.LogFileName} in the data folder always has them all)." };
         var profile = new Option<FileInfo?>("--profile") { Description = "Record the frame profiler's figures from the start and write them as CSV to FILE when the window closes (the scripts' functions beside it, in FILE.functions.csv). F3 shows the profiler.", HelpName = "FILE" };
+        var debugPort = new Option<string?>("--debug-port") { Description = "Listen for a Lua debugger (an editor speaking the Debug Adapter Protocol, such as VS Code's \"debugServer\") on this loopback port; 0 picks a free one. Not in production builds.", HelpName = "PORT" };
+        var debugWait = new Option<bool>("--debug-wait") { Description = "With --debug-port: the scripts wait to start until an editor has attached and sent its breakpoints, so breakpoints in start-up code (Main) hit." };
         var galleryAd = new Option<string?>("--gallery-ad") { Description = "The gallery asks for this test ad as it opens: banner, interstitial or rewarded.", HelpName = "KIND" };
 
         var root = new RootCommand(
@@ -57,7 +59,7 @@ internal static class CommandLine
             "Exit codes: 0 done, 1 unexpected error, 2 bad command line or --resources, 3 no display, 4 data or cache folder cannot be written.")
         {
             data, cache, resources, size, headless, frames, screenshot, scene, server, publishChange, device, offline, testMode, cn, lang,
-            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch, scriptTime, scriptMemory, profile, verbose,
+            adsNoFill, adsFail, adsSlow, adsCloseEarly, galleryAd, watch, scriptTime, scriptMemory, profile, verbose, debugPort, debugWait,
         };
         root.SetAction(result =>
         {
@@ -122,8 +124,26 @@ internal static class CommandLine
             }
             var limits = ScriptLimitArguments.Read(result.GetValue(scriptTime), result.GetValue(scriptMemory), watched != null);
             if (limits == null) return ExitCodes.BadArguments;
+            string? portText = result.GetValue(debugPort);
+            int? port = null;
+            if (portText != null)
+            {
+                if (!int.TryParse(portText, out int p) || p is < 0 or > 65535)
+                {
+                    Console.Error.WriteLine($"lumo: --debug-port must be a port number from 0 to 65535, such as 4711, not '{portText}'.");
+                    return ExitCodes.BadArguments;
+                }
+                port = p;
+            }
+            if (result.GetValue(debugWait) && port == null)
+            {
+                Console.Error.WriteLine("lumo: --debug-wait waits for an editor on the debugger's port: give --debug-port PORT too.");
+                return ExitCodes.BadArguments;
+            }
             return launch(new LaunchOptions
             {
+                DebugPort = port,
+                DebugWait = result.GetValue(debugWait),
                 ScriptLimits = limits,
                 Watch = watched?.FullName,
                 Servers = servers,

@@ -29,4 +29,8 @@ internal sealed record LaunchOptions
     public Scripting.Limits.ScriptLimits ScriptLimits { get; init; } = Scripting.Limits.ScriptLimits.Default;
     /// <summary>Debug lines go to the console too, not only to the log file.</summary>
     public bool Verbose { get; init; }
+    /// <summary>The loopback port the Lua debugger listens on (0: any free port); null: no debugger.</summary>
+    public int? DebugPort { get; init; }
+    /// <summary>The scripts wait to start until an editor has attached to the debugger and sent its breakpoints.</summary>
+    public bool DebugWait { get; init; }
 }

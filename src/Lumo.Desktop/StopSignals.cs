@@ -24,6 +24,9 @@ internal sealed partial class StopSignals : IDisposable
         _registrations = [PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal)];
     }
 
+    /// <summary>True once Ctrl+C or SIGTERM came (a script held by the debugger is let go then).</summary>
+    public bool Received => Volatile.Read(ref _received) > 0;
+
     private void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true;

@@ -204,6 +204,8 @@ public sealed class ProgramTests
     [InlineData("--no-such-flag --headless --frames 1", "--no-such-flag")]
     [InlineData("--headless --profile p.csv --frames 1", "--profile")]
     [InlineData("--profile /dev/null/p.csv --frames 1", "--profile '/dev/null/p.csv' cannot be written")]
+    [InlineData("--debug-port 70000 --headless --frames 1", "--debug-port")]
+    [InlineData("--debug-wait --headless --frames 1", "--debug-wait")]
     public void BadCommandLinesAreRefusedWithTheFlagNamed(string args, string named)
     {
         using var folder = new TempFolder();
@@ -240,7 +242,7 @@ public sealed class ProgramTests
     {
         var run = ProgramRun.Start(["--help"]);
         Assert.Equal(0, run.ExitCode);
-        foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--server", "--publish-change", "--device", "--offline", "--test-mode", "--cn", "--lang", "--watch", "--profile", "--verbose" })
+        foreach (var flag in new[] { "--data", "--cache", "--resources", "--size", "--headless", "--frames", "--screenshot", "--scene", "--server", "--publish-change", "--device", "--offline", "--test-mode", "--cn", "--lang", "--watch", "--profile", "--verbose", "--debug-port", "--debug-wait" })
             Assert.Contains(flag, run.Output);
         Assert.Contains("lumo.log", run.Output);
         // The usage names the program as its messages do ("lumo: ...").

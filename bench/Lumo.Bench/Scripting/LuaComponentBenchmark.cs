@@ -69,6 +69,19 @@ public sealed class LuaComponentBenchmark : IBenchmark
             if (profile)
             {
                 report.Compare($"{Frames} frames x {Count} instance calls", ours, baseline, "ms", 1.3);
+                using (var debugger = DebuggerListening.Start(() => LuaManager.Instance.Lua))
+                {
+                    void RunFrames(bool listening)
+                    {
+                        for (int f = 0; f < Frames; f++)
+                        {
+                            if (listening) debugger.EarlyUpdate();
+                            foreach (var c in components) c.CallLuaFun("Tick");
+                        }
+                    }
+                    var (listened, plain) = BenchReport.BestMillisecondsInterleaved(() => RunFrames(true), () => RunFrames(false));
+                    report.Compare(DebuggerListening.Label, listened, plain, "ms", DebuggerListening.Aim);
+                }
                 var (oursAgain, safeRaw) = BenchReport.BestMillisecondsInterleaved(() =>
                 {
                     for (int f = 0; f < Frames; f++)

@@ -91,6 +91,11 @@ public sealed class ScriptingBenchmark : IBenchmark
         report.Compare($"UpdateBeat to {Listeners} listeners each calling obj:Add(1), per frame", oursBeat, rawBeat, "us", 1.5);
         LimitsCost(report, registry);
         ProfilerCost(report, registry);
+        using (var debugger = DebuggerListening.Start(() => ours))
+        {
+            var (listened, plain) = PerFrameMicroseconds(() => { debugger.EarlyUpdate(); ours.TickUpdate(0.016f); }, () => ours.TickUpdate(0.016f));
+            report.Compare(DebuggerListening.Label + ", UpdateBeat per frame", listened, plain, "us", DebuggerListening.Aim);
+        }
 
         using var oursCalls = ours.GetFunction("calls")!;
         raw.L.GetGlobal("calls");

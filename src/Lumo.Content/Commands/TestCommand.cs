@@ -23,12 +23,19 @@ internal static class TestCommand
             Arity = ArgumentArity.ZeroOrOne,
         };
         var profile = new Option<bool>("--profile") { Description = $"Samples the scripts while the tests run and prints the {ProfiledFunctions} functions that took most of their time, with file and line." };
-        var command = new Command("test", "Run a content app's *_test.lua files in a headless app on a stepped clock.") { app, seconds, screenshots, filter, coverage, profile };
+        var debugPort = new Option<int?>("--debug-port")
+        {
+            Description = "Listen for a Lua debugger (an editor speaking the Debug Adapter Protocol, such as VS Code's \"debugServer\") on this loopback port while the tests run; 0 picks a free one.",
+            HelpName = "PORT",
+        };
+        var debugWait = new Option<bool>("--debug-wait") { Description = "With --debug-port: the first test waits to start until an editor has attached and sent its breakpoints." };
+        var command = new Command("test", "Run a content app's *_test.lua files in a headless app on a stepped clock.") { app, seconds, screenshots, filter, coverage, profile, debugPort, debugWait };
         command.SetAction(result =>
         {
             // Given without a file, the option writes to the default file.
             string? coverageFile = result.GetResult(coverage) == null ? null : result.GetValue(coverage)?.FullName ?? Path.GetFullPath(DefaultCoverageFile);
-            return Run(result.GetValue(app)!, result.GetValue(seconds), result.GetValue(screenshots), result.GetValue(filter), coverageFile, result.GetValue(profile));
+            var debugging = new Debugging(result.GetValue(debugPort), result.GetValue(debugWait));
+            return Run(result.GetValue(app)!, result.GetValue(seconds), result.GetValue(screenshots), result.GetValue(filter), coverageFile, result.GetValue(profile), debugging);
         });
         return command;
     }
@@ -36,11 +43,24 @@ internal static class TestCommand
     private const string DefaultCoverageFile = "lcov.info";
     private const int ProfiledFunctions = 15;
 
-    private static int Run(DirectoryInfo app, double seconds, DirectoryInfo? screenshots, string? filter, string? coverageFile, bool profile)
+    /// <summary>What --debug-port and --debug-wait ask for.</summary>
+    private readonly record struct Debugging(int? Port, bool Wait);
+
+    private static int Run(DirectoryInfo app, double seconds, DirectoryInfo? screenshots, string? filter, string? coverageFile, bool profile, Debugging debugging)
     {
         if (seconds <= 0)
         {
             Console.Error.WriteLine("lumo-content test: --timeout must be more than 0 seconds.");
+            return 2;
+        }
+        if (debugging.Port is < 0 or > 65535)
+        {
+            Console.Error.WriteLine($"lumo-content test: --debug-port must be a port number from 0 to 65535, such as 4711, not {debugging.Port}.");
+            return 2;
+        }
+        if (debugging.Wait && debugging.Port == null)
+        {
+            Console.Error.WriteLine("lumo-content test: --debug-wait waits for an editor on the debugger's port: give --debug-port PORT too.");
             return 2;
         }
         // The app's own log lines would bury the results; failures carry what matters.
@@ -56,10 +76,29 @@ internal static class TestCommand
             Console.Error.WriteLine($"lumo-content test: {app.FullName} cannot be tested until the problems above are fixed.");
             return 2;
         }
+        TestDebugging? debugger;
+        try
+        {
+            debugger = debugging.Port is int port ? TestDebugging.Start(port, debugging.Wait, app.FullName) : null;
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            stage.Dispose();
+            Console.Error.WriteLine($"lumo-content test: the Lua debugger cannot listen on 127.0.0.1:{debugging.Port} ({e.Message}); give another --debug-port, or 0 for a free one.");
+            return 2;
+        }
+        if (debugger != null)
+        {
+            Console.WriteLine($"Lua debugger: listening on 127.0.0.1:{debugger.Port}; attach an editor (VS Code: \"debugServer\": {debugger.Port}).");
+            if (debugging.Wait) Console.WriteLine("Lua debugger: the tests wait for an editor to attach and send its breakpoints.");
+            Console.Out.Flush();
+        }
+        using (debugger)
         using (stage)
         {
             var runner = new ContentTestRunner
             {
+                RealClock = debugger?.Clock ?? TimeProvider.System,
                 TestSeconds = seconds,
                 ScreenshotFolder = screenshots?.FullName ?? Path.Combine(Environment.CurrentDirectory, "screenshots"),
                 Filter = filter,

@@ -34,6 +34,7 @@ internal sealed partial class CallWatch
     private long _timedCall = -1;
     private long _startedAt;
     private long _scriptTicks;
+    private TimeSpan _heldAtStart;
 
     public CallWatch(TimeSpan? limit, string limitText)
     {
@@ -157,7 +158,8 @@ internal sealed partial class CallWatch
     {
         lock (_gate)
         {
-            if (_main == IntPtr.Zero || (Volatile.Read(ref _call) & 1) == 0) return;
+            // A script stopped in the debugger is not running: the time is the author's.
+            if (_main == IntPtr.Zero || (Volatile.Read(ref _call) & 1) == 0 || Debugging.LuaDebugger.HoldsScript) return;
             Interlocked.Add(ref _scriptTicks, interval);
             SetHook(_running, _dispatcherHook, GetHookMask(_running) | (int)LuaHookMask.Count, 1);
         }
@@ -172,9 +174,13 @@ internal sealed partial class CallWatch
         {
             _timedCall = call;
             _startedAt = now;
+            _heldAtStart = Debugging.LuaDebugger.HeldTime;
             return false;
         }
-        return now - _startedAt >= _limitTicks;
+        // Time spent stopped at a breakpoint is the author's, not the script's.
+        if (Debugging.LuaDebugger.HoldsScript) return false;
+        long held = (long)((Debugging.LuaDebugger.HeldTime - _heldAtStart).TotalSeconds * Stopwatch.Frequency);
+        return now - _startedAt - held >= _limitTicks;
     }
 
     [LibraryImport("lua54", EntryPoint = "lua_gethook")]

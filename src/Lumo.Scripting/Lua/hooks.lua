@@ -2,25 +2,40 @@
 -- coroutine a script makes) runs this dispatcher. Its plain form only counts instructions, for the
 -- host's time limit, and is off while calls keep to it (a hook makes Lua trace every instruction):
 -- the host's watchdog adds the count to the running thread once a call has run past its limit. So
--- the host is told which thread runs (host.running, at every resume and on the way back). A tool
--- that needs line, call or return events joins the dispatcher (hooks.join), and every live thread
--- is re-armed with the wider mask. Runs before the sandbox, which takes debug away.
+-- the host is told which thread runs (host.running, at every resume and on the way back). Tools
+-- that need line, call or return events (coverage, the debugger) join the dispatcher by name
+-- (hooks.join), any number at once, and every live thread is re-armed with the mask they need
+-- together. Runs before the sandbox, which takes debug away.
 local host = ...
 local sethook, getinfo = debug.sethook, debug.getinfo
 local create, raw_resume, close, running = coroutine.create, coroutine.resume, coroutine.close, coroutine.running
-local error, type, rawget, rawset, pairs, status = error, type, rawget, rawset, pairs, coroutine.status
-local raw_setmetatable = setmetatable
+local error, type, rawget, rawset, pairs, ipairs, next, status = error, type, rawget, rawset, pairs, ipairs, next, coroutine.status
+local remove = table.remove
+local raw_setmetatable, clock = setmetatable, os.clock
 local overdue, set_running, COUNT = host.overdue, host.running, host.count
 
 local threads = raw_setmetatable({}, { __mode = 'k' })
-local joined = {}
+local main_thread = running()
+-- The tools that joined, by name: tools[name] = { line = fn, call = fn, ... }; and for each event the
+-- functions to call, in the order their tools joined.
+local tools, order, joined = {}, {}, {}
 local mask = ''
+
+-- Threads that must end by a time of their own (hooks.limit): thread -> { at = os.clock(), message }.
+-- Such a thread counts instructions all the time, its count events look at the clock, and the tools'
+-- events stay off on it: it runs code on the host's behalf, not the app's, and Lua drops a count that
+-- falls due while a hook runs, so beside a line hook the count of a tight loop can fall due inside
+-- that hook every time and never stop it.
+local deadlines = raw_setmetatable({}, { __mode = 'k' })
+local DEADLINE_COUNT = 1000
+local function count_of(co) return deadlines[co] and DEADLINE_COUNT or 0 end
+local function mask_of(co) return deadlines[co] and '' or mask end
 
 -- Count events ask the host whether its call has run past the time limit; past it they raise at
 -- every count until the host's call has returned, so a script's pcall cannot keep the loop alive.
 -- error(_, 2) names the line that was running. The host's own Lua code (its chunks are named
 -- "lumo/...": the frame events, the routines, the traceback of the error just raised) is never
--- interrupted, so it can report the error and return. Other events go to the tool that joined.
+-- interrupted, so it can report the error and return. Other events go to the tools that joined.
 -- Past the limit the count drops to every instruction, so the first instruction after a script's
 -- pcall returns raises again, at each level out to the host.
 local hurried = raw_setmetatable({}, { __mode = 'k' })
@@ -33,27 +48,33 @@ dispatch = function(event, line)
       if getinfo(2, 'S').source:sub(1, 6) == '@lumo/' then return end
       if not hurried[co] then
         hurried[co] = true
-        if main then sethook(dispatch, mask, 1) else sethook(co, dispatch, mask, 1) end
+        if main then sethook(dispatch, mask, 1) else sethook(co, dispatch, mask_of(co), 1) end
       end
       error(message, 2)
     end
-    -- The count came from the watchdog for a call that has ended since: the thread goes back to its
-    -- ordinary hook.
+    local deadline = deadlines[co]
+    if deadline and clock() > deadline.at and getinfo(2, 'S').source:sub(1, 6) ~= '@lumo/' then error(deadline.message, 0) end
+    -- The count came from the watchdog for a call that has ended since, or from the sampling clock: the
+    -- thread goes back to its ordinary hook.
     hurried[co] = nil
-    if main then sethook(dispatch, mask, 0) else sethook(co, dispatch, mask, 0) end
+    if main then sethook(dispatch, mask, 0) else sethook(co, dispatch, mask_of(co), count_of(co)) end
     -- The host's sampling clock also sets a count of one now and then, while the profiler runs: the
     -- count lands on whatever function runs at that moment. Tail-called, so level 2 is still that function.
     if sampler then return sampler() end
     return
   end
-  local tool = joined[event]
-  if tool then return tool(event, line) end
+  -- Every tool is called (not tail-called, as there may be more than one): in a tool, level 3 is the
+  -- function whose event it is.
+  local list = joined[event]
+  if list then
+    for i = 1, #list do list[i](event, line) end
+  end
 end
 
 -- Even with nothing to hook (mask '', count 0: Lua turns the hook off), the dispatcher is set as the
 -- thread's hook function, so that a count the host sets later on the thread reaches it.
 local function arm(co)
-  if co then sethook(co, dispatch, mask, 0) else sethook(dispatch, mask, 0) end
+  if co then sethook(co, dispatch, mask_of(co), count_of(co)) else sethook(dispatch, mask, 0) end
 end
 
 local function hooked(fn)
@@ -135,31 +156,56 @@ local hooks = {}
 -- True once the host's running call is past its time limit: the frame events stop dispatching then.
 hooks.overdue = function() return overdue() ~= nil end
 
--- Adds (or, with fn nil, removes) the tool for 'line', 'call', 'return' or 'tail call' events.
-function hooks.join(event, fn)
-  joined[event] = fn
+-- Joins the tool `name` to the dispatcher with its functions for 'line', 'call', 'tail call' and
+-- 'return' events (events = { line = fn, ... }), in place of what it had joined before; events nil
+-- takes the tool out. Each function gets (event, line) and runs with the thread's hooks off. Lua asks
+-- for call and tail call events together, so a tool that wants calls usually takes both.
+function hooks.join(name, events)
+  if events and next(events) == nil then events = nil end
+  if events and not tools[name] then order[#order + 1] = name end
+  if not events and tools[name] then
+    for i = #order, 1, -1 do if order[i] == name then remove(order, i) end end
+  end
+  tools[name] = events
+  local lists = {}
+  for _, tool in ipairs(order) do
+    for event, fn in pairs(tools[tool]) do
+      local list = lists[event]
+      if not list then list = {} lists[event] = list end
+      list[#list + 1] = fn
+    end
+  end
+  joined = lists
   local m = ''
-  if joined.line then m = m .. 'l' end
-  if joined.call or joined['tail call'] then m = m .. 'c' end
-  if joined['return'] then m = m .. 'r' end
+  if lists.line then m = m .. 'l' end
+  if lists.call or lists['tail call'] then m = m .. 'c' end
+  if lists['return'] then m = m .. 'r' end
   mask = m
-  arm(nil)
+  arm(main_thread)
   for co in pairs(threads) do
     if status(co) ~= 'dead' then arm(co) end
   end
+end
+
+-- Gives a thread made by coroutine.create a time of its own: from its next instruction on it raises
+-- `message` once `seconds` of processor time have gone by, wherever it runs (outside the host's own
+-- code), with no call from the host timed. For code the host runs on a script's behalf, such as an
+-- expression an editor evaluates while a script is stopped.
+function hooks.limit(co, seconds, message)
+  deadlines[co] = { at = clock() + seconds, message = message }
+  arm(co)
 end
 
 -- Counts the lines that run, per chunk: hits[source][line]. For coverage; the count hook's work stays
 -- as it is.
 function hooks.record_lines()
   local hits = {}
-  hooks.join('line', function(_, line)
-    -- The dispatcher tail-calls this, so level 2 is the function whose line runs.
-    local source = getinfo(2, 'S').source
+  hooks.join('coverage', { line = function(_, line)
+    local source = getinfo(3, 'S').source
     local lines = hits[source]
     if not lines then lines = {} hits[source] = lines end
     lines[line] = (lines[line] or 0) + 1
-  end)
+  end })
   return hits
 end
 

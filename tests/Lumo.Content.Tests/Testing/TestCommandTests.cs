@@ -175,6 +175,16 @@ public sealed class TestCommandTests : IDisposable
         Assert.Contains(message, output);
     }
 
+    [Theory]
+    [InlineData("--debug-wait", "give --debug-port PORT too")]
+    [InlineData("--debug-port 70000", "--debug-port must be a port number")]
+    public void Debugger_options_that_cannot_work_are_refused_with_exit_code_2(string options, string message)
+    {
+        var (exit, output) = Run(["test", _tree.SourcePath("apps/lumo"), .. options.Split(' ')]);
+        Assert.Equal(2, exit);
+        Assert.Contains(message, output);
+    }
+
     [Fact]
     public void Test_files_are_not_built_into_the_app()
     {
