@@ -30,6 +30,17 @@ local KEY = Color(0.36, 0.62, 0.98, 1)
 local KEY_INK = Color(1, 1, 1, 1)
 local CLOSE = Color(0.95, 0.35, 0.4, 1)
 
+local ASK = "Grown-ups: type this number"
+local ASK_FONT, QUESTION_FONT, TYPED_FONT = 34, 40, 60
+local QUESTION_HEIGHT, TYPED_HEIGHT = 60, 70
+-- The card is at least this wide, so the words of the number keep their size where there is room.
+local CARD_WIDTH = 840
+-- Shares of the screen's shorter side: the largest key, the space kept clear around the card inside
+-- the safe area, and the card's inner border.
+local KEY_SHARE, MARGIN_SHARE, PAD_SHARE = 0.15, 0.03, 0.03
+-- The space between two keys, as a share of a key (half a fingertip target).
+local KEY_GAP = 0.5
+
 local ONES = { "one", "two", "three", "four", "five", "six", "seven", "eight", "nine" }
 local TEENS = { "ten", "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "nineteen" }
 local TENS = { nil, "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety" }
@@ -74,11 +85,14 @@ local function Shake(go)
   end)
 end
 
--- A big square key: a coloured panel with a label, that calls onTap when tapped.
-local function NewKey(parent, name, label, x, y, size, color, onTap)
-  local image = UI.NewImage(name, parent, nil, x, y, size, size, true)
+-- A square key: a coloured panel with a label (added to labels), that calls onTap when tapped.
+-- LayOut gives it its place and size.
+local function NewKey(parent, labels, name, label, color, onTap)
+  local image = UI.NewImage(name, parent, nil, 0, 0, 0, 0, true)
   image.color = color
-  UI.NewText("Label", image.gameObject, label, 0, 0, size, size, math.floor(size * 0.5), KEY_INK)
+  local text = UI.NewText("Label", image.gameObject, label, 0, 0, 0, 0, 1, KEY_INK)
+  UI.Stretch(text.gameObject)
+  labels[#labels + 1] = text
   local button = image.gameObject:AddComponent(Button)
   button.onClick:AddListener(function()
     Sound.Play(Sound.POP)
@@ -86,6 +100,59 @@ local function NewKey(parent, name, label, x, y, size, color, onTap)
     onTap()
   end)
   return image
+end
+
+-- Shrinks a text's font below its usual size when its line would not fit its box.
+local function FitFont(text, size)
+  text.fontSize = size
+  local width, need = text.transform.sizeDelta.x, text.preferredWidth
+  if need > width then text.fontSize = math.max(1, math.floor(size * width / need)) end
+end
+
+-- Lays the card out for the screen's shape now, in the middle of the safe area: a top row with the
+-- close button in its right-hand corner and the ask beside it, the number in words and the typed
+-- places under it, and the keys below, five to a row on a landscape screen and three on a portrait
+-- one (the 0 alone in the middle of the last row, as on a phone). The keys and the close button are
+-- the same size, as big as the card allows up to KEY_SHARE of the screen's shorter side, and stand
+-- KEY_GAP of a key apart.
+local function LayOut(parts)
+  local left, bottom, right, top = UI.SafeArea()
+  local w, h = UI.CanvasSize()
+  local short = math.min(w, h)
+  local margin, pad = short * MARGIN_SHARE, short * PAD_SHARE
+  local columns = w >= h and 5 or 3
+  local rows = math.ceil(10 / columns)
+  local roomW = right - left - 2 * margin - 2 * pad
+  local roomH = top - bottom - 2 * margin - 2 * pad - QUESTION_HEIGHT - TYPED_HEIGHT
+  -- The top row is one key high; between it, the words and the keys go a gap each.
+  local key = math.min(short * KEY_SHARE,
+    roomW / (columns + (columns - 1) * KEY_GAP),
+    roomH / (1 + rows + (rows + 1) * KEY_GAP))
+  local gap = key * KEY_GAP
+  local keysW = columns * key + (columns - 1) * gap
+  local keysH = rows * key + (rows - 1) * gap
+  local cardW = math.min(math.max(keysW, CARD_WIDTH), roomW) + 2 * pad
+  local cardH = key + QUESTION_HEIGHT + TYPED_HEIGHT + keysH + 2 * gap + 2 * pad
+  UI.Place(parts.card.gameObject, (left + right) / 2, (bottom + top) / 2, cardW, cardH)
+
+  local innerW, y = cardW - 2 * pad, cardH / 2 - pad
+  UI.Place(parts.close.gameObject, cardW / 2 - pad - key / 2, y - key / 2, key, key)
+  UI.Place(parts.ask.gameObject, -(key + gap) / 2, y - key / 2, innerW - key - gap, key)
+  FitFont(parts.ask, ASK_FONT)
+  y = y - key - gap
+  UI.Place(parts.question.gameObject, 0, y - QUESTION_HEIGHT / 2, innerW, QUESTION_HEIGHT)
+  y = y - QUESTION_HEIGHT
+  UI.Place(parts.typed.gameObject, 0, y - TYPED_HEIGHT / 2, innerW, TYPED_HEIGHT)
+  y = y - TYPED_HEIGHT - gap
+
+  for i, digit in ipairs(parts.keys) do
+    local row, column = (i - 1) // columns, (i - 1) % columns
+    -- A last row that is not full stands in the middle.
+    local inRow = math.min(columns, #parts.keys - row * columns)
+    local x = (column - (inRow - 1) / 2) * (key + gap)
+    UI.Place(digit.gameObject, x, y - row * (key + gap) - key / 2, key, key)
+  end
+  for _, labelled in ipairs(parts.labels) do labelled.fontSize = math.floor(key * 0.5) end
 end
 
 -- Opens the gate over the whole screen. onPassed runs once the right number was typed; onClosed runs
@@ -100,11 +167,12 @@ function ParentalGate.Open(onPassed, onClosed)
 
   local root = UI.NewCanvas(ParentalGate.OBJECT_NAME, SORTING_ORDER)
   local gate = { root = root, answer = NewAnswer(), typed = "" }
-  local Back
+  local Back, stopFollowing
 
   local function Close(passed)
     if gate.closed then return end
     gate.closed = true
+    stopFollowing()
     BackKey.Pop(Back)
     if ParentalGate.current == gate then ParentalGate.current = nil end
     Object.Destroy(root)
@@ -125,14 +193,15 @@ function ParentalGate.Open(onPassed, onClosed)
     Close(false)
   end)
 
-  local card = UI.NewImage("Card", root, nil, 0, -10, 760, 600, true)
+  local card = UI.NewImage("Card", root, nil, 0, 0, 0, 0, true)
   card.color = CARD
-  UI.NewText("Ask", card.gameObject, "Grown-ups: type this number", 0, 245, 700, 50, 34, INK)
-  local question = UI.NewText("Question", card.gameObject, "", 0, 185, 720, 60, 40, INK)
-  local typed = UI.NewText("Typed", card.gameObject, "", 0, 120, 400, 70, 60, INK)
+  local ask = UI.NewText("Ask", card.gameObject, ASK, 0, 0, 0, 0, ASK_FONT, INK)
+  local question = UI.NewText("Question", card.gameObject, "", 0, 0, 0, 0, QUESTION_FONT, INK)
+  local typed = UI.NewText("Typed", card.gameObject, "", 0, 0, 0, 0, TYPED_FONT, INK)
 
   local function Refresh()
     question.text = ParentalGate.Words(gate.answer)
+    FitFont(question, QUESTION_FONT)
     -- One place per digit, spaced so the empty ones read as three.
     local places = {}
     for i = 1, DIGITS do places[i] = i <= #gate.typed and gate.typed:sub(i, i) or "_" end
@@ -157,19 +226,18 @@ function ParentalGate.Open(onPassed, onClosed)
     Refresh()
   end
 
-  local size, gap = 96, 16
-  for i = 0, 9 do
-    local column, row = i % 5, i // 5
-    local x = (column - 2) * (size + gap)
-    local y = -20 - row * (size + gap)
-    local digit = tostring((i + 1) % 10)
-    NewKey(card.gameObject, "Key" .. digit, digit, x, y, size, KEY, function() Type(digit) end)
+  local keys, labels = {}, {}
+  for i = 1, 10 do
+    local digit = tostring(i % 10)
+    keys[i] = NewKey(card.gameObject, labels, "Key" .. digit, digit, KEY, function() Type(digit) end)
   end
+  local close = NewKey(card.gameObject, labels, "Close", "X", CLOSE, function() Close(false) end)
 
-  local close = NewKey(card.gameObject, "Close", "X", 0, 0, 100, CLOSE, function() Close(false) end)
-  UI.Pin(close.gameObject, 1, 1, -20, -20, 100, 100)
+  stopFollowing = UI.FollowScreen(function()
+    LayOut({ card = card, ask = ask, question = question, typed = typed, keys = keys, close = close, labels = labels })
+    Refresh()
+  end)
 
-  Refresh()
   gate.Type = Type
   gate.Close = Close
   ParentalGate.current = gate

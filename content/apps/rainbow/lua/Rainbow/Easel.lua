@@ -47,7 +47,8 @@ local SOUNDS = {
 local COLOURS = {
   Color(0.95, 0.25, 0.3, 1), Color(0.2, 0.5, 0.95, 1), Color(0.25, 0.75, 0.35, 1),
 }
-local RAINBOW = {
+-- The rainbow line's colours, in the order it runs through them (back to red after violet).
+Easel.RAINBOW = {
   Color(1, 0.25, 0.25, 1), Color(1, 0.6, 0.15, 1), Color(1, 0.9, 0.2, 1), Color(0.3, 0.8, 0.3, 1),
   Color(0.25, 0.6, 1, 1), Color(0.6, 0.35, 0.9, 1),
 }
@@ -87,17 +88,27 @@ local function Forget()
   game.history = {}
 end
 
--- A quick stroke of a second or so runs through the whole rainbow.
-local COLOUR_CHANGE_RATE = 5
+-- How many of the rainbow's colours a moving finger runs through a second: a quick stroke of a
+-- second or so runs through the whole rainbow.
+local COLOURS_PER_SECOND = 5
 -- The longest piece of a line the painter gets at once, as a share of the brush's radius: a fast
 -- finger's long jumps between frames are cut into pieces this short, so the line's round joints
 -- (each piece is one colour) melt into a smooth line instead of a string of beads.
 local PIECE = 0.12
 
--- Paints the line on to a screen point, in short pieces; the colour drifts by one frame's worth over
--- all the pieces of a frame. A frame that finds the finger where it was (its moves reach the app between
--- frames) paints nothing and leaves the colour where it is: the painter drifts the colour at every call,
--- so calling it then would start the next piece a frame's colour further on, a round rim across the line.
+-- The rainbow's colour at a place along it: 0 is its first colour, 1 the second and so on, with
+-- the colours blended in between; past the last colour it starts again.
+local function RainbowColour(at)
+  local count = #Easel.RAINBOW
+  local whole = math.floor(at)
+  local from = whole % count + 1
+  return Color.Lerp(Easel.RAINBOW[from], Easel.RAINBOW[from % count + 1], at - whole)
+end
+
+-- Paints the line on to a screen point, in short pieces. A rainbow line moves on by one frame's worth
+-- of colour over all the pieces of a frame, each piece a little further along. A frame that finds the
+-- finger where it was (its moves reach the app between frames) paints nothing and leaves the colour
+-- where it is, so the line's colour follows the finger, not the clock.
 local function DrawTo(position)
   local painter, camera = game.painter, game.screen.camera
   local last = game.last
@@ -110,9 +121,12 @@ local function DrawTo(position)
   -- The brush's radius in screen pixels: in canvas pixels, times the screen pixels per canvas pixel.
   local radius = painter.brushScale * painter.penTex.width / 2 * game.paperRect.h / painter.canvasHeight
   local pieces = math.max(1, math.ceil(Vector3.Distance(last, position) / math.max(1, radius * PIECE)))
-  painter.colorChangeRate = COLOUR_CHANGE_RATE / pieces
-  for i = 1, pieces do painter:Drawing(Vector3.Lerp(last, position, i / pieces), camera) end
-  painter.colorChangeRate = COLOUR_CHANGE_RATE
+  local from, step = game.hue, Time.deltaTime * COLOURS_PER_SECOND
+  for i = 1, pieces do
+    if game.rainbow then painter.penColor = RainbowColour(from + step * i / pieces) end
+    painter:Drawing(Vector3.Lerp(last, position, i / pieces), camera)
+  end
+  if game.rainbow then game.hue = (from + step) % #Easel.RAINBOW end
 end
 
 -- Draws while a finger is down (not on a button or the gate) and over the paper, and ends the line
@@ -151,14 +165,11 @@ local function Undo(tile)
   Object.Destroy(picture)
 end
 
+-- The rainbow (index nil) or one pot's colour for the lines that follow; the rainbow goes on from
+-- the colour it had reached.
 local function UseColour(index)
-  local painter = game.painter
-  if index == nil then
-    painter.paintType = RenderTexturePainter.PaintType.DrawColorfulLine
-  else
-    painter.paintType = RenderTexturePainter.PaintType.DrawLine
-    painter.penColor = COLOURS[index]
-  end
+  game.rainbow = index == nil
+  game.painter.penColor = game.rainbow and RainbowColour(game.hue) or COLOURS[index]
 end
 
 -- A painter over the paper as it lies now (x, y, w, h in world units).
@@ -174,16 +185,15 @@ local function MakePainter(brush, x, y, w, h)
   painter.penTex = brush
   painter.paintShader = Shader.Find("Lumo/Paint")
   painter.scribbleShader = Shader.Find("Lumo/Scribble")
-  painter.paintType = RenderTexturePainter.PaintType.DrawColorfulLine
-  painter.paintColorful = RAINBOW
-  painter.colorChangeRate = COLOUR_CHANGE_RATE
+  -- One colour at a time: the game chooses it, for a rainbow line piece by piece (DrawTo).
+  painter.paintType = RenderTexturePainter.PaintType.DrawLine
+  painter.penColor = RainbowColour(game.hue)
   painter.canvasColor = Color(1, 1, 1, 0)
   painter.brushScale = SIZES[2].scale
   painter.sortingOrder = 1
   go:SetActive(true)
   painter:Init()
   if game.painter ~= nil then
-    painter.paintType = game.painter.paintType
     painter.penColor = game.painter.penColor
     painter.brushScale = game.painter.brushScale
   end
@@ -322,7 +332,7 @@ end
 -- Builds the game and returns its canvas object.
 function Easel.Show(onBack)
   local screen = WorldScreen.Open(Easel.OBJECT_NAME, EASEL)
-  game = { screen = screen, strokes = 0, drawing = false, painting = false, history = {} }
+  game = { screen = screen, strokes = 0, drawing = false, painting = false, history = {}, rainbow = true, hue = 0 }
   game.paper = screen:NewPanel("Sheet", PAPER, 0)
   local plugins = PluginManager.Instance
   local function Saved() ShowSaved() end

@@ -37,6 +37,52 @@ local function Tools()
   return list
 end
 
+-- The colours of the paper's middle row from left to right, between the shares of its width given
+-- (all of it by default).
+local function MiddleRow(from, to)
+  local rt = Easel.Painter().renderTexture
+  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
+  local row = {}
+  for x = math.floor((rt.width - 1) * (from or 0)), math.floor((rt.width - 1) * (to or 1)) do
+    row[#row + 1] = picture:GetPixel(x, rt.height // 2)
+  end
+  Object.Destroy(picture)
+  return row
+end
+
+-- The biggest change of colour from one pixel to the next along the paper's middle row, over the
+-- middle 70% of its width; fails the test where that row is not painted.
+local function SteepestStepAlongMiddle()
+  local last, steepest = nil, 0
+  for i, c in ipairs(MiddleRow(0.15, 0.85)) do
+    expect(c.a > 0.9, "paint all along the line, at pixel " .. i .. " of the row's middle")
+    if last ~= nil then
+      steepest = math.max(steepest, math.abs(c.r - last.r), math.abs(c.g - last.g), math.abs(c.b - last.b))
+    end
+    last = c
+  end
+  return steepest
+end
+
+-- The painted colours along the paper's middle row, left to right.
+local function PaintedColours()
+  local painted = {}
+  for _, c in ipairs(MiddleRow()) do
+    if c.a > 0.9 then painted[#painted + 1] = c end
+  end
+  return painted
+end
+
+local function Shade(c)
+  return string.format("(%.0f, %.0f, %.0f)", c.r * 255, c.g * 255, c.b * 255)
+end
+
+-- Whether two colours are the same but for a shade or two in each channel.
+local function Near(a, b)
+  local e = 3.5 / 255
+  return math.abs(a.r - b.r) <= e and math.abs(a.g - b.g) <= e and math.abs(a.b - b.b) <= e
+end
+
 test("a finger draws a rainbow line across the paper", function()
   OpenEasel()
   expect(PaintedAlongMiddle() == 0, "clean paper to start with")
@@ -49,16 +95,47 @@ end)
 test("a colour pot draws in one colour and the sponge wipes the paper", function()
   OpenEasel()
   tap(find("RainbowScreen/Colour2"))
-  expect(Easel.Painter().paintType == RenderTexturePainter.PaintType.DrawLine, "one colour after a pot")
   tap(find("RainbowScreen/Size3"))
   expect(Easel.Painter().brushScale > 1, "the big brush")
   StrokeAcross()
   expect(PaintedAlongMiddle() > 20, "paint along the line")
+  local line = PaintedColours()
+  for _, c in ipairs(line) do expect(Near(c, line[1]), "one colour all along the line, not " .. Shade(c) .. " beside " .. Shade(line[1])) end
   tap(find("RainbowScreen/Clear"))
   wait(2)
   expect(PaintedAlongMiddle() == 0, "clean paper after the sponge")
+end)
+
+test("the rainbow line starts with the rainbow's red and runs through each of its colours in turn", function()
+  OpenEasel()
+  tap(find("RainbowScreen/Size3"))
+  -- Each colour as the paper shows a line of that colour alone.
+  local shown = {}
+  for i, colour in ipairs(Easel.RAINBOW) do
+    tap(find("RainbowScreen/Colour1"))
+    Easel.Painter().penColor = colour
+    StrokeAcross()
+    local line = PaintedColours()
+    shown[i] = line[#line // 2]
+    tap(find("RainbowScreen/Clear"))
+    wait(2)
+  end
+  -- Back to the rainbow from a pot, and one long line across the paper, a second or so long.
   tap(find("RainbowScreen/Rainbow"))
-  expect(Easel.Painter().paintType == RenderTexturePainter.PaintType.DrawColorfulLine, "the rainbow back")
+  local paper = Easel.PaperRect()
+  local path = {}
+  -- It starts well inside the paper, so the row's first painted pixel is the tip of the line's round start.
+  for i = 0, 69 do path[#path + 1] = { paper.x + paper.w * (0.2 + 0.75 * i / 69), paper.y + paper.h / 2 } end
+  drag(path)
+  wait(2)
+  screenshot("rainbow-line")
+  local line = PaintedColours()
+  expect(#line > 0 and Near(line[1], shown[1]), "the line to start in the rainbow's red " .. Shade(shown[1]) .. ", not " .. Shade(line[1] or Color(0, 0, 0, 0)))
+  local next = 2
+  for _, c in ipairs(line) do
+    if next <= #shown and Near(c, shown[next]) then next = next + 1 end
+  end
+  expect(next > #shown, "the line to reach the rainbow's colour " .. Shade(shown[math.min(next, #shown)]) .. " after the ones before it")
 end)
 
 test("at every screen shape the tools fit small hands around the paper, and the picture stays", function()
@@ -100,24 +177,6 @@ test("the curled arrow takes back lines and wipes, one a tap", function()
   end
   expectUndoSteps(find("RainbowScreen/Undo"), PaperPixels, steps)
 end)
-
--- The biggest change of colour from one pixel to the next along the paper's middle row, over the
--- middle 70% of its width; fails the test where that row is not painted.
-local function SteepestStepAlongMiddle()
-  local rt = Easel.Painter().renderTexture
-  local picture = Util.RenderTextureToTexture2D(rt, Rect(0, 0, rt.width, rt.height))
-  local row, last, steepest = rt.height // 2, nil, 0
-  for x = math.floor(rt.width * 0.15), math.floor(rt.width * 0.85) do
-    local c = picture:GetPixel(x, row)
-    expect(c.a > 0.9, "paint all along the line, at x = " .. x)
-    if last ~= nil then
-      steepest = math.max(steepest, math.abs(c.r - last.r), math.abs(c.g - last.g), math.abs(c.b - last.b))
-    end
-    last = c
-  end
-  Object.Destroy(picture)
-  return steepest
-end
 
 test("a fast finger draws a smooth line, without beads or rims, even when it rests between moves", function()
   OpenEasel()
