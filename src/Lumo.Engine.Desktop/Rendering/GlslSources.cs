@@ -44,12 +44,12 @@ internal static class GlslSources
         """;
 
     /// <summary>
-    /// "_MainTex" × vertex colour × uTint, the tint the binder works out once per material ("_Color" with its alpha
+    /// "_MainTex" × vertex colour × uTint (without the vertex colour for shaders that leave it out), the tint the binder works out once per material ("_Color" with its alpha
     /// × "_Alpha" and weighted by "_FactorA"). Each variant holds only the steps its shaders take: the alpha cut-off
     /// only with a positive "_Cutoff" (a discard costs every fragment the early depth and coverage shortcuts), the
     /// premultiply only for shaders that premultiply, since a software rasteriser runs every step for every fragment.
     /// </summary>
-    public static string Tinted(bool cutsOff, bool premultiplies) => $$"""
+    public static string Tinted(bool cutsOff, bool premultiplies, bool readsVertexColor = true) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -59,7 +59,7 @@ internal static class GlslSources
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * uTint;
+            vec4 c = texture(texture0, fragTexCoord){{(readsVertexColor ? " * fragColor" : "")}} * uTint;
             {{(cutsOff ? "if (c.a < uCutoff) discard;" : "")}}
             {{(premultiplies ? "c.rgb *= c.a;" : "")}}
             finalColor = c;

@@ -26,12 +26,15 @@ internal sealed class GpuShaderLibrary : IDisposable
     {
         var family = FamilyOf(shader);
         if (family == ShaderFamily.Tinted)
-            family = (cutsOff, shader.PremultipliesAlpha) switch
+            family = (cutsOff, shader.PremultipliesAlpha, shader.ReadsVertexColor) switch
             {
-                (false, false) => ShaderFamily.Tinted,
-                (true, false) => ShaderFamily.TintedCutoff,
-                (false, true) => ShaderFamily.TintedPremultiplied,
-                (true, true) => ShaderFamily.TintedCutoffPremultiplied,
+                (false, false, true) => ShaderFamily.Tinted,
+                (true, false, true) => ShaderFamily.TintedCutoff,
+                (false, true, true) => ShaderFamily.TintedPremultiplied,
+                (true, true, true) => ShaderFamily.TintedCutoffPremultiplied,
+                (false, false, false) => ShaderFamily.TintedWithoutVertexColor,
+                (true, false, false) => ShaderFamily.TintedCutoffWithoutVertexColor,
+                _ => throw new NotSupportedException($"Shader '{shader.Name}' premultiplies yet leaves the vertex colour out, which no GPU program draws."),
             };
         if (!_programs.TryGetValue(family, out var program))
         {
@@ -66,6 +69,8 @@ internal sealed class GpuShaderLibrary : IDisposable
         ShaderFamily.TintedCutoff => GlslSources.Tinted(cutsOff: true, premultiplies: false),
         ShaderFamily.TintedPremultiplied => GlslSources.Tinted(cutsOff: false, premultiplies: true),
         ShaderFamily.TintedCutoffPremultiplied => GlslSources.Tinted(cutsOff: true, premultiplies: true),
+        ShaderFamily.TintedWithoutVertexColor => GlslSources.Tinted(cutsOff: false, premultiplies: false, readsVertexColor: false),
+        ShaderFamily.TintedCutoffWithoutVertexColor => GlslSources.Tinted(cutsOff: true, premultiplies: false, readsVertexColor: false),
         _ => GlslSources.Tinted(cutsOff: false, premultiplies: false),
     };
 

@@ -10,6 +10,10 @@ internal enum ShaderFamily
     TintedPremultiplied,
     /// <summary>The premultiplying tinted program for materials with a positive "_Cutoff".</summary>
     TintedCutoffPremultiplied,
+    /// <summary>The tinted program for shaders that leave the vertex colour out: texture × tint.</summary>
+    TintedWithoutVertexColor,
+    /// <summary>The tinted program without the vertex colour, for materials with a positive "_Cutoff".</summary>
+    TintedCutoffWithoutVertexColor,
     Scribble,
     MaskClip,
 }

@@ -23,6 +23,9 @@ public sealed partial class Shader
     /// <summary>True when the shader multiplies colour by alpha before blending.</summary>
     public bool PremultipliesAlpha { get; private set; }
 
+    /// <summary>False when the shader's colour is its texture × "_Color" alone, whatever colour the vertices carry.</summary>
+    public bool ReadsVertexColor { get; private set; } = true;
+
     internal ShaderProgram Program { get; }
 
     /// <summary>The blend a material (with a renderer's overrides) draws with; factor numbers out of range give the shader's default.</summary>

@@ -57,6 +57,7 @@ public sealed partial class Shader
     private Shader Blend(float source, float destination) => Float(BlendSrcProperty, source).Float(BlendDstProperty, destination);
     private Shader Fixed(BlendState blend) { FixedBlend = blend; return this; }
     private Shader Premultiplied() { PremultipliesAlpha = true; return this; }
+    private Shader WithoutVertexColor() { ReadsVertexColor = false; return this; }
 
     private Shader Tinted() => Texture(Material.MainTextureProperty).ColorProperty(Material.MainColorProperty, Color.White);
 
@@ -72,7 +73,8 @@ public sealed partial class Shader
     {
         Define<TintedFragment>(ShaderNames.SpriteDefault, s => s.Tinted().Premultiplied().Fixed(BlendState.Premultiplied));
         Define<TintedFragment>(ShaderNames.UIDefault, s => s.Tinted().Fixed(BlendState.AlphaBlend));
-        Define<TintedFragment>(ShaderNames.Paint, s => s.PaintProperties(5, 10));
+        // A pen's colour is its "_Color"; the vertex colour a stroke carries is the same colour and must not count twice.
+        Define<TintedFragment>(ShaderNames.Paint, s => s.PaintProperties(5, 10).WithoutVertexColor());
         Define<TintedFragment>(ShaderNames.LineCanvas, s => s.PaintProperties(1, 10));
         Define<TintedFragment>(ShaderNames.OverlayCanvas, s => s.Tinted().Float("_Alpha", 1f).Blend(5, 10).Float(CullModeProperty, 0f));
         Define<ScribbleFragment>(ShaderNames.Scribble, s => s.RevealProperties(new Color(1, 1, 1, 0), 5, 10));

@@ -21,7 +21,7 @@ public sealed class SoftwareScreenMatchTests
 
     /// <summary>
     /// A main camera on the left two thirds and a second one, turned, on the right third; sprites tinted,
-    /// flipped and cut from a texture rectangle; a mesh with vertex colours at half alpha; a sprite under
+    /// flipped and cut from a texture rectangle; a mesh with vertex colours at half alpha and one through the paint shader, which leaves them out; a sprite under
     /// a world-space mask; and an overlay image over all of it.
     /// </summary>
     private static void BuildScene()
@@ -52,11 +52,9 @@ public sealed class SoftwareScreenMatchTests
         mask.SetVector("_MaskClip", new Vector4(0.2f, -2f, 1.6f, -0.6f));
         masked.SharedMaterial = mask;
 
-        var strip = new SceneObject("Strip", typeof(MeshFilter), typeof(MeshRenderer));
-        strip.Transform.Position = new Vector3(-2, -1.5f, 0);
-        strip.GetComponent<MeshFilter>()!.SharedMesh = ColouredStrip();
-        strip.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Find(ShaderNames.ParticlesAlphaBlended)!) { Color = new Color(1, 1, 1, 0.5f) };
-        strip.GetComponent<MeshRenderer>()!.SortingOrder = 3;
+        Strip(new Vector3(-2, -1.5f, 0), new Material(Shader.Find(ShaderNames.ParticlesAlphaBlended)!) { Color = new Color(1, 1, 1, 0.5f) });
+        // The paint shader is its tint alone: the strip's red-to-white vertex colours must not show.
+        Strip(new Vector3(-2.5f, -2.8f, 0), new Material(Shader.Find(ShaderNames.Paint)!) { Color = new Color(0.2f, 0.5f, 0.95f, 1f) });
 
         var canvas = new SceneObject("Ui", typeof(RectTransform)).AddComponent<Canvas>();
         var image = new SceneObject("Badge", typeof(RectTransform));
@@ -65,6 +63,15 @@ public sealed class SoftwareScreenMatchTests
         rect.SizeDelta = new Vector2(60, 40);
         rect.AnchoredPosition = new Vector2(-40, 70);
         image.AddComponent<Image>().Color = new Color(0.2f, 0.8f, 0.3f, 0.8f);
+    }
+
+    private static void Strip(Vector3 position, Material material)
+    {
+        var strip = new SceneObject("Strip", typeof(MeshFilter), typeof(MeshRenderer));
+        strip.Transform.Position = position;
+        strip.GetComponent<MeshFilter>()!.SharedMesh = ColouredStrip();
+        strip.GetComponent<MeshRenderer>()!.SharedMaterial = material;
+        strip.GetComponent<MeshRenderer>()!.SortingOrder = 3;
     }
 
     private static SpriteRenderer Sprite(Texture2D texture, Rect rect, Vector2 position, Color color, bool flipX, int order)

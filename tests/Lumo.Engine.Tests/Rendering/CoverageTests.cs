@@ -113,8 +113,9 @@ public class CoverageTests
     public void Immediate_geometry_takes_the_texture_coordinate_and_colour_set_before_each_vertex()
     {
         var rt = Canvas(4, 4, Empty);
-        var pen = Pen(1, 0);
-        pen.MainTexture = Solid(2, 2, new Color32(255, 255, 255, 255));
+        // The line shader multiplies by the vertex colour (the paint shader leaves it out).
+        var pen = new Material(Shader.Find(ShaderNames.LineCanvas)!) { MainTexture = Solid(2, 2, new Color32(255, 255, 255, 255)) };
+        pen.SetFloat("_BlendDst", 0);
         using (var pass = RenderPass.Begin(rt))
         {
             pass.SetMaterial(pen);

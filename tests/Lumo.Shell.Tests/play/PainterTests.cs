@@ -109,6 +109,23 @@ public sealed class PainterTests : HostedTest
         Assert.Equal(clear, At(rt, 4, 12));   // outside the cap's circle
     }
 
+    // The pen colour is both the stroke's vertex colour and the pen's tint; it must count once, not squared.
+    [Theory]
+    [InlineData(51, 128, 242, false)]
+    [InlineData(51, 128, 242, true)]
+    [InlineData(255, 64, 64, false)]
+    [InlineData(255, 64, 64, true)]
+    public void Vector_and_stamped_strokes_of_an_opaque_pen_paint_the_pen_colour(byte r, byte g, byte b, bool vector)
+    {
+        var painter = MakePainter(Painter.PaintType.DrawLine, OpaqueBrush(), vector, damp: 0.5f);
+        painter.penColor = new Color(r / 255f, g / 255f, b / 255f, 1f);
+        painter.Init();
+
+        Stroke(painter, (8, 16), (24, 16));
+
+        Assert.Equal(Rgba(r, g, b, 255), At(painter.renderTexture!, 16, 16));
+    }
+
     [Fact]
     public void A_single_point_opens_the_stroke_and_paints_nothing()
     {

@@ -36,14 +36,14 @@ internal static class TexturedRectFill
         var sampler = fragment.Main;
         for (int k = 0; k < count; k++) columns[k] = sampler.ColumnTap(coverage.U(coverage.I0 + k));
 
-        if (FixedStampFill.TryFill(fragment, rect.Color, blend, sampler, columns, coverage, target))
+        Vector4 vertexColor = fragment.VertexColor(rect.Color);
+        if (FixedStampFill.TryFill(fragment, vertexColor, blend, sampler, columns, coverage, target))
         {
             if (rentedColumns != null) ArrayPool<AxisTap>.Shared.Return(rentedColumns);
             return;
         }
 
         bool skipTransparent = blend.TransparentSourceKeepsDestination;
-        Vector4 vertexColor = rect.Color;
         bool wide = WideTintBlend.Supports(blend);
         var stage = wide ? new WideTintBlend(fragment, vertexColor, blend) : default;
         bool steady = wide && sampler.ReadsSteadyColumns(columns);

@@ -4,7 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Lumo.Engine.Rendering.Drawing;
 
 /// <summary>
-/// "_MainTex" × "_Color" × vertex colour. Alpha is further scaled by "_Alpha" and, through
+/// "_MainTex" × "_Color" × vertex colour, or "_MainTex" × "_Color" alone for shaders that leave the vertex
+/// colour out (<see cref="Shader.ReadsVertexColor"/>), whose tint is the whole colour. Alpha is further scaled by "_Alpha" and, through
 /// "_FactorA", by how much the tint's alpha counts: a = texel a × vertex a × _Alpha × lerp(1, _Color.a, _FactorA).
 /// Pixels with alpha below "_Cutoff" are discarded. Premultiplying shaders then multiply colour by alpha.
 /// Properties a shader does not declare take 1 (_Alpha, _FactorA) and 0 (_Cutoff).
@@ -17,6 +18,7 @@ internal struct TintedFragment : IFragmentShader<TintedFragment>
     private Vector4 _tint;
     private float _cutoff;
     private bool _premultiply;
+    private bool _readsVertexColor;
 
     public static TintedFragment Bind(in ShaderBinding binding)
     {
@@ -30,6 +32,7 @@ internal struct TintedFragment : IFragmentShader<TintedFragment>
             _tint = tint,
             _cutoff = binding.FloatOr("_Cutoff", 0f),
             _premultiply = binding.Shader.PremultipliesAlpha,
+            _readsVertexColor = binding.Shader.ReadsVertexColor,
         };
     }
 
@@ -43,10 +46,17 @@ internal struct TintedFragment : IFragmentShader<TintedFragment>
     /// <summary>The texture this fragment reads at its texture coordinate.</summary>
     public readonly TextureSampler Main => _main;
 
+    /// <summary>The vertex colour this fragment multiplies by: white when the shader leaves the vertex colour out.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Shade(in Fragment fragment, out Vector4 color) => Shade(_main.Sample(fragment.Uv), fragment.Color, out color);
+    public readonly Vector4 VertexColor(Vector4 vertexColor) => _readsVertexColor ? vertexColor : Vector4.One;
 
-    /// <summary>The stage after the texture read, for draws that read the texture themselves.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Shade(in Fragment fragment, out Vector4 color) => Shade(_main.Sample(fragment.Uv), VertexColor(fragment.Color), out color);
+
+    /// <summary>
+    /// The stage after the texture read, for draws that read the texture themselves; <paramref name="vertexColor"/>
+    /// is what <see cref="VertexColor"/> made of the draw's colour.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Shade(Vector4 texel, Vector4 vertexColor, out Vector4 color)
     {
