@@ -12,18 +12,6 @@ namespace Lumo.Engine.Tests.Rendering;
 /// </summary>
 public class FastPathTests
 {
-    private static RenderTexture Noise(int size, int seed)
-    {
-        var rt = new RenderTexture(size, size);
-        var random = new Random(seed);
-        var px = rt.Pixels;
-        for (int i = 0; i < px.Length; i++) px[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
-        // Extremes every blend meets: transparent black, opaque white.
-        px[0] = new Color32(0, 0, 0, 0);
-        px[1] = new Color32(255, 255, 255, 255);
-        return rt;
-    }
-
     public static IEnumerable<object[]> EveryPairWithPens()
     {
         var pens = new[] { new Color(0.8f, 0.4f, 0.2f, 0.6f), Color.White, new Color(0.3f, 0.7f, 0.9f, 0f), new Color(1.7f, 0.1f, 0.5f, 0.25f) };
@@ -46,8 +34,8 @@ public class FastPathTests
         material.Color = pen;
         var flat = new[] { Vertex(1.3f, 0.7f, 0.5f), Vertex(30.6f, 9.2f, 0.5f), Vertex(6.1f, 29.9f, 0.5f) };
         var spread = new[] { Vertex(1.3f, 0.7f, 0.1f), Vertex(30.6f, 9.2f, 0.5f), Vertex(6.1f, 29.9f, 0.9f) };
-        var one = Noise(32, src * 11 + dst);
-        var each = Noise(32, src * 11 + dst);
+        var one = DrawFixtures.Noise(32, src * 11 + dst);
+        var each = DrawFixtures.Noise(32, src * 11 + dst);
         using (var pass = RenderPass.Begin(one))
         {
             pass.SetMaterial(material);
@@ -76,7 +64,7 @@ public class FastPathTests
     {
         // Sprites/Default takes the rectangle path; the sprite mask with no clip shades the same sprite
         // through the general per-pixel path (it reads positions), so both must store the same bytes.
-        var picture = Noise(16, 3);
+        var picture = DrawFixtures.Noise(16, 3);
         picture.FilterMode = (FilterMode)filter;
         picture.WrapMode = (TextureWrapMode)wrap;
         var fast = new Material(Shader.Find(ShaderNames.SpriteDefault)!) { Color = new Color(0.9f, 0.6f, 1f, 0.7f) };
@@ -84,12 +72,12 @@ public class FastPathTests
         general.SetFloat("_MaskType", 0);
         var source = new Rect(-0.2f, 0.1f, 1.3f, 0.85f);
         var vertexColor = new Color(1f, 0.8f, 0.5f, 0.9f);
-        var a = Noise(32, 8);
-        var b = Noise(32, 8);
+        var a = DrawFixtures.Noise(32, 8);
+        var b = DrawFixtures.Noise(32, 8);
         using (var pass = RenderPass.Begin(a)) pass.DrawTexture(new Rect(x, y, w, h), picture, source, vertexColor, fast);
         using (var pass = RenderPass.Begin(b)) pass.DrawTexture(new Rect(x, y, w, h), picture, source, vertexColor, general);
         Assert.Equal(b.Pixels.ToArray(), a.Pixels.ToArray());
-        Assert.NotEqual(Noise(32, 8).Pixels.ToArray(), a.Pixels.ToArray());
+        Assert.NotEqual(DrawFixtures.Noise(32, 8).Pixels.ToArray(), a.Pixels.ToArray());
     }
 
     [Fact]
