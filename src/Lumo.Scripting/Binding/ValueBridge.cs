@@ -244,13 +244,20 @@ internal sealed unsafe class ValueBridge
 
     private object? ReadBoxed<T>(Lua L, int index, ArgumentKind spec) => Read<T>(L, index, spec);
 
+    // Booleans and small integers passed where any value goes (a setting stored, a count) are boxed once.
+    private static readonly object True = true, False = false;
+    private static readonly object[] SmallIntegers = [.. Enumerable.Range(0, 256).Select(i => (object)(long)i)];
+
     /// <summary>The natural .NET form of any Lua value (integers as long, floats as double, tables as references).</summary>
     public object? ToObject(Lua L, int index)
     {
         switch (L.Type(index))
         {
-            case LuaType.Boolean: return L.ToBoolean(index);
-            case LuaType.Number: return L.IsInteger(index) ? (object)L.ToInteger(index) : L.ToNumber(index);
+            case LuaType.Boolean: return L.ToBoolean(index) ? True : False;
+            case LuaType.Number:
+                if (!L.IsInteger(index)) return L.ToNumber(index);
+                long integer = L.ToInteger(index);
+                return (ulong)integer < (ulong)SmallIntegers.Length ? SmallIntegers[integer] : integer;
             case LuaType.String: return ReadString(L, index);
             case LuaType.Table: return new LuaTableRef(_state, L, index);
             case LuaType.Function: return new LuaFunctionRef(_state, L, index);

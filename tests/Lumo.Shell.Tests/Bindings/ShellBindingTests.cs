@@ -49,6 +49,30 @@ public sealed class ShellBindingTests : LuaHostTest
         Assert.Equal(["integer", "float", 7L], results);
     }
 
+    [Fact]
+    public void A_script_storing_a_switch_again_allocates_nothing()
+    {
+        // What the menu's sound switch runs on every tap: its table and key come again, and its value is a boolean or a small number.
+        Run("""
+            function switch(on)
+              SQLite.Instance:SetValue("lumo", "menu_sound_on", on)
+              SQLite.Instance:SetValue("lumo", "menu_taps", on and 1 or 0)
+            end
+            """);
+        long Allocated(int times)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run($"for i = 1, {times} do switch(i % 2 == 0) end");
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Allocated(2);
+
+        // The chunk that loops costs the same whatever the count: the calls cost nothing.
+        Assert.Equal(Allocated(1), Allocated(201));
+        Assert.Equal("0", SQLite.Instance.GetValue("lumo", "menu_sound_on", ""));
+        Assert.Equal("0", SQLite.Instance.GetValue("lumo", "menu_taps", ""));
+    }
+
     [Theory]
     [InlineData("db:SetValue('t', 'k', {})", "table")]
     [InlineData("db:SetValue('t', 'k', nil)", "nil")]
