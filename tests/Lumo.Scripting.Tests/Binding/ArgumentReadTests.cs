@@ -47,14 +47,17 @@ public sealed class ArgumentReadTests : ScriptTest
             """);
         long Allocated(int times)
         {
+            string loop = $"for i = 1, {times} do play() end";
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Run($"for i = 1, {times} do play() end");
+            Run(loop);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Allocated(1);
 
-        // The chunk that loops costs the same whatever the count; the calls themselves must cost nothing.
-        Assert.Equal(Allocated(1), Allocated(1000));
+        // The chunk that loops costs about the same whatever the count (the collector may free a Lua object meanwhile);
+        // a call that allocated anything at all would cost 24 bytes or more each time.
+        long perThousandCalls = Allocated(1001) - Allocated(1);
+        Assert.True(perThousandCalls < 1000, $"{perThousandCalls} bytes more for 1000 more calls");
         Assert.Equal((long)Fixtures.Mood.Happy, Eval("c.Mood"));
     }
 }

@@ -61,14 +61,17 @@ public sealed class ShellBindingTests : LuaHostTest
             """);
         long Allocated(int times)
         {
+            string loop = $"for i = 1, {times} do switch(i % 2 == 0) end";
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Run($"for i = 1, {times} do switch(i % 2 == 0) end");
+            Run(loop);
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Allocated(2);
 
-        // The chunk that loops costs the same whatever the count: the calls cost nothing.
-        Assert.Equal(Allocated(1), Allocated(201));
+        // The chunk that loops costs about the same whatever the count (the collector may free a Lua object meanwhile);
+        // a call that allocated anything at all would cost 24 bytes or more each time.
+        long perThousandCalls = Allocated(1001) - Allocated(1);
+        Assert.True(perThousandCalls < 1000, $"{perThousandCalls} bytes more for 1000 more calls");
         Assert.Equal("0", SQLite.Instance.GetValue("lumo", "menu_sound_on", ""));
         Assert.Equal("0", SQLite.Instance.GetValue("lumo", "menu_taps", ""));
     }
