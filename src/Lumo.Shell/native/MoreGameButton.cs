@@ -73,6 +73,9 @@ public class MoreGameButton : Behaviour
     public Image? iconImage => m_childImage;
     public Image? buttonImage => m_Image;
 
+    /// <summary>The icons <see cref="PreloadIcons"/> decoded, in the SDK's order.</summary>
+    public IEnumerable<Sprite> preloadedIcons => _iconSprites.Select(i => i.sprite);
+
     private static MoreGameManagerScript Facade => PluginManager.Instance.moreGame;
     private static bool Device => NativePlatform.IsAvailable;
 
