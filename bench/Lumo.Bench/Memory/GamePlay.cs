@@ -58,7 +58,9 @@ internal static class GamePlay
         var clock = Stopwatch.StartNew();
         for (int i = 0; clock.Elapsed < length; i++)
         {
-            bool done = i % 3 == 2 ? driver.Drag(Strokes[i / 3 % Strokes.Length]) : driver.Tap(TapPoints[i * 7 % TapPoints.Length].X, TapPoints[i * 7 % TapPoints.Length].Y);
+            // Two taps, then a stroke; the taps hop across the grid (7 and 15 share no factor, so each point comes in turn).
+            var (x, y) = TapPoints[i * 7 % TapPoints.Length];
+            bool done = i % 3 == 2 ? driver.Drag(Strokes[i / 3 % Strokes.Length]) : driver.Tap(x, y);
             if (!done || stop.WaitHandle.WaitOne(BetweenGestures)) return false;
         }
         return true;
