@@ -7,7 +7,10 @@ using Lumo.Shell.Native;
 
 namespace Lumo.EndToEnd.Tests;
 
-/// <summary>The gallery's more-games button on the simulated phone: its icons, and the gate before the store page.</summary>
+/// <summary>
+/// The gallery's more-games button on the simulated phone: its icons, the gate before the store page, and
+/// warm frames that allocate nothing while it changes its icon.
+/// </summary>
 public sealed class GalleryMoreGamesTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("lumo-gallery-").FullName;
@@ -52,6 +55,51 @@ public sealed class GalleryMoreGamesTests : IDisposable
         Assert.False(gate.IsOpen);
         var toast = Assert.Single(_simulator.Overlay.Toasts);
         Assert.StartsWith("Google Play: ", toast.Text);
+    }
+
+    [Fact]
+    public void Warm_frames_allocate_nothing_while_the_icons_change_with_their_log_lines_and_sdk_calls()
+    {
+        // As in the app: the log goes to the console (every line, as --verbose shows them), to the file and to a
+        // listener that keeps the last lines, as the error screen does.
+        var console = (Console.Out, Debug.WriteToConsole, Debug.ConsoleLevel);
+        var recent = new Queue<string>(16);
+        int changes = 0;
+        Action<string, string, LogType> listener = (message, _, _) =>
+        {
+            recent.Enqueue(message);
+            while (recent.Count > 8) recent.Dequeue();
+            if (message.StartsWith("DeviceSimulator>>> more games: icon ", StringComparison.Ordinal)) changes++;
+        };
+        Console.SetOut(TextWriter.Null);
+        Debug.WriteToConsole = true;
+        Debug.ConsoleLevel = LogType.Debug;
+        Debug.OpenLogFile(Path.Combine(_root, "lumo.log"));
+        Debug.LogMessageReceived += listener;
+        try
+        {
+            // The scene builds, the icons are decoded and the first is on show.
+            _host.Step(120);
+            int before = changes;
+            var allocating = new List<string>();
+            // Twenty seconds on the stepped clock: an icon change (and its fade) every five.
+            for (int frame = 0; frame < 1200; frame++)
+            {
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                _host.Step();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+                if (allocated != 0) allocating.Add($"frame {frame}: {allocated} bytes");
+            }
+            Assert.True(changes - before >= 3, $"only {changes - before} icon changes in 20 s");
+            Assert.Empty(allocating);
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= listener;
+            Debug.CloseLogFile();
+            (Debug.WriteToConsole, Debug.ConsoleLevel) = (console.WriteToConsole, console.ConsoleLevel);
+            Console.SetOut(console.Out);
+        }
     }
 
     [Theory]

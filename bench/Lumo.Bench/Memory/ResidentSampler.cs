@@ -4,18 +4,22 @@ namespace Lumo.Bench.Memory;
 
 /// <summary>
 /// Reads a running child's resident set five times a second, keeping each reading with the time since it
-/// started, and the highest resident set it has had so far (the system's own high-water mark).
+/// started.
 /// </summary>
 internal sealed class ResidentSampler
 {
     private static readonly TimeSpan Every = TimeSpan.FromMilliseconds(200);
     private readonly List<(double Seconds, long Bytes)> _readings = new();
+    private readonly Stopwatch _clock = new();
     private Task? _reading;
+
+    /// <summary>Seconds since the sampler began watching: the clock of its readings.</summary>
+    public double Seconds => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Starts reading; call from the child's start callback.</summary>
     public void Watch(Process process, CancellationToken stop)
     {
-        var clock = Stopwatch.StartNew();
+        _clock.Start();
         _reading = Task.Run(async () =>
         {
             while (!stop.IsCancellationRequested)
@@ -24,12 +28,8 @@ internal sealed class ResidentSampler
                 {
                     process.Refresh();
                     if (process.HasExited) return;
-                    long bytes = process.WorkingSet64, peak = process.PeakWorkingSet64;
-                    lock (_readings)
-                    {
-                        _readings.Add((clock.Elapsed.TotalSeconds, bytes));
-                        Peak = Math.Max(Peak ?? 0, peak);
-                    }
+                    long bytes = process.WorkingSet64;
+                    lock (_readings) _readings.Add((Seconds, bytes));
                 }
                 catch (InvalidOperationException)
                 {
@@ -54,7 +54,4 @@ internal sealed class ResidentSampler
             return found;
         }
     }
-
-    /// <summary>The highest resident set the child had by its last reading; null when there is none.</summary>
-    public long? Peak { get; private set; }
 }

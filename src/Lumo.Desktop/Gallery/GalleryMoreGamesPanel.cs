@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumo.Engine.Core;
+using Lumo.Engine.Mathematics;
 using Lumo.Engine.UI;
 using Lumo.Shell.Native;
 
@@ -27,8 +28,15 @@ public static class GalleryMoreGamesPanel
         rect.AnchoredPosition = Centre;
         rect.LocalScale = new Vector3(Scale);
         var button = obj.GetComponent<MoreGameButton>()!;
-        // Decoded now: an icon read as it comes on show would cost its frame half a megabyte.
+        // Decoded now, and drawn once unseen: an icon read as it comes on show would cost its frame half a
+        // megabyte, and one the window first draws then would cost its frame the renderer's copy of it.
         button.PreloadIcons();
+        foreach (var icon in button.preloadedIcons)
+        {
+            var unseen = Ui.Image(canvas, "Unseen icon", new Rect(0, 0, 1, 1), icon, new Color(1, 1, 1, 0));
+            unseen.RaycastTarget = false;
+            unseen.SceneObject.AddComponent<DrawnOnce>();
+        }
         button.OnMoreGameButtonClickedWithIndex = new LumoFramework.KelpEventWithInt();
         button.OnMoreGameButtonClickedWithIndex.AddListener(index =>
             Gate = GalleryParentalGate.Open(canvas, () => PluginManager.Instance.moreGame.clickedMoreGameButton(index)));

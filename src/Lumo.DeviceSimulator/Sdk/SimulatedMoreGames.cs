@@ -14,18 +14,20 @@ internal sealed class SimulatedMoreGames : SimulatedReceiverObject
     private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg" };
 
     private readonly DeviceSimulator _device;
+    // "icon N on show" for each icon offered, made when the icons are asked for, not each time the button changes its icon.
+    private string[] _onShowLines = [];
 
     public SimulatedMoreGames(DeviceSimulator device) : base(DeviceSimulator.MoreGamesClass, "setGameObjName")
     {
         _device = device;
-        Method("getIconsPathForKelp3D", 0, _ => string.Join(",", Icons()));
+        Method("getIconsPathForKelp3D", 0, _ => IconsPath());
         Method("getButtonImagePath", 0, _ => "");
         Method("getDefaultAppIconPath", 0, _ => Icons().FirstOrDefault() ?? "");
         Method("getFirstAppIconPath", 0, _ => Icons().FirstOrDefault() ?? "");
         Method("getSmallButtonImagePath", 0, _ => "");
         Method("init", 0, _ => Post("OnMoreGameDownloadImagesFinished", ""));
         Method("show", 1, a => ShowPage(a.Int(0)));
-        Method("moreGameIconChanged", 1, a => Debug.Log($"DeviceSimulator>>> more games: icon {a.Int(0)} on show"));
+        Method("moreGameIconChanged", 1, a => Debug.Log(OnShowLine(a.Int(0))));
         Method("clickedMoreGameButton", 1, a => OpenStorePage(a.Int(0)));
     }
 
@@ -40,6 +42,18 @@ internal sealed class SimulatedMoreGames : SimulatedReceiverObject
             .Select(f => Path.GetFullPath(f).Replace('\\', '/'))
             .ToList();
     }
+
+    private string IconsPath()
+    {
+        var icons = Icons();
+        if (_onShowLines.Length < icons.Count)
+            _onShowLines = Enumerable.Range(0, icons.Count).Select(OnShowText).ToArray();
+        return string.Join(",", icons);
+    }
+
+    private string OnShowLine(int index) => (uint)index < (uint)_onShowLines.Length ? _onShowLines[index] : OnShowText(index);
+
+    private static string OnShowText(int index) => $"DeviceSimulator>>> more games: icon {index} on show";
 
     /// <summary>The name a promoted app goes by: its icon's file name.</summary>
     public static string AppName(string iconPath) => Path.GetFileNameWithoutExtension(iconPath).Replace('_', ' ');

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 
 namespace Lumo.Engine.Core;
 
@@ -9,13 +10,40 @@ public static class Debug
     private const int MostWaitingLines = 10_000;
 
     private static readonly object Gate = new();
+    private static readonly object ListenersGate = new();
+    /// <summary>Longest line whose buffers are kept for the next line; a longer one gets buffers of its own.</summary>
+    private const int MostKeptLineLength = 1 << 16;
+    // A line and its file line are put together here (under the gate), so logging makes no strings of its own;
+    // they grow to the longest line so far, which the start's lines (paths, addresses) reach early.
+    private static char[] _lineBuffer = new char[256];
+    private static char[] _fileBuffer = new char[256];
+    // The listeners one by one, replaced whole on a change: a line walks them without taking a copy.
+    private static Action<string, string, LogType>[] _listeners = [];
     private static LogFile? _file;
     private static string? _filePath;
     private static List<(DateTime Utc, string Text)>? _waiting;
     private static Task? _opening;
 
     /// <summary>Raised for every line with (message, stack trace, type). Handlers may run on any thread.</summary>
-    public static event Action<string, string, LogType>? LogMessageReceived;
+    public static event Action<string, string, LogType>? LogMessageReceived
+    {
+        add
+        {
+            if (value == null) return;
+            lock (ListenersGate)
+                foreach (var one in value.GetInvocationList()) _listeners = [.. _listeners, (Action<string, string, LogType>)one];
+        }
+        remove
+        {
+            if (value == null) return;
+            lock (ListenersGate)
+                foreach (var one in value.GetInvocationList())
+                {
+                    int at = Array.LastIndexOf(_listeners, one);
+                    if (at >= 0) _listeners = [.. _listeners.AsSpan(0, at), .. _listeners.AsSpan(at + 1)];
+                }
+        }
+    }
 
     /// <summary>When false, lines go only to the event and the file (tests keep their output quiet).</summary>
     public static bool WriteToConsole { get; set; } = true;
@@ -133,46 +161,70 @@ public static class Debug
         stackTrace ??= type is LogType.Error or LogType.Exception or LogType.Assert
             ? new StackTrace(2, false).ToString()
             : "";
-        string line = $"[{Prefix(type)}] {message}";
         string? fileProblem = null, lostFile = null;
         lock (Gate)
         {
-            if (WriteToConsole && Severity(type) >= Severity(ConsoleLevel))
+            bool toConsole = WriteToConsole && Severity(type) >= Severity(ConsoleLevel);
+            bool toFile = _file != null || _waiting != null;
+            if (toConsole || toFile)
             {
-                var writer = type is LogType.Log or LogType.Debug ? Console.Out : Console.Error;
-                writer.WriteLine(line);
-            }
-            if (_file != null || _waiting != null)
-            {
-                string text = type == LogType.Exception && stackTrace.Length > 0 ? line + Environment.NewLine + stackTrace.TrimEnd() : line;
+                var line = PutTogether(Prefix(type), message);
+                if (toConsole)
+                {
+                    var writer = type is LogType.Log or LogType.Debug ? Console.Out : Console.Error;
+                    writer.WriteLine(line);
+                }
+                string? fileStack = type == LogType.Exception && stackTrace.Length > 0 ? stackTrace : null;
                 if (_waiting != null)
                 {
-                    if (_waiting.Count < MostWaitingLines) _waiting.Add((DateTime.UtcNow, text));
+                    if (_waiting.Count < MostWaitingLines) _waiting.Add((DateTime.UtcNow, WithStack(line, fileStack)));
                 }
-                else
+                else if (toFile)
                 {
                     lostFile = _filePath;
-                    fileProblem = WriteToFile(DateTime.UtcNow, text);
+                    fileProblem = fileStack != null ? WriteToFile(DateTime.UtcNow, WithStack(line, fileStack)) : WriteToFile(DateTime.UtcNow, line);
                 }
             }
         }
         if (fileProblem != null) LogWarning($"Log: writing {lostFile} failed ({fileProblem.TrimEnd('.')}); the rest of this run logs to the console only.");
-        var handlers = LogMessageReceived;
-        if (handlers == null) return;
-        foreach (Action<string, string, LogType> handler in handlers.GetInvocationList())
+        var listeners = _listeners;
+        foreach (var listener in listeners)
         {
             // A failing listener must not silence the others or recurse into the log.
-            try { handler(message, stackTrace, type); }
+            try { listener(message, stackTrace, type); }
             catch (Exception e) { Console.Error.WriteLine($"[error] log listener failed: {e.Message}"); }
         }
     }
 
-    /// <summary>Writes one line to the open file (under the gate); on a refusal drops the file and says why.</summary>
-    private static string? WriteToFile(DateTime utc, string text)
+    /// <summary>"[prefix] message" in the kept line buffer (under the gate).</summary>
+    private static ReadOnlySpan<char> PutTogether(string prefix, string message)
     {
+        int length = prefix.Length + 3 + message.Length;
+        var line = Buffer(ref _lineBuffer, length).AsSpan(0, length);
+        line[0] = '[';
+        prefix.CopyTo(line[1..]);
+        line[prefix.Length + 1] = ']';
+        line[prefix.Length + 2] = ' ';
+        message.CopyTo(line[(prefix.Length + 3)..]);
+        return line;
+    }
+
+    /// <summary>The line as the file keeps it: an exception's stack trace follows on the lines below.</summary>
+    private static string WithStack(ReadOnlySpan<char> line, string? stackTrace) =>
+        stackTrace == null ? line.ToString() : string.Concat(line, Environment.NewLine, stackTrace.AsSpan().TrimEnd());
+
+    /// <summary>Writes one line to the open file (under the gate); on a refusal drops the file and says why.</summary>
+    private static string? WriteToFile(DateTime utc, ReadOnlySpan<char> text)
+    {
+        const string Stamp = "HH:mm:ss.fff";
+        // The stamp in the current culture, as string formatting would write it, then the text.
+        char[] buffer = Buffer(ref _fileBuffer, text.Length + 32);
         try
         {
-            _file!.WriteLine($"{utc.ToLocalTime():HH:mm:ss.fff} {text}");
+            if (!utc.ToLocalTime().TryFormat(buffer, out int written, Stamp)) written = 0;
+            buffer[written++] = ' ';
+            text.CopyTo(buffer.AsSpan(written));
+            _file!.WriteLine(buffer.AsSpan(0, written + text.Length));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -181,6 +233,15 @@ public static class Debug
             _filePath = null;
             return e.Message;
         }
+    }
+
+    /// <summary>A buffer of at least <paramref name="length"/> characters: the kept one, grown if need be, or for a very long line one of its own.</summary>
+    private static char[] Buffer(ref char[] kept, int length)
+    {
+        if (length <= kept.Length) return kept;
+        if (length > MostKeptLineLength) return new char[length];
+        kept = new char[Math.Min(MostKeptLineLength, (int)BitOperations.RoundUpToPowerOf2((uint)length))];
+        return kept;
     }
 
     private static void DropFile()

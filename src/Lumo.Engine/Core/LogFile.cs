@@ -13,12 +13,14 @@ internal sealed class LogFile : IDisposable
     private readonly long _maxBytes;
     private StreamWriter _writer;
     private long _length;
+    private readonly int _newLineBytes;
 
     private LogFile(string path, long maxBytes)
     {
         Path = path;
         _maxBytes = maxBytes;
         _writer = Open(path, out _length);
+        _newLineBytes = _writer.Encoding.GetByteCount(_writer.NewLine);
         if (_length >= maxBytes) Rotate();
     }
 
@@ -37,9 +39,9 @@ internal sealed class LogFile : IDisposable
     }
 
     /// <summary>Writes one line, rotating first when it would pass the cap; throws IOException when the disk refuses.</summary>
-    public void WriteLine(string line)
+    public void WriteLine(ReadOnlySpan<char> line)
     {
-        long bytes = _writer.Encoding.GetByteCount(line) + _writer.Encoding.GetByteCount(_writer.NewLine);
+        long bytes = _writer.Encoding.GetByteCount(line) + _newLineBytes;
         if (_length > 0 && _length + bytes > _maxBytes) Rotate();
         _writer.WriteLine(line);
         _length += bytes;

@@ -118,6 +118,7 @@ public class RenderTexture : Texture
         RenderTexturePool.Shared.Forget(this);
         _pixels = null;
         MarkChanged();
+        base.OnDestroying();
     }
 
     private static void CheckSize(int width, int height)

@@ -19,6 +19,9 @@ public abstract class Texture : EngineObject
     private TextureWrapMode _paddedWrap;
     private bool _reportedNoPixels;
 
+    /// <summary>The float copy goes with the object; pictures' own pixels go in theirs.</summary>
+    protected override void OnDestroying() => _linear = null;
+
     public abstract int Width { get; }
     public abstract int Height { get; }
 

@@ -102,6 +102,16 @@ public partial class Texture2D : Texture
         if (!IsReadable) _pixels = Array.Empty<Color32>();
     }
 
+    /// <summary>
+    /// A destroyed picture lets its pixels go at once: a script may hold the object itself until Lua's
+    /// collector runs, which can be many pictures later (a drawing game's undo snapshots, one per stroke).
+    /// </summary>
+    protected override void OnDestroying()
+    {
+        _pixels = Array.Empty<Color32>();
+        base.OnDestroying();
+    }
+
     private Color32[] RequireReadable() => IsReadable
         ? _pixels
         : throw new InvalidOperationException($"Texture '{Name}' is not readable: load it as readable to read or change its pixels.");

@@ -7,6 +7,7 @@ namespace Lumo.Scripting.Binding;
 internal sealed class Overload
 {
     private Invoker? _invoker;
+    private readonly bool[] _nilAllowed;
 
     public Overload(string display, MethodBase? method, Delegate? function, bool selfFromStack, Type? selfType,
         ParameterInfo[] parameters, int argBase, bool allowDestroyed)
@@ -29,6 +30,8 @@ internal sealed class Overload
             HasParamArray && i == parameters.Length - 1 ? p.ParameterType.GetElementType()! : p.ParameterType,
             AllowsNil(nullability, p))).ToArray();
         Kinds = parameters.Select(p => ValueKinds.Of(p.ParameterType)).ToArray();
+        // Read once: asking a parameter for its default value allocates, and the overloads are scored on every call.
+        _nilAllowed = parameters.Select((p, i) => Specs[i].AllowNil || p.HasDefaultValue).ToArray();
         SelfSpec = new ArgumentKind(display, 0, selfType ?? typeof(object), false, allowDestroyed);
     }
 
@@ -91,7 +94,7 @@ internal sealed class Overload
         return null;
     }
 
-    private bool NilAllowed(int i) => Specs[i].AllowNil || Parameters[i].HasDefaultValue;
+    private bool NilAllowed(int i) => _nilAllowed[i];
 
     /// <summary>The one Lua type that kinds read by a plain type test take.</summary>
     private static LuaType? Expected(ValueKind kind) => kind switch
@@ -117,7 +120,7 @@ internal sealed class Overload
                 type = type.GetElementType()!;
                 kind = ValueKinds.Of(type);
             }
-            int fit = Fit(L, bridge, ArgBase + i, kind, type, Specs[p].AllowNil || Parameters[p].HasDefaultValue);
+            int fit = Fit(L, bridge, ArgBase + i, kind, type, NilAllowed(p));
             if (fit == 0) return -1;
             score += fit;
         }

@@ -45,6 +45,10 @@ internal static unsafe partial class StackCalls
     [LibraryImport(Library, EntryPoint = "lua_tonumberx"), SuppressGCTransition]
     public static partial double ToNumberX(IntPtr state, int index, IntPtr isNumber);
 
+    /// <summary>The bytes and length of a value that is a string already (a number would be turned into one in place, which allocates).</summary>
+    [LibraryImport(Library, EntryPoint = "lua_tolstring"), SuppressGCTransition]
+    public static partial byte* ToLString(IntPtr state, int index, out nuint length);
+
     [LibraryImport(Library, EntryPoint = "lua_toboolean"), SuppressGCTransition]
     public static partial int ToBoolean(IntPtr state, int index);
 

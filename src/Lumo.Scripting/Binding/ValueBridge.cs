@@ -21,6 +21,7 @@ internal sealed unsafe class ValueBridge
     private readonly Dictionary<Type, Func<Lua, int, ArgumentKind, object?>> _boxedReaders = new();
     private int _cacheRef;
     private int _callableMetaRef;
+    private readonly ScriptStrings _strings = new();
 
     public ValueBridge(LuaState state, ScriptRegistry registry)
     {
@@ -138,7 +139,7 @@ internal sealed unsafe class ValueBridge
                 if (type != LuaType.Number) throw Bad(L, index, spec);
                 return (T)(object)StackCalls.ToNumberX(L.Handle, index, IntPtr.Zero);
             case ValueKind.String:
-                if (type == LuaType.String) return (T)(object)L.ToString(index, false);
+                if (type == LuaType.String) return (T)(object)ReadString(L, index);
                 if (type == LuaType.Nil && spec.AllowNil) return default!;
                 throw Bad(L, index, spec);
             case ValueKind.Enum:
@@ -203,10 +204,16 @@ internal sealed unsafe class ValueBridge
     private T ReadEnum<T>(Lua L, int index, LuaType type, ArgumentKind spec)
     {
         long raw = ReadInteger(L, index, type, spec, long.MinValue, long.MaxValue);
-        var boxed = Enum.ToObject(typeof(T), raw);
-        if (!typeof(T).IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(typeof(T), boxed))
+        if (!EnumValues<T>.TryFrom(raw, out var value))
             throw new ScriptError($"bad argument #{spec.Position} to '{spec.Member}' ({raw} is not a value of {Registry.ScriptName(typeof(T))})");
-        return (T)boxed;
+        return value;
+    }
+
+    /// <summary>A string argument, made once for texts the state passed lately (see <see cref="ScriptStrings"/>).</summary>
+    private string ReadString(Lua L, int index)
+    {
+        byte* bytes = StackCalls.ToLString(L.Handle, index, out nuint length);
+        return _strings.Get(bytes, checked((int)length));
     }
 
     private Array ReadArray(Lua L, int index, Type elementType, ArgumentKind spec)
@@ -237,14 +244,21 @@ internal sealed unsafe class ValueBridge
 
     private object? ReadBoxed<T>(Lua L, int index, ArgumentKind spec) => Read<T>(L, index, spec);
 
+    // Booleans and small integers passed where any value goes (a setting stored, a count) are boxed once.
+    private static readonly object True = true, False = false;
+    private static readonly object[] SmallIntegers = [.. Enumerable.Range(0, 256).Select(i => (object)(long)i)];
+
     /// <summary>The natural .NET form of any Lua value (integers as long, floats as double, tables as references).</summary>
     public object? ToObject(Lua L, int index)
     {
         switch (L.Type(index))
         {
-            case LuaType.Boolean: return L.ToBoolean(index);
-            case LuaType.Number: return L.IsInteger(index) ? (object)L.ToInteger(index) : L.ToNumber(index);
-            case LuaType.String: return L.ToString(index, false);
+            case LuaType.Boolean: return L.ToBoolean(index) ? True : False;
+            case LuaType.Number:
+                if (!L.IsInteger(index)) return L.ToNumber(index);
+                long integer = L.ToInteger(index);
+                return (ulong)integer < (ulong)SmallIntegers.Length ? SmallIntegers[integer] : integer;
+            case LuaType.String: return ReadString(L, index);
             case LuaType.Table: return new LuaTableRef(_state, L, index);
             case LuaType.Function: return new LuaFunctionRef(_state, L, index);
             case LuaType.UserData:

@@ -36,6 +36,11 @@ public class MoreGameButton : Behaviour
     private static readonly Vector2 ButtonPivot = new(0.285f, 0.285f);
     private static readonly Vector2 IconPivot = new(1f, 1f);
     private static readonly Random Dice = new();
+    // Waits carry no state of their own, so every rotation shares these.
+    private static readonly WaitForSecondsRealtime FadeOutWait = new(FadeSeconds);
+    private static readonly WaitForSeconds FadeWait = new(FadeSeconds);
+    private static readonly WaitForSeconds IconWait = new(IconSeconds);
+    private static readonly WaitForSeconds EditorIconWait = new(EditorIconDelay);
 
     /// <summary>The local configuration (an <see cref="AppClass"/> as JSON), used only without an SDK.</summary>
     public TextAsset? configFile;
@@ -56,6 +61,9 @@ public class MoreGameButton : Behaviour
     private List<(string path, Sprite sprite)> _iconSprites = null!;
     private Routine? _editorRotation;
     private Routine? _deviceRotation;
+    private readonly ImageAlphaFade _iconFade = new();
+    // The log line of each icon index, made when the SDK gives its icons rather than in the frame an icon changes.
+    private string[] _indexLines = [];
     private AppClass? m_AppClass;
     private bool _started;
 
@@ -64,6 +72,9 @@ public class MoreGameButton : Behaviour
     public IReadOnlyList<string>? icons => _icons;
     public Image? iconImage => m_childImage;
     public Image? buttonImage => m_Image;
+
+    /// <summary>The icons <see cref="PreloadIcons"/> decoded, in the SDK's order.</summary>
+    public IEnumerable<Sprite> preloadedIcons => _iconSprites.Select(i => i.sprite);
 
     private static MoreGameManagerScript Facade => PluginManager.Instance.moreGame;
     private static bool Device => NativePlatform.IsAvailable;
@@ -155,6 +166,7 @@ public class MoreGameButton : Behaviour
         m_iconIndex = 0;
         m_showingIconIndex = -1;
         _icons = Facade.getIconsPath();
+        PrepareIndexLines(_icons?.Count ?? 0);
         _deviceRotation = StartRoutine(DeviceRotation());
     }
 
@@ -194,13 +206,13 @@ public class MoreGameButton : Behaviour
             int index;
             do index = Dice.Next(icons.Count); while (index == m_showingIconIndex && icons.Count > 1);
             m_showingIconIndex = index;
-            Debug.LogDebug(">>>>>>The random index is: " + index);
+            Debug.LogDebug(_indexLines[index]);
             Facade.moreGameIconChanged(index);
             bool several = icons.Count > 1;
             if (m_Image?.Sprite != null && several && m_childImage != null)
             {
                 FadeIcon(0f, unscaled: true);
-                yield return new WaitForSecondsRealtime(FadeSeconds);
+                yield return FadeOutWait;
             }
             string path = icons[index];
             Sprite? sprite;
@@ -219,10 +231,20 @@ public class MoreGameButton : Behaviour
                 sprite = texture == null ? null : Sprite.Create(texture, IconPivot, 100f);
             }
             if (sprite != null) ShowIcon(sprite, several);
-            yield return new WaitForSeconds(IconSeconds);
+            yield return IconWait;
             if (!several) yield break;
         }
     }
+
+    private void PrepareIndexLines(int count)
+    {
+        if (_indexLines.Length >= count) return;
+        var lines = new string[count];
+        for (int i = 0; i < count; i++) lines[i] = ">>>>>>The random index is: " + i;
+        _indexLines = lines;
+    }
+
+    protected override void Update() => _iconFade.Step();
 
     private void ShowIcon(Sprite sprite, bool fadeIn)
     {
@@ -237,7 +259,7 @@ public class MoreGameButton : Behaviour
     {
         var image = m_childImage!;
         Tweens.Kill(image);
-        Tweens.Fade(() => image.Color, c => image.Color = c, alpha, FadeSeconds).SetUpdate(unscaled).SetTarget(image);
+        _iconFade.Start(image, alpha, FadeSeconds, unscaled);
     }
 
     /// <summary>
@@ -319,15 +341,15 @@ public class MoreGameButton : Behaviour
             if (m_childImage?.Sprite != null && several)
             {
                 FadeIcon(0f, unscaled: false);
-                yield return new WaitForSeconds(FadeSeconds);
+                yield return FadeWait;
             }
             var icon = apps[m_iconIndex]?.icon;
             var texture = string.IsNullOrEmpty(icon) ? null : EngineResources.Load<Texture2D>(icon);
-            yield return new WaitForSeconds(EditorIconDelay);
+            yield return EditorIconWait;
             if (texture != null) ShowIcon(Sprite.Create(texture, IconPivot, 100f), several);
             m_showingIconIndex = m_iconIndex;
             m_iconIndex++;
-            yield return new WaitForSeconds(IconSeconds);
+            yield return IconWait;
             if (!several) yield break;
         }
     }

@@ -32,6 +32,7 @@ public sealed class VexMoreGamesAdapter
     public string getSmallButtonImagePath() => Sdk.Call<string>(GetSmallButtonImagePathMethod) ?? "";
     public void refresh() => Sdk.Call(InitMethod);
     public void show(int animation) => Sdk.Call(ShowMethod, animation);
-    public void clickedMoreGameButton(int index) => Sdk.Call(ClickedMoreGameButtonMethod, index);
-    public void moreGameIconChanged(int index) => Sdk.Call(MoreGameIconChangedMethod, index);
+    public void clickedMoreGameButton(int index) => Sdk.Call(ClickedMoreGameButtonMethod, IndexArguments.Of(index));
+    // Called every time the button's icon changes, so its argument list is one made before.
+    public void moreGameIconChanged(int index) => Sdk.Call(MoreGameIconChangedMethod, IndexArguments.Of(index));
 }

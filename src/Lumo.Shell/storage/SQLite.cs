@@ -1,6 +1,7 @@
 using Lumo.Engine.Core;
 using Lumo.Engine.Hosting;
 using Lumo.Engine.Platform;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace SQLiteExtension;
@@ -30,6 +31,9 @@ public sealed class SQLite
 
     /// <summary>Tables known to exist, with their key index, on the open connection: each is created once, not before every call.</summary>
     private readonly HashSet<string> _preparedTables = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The key-value statements' texts of each table name used, made once rather than on every call.</summary>
+    private readonly Dictionary<string, SQLiteKeyStatements> _statements = new(StringComparer.Ordinal);
 
     static SQLite() => SQLitePCL.Batteries_V2.Init();
 
@@ -133,16 +137,17 @@ public sealed class SQLite
         Execute("DELETE FROM " + tableName);
     }
 
-    public bool ContainKey(string tableName, string key) => HasKey(Prepared(tableName, key), tableName, key);
+    public bool ContainKey(string tableName, string key) => HasKey(Prepared(tableName, key), StatementsOf(tableName), key);
 
     /// <summary>Stores the text under the key, replacing an earlier value; a null value is stored as SQL null.</summary>
     public void SetValue(string tableName, string key, string? value)
     {
         var connection = Prepared(tableName, key);
-        if (HasKey(connection, tableName, key))
-            Execute("Update " + tableName + " SET value = ?1 where key = ?2", value, key);
+        var statements = StatementsOf(tableName);
+        if (HasKey(connection, statements, key))
+            Execute(statements.Update, value, key);
         else
-            Execute("INSERT INTO " + tableName + " (key, value) VALUES (?1,?2);", key, value);
+            Execute(statements.Insert, key, value);
     }
 
     public void SetValue(string tableName, string key, int value) => SetValue(tableName, key, SQLiteText.From(value));
@@ -155,24 +160,25 @@ public sealed class SQLite
     public void Delete(string tableName, string key)
     {
         Prepared(tableName, key);
-        Execute("DELETE FROM " + tableName + " WHERE key=?1", key);
+        Execute(StatementsOf(tableName).Delete, key);
     }
 
     /// <summary>The stored text, or <paramref name="defaultValue"/> when the key is absent; a stored null is logged and read as null.</summary>
     public string? GetValue(string tableName, string key, string? defaultValue)
     {
         var connection = Prepared(tableName, key);
-        if (!HasKey(connection, tableName, key)) return defaultValue;
-        using var command = Command(connection, "SELECT value FROM " + tableName + " WHERE key = ?1", key);
-        using var reader = command.ExecuteReader();
-        if (!reader.Read()) return null;
-        int column = reader.GetOrdinal("value");
-        if (reader.IsDBNull(column))
+        var statements = StatementsOf(tableName);
+        if (!HasKey(connection, statements, key)) return defaultValue;
+        using var select = new SQLiteStatement(connection, statements.Select, out _);
+        select.Bind(1, key);
+        if (!select.Step()) return null;
+        int column = select.Column("value"u8);
+        if (select.IsNull(column))
         {
             Debug.LogError("SQLITE>>" + tableName + "   Key:" + key + "   是Null数据");
             return null;
         }
-        return reader.GetString(column);
+        return select.Text(column);
     }
 
     public int GetValue(string tableName, string key, int defaultValue) =>
@@ -210,11 +216,17 @@ public sealed class SQLite
     }
 
     /// <summary>The key lookup of <see cref="ContainKey"/>, for a table that exists already.</summary>
-    private static bool HasKey(SqliteConnection connection, string tableName, string key)
+    private static bool HasKey(SqliteConnection connection, SQLiteKeyStatements statements, string key)
     {
-        using var command = Command(connection, "SELECT COUNT(id) as c FROM " + tableName + " WHERE key = ?1", key);
-        using var reader = command.ExecuteReader();
-        return reader.Read() && reader.GetInt64(reader.GetOrdinal("c")) > 0;
+        using var count = new SQLiteStatement(connection, statements.Count, out _);
+        count.Bind(1, key);
+        return count.Step() && count.Int64(count.Column("c"u8)) > 0;
+    }
+
+    private SQLiteKeyStatements StatementsOf(string tableName)
+    {
+        if (!_statements.TryGetValue(tableName, out var statements)) _statements[tableName] = statements = new SQLiteKeyStatements(tableName);
+        return statements;
     }
 
     private SqliteConnection Connection(string tableName) => _connection ?? throw new InvalidOperationException(
@@ -229,11 +241,11 @@ public sealed class SQLite
         "CREATE INDEX IF NOT EXISTS \"" + tableName + ".key\" ON " + tableName + " (key);";
 
     /// <summary>
-    /// Runs a statement that writes. When the disk refuses the write (full, failing, made read-only),
-    /// the session moves to a store in memory holding what the file held, and the write is made there,
-    /// so a device out of space does not stop every script and the launch that store their values.
+    /// Runs a statement that writes, its parameters bound in order. When the disk refuses the write (full,
+    /// failing, made read-only), the session moves to a store in memory holding what the file held, and the
+    /// write is made there, so a device out of space does not stop every script and the launch that store their values.
     /// </summary>
-    private void Execute(string sql, params ReadOnlySpan<string?> values)
+    private void Execute(ReadOnlySpan<byte> sql, params ReadOnlySpan<string?> values)
     {
         try
         {
@@ -246,6 +258,22 @@ public sealed class SQLite
         }
     }
 
+    private void Execute(string sql) => Execute(Encoding.UTF8.GetBytes(sql));
+
+    /// <summary>Prepares, steps and releases each statement of <paramref name="sql"/> in turn (the first one takes the values).</summary>
+    private static void Run(SqliteConnection connection, ReadOnlySpan<byte> sql, ReadOnlySpan<string?> values)
+    {
+        while (!sql.IsEmpty)
+        {
+            using var statement = new SQLiteStatement(connection, sql, out int used);
+            for (int i = 0; i < values.Length; i++) statement.Bind(i + 1, values[i]);
+            statement.Step();
+            if (used == 0) break;
+            sql = sql[used..];
+            values = default;
+        }
+    }
+
     private void MoveToMemory(string why)
     {
         var (memory, whole) = SQLiteFile.CopyToMemory(_connection!);
@@ -255,22 +283,4 @@ public sealed class SQLite
         _memoryHoldsFile = whole;
         Debug.LogError($"SQLite>>> {_path} refused a write ({why}); from now on this session keeps its data in memory, starting from what the file held, and loses it when the app closes. Free some space on the device or give the app a data folder it may write to.");
     }
-
-    private static void Run(SqliteConnection connection, string sql, ReadOnlySpan<string?> values)
-    {
-        using var command = Command(connection, sql, values);
-        command.ExecuteNonQuery();
-    }
-
-    /// <summary>A command whose numbered parameters ?1, ?2 ... are bound to the values in order (null as SQL null).</summary>
-    private static SqliteCommand Command(SqliteConnection connection, string sql, params ReadOnlySpan<string?> values)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        for (int i = 0; i < values.Length; i++)
-            command.Parameters.AddWithValue(ParameterNames[i], (object?)values[i] ?? DBNull.Value);
-        return command;
-    }
-
-    private static readonly string[] ParameterNames = ["?1", "?2"];
 }

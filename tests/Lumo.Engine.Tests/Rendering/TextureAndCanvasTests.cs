@@ -92,4 +92,24 @@ public class TextureAndCanvasTests
         Lumo.Engine.Core.EngineObject.DestroyImmediate(rt);
         Assert.Null(RenderTexture.Active);
     }
+
+    [Fact]
+    public void A_destroyed_picture_lets_its_pixels_go_while_something_still_holds_it()
+    {
+        // A script keeps its undo snapshot objects until Lua's collector runs; their pixels must not wait as long.
+        var pictures = new Texture[] { new Texture2D(256, 256), Canvas(256, 256, default) };
+        var pixels = pictures.Select(PixelsOf).ToArray();
+
+        foreach (var picture in pictures) Lumo.Engine.Core.EngineObject.DestroyImmediate(picture);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.All(pixels, p => Assert.False(p.IsAlive));
+        Assert.All(pictures, p => Assert.True(p.IsDestroyed));
+    }
+
+    // Made in a call of its own, so no temporary of the test's frame keeps the pixels reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference PixelsOf(Texture picture) =>
+        new(picture is Texture2D texture ? texture.UploadPixels : ((RenderTexture)picture).UploadPixels);
 }

@@ -49,6 +49,33 @@ public sealed class ShellBindingTests : LuaHostTest
         Assert.Equal(["integer", "float", 7L], results);
     }
 
+    [Fact]
+    public void A_script_storing_a_switch_again_allocates_nothing()
+    {
+        // What the menu's sound switch runs on every tap: its table and key come again, and its value is a boolean or a small number.
+        Run("""
+            function switch(on)
+              SQLite.Instance:SetValue("lumo", "menu_sound_on", on)
+              SQLite.Instance:SetValue("lumo", "menu_taps", on and 1 or 0)
+            end
+            """);
+        long Allocated(int times)
+        {
+            string loop = $"for i = 1, {times} do switch(i % 2 == 0) end";
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Run(loop);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Allocated(2);
+
+        // The chunk that loops costs about the same whatever the count (the collector may free a Lua object meanwhile);
+        // a call that allocated anything at all would cost 24 bytes or more each time.
+        long perThousandCalls = Allocated(1001) - Allocated(1);
+        Assert.True(perThousandCalls < 1000, $"{perThousandCalls} bytes more for 1000 more calls");
+        Assert.Equal("0", SQLite.Instance.GetValue("lumo", "menu_sound_on", ""));
+        Assert.Equal("0", SQLite.Instance.GetValue("lumo", "menu_taps", ""));
+    }
+
     [Theory]
     [InlineData("db:SetValue('t', 'k', {})", "table")]
     [InlineData("db:SetValue('t', 'k', nil)", "nil")]

@@ -106,6 +106,25 @@ public sealed class SQLiteTests : HostedTest
     }
 
     [Fact]
+    public void Storing_and_looking_up_a_setting_again_allocates_nothing()
+    {
+        // As the menu's sound switch does on every tap: the key is looked up, then its row updated.
+        _db.SetValue("lumo", "menu_sound_on", true);
+        _db.SetValue("lumo", "menu_sound_on", false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            _db.SetValue("lumo", "menu_sound_on", i % 2 == 0);
+            _db.ContainKey("lumo", "menu_sound_on");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("menu_sound_on|0", Sql("SELECT key || '|' || value FROM lumo"));
+    }
+
+    [Fact]
     public void Tables_keep_their_keys_apart()
     {
         _db.SetValue("lumo", "sub_app_id", "a");

@@ -194,6 +194,9 @@ function Menu.OpenGame(moduleName, onClosed)
   root:SetActive(false)
   local opened = SubApp.Open(moduleName, function()
     if not IsNull(root) then root:SetActive(true) end
+    -- What the game made is garbage now: it is collected as the menu comes back, rather than left to pile
+    -- up game after game until the collectors get round to it.
+    Util.ClearMemory()
     if onClosed ~= nil then onClosed() end
   end)
   if not opened then root:SetActive(true) end
