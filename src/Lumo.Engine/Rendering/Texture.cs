@@ -19,8 +19,12 @@ public abstract class Texture : EngineObject
     private TextureWrapMode _paddedWrap;
     private bool _reportedNoPixels;
 
-    /// <summary>The float copy goes with the object; pictures' own pixels go in theirs.</summary>
-    protected override void OnDestroying() => _linear = null;
+    /// <summary>The float and padded copies go with the object; pictures' own pixels go in theirs.</summary>
+    protected override void OnDestroying()
+    {
+        _linear = null;
+        _padded = null;
+    }
 
     public abstract int Width { get; }
     public abstract int Height { get; }
