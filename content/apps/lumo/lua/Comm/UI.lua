@@ -120,11 +120,20 @@ function UI.Stretch(go)
 end
 
 -- Loads a picture from the data folder and hands its sprite to done(sprite). A missing picture is
--- logged by the resource manager and done is not called.
+-- logged and done is not called. The resource manager keeps one texture per picture and hands the
+-- same sprite to every caller, so a screen opened again and again reuses what it loaded the first
+-- time instead of piling up copies; the manager lets them go when its assets are disposed of.
+-- Callers share the sprite: they must not destroy it or its texture.
 function UI.LoadSprite(picture, done)
-  ResManager.Instance:LoadSpriteFromStreamingAsset(picture, done, CENTRE, true, function(address)
-    Debug.LogWarning("UI: the picture " .. address .. " could not be loaded")
-  end, false)
+  local asset = ResManager.Asset(picture, ResManager.AssetType.Sprite, ResManager.AssetPath.StreamingAssets)
+  asset.useSearchPath = false
+  -- Scripts may read the pixels of what they are handed, as they always could.
+  asset.textureReadonly = false
+  ResManager.Instance:LoadAsset(asset, function(loaded)
+    done(loaded.sprite)
+  end, function()
+    Debug.LogWarning("UI: the picture " .. picture .. " could not be loaded")
+  end)
 end
 
 -- An image showing a picture (a path below the data folder). It stays invisible until the picture
