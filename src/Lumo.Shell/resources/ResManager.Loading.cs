@@ -49,6 +49,14 @@ public partial class ResManager
             Call(onLoaded, loaded);
             yield break;
         }
+        // Requests that queued at the gate together must not each load the key: a second load would
+        // replace the first in the loaded map and leave its resource with no owner.
+        if (m_LoadingAssets.ContainsKey(key))
+        {
+            var wait = WaitForLoad(key, asset, onLoaded, onLoadFailed);
+            while (wait.MoveNext()) yield return wait.Current;
+            yield break;
+        }
         m_CurrentCount++;
         if (debug) Debug.LogDebug("ResManager>>>>> Load CurrentCount :" + m_CurrentCount);
         m_LoadingAssets[key] = asset;

@@ -132,6 +132,27 @@ public sealed class ResManagerTests : ResourceTest
     }
 
     [Fact]
+    public void Requests_queued_at_a_full_gate_share_one_load_of_their_key()
+    {
+        // Both slots free up in the same frame, so the waiting requests for "a" pass the gate together.
+        Res.maxLoadingCount = 2;
+        Write(Streaming, "busy1.txt", "B");
+        Write(Streaming, "busy2.txt", "B");
+        Write(Streaming, "a.txt", "A");
+        var answers = new List<ResManager.Asset>();
+        Res.LoadAsset(new Asset("busy1.txt", AssetType.Text), answers.Add);
+        Res.LoadAsset(new Asset("busy2.txt", AssetType.Text), answers.Add);
+        for (int i = 0; i < 3; i++) Res.LoadAsset(new Asset("a.txt", AssetType.Text), answers.Add);
+
+        Assert.True(Until(() => answers.Count == 5));
+
+        var forA = answers.Where(a => a.url == "a.txt").ToList();
+        Assert.All(forA, a => Assert.Same(forA[0], a));
+        Assert.Same(forA[0], Res.GetAsset("a.txt", AssetPath.StreamingAssets));
+        Assert.Equal(3, LogCount("ResManager>>>>> Load Start :"));
+    }
+
+    [Fact]
     public void No_more_loads_than_maxLoadingCount_run_at_once()
     {
         Res.maxLoadingCount = 2;

@@ -6,6 +6,8 @@
 --
 -- The star picture is the main app's ("lumo/ui/sparkle.png"), so every game can use it.
 
+local UI = require("Comm.UI")
+
 local Sparkles = {}
 
 Sparkles.PICTURE = "lumo/ui/sparkle.png"
@@ -60,7 +62,7 @@ local function Play(name, position, config)
   local go = GameObject(name)
   go.transform.position = position
   go.transform.localScale = Vector3(WORLD_SCALE, WORLD_SCALE, WORLD_SCALE)
-  ResManager.Instance:LoadTexture2DFromStreamingAsset(Sparkles.PICTURE, function(texture)
+  UI.LoadTexture(Sparkles.PICTURE, function(texture)
     if IsNull(go) then return end
     local fx = go:AddComponent(Particle2DSystem)
     fx.m_Material = Material(Shader.Find("Particles/Alpha Blended"))
@@ -68,9 +70,7 @@ local function Play(name, position, config)
     fx.m_SortingOrder = SORTING_ORDER
     fx.configValues = config
     fx.autoRemove = true
-  end, true, true, function(address)
-    Debug.LogWarning("UI: the picture " .. address .. " could not be loaded")
-  end, false)
+  end)
   return go
 end
 

@@ -119,21 +119,30 @@ function UI.Stretch(go)
   rect.offsetMax = Vector2.zero
 end
 
--- Loads a picture from the data folder and hands its sprite to done(sprite). A missing picture is
--- logged and done is not called. The resource manager keeps one texture per picture and hands the
--- same sprite to every caller, so a screen opened again and again reuses what it loaded the first
--- time instead of piling up copies; the manager lets them go when its assets are disposed of.
--- Callers share the sprite: they must not destroy it or its texture.
-function UI.LoadSprite(picture, done)
-  local asset = ResManager.Asset(picture, ResManager.AssetType.Sprite, ResManager.AssetPath.StreamingAssets)
+-- The resource manager keeps one texture per picture and hands the same one to every caller, so a
+-- screen or effect started again and again reuses what it loaded the first time instead of piling
+-- up copies; the manager lets them go when its assets are disposed of. Callers share what they are
+-- handed: they must not destroy it. A missing picture is logged (with the caller's own warning when
+-- it gives one) and done is not called.
+local function LoadShared(picture, type, readable, done, warning)
+  local asset = ResManager.Asset(picture, type, ResManager.AssetPath.StreamingAssets)
   asset.useSearchPath = false
-  -- Scripts may read the pixels of what they are handed, as they always could.
-  asset.textureReadonly = false
-  ResManager.Instance:LoadAsset(asset, function(loaded)
-    done(loaded.sprite)
-  end, function()
-    Debug.LogWarning("UI: the picture " .. picture .. " could not be loaded")
+  asset.textureReadonly = not readable
+  ResManager.Instance:LoadAsset(asset, done, function()
+    Debug.LogWarning(warning or ("UI: the picture " .. picture .. " could not be loaded"))
   end)
+end
+
+-- Loads a picture from the data folder and hands its shared sprite to done(sprite). The texture
+-- stays readable: scripts may read the pixels of what they are handed, as they always could.
+function UI.LoadSprite(picture, done)
+  LoadShared(picture, ResManager.AssetType.Sprite, true, function(loaded) done(loaded.sprite) end)
+end
+
+-- Loads a picture from the data folder and hands its shared, non-readable texture to done(texture).
+-- warning, when given, is logged instead of the usual line when the picture is missing.
+function UI.LoadTexture(picture, done, warning)
+  LoadShared(picture, ResManager.AssetType.Texture2D, false, function(loaded) done(loaded.texture) end, warning)
 end
 
 -- An image showing a picture (a path below the data folder). It stays invisible until the picture

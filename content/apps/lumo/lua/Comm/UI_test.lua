@@ -17,3 +17,20 @@ test("a picture shown again and again, each time on a new image that is then des
   end
   expect(not IsNull(first), "the shared texture to outlive the images that showed it")
 end)
+
+test("each shared loader hands every caller of one picture the same texture", function()
+  waitUntil(function() return find("LumoMenu") end, 5, "the menu to come up")
+  local loaders = {
+    { "UI.LoadSprite", function(done) UI.LoadSprite("lumo/ui/badge_failed.png", function(sprite) done(sprite.texture) end) end },
+    { "UI.LoadTexture", function(done) UI.LoadTexture("lumo/ui/sparkle.png", done) end },
+  }
+  for _, case in ipairs(loaders) do
+    local name, load = case[1], case[2]
+    local textures = {}
+    for _ = 1, 4 do load(function(texture) textures[#textures + 1] = texture end) end
+    waitUntil(function() return #textures == 4 end, 2, name .. " to answer all four calls")
+    for i = 2, #textures do
+      expect(textures[i] == textures[1], name .. " call " .. i .. " to get the first call's texture")
+    end
+  end
+end)

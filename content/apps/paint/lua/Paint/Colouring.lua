@@ -175,13 +175,11 @@ function Colouring.Show(onBack)
   end)
   tools.Ring = AddRing(screen.canvas)
   tools.Undo = Tile.Create(screen.canvas, "Undo", "paint/ui/undo.png", 0, 0, 100, function(self) Undo(self) end).gameObject
-  ResManager.Instance:LoadTexture2DFromStreamingAsset(BRUSH, function(brush)
+  UI.LoadTexture(BRUSH, function(brush)
     if game == nil or game.screen ~= screen then return end
     game.brush = brush
     Colouring.Next()
-  end, true, true, function(address)
-    Debug.LogWarning("Paint: the brush " .. address .. " could not be loaded; nothing can be coloured")
-  end, false)
+  end, "Paint: the brush " .. BRUSH .. " could not be loaded; nothing can be coloured")
   UpdateBeat:Add(Tick)
 
   local stopFollowing

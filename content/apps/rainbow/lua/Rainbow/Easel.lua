@@ -337,13 +337,11 @@ function Easel.Show(onBack)
   local plugins = PluginManager.Instance
   local function Saved() ShowSaved() end
   plugins.OnImageSaveSuccessed:Add(Saved)
-  ResManager.Instance:LoadTexture2DFromStreamingAsset(PICTURES.brush, function(brush)
+  UI.LoadTexture(PICTURES.brush, function(brush)
     if game == nil or game.screen ~= screen then return end
     game.brush = brush
     if game.play ~= nil then LayPaper(table.unpack(game.play)) end
-  end, true, true, function(address)
-    Debug.LogWarning("UI: the picture " .. address .. " could not be loaded")
-  end, false)
+  end)
   UpdateBeat:Add(Tick)
 
   local stopFollowing
