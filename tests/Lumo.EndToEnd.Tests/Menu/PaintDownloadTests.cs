@@ -40,7 +40,9 @@ public class PaintDownloadTests(LaunchFixture fixture) : IClassFixture<LaunchFix
         Assert.True(session.StepUntil(() => session.Child(screen, "Picture").GetComponent<Image>()!.Sprite != null
             && MenuSession.PlayingEffect("paint/sound/yay.wav") != null && MenuSession.PlayingEffect("lumo/sound/chime.wav") != null),
             "no chime for the finished download, or the colouring game shows no paint pots or plays no hello");
-        Assert.NotNull(session.Child(screen, "Back").GetComponent<Image>()!.Sprite);
+        // The game's pictures arrive a few at a time; the back button's may come a frame after the pots.
+        Assert.True(session.StepUntil(() => session.Child(screen, "Back").GetComponent<Image>()!.Sprite != null),
+            "the back button never showed its picture");
 
         session.Tap(session.Child(screen, "Back"));
         session.Step(2);
